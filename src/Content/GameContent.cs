@@ -1,0 +1,15 @@
+using CatGame.Engine;
+
+namespace CatGame.Content;
+
+/// <summary>Registers every scene and template of the game with a world.</summary>
+public static class GameContent
+{
+    /// <summary>The scene the game starts in when no other is asked for.</summary>
+    public const string StartScene = "demo";
+
+    public static void Register(GameWorld world)
+    {
+        world.Scenes.Registry.Register("empty", _ => { });
+    }
+}

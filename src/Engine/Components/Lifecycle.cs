@@ -1,0 +1,191 @@
+using System.Reflection;
+using CatGame.Engine.Scenes;
+
+namespace CatGame.Engine.Components;
+
+/// <summary>Keeps the engine's calling order: who is awake, enabled and started, and the per-frame call lists.</summary>
+internal sealed class Lifecycle
+{
+    private readonly GameWorld _world;
+    private readonly List<Component> _all = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _deferredAwake = new();
+    private static readonly Dictionary<Type, Callbacks> CallbackCache = new();
+    private static readonly object CacheLock = new();
+
+    [Flags]
+    internal enum Callbacks
+    {
+        None = 0,
+        Update = 1,
+        FixedUpdate = 2,
+        LateUpdate = 4,
+        OnGui = 8,
+    }
+
+    public Lifecycle(GameWorld world) => _world = world;
+
+    /// <summary>While above zero, new components wait to wake until the whole build (a scene or a template) is done.</summary>
+    public int BuildDepth { get; private set; }
+
+    public IReadOnlyList<Component> All => _all;
+
+    public void BeginBuild() => BuildDepth++;
+
+    public void EndBuild()
+    {
+        if (BuildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild");
+        if (--BuildDepth > 0) return;
+        var waking = _deferredAwake.ToArray();
+        _deferredAwake.Clear();
+        foreach (var component in waking)
+            if (!component.IsDestroyed && component.GameObject.ActiveInHierarchy) Wake(component);
+    }
+
+    public void OnComponentAdded(Component component)
+    {
+        _all.Add(component);
+        if (BuildDepth > 0) _deferredAwake.Add(component);
+        else if (component.GameObject.ActiveInHierarchy) Wake(component);
+    }
+
+    private void Wake(Component component)
+    {
+        if (!component.Awoken)
+        {
+            component.Awoken = true;
+            component.CallAwake();
+            if (component.IsDestroyed || !component.GameObject.ActiveInHierarchy) return;
+        }
+        if (component.Enabled && !component.EnableCalled) Enable(component);
+    }
+
+    private void Enable(Component component)
+    {
+        component.EnableCalled = true;
+        component.CallOnEnable();
+        if (!component.Started && !_pendingStart.Contains(component)) _pendingStart.Add(component);
+    }
+
+    private void Disable(Component component)
+    {
+        component.EnableCalled = false;
+        component.CallOnDisable();
+    }
+
+    public void OnEnabledChanged(Component component)
+    {
+        if (!component.Awoken || component.IsDestroyed || !component.GameObject.ActiveInHierarchy) return;
+        if (component.Enabled && !component.EnableCalled) Enable(component);
+        else if (!component.Enabled && component.EnableCalled) Disable(component);
+    }
+
+    public void OnActiveChanged(GameObject root, bool wasActiveInHierarchy)
+    {
+        var now = root.ActiveInHierarchy;
+        if (now == wasActiveInHierarchy) return;
+        Propagate(root, now);
+    }
+
+    private void Propagate(GameObject obj, bool nowActive)
+    {
+        // Children that are inactive themselves do not change.
+        if (!obj.ActiveSelf) return;
+        foreach (var component in obj.Components.ToArray())
+        {
+            if (component.IsDestroyed) continue;
+            if (nowActive)
+            {
+                if (BuildDepth > 0 && !component.Awoken) continue;
+                Wake(component);
+            }
+            else if (component.EnableCalled)
+            {
+                Disable(component);
+            }
+            if (!nowActive) _world.Scheduler.StopAll(component);
+        }
+        foreach (var child in obj.Transform.Children.ToArray()) Propagate(child.GameObject, nowActive);
+    }
+
+    public void RunPendingStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var component in batch)
+            {
+                if (component.Started || component.IsDestroyed) continue;
+                if (!component.IsActiveAndEnabled)
+                {
+                    continue; // gets Start when it is next enabled
+                }
+                component.Started = true;
+                component.CallStart();
+            }
+        }
+    }
+
+    public void RunFixedUpdate() => Run(Callbacks.FixedUpdate, c => c.CallFixedUpdate());
+
+    public void RunUpdate() => Run(Callbacks.Update, c => c.CallUpdate());
+
+    public void RunLateUpdate() => Run(Callbacks.LateUpdate, c => c.CallLateUpdate());
+
+    public void RunGui() => Run(Callbacks.OnGui, c => c.CallOnGUI());
+
+    private void Run(Callbacks which, Action<Component> call)
+    {
+        foreach (var component in _all.ToArray())
+        {
+            if (!component.Started || !component.IsActiveAndEnabled) continue;
+            if ((CallbacksOf(component.GetType()) & which) == 0) continue;
+            call(component);
+        }
+    }
+
+    /// <summary>Calls <paramref name="call"/> on every live component, enabled or not (for pause, focus and quit notices).</summary>
+    public void Broadcast(Action<Component> call)
+    {
+        foreach (var component in _all.ToArray())
+            if (!component.IsDestroyed && component.Awoken && component.GameObject.ActiveInHierarchy) call(component);
+    }
+
+    /// <summary>Runs the end of a component's life: OnDisable, OnDestroy, and removal from every list.</summary>
+    public void DestroyNow(Component component)
+    {
+        if (component.IsDestroyed) return;
+        if (component.EnableCalled) Disable(component);
+        _world.Scheduler.StopAll(component);
+        _world.Scheduler.CancelInvoke(component, null);
+        if (component.Awoken) component.CallOnDestroy();
+        component.IsDestroyed = true;
+        _all.Remove(component);
+        _pendingStart.Remove(component);
+        _deferredAwake.Remove(component);
+        component.GameObject.RemoveComponent(component);
+        _world.OnComponentDestroyed(component);
+    }
+
+    internal static Callbacks CallbacksOf(Type type)
+    {
+        lock (CacheLock)
+        {
+            if (CallbackCache.TryGetValue(type, out var known)) return known;
+            var flags = Callbacks.None;
+            if (Overrides(type, "Update")) flags |= Callbacks.Update;
+            if (Overrides(type, "FixedUpdate")) flags |= Callbacks.FixedUpdate;
+            if (Overrides(type, "LateUpdate")) flags |= Callbacks.LateUpdate;
+            if (Overrides(type, "OnGUI")) flags |= Callbacks.OnGui;
+            CallbackCache[type] = flags;
+            return flags;
+        }
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
+    }
+}

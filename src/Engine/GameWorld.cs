@@ -1,0 +1,273 @@
+using System.Numerics;
+using CatGame.Engine.Animation;
+using CatGame.Engine.Audio;
+using CatGame.Engine.Components;
+using CatGame.Engine.Device;
+using CatGame.Engine.Diagnostics;
+using CatGame.Engine.Gui;
+using CatGame.Engine.Input;
+using CatGame.Engine.Messaging;
+using CatGame.Engine.Physics;
+using CatGame.Engine.Rendering;
+using CatGame.Engine.Scenes;
+using CatGame.Engine.Storage;
+using CatGame.Engine.Timing;
+
+namespace CatGame.Engine;
+
+/// <summary>
+/// One running game: its scenes and objects, clocks, random generator, input, physics, profile and audio.
+/// Nothing moves until a host (the desktop window, the headless runner or a test) calls <see cref="Step"/>.
+/// </summary>
+public sealed class GameWorld
+{
+    private readonly List<GameObject> _objects = new();
+    private readonly List<(float Due, GameObject? Obj, Component? Comp)> _delayedDestroys = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+
+    public GameWorld(int? seed = null, IProfileStore? profile = null)
+    {
+        Random = seed is { } s ? new GameRandom(s) : new GameRandom();
+        Profile = profile ?? new MemoryProfileStore();
+        Lifecycle = new Lifecycle(this);
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public GameTime Time { get; } = new();
+
+    public GameRandom Random { get; }
+
+    public InputState Input { get; } = new();
+
+    public IProfileStore Profile { get; set; }
+
+    public SceneManager Scenes { get; }
+
+    public TemplateLibrary Resources { get; } = new();
+
+    public PhysicsWorld Physics { get; }
+
+    public GameLog Log { get; } = new();
+
+    public MessageDispatcher Messages { get; } = new();
+
+    public Scheduler Scheduler { get; }
+
+    public QualitySettings Quality { get; } = new();
+
+    public DeviceInfo Device { get; } = new();
+
+    public AudioSystem Audio { get; } = new();
+
+    /// <summary>The immediate-mode GUI that OnGUI draws into; the headless one draws nothing and clicks nothing.</summary>
+    public ImmediateGui Gui { get; set; } = new();
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Every live object of every loaded scene.</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    // ---- The frame ----
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds: scene loads, starts, physics steps, updates, timed work, late updates, destruction.</summary>
+    public void Step(float realDelta)
+    {
+        Time.BeginFrame(realDelta);
+        Scenes.ProcessPending();
+        Lifecycle.RunPendingStarts();
+        while (Time.TryTakeFixedStep())
+        {
+            Time.InFixedStep = true;
+            try
+            {
+                Lifecycle.RunFixedUpdate();
+                Physics.Step(Time.FixedDeltaTime);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+            Lifecycle.RunPendingStarts();
+        }
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunUpdate();
+        Scheduler.ResumeSequences();
+        Scheduler.RunInvokes();
+        Lifecycle.RunLateUpdate();
+        AnimationSystem.Advance(this, Time.DeltaTime);
+        RunDestroys();
+        Input.EndFrame();
+        Time.EndFrame();
+    }
+
+    /// <summary>Runs frames for a span of game time at a fixed frame rate.</summary>
+    public void Run(float seconds, float framesPerSecond = 60f)
+    {
+        var frames = (int)MathF.Round(seconds * framesPerSecond);
+        for (var i = 0; i < frames; i++) Step(1f / framesPerSecond);
+    }
+
+    /// <summary>The immediate-mode GUI pass: every enabled component's OnGUI, drawn into <see cref="Gui"/>.</summary>
+    public void RunGuiPass()
+    {
+        Gui.BeginPass();
+        Lifecycle.RunGui();
+        Gui.EndPass();
+    }
+
+    public void NotifyApplicationPause(bool paused) => Lifecycle.Broadcast(c => c.CallOnApplicationPause(paused));
+
+    public void NotifyApplicationFocus(bool focused) => Lifecycle.Broadcast(c => c.CallOnApplicationFocus(focused));
+
+    public void NotifyApplicationQuit() => Lifecycle.Broadcast(c => c.CallOnApplicationQuit());
+
+    // ---- Objects ----
+
+    /// <summary>Creates an empty object as a root of the active scene (or of the given one).</summary>
+    public GameObject CreateObject(string name, Scene? scene = null)
+    {
+        var target = scene ?? Scenes.Active;
+        var obj = new GameObject(this, target, name);
+        _objects.Add(obj);
+        target.AddRoot(obj);
+        return obj;
+    }
+
+    /// <summary>Opens a build: components added until <see cref="EndBuild"/> wake together, after their configuration is set.</summary>
+    public void BeginBuild() => Lifecycle.BeginBuild();
+
+    public void EndBuild() => Lifecycle.EndBuild();
+
+    /// <summary>Creates a copy of a template at a pose, optionally under a parent.</summary>
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null, Scene? scene = null)
+    {
+        Lifecycle.BeginBuild();
+        try
+        {
+            var root = CreateObject(template.RootName + "(Clone)", parent?.GameObject.Scene ?? scene);
+            if (parent is not null) root.Transform.SetParent(parent, keepWorldPose: false);
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+            template.Fill(root);
+            return root;
+        }
+        finally
+        {
+            Lifecycle.EndBuild();
+        }
+    }
+
+    public GameObject Instantiate(string templatePath, Vector3 position = default, Quaternion? rotation = null) =>
+        Instantiate(Resources.Load(templatePath), position, rotation ?? Quaternion.Identity);
+
+    /// <summary>Creates a copy of a live object and its children; references inside the copied hierarchy point to the copies.</summary>
+    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        Lifecycle.BeginBuild();
+        try
+        {
+            var copy = ObjectCloner.Clone(this, original, parent);
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = rotation;
+            return copy;
+        }
+        finally
+        {
+            Lifecycle.EndBuild();
+        }
+    }
+
+    public void KeepAcrossLoads(GameObject obj) => Scenes.KeepAcrossLoads(obj);
+
+    /// <summary>Destroys an object and its children at the end of this frame, or after a delay of scaled seconds.</summary>
+    public void Destroy(GameObject target, float delay = 0f)
+    {
+        if (target.IsDestroyed) return;
+        if (delay > 0f)
+        {
+            _delayedDestroys.Add((Time.Time + delay, target, null));
+            return;
+        }
+        target.IsDestroyPending = true;
+        if (!_destroyQueue.Contains(target)) _destroyQueue.Add(target);
+    }
+
+    /// <summary>Removes one component at the end of this frame, or after a delay.</summary>
+    public void Destroy(Component target, float delay = 0f)
+    {
+        if (target.IsDestroyed) return;
+        if (delay > 0f) _delayedDestroys.Add((Time.Time + delay, null, target));
+        else if (!_componentDestroyQueue.Contains(target)) _componentDestroyQueue.Add(target);
+    }
+
+    /// <summary>Destroys an object and its children now: OnDisable and OnDestroy run before this returns.</summary>
+    public void DestroyImmediate(GameObject target)
+    {
+        if (target.IsDestroyed) return;
+        foreach (var child in target.Transform.Children.ToArray()) DestroyImmediate(child.GameObject);
+        foreach (var component in target.Components.ToArray()) Lifecycle.DestroyNow(component);
+        target.IsDestroyed = true;
+        target.IsDestroyPending = true;
+        target.Transform.Parent?.DetachChild(target.Transform);
+        target.Scene.RemoveRoot(target);
+        _objects.Remove(target);
+    }
+
+    private void RunDestroys()
+    {
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (due, obj, comp) = _delayedDestroys[i];
+            if (due > Time.Time + 1e-6f) continue;
+            _delayedDestroys.RemoveAt(i);
+            if (obj is not null) Destroy(obj);
+            if (comp is not null) Destroy(comp);
+        }
+        while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0)
+        {
+            var components = _componentDestroyQueue.ToArray();
+            _componentDestroyQueue.Clear();
+            foreach (var component in components) Lifecycle.DestroyNow(component);
+            var objects = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var obj in objects) DestroyImmediate(obj);
+        }
+    }
+
+    internal void OnComponentDestroyed(Component component) => Physics.OnComponentDestroyed(component);
+
+    // ---- Finding ----
+
+    /// <summary>The first active object of that name, or a path of names ("Canvas/Stamina").</summary>
+    public GameObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var parts = nameOrPath.Split('/', 2);
+            foreach (var root in _objects.Where(o => o.Transform.Parent is null && o.Name == parts[0] && o.ActiveInHierarchy))
+            {
+                var found = root.Transform.Find(parts[1]);
+                if (found is not null && found.GameObject.ActiveInHierarchy) return found.GameObject;
+            }
+            return null;
+        }
+        return _objects.FirstOrDefault(o => o.Name == nameOrPath && o.ActiveInHierarchy && !o.IsDestroyPending);
+    }
+
+    /// <summary>An object of that name, active or not.</summary>
+    public GameObject? FindIncludingInactive(string name) => _objects.FirstOrDefault(o => o.Name == name && !o.IsDestroyPending);
+
+    public GameObject? FindWithTag(string tag) => _objects.FirstOrDefault(o => o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyPending);
+
+    public List<GameObject> FindAllWithTag(string tag) => _objects.Where(o => o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyPending).ToList();
+
+    /// <summary>The first component of that type on an active object.</summary>
+    public T? FindObjectOfType<T>() where T : class =>
+        Lifecycle.All.OfType<T>().FirstOrDefault(c => c is Component { IsDestroyed: false } comp && comp.GameObject.ActiveInHierarchy);
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
+        Lifecycle.All.OfType<T>().Where(c => c is Component { IsDestroyed: false } comp && (includeInactive || comp.GameObject.ActiveInHierarchy)).ToList();
+}

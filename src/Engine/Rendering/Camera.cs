@@ -1,0 +1,29 @@
+using CatGame.Engine.Components;
+
+namespace CatGame.Engine.Rendering;
+
+/// <summary>A view into the scene. The enabled camera tagged "MainCamera" (or else the first enabled one) is drawn.</summary>
+public sealed class Camera : Component
+{
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public float NearClip { get; set; } = 0.1f;
+
+    public float FarClip { get; set; } = 500f;
+
+    public Color Background { get; set; } = new(0.55f, 0.75f, 0.95f);
+
+    /// <summary>Drawing order when several cameras are enabled; the highest wins.</summary>
+    public float Depth { get; set; }
+
+    /// <summary>The camera that is drawn: the enabled "MainCamera", else the enabled camera of the highest depth.</summary>
+    public static Camera? Main(GameWorld world)
+    {
+        var cameras = world.FindObjectsOfType<Camera>().Where(c => c.IsActiveAndEnabled).ToList();
+        return cameras.Where(c => c.GameObject.Tag == MainCameraTag).OrderByDescending(c => c.Depth).FirstOrDefault()
+            ?? cameras.OrderByDescending(c => c.Depth).FirstOrDefault();
+    }
+}

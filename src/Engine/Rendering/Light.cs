@@ -1,0 +1,26 @@
+using CatGame.Engine.Components;
+
+namespace CatGame.Engine.Rendering;
+
+public enum LightKind
+{
+    /// <summary>Sun-like: lights everything along the object's forward.</summary>
+    Directional,
+    /// <summary>A bulb at the object's position with a range.</summary>
+    Point,
+}
+
+/// <summary>A light source in the scene.</summary>
+public sealed class Light : Component
+{
+    public LightKind Kind { get; set; } = LightKind.Directional;
+
+    public Color Color { get; set; } = Color.White;
+
+    public float Intensity { get; set; } = 1f;
+
+    /// <summary>Reach of a point light in metres.</summary>
+    public float Range { get; set; } = 10f;
+
+    public bool Shadows { get; set; } = true;
+}

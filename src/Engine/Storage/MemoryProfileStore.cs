@@ -1,0 +1,44 @@
+namespace CatGame.Engine.Storage;
+
+/// <summary>A profile kept in memory only: for tests and for runs that must not touch the player's profile.</summary>
+public class MemoryProfileStore : IProfileStore
+{
+    protected readonly Dictionary<string, object> Values = new();
+
+    public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) => Values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public void SetInt(string key, int value) => Store(key, value);
+
+    public void SetFloat(string key, float value) => Store(key, value);
+
+    public void SetString(string key, string value) => Store(key, value ?? throw new ArgumentNullException(nameof(value)));
+
+    public bool HasKey(string key) => Values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (Values.Remove(key)) Persist();
+    }
+
+    public void DeleteAll()
+    {
+        Values.Clear();
+        Persist();
+    }
+
+    public IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(Values);
+
+    private void Store(string key, object value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        Values[key] = value;
+        Persist();
+    }
+
+    /// <summary>Called after every change; a persistent store writes itself here.</summary>
+    protected virtual void Persist() { }
+}
