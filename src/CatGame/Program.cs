@@ -1,5 +1,4 @@
-using CatGame.Content;
-using CatGame.Engine;
+using CatGame.Engine.Hosting;
 
 namespace CatGame.Desktop;
 
@@ -7,9 +6,19 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var world = new GameWorld();
-        GameContent.Register(world);
-        Console.Error.WriteLine("The desktop window is not built yet.");
-        return args.Length == 0 ? 0 : 2;
+        GameOptions options;
+        try
+        {
+            options = GameOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(GameOptions.Usage);
+            return 2;
+        }
+        var world = Bootstrap.CreateWorld(options);
+        if (options.Headless) return HeadlessHost.Run(world, options, Console.Out, Console.Error);
+        return DesktopHost.Run(world, options);
     }
 }
