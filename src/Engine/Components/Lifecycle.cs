@@ -84,13 +84,13 @@ internal sealed class Lifecycle
     {
         var now = root.ActiveInHierarchy;
         if (now == wasActiveInHierarchy) return;
-        Propagate(root, now);
+        Propagate(root, now, isRoot: true);
     }
 
-    private void Propagate(GameObject obj, bool nowActive)
+    private void Propagate(GameObject obj, bool nowActive, bool isRoot)
     {
-        // Children that are inactive themselves do not change.
-        if (!obj.ActiveSelf) return;
+        // Descendants that are inactive themselves do not change.
+        if (!isRoot && !obj.ActiveSelf) return;
         foreach (var component in obj.Components.ToArray())
         {
             if (component.IsDestroyed) continue;
@@ -105,7 +105,7 @@ internal sealed class Lifecycle
             }
             if (!nowActive) _world.Scheduler.StopAll(component);
         }
-        foreach (var child in obj.Transform.Children.ToArray()) Propagate(child.GameObject, nowActive);
+        foreach (var child in obj.Transform.Children.ToArray()) Propagate(child.GameObject, nowActive, isRoot: false);
     }
 
     public void RunPendingStarts()
