@@ -1,0 +1,120 @@
+using System.Numerics;
+using CatGame.Engine.Components;
+using CatGame.Game.level;
+
+namespace CatGame.Game.player;
+
+/// <summary>
+/// The one persistent game controller: the control mode (touch on or off), the current player's cat controller,
+/// and the cat's start position in each level. A second one, in a later scene, removes itself.
+/// </summary>
+public sealed class GameController : Component
+{
+    /// <summary>The profile key of the touch-control setting: 1 on, 0 or missing off (keyboard, mouse and gamepad).</summary>
+    public const string TouchSettingKey = "touchControl";
+
+    // ---- configuration ----
+
+    /// <summary>Touch mode as the scene sets it; on the desktop it holds only when the touch setting is on too.</summary>
+    public bool _isTouchControlEnabled = true;
+
+    /// <summary>Whether the touch setting of the profile decides the mode (the desktop build); false keeps the scene's flag alone.</summary>
+    public bool readTouchSetting = true;
+
+    // Start positions of the cat, one per level scene.
+    public Vector3 playerPositionDum1, playerPositionDum2, playerPositionDum3, playerPositionDum4, playerPositionDum5, playerPositionDum6, playerPositionDum7;
+    public Vector3 playerPositionKancelare;
+    public Vector3 playerPositionKancelareNovy;
+    public Vector3 playerPositionMarket;
+    public Vector3 playerPositionVanoce;
+    public Vector3 playerPositionDum1MPZahrada;
+    public Vector3 playerPositionZabavnyPark;
+    public Vector3 playerPosition_dum1, playerPosition_dum2, playerPosition_dum3, playerPosition_dum4, playerPosition_dum5,
+        playerPosition_dum6, playerPosition_dum7, playerPosition_dum8, playerPosition_dum9;
+    public Vector3 playerPosition__dum1, playerPosition__dum2, playerPosition__dum3, playerPosition__dum4, playerPosition__dum5,
+        playerPosition__dum6, playerPosition__dum7;
+
+    // ---- runtime state ----
+
+    // One controller per running world (tests run several worlds side by side).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.GameWorld, GameController> Instances = new();
+    private static GameController? _latest;
+
+    /// <summary>The live game controller of the most recently started world, or none.</summary>
+    public static GameController? Instance => _latest is { IsDestroyed: false } ? _latest : null;
+
+    /// <summary>The live game controller of a world, or none.</summary>
+    public static GameController? For(Engine.GameWorld world) =>
+        Instances.TryGetValue(world, out var controller) && !controller.IsDestroyed ? controller : null;
+
+    private kockaskript? player;
+
+    public bool IsTouchControlEnabled => _isTouchControlEnabled;
+
+    protected override void Awake()
+    {
+        if (For(World) is { } existing && existing != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        World.KeepAcrossLoads(GameObject);
+        Instances.AddOrUpdate(World, this);
+        _latest = this;
+        if (readTouchSetting) _isTouchControlEnabled &= Profile.GetInt(TouchSettingKey, 0) == 1;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instances.TryGetValue(World, out var registered) && registered == this) Instances.Remove(World);
+        if (_latest == this) _latest = null;
+    }
+
+    /// <summary>Stores the current player's cat controller (the scene set-up hands it over).</summary>
+    public void SetPlayerReference(kockaskript param)
+    {
+        player = param;
+        Log.Info($"{this} {param.GameObject.Name}");
+    }
+
+    public kockaskript? GetPlayerReference() => player;
+
+    /// <summary>The cat's start position in the level of that scene name; the zero vector for any other name.</summary>
+    public Vector3 GetPlayerInitPosition(string levelName)
+    {
+        if (levelName == "Kancelare Novy") Log.Info(" " + levelName);
+        return levelName switch
+        {
+            "dum1" => playerPositionDum1,
+            "dum2" => playerPositionDum2,
+            "dum3" => playerPositionDum3,
+            "dum4" => playerPositionDum4,
+            "dum5" => playerPositionDum5,
+            "dum6" => playerPositionDum6,
+            "dum7" => playerPositionDum7,
+            "kancelare" => playerPositionKancelare,
+            "Kancelare Novy" => playerPositionKancelareNovy,
+            "market" => playerPositionMarket,
+            "Vanoce_level" => playerPositionVanoce,
+            "dum1MPZahrada" => playerPositionDum1MPZahrada,
+            "ZabavniPark" => playerPositionZabavnyPark,
+            "_dum1" => playerPosition_dum1,
+            "_dum2" => playerPosition_dum2,
+            "_dum3" => playerPosition_dum3,
+            "_dum4" => playerPosition_dum4,
+            "_dum5" => playerPosition_dum5,
+            "_dum6" => playerPosition_dum6,
+            "_dum7" => playerPosition_dum7,
+            "_dum8" => playerPosition_dum8,
+            "_dum9" => playerPosition_dum9,
+            "__dum1" => playerPosition__dum1,
+            "__dum2" => playerPosition__dum2,
+            "__dum3" => playerPosition__dum3,
+            "__dum4" => playerPosition__dum4,
+            "__dum5" => playerPosition__dum5,
+            "__dum6" => playerPosition__dum6,
+            "__dum7" => playerPosition__dum7,
+            _ => Vector3.Zero,
+        };
+    }
+}
