@@ -1,3 +1,5 @@
+using CatGame.Content.Prefabs;
+using CatGame.Content.Scenes;
 using CatGame.Engine;
 
 namespace CatGame.Content;
@@ -11,5 +13,8 @@ public static class GameContent
     public static void Register(GameWorld world)
     {
         world.Scenes.Registry.Register("empty", _ => { });
+        CameraPrefabs.Register(world);
+        CatPrefab.Register(world);
+        world.Scenes.Registry.Register(SandboxScene.Name, SandboxScene.Build);
     }
 }

@@ -11,6 +11,9 @@ public sealed class CameraTransitionMotor : CameraMotor
     /// <summary>Length of the blend, seconds.</summary>
     public float TransitionTime { get; set; } = 0.5f;
 
+    /// <summary>When both ends orbit, the target starts from the yaw and pitch of the motor left (kept inside the target's limits).</summary>
+    public bool CarryOrientation { get; set; }
+
     // ---- runtime state ----
 
     private CameraMotor? _from;
@@ -33,6 +36,11 @@ public sealed class CameraTransitionMotor : CameraMotor
         _fromPose = rig.CurrentPose;
         // Live motors keep following the anchor during the blend; a blend interrupted by another starts from where the camera is.
         _from = previous is OrbitMotor ? previous : null;
+        if (CarryOrientation && previous is OrbitMotor source && _target is OrbitMotor destination)
+        {
+            destination.Yaw = source.Yaw;
+            destination.Pitch = source.Pitch;
+        }
         _elapsed = 0f;
     }
 

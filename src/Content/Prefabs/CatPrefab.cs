@@ -1,0 +1,39 @@
+using System.Numerics;
+using CatGame.Engine;
+using CatGame.Engine.Animation;
+using CatGame.Engine.Physics;
+using CatGame.Engine.Scenes;
+using CatGame.Game.level;
+using CatGame.Game.player;
+
+namespace CatGame.Content.Prefabs;
+
+/// <summary>The player's cat: the moving body with its character controller, and below it the model tagged "Player" with the cat's components.</summary>
+public static class CatPrefab
+{
+    public const string Path = "Prefabs/Cat/Cat";
+    public const string ModelName = "CatModel";
+
+    public static void Register(GameWorld world) => world.Resources.Register(Path, Build, rootName: "Cat");
+
+    /// <summary>The model object (tagged "Player") of a cat made from this template.</summary>
+    public static GameObject ModelOf(GameObject cat) =>
+        cat.Transform.Find(ModelName)?.GameObject ?? throw new ArgumentException($"'{cat.Name}' is not a cat: it has no '{ModelName}' child", nameof(cat));
+
+    private static void Build(GameObject body)
+    {
+        // About 0.5 m long and 0.32 m high; the capsule's bottom is the body's origin.
+        body.AddComponent(new CharacterController
+        {
+            Center = new Vector3(0f, 0.16f, 0f), Height = 0.32f, Radius = 0.14f, StepOffset = 0.1f, SlopeLimit = 50f, SkinWidth = 0.01f,
+        });
+        var model = body.CreateChild(ModelName);
+        model.Tag = "Player";
+        model.AddComponent<Animator>();
+        model.AddComponent<kockaskript>(); // before the movement, which applies the vertical speed it keeps
+        model.AddComponent<CatMovement>();
+        model.AddComponent<Stamina>();
+        model.AddComponent<CatAnimatorStates>();
+        CatStandInModel.Build(model);
+    }
+}

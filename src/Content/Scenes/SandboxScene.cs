@@ -1,0 +1,129 @@
+using System.Numerics;
+using CatGame.Content.Prefabs;
+using CatGame.Engine.Physics;
+using CatGame.Engine.Rendering;
+using CatGame.Engine.Scenes;
+using CatGame.Game.player;
+using CatGame.Packages.UiToolkit;
+
+namespace CatGame.Content.Scenes;
+
+/// <summary>
+/// "sandbox": a floor with ramps, steps, walls to slide along and a pool to swim in, the camera rig, the stamina bar and
+/// the cat at the origin. Runs in single-player mode ("single" is set to 1 when the profile has no value yet).
+/// </summary>
+public static class SandboxScene
+{
+    public const string Name = "sandbox";
+
+    // The pool: a pit 0.4 m deep, its water surface 0.08 m below the floor.
+    public static readonly Vector3 PoolCentre = new(6f, 0f, 6f);
+    public const float PoolSize = 4f;
+    public const float PoolDepth = 0.4f;
+    public const float WaterSurface = -0.08f;
+
+    public static void Build(SceneBuilder scene)
+    {
+        var profile = scene.World.Profile;
+        if (!profile.HasKey("single")) profile.SetInt("single", 1);
+
+        var floor = new Material("SandboxFloor", Color.FromHex("#9DB07A"));
+        var stone = new Material("SandboxStone", Color.FromHex("#B9B3A8"));
+        var wood = new Material("SandboxWood", Color.FromHex("#A9784B"));
+        var tile = new Material("SandboxTile", Color.FromHex("#D9E6EA"));
+        var water = new Material("SandboxWater", new Color(0.2f, 0.5f, 0.85f, 0.55f));
+
+        var sun = scene.Create("Sun", new Vector3(0f, 10f, 0f));
+        sun.Transform.LocalRotation = EulerAngles.ToQuaternion(50f, -30f, 0f);
+        sun.AddComponent(new Light { Kind = LightKind.Directional, Intensity = 1.1f });
+
+        scene.Create("GameController").AddComponent<GameController>();
+
+        // The floor is four slabs round the pool's pit, top at y = 0.
+        var level = scene.Create("Level");
+        Block(level, "FloorWest", floor, new(-4f, -0.25f, 0f), new(16f, 0.5f, 24f));
+        Block(level, "FloorEast", floor, new(10f, -0.25f, 0f), new(4f, 0.5f, 24f));
+        Block(level, "FloorSouth", floor, new(6f, -0.25f, -4f), new(4f, 0.5f, 16f));
+        Block(level, "FloorNorth", floor, new(6f, -0.25f, 10f), new(4f, 0.5f, 4f));
+        foreach (var (name, position, size) in new[]
+                 {
+                     ("BoundaryNorth", new Vector3(0f, 0.3f, 12.1f), new Vector3(24.4f, 0.6f, 0.2f)),
+                     ("BoundarySouth", new Vector3(0f, 0.3f, -12.1f), new Vector3(24.4f, 0.6f, 0.2f)),
+                     ("BoundaryEast", new Vector3(12.1f, 0.3f, 0f), new Vector3(0.2f, 0.6f, 24f)),
+                     ("BoundaryWest", new Vector3(-12.1f, 0.3f, 0f), new Vector3(0.2f, 0.6f, 24f)),
+                 })
+            Block(level, name, stone, position, size);
+
+        // A gentle ramp (7 degrees) up to a platform, and a steep one (60 degrees) the cat cannot walk up.
+        Block(level, "Platform", wood, new(-6f, 0.25f, 7.5f), new(2f, 0.5f, 3f));
+        Ramp(level, "GentleRamp", wood, new(-6f, 0f, 2f), run: 4f, rise: 0.5f, width: 2f);
+        Ramp(level, "SteepRamp", stone, new(-8.5f, 0f, 6.1f), run: 0.29f, rise: 0.5f, width: 1f, yaw: 90f);
+
+        // Five steps of 0.08 m, within the cat's step height.
+        for (var i = 0; i < 5; i++)
+        {
+            var top = 0.08f * (i + 1);
+            Block(level, $"Step{i + 1}", stone, new(2f, top / 2f, -3f - 0.4f * i), new(1.5f, top, 0.4f));
+        }
+
+        // Walls to slide along: one straight, one slanted.
+        Block(level, "Wall", stone, new(-4f, 0.5f, -6f), new(8f, 1f, 0.2f));
+        var slanted = Block(level, "SlantedWall", stone, new(-9f, 0.5f, -2f), new(6f, 1f, 0.2f));
+        slanted.Transform.LocalRotation = EulerAngles.ToQuaternion(0f, 35f, 0f);
+
+        BuildPool(level, tile, water);
+
+        scene.Create("CameraManager").AddComponent<CameraManager>();
+
+        var bar = scene.Create("StaminaBar");
+        var staminaBar = bar.AddComponent<UIProgressBar>();
+        staminaBar.Value = 1f;
+
+        var cat = scene.Instantiate(CatPrefab.Path, Vector3.Zero);
+        CatPrefab.ModelOf(cat).GetComponent<Stamina>()!.slider = staminaBar;
+    }
+
+    private static void BuildPool(GameObject level, Material tile, Material water)
+    {
+        var c = PoolCentre;
+        var pool = level.CreateChild("Pool", c);
+        Block(pool, "PoolBottom", tile, new(0f, -PoolDepth - 0.25f, 0f), new(PoolSize, 0.5f, PoolSize));
+        // A ramp along the east side leads from the bottom back up to the floor.
+        Ramp(pool, "PoolRamp", tile, new(1.5f, -PoolDepth, 0f), run: 2f, rise: PoolDepth, width: 1f);
+
+        var waterVolume = pool.CreateChild("Water", new Vector3(0f, (-PoolDepth + WaterSurface) / 2f, 0f));
+        waterVolume.Tag = "Water";
+        waterVolume.AddComponent(new BoxCollider { IsTrigger = true, Size = new(PoolSize, WaterSurface + PoolDepth, PoolSize) });
+
+        var poolVolume = pool.CreateChild("PoolVolume", new Vector3(0f, -0.1f, 0f));
+        poolVolume.Tag = "Pool";
+        poolVolume.AddComponent(new BoxCollider { IsTrigger = true, Size = new(PoolSize + 0.4f, 0.8f, PoolSize + 0.4f) });
+
+        var surface = pool.CreateChild("WaterSurface", new Vector3(0f, WaterSurface, 0f));
+        surface.Tag = "DynamicWaterPlaneCollider";
+        surface.AddComponent(new BoxCollider { IsTrigger = true, Size = new(PoolSize, 0.01f, PoolSize) });
+        surface.AddComponent(new MeshRenderer { Shape = Shape.Plane, Material = water, LocalSize = new(PoolSize, 1f, PoolSize), CastShadows = false });
+    }
+
+    private static GameObject Block(GameObject parent, string name, Material material, Vector3 position, Vector3 size)
+    {
+        var block = parent.CreateChild(name, position);
+        block.AddComponent(new BoxCollider { Size = size });
+        block.AddComponent(new MeshRenderer { Shape = Shape.Box, Material = material, LocalSize = size });
+        return block;
+    }
+
+    /// <summary>A ramp 0.1 m thick rising by <paramref name="rise"/> over <paramref name="run"/> along +Z (turned by <paramref name="yaw"/>) from its foot.</summary>
+    private static GameObject Ramp(GameObject parent, string name, Material material, Vector3 foot, float run, float rise, float width, float yaw = 0f)
+    {
+        const float thickness = 0.1f;
+        var length = MathF.Sqrt(run * run + rise * rise);
+        var slope = MathF.Atan2(rise, run) * 180f / MathF.PI;
+        var rotation = EulerAngles.ToQuaternion(-slope, yaw, 0f);
+        var topMiddle = foot + Vector3.Transform(new Vector3(0f, 0f, run / 2f), EulerAngles.ToQuaternion(0f, yaw, 0f)) + new Vector3(0f, rise / 2f, 0f);
+        var centre = topMiddle - Vector3.Transform(Vector3.UnitY, rotation) * (thickness / 2f);
+        var ramp = Block(parent, name, material, centre, new Vector3(width, thickness, length));
+        ramp.Transform.LocalRotation = rotation;
+        return ramp;
+    }
+}
