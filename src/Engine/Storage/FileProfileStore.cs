@@ -33,7 +33,7 @@ public sealed class FileProfileStore : IProfileStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"the profile folder '{Folder}' cannot be created: {e.Message}", e);
+            throw new IOException($"the profile folder '{Folder}' cannot be created: {e.Message.TrimEnd('.')}", e);
         }
         Load();
     }
@@ -112,16 +112,18 @@ public sealed class FileProfileStore : IProfileStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"the profile '{FilePath}' cannot be read: {e.Message}", e);
+            throw new IOException($"the profile '{FilePath}' cannot be read: {e.Message.TrimEnd('.')}", e);
         }
         var read = ProfileFile.Read(bytes);
         foreach (var (key, value) in read.Values) _values[key] = value;
         if (read.Whole) return;
 
         var keptAs = KeepDamagedFile();
-        _log($"profile: '{FilePath}' was damaged ({read.Unreadable} unreadable part(s)); kept it as '{keptAs}' and went on with the {read.Values.Count} entries that could be read");
+        _log($"profile: '{FilePath}' was damaged ({Count(read.Unreadable, "unreadable part")}); kept it as '{keptAs}' and went on with the {Count(read.Values.Count, "entry", "entries")} that could be read");
         Save();
     }
+
+    private static string Count(int n, string one, string? many = null) => $"{n} {(n == 1 ? one : many ?? one + "s")}";
 
     private string KeepDamagedFile()
     {
@@ -153,7 +155,7 @@ public sealed class FileProfileStore : IProfileStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The value stays readable for this run; the next change tries the whole file again.
-            if (!_saveFailed) _log($"profile: could not save '{FilePath}': {e.Message}; changes are kept for this run and saved with the next change");
+            if (!_saveFailed) _log($"profile: could not save '{FilePath}': {e.Message.TrimEnd('.')}; changes are kept for this run and saved with the next change");
             _saveFailed = true;
         }
     }
