@@ -2,6 +2,7 @@ using CatGame.Content;
 using CatGame.Engine;
 using CatGame.Engine.Device;
 using CatGame.Engine.Hosting;
+using CatGame.Engine.Storage;
 
 namespace CatGame.Desktop;
 
@@ -11,8 +12,23 @@ public static class Bootstrap
     public static GameWorld CreateWorld(GameOptions options)
     {
         var world = new GameWorld(options.Seed);
+        world.Profile = OpenProfile(options.ProfileDir ?? ProfileLocation.DefaultFolder(), world);
         world.Device.Language = DeviceInfo.FromMachine().Language;
         GameContent.Register(world);
         return world;
+    }
+
+    /// <summary>The player's saved profile in its folder; a folder that cannot be used leaves the run with a profile in memory, and says so.</summary>
+    private static IProfileStore OpenProfile(string folder, GameWorld world)
+    {
+        try
+        {
+            return new FileProfileStore(folder, world.Log.Warning);
+        }
+        catch (IOException e)
+        {
+            world.Log.Error($"profile: {e.Message}; this run keeps its progress in memory only");
+            return new MemoryProfileStore();
+        }
     }
 }

@@ -1,3 +1,4 @@
+using CatGame.Content;
 using CatGame.Engine.Hosting;
 
 namespace CatGame.Desktop;
@@ -18,7 +19,7 @@ public static class Program
             return 2;
         }
         var world = Bootstrap.CreateWorld(options);
-        if (options.Headless) return HeadlessHost.Run(world, options, Console.Out, Console.Error);
+        if (options.Headless) return HeadlessHost.Run(world, options, Console.Out, Console.Error, GameContent.StartScene);
         return DesktopHost.Run(world, options);
     }
 }

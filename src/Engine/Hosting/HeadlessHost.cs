@@ -3,12 +3,82 @@ namespace CatGame.Engine.Hosting;
 /// <summary>Runs the game without a window at 60 frames per second of game time, optionally driven by a script.</summary>
 public static class HeadlessHost
 {
-    public static int Run(GameWorld world, GameOptions options, TextWriter output, TextWriter errors)
+    /// <summary>Frames run when neither a script nor a frame count is given (10 s of game time).</summary>
+    public const int DefaultFrames = 600;
+
+    public const float FramesPerSecond = 60f;
+
+    /// <summary>
+    /// Loads the scene of <c>--scene</c> (else <paramref name="startScene"/>, else the first registered scene), then runs the script
+    /// of <c>--script</c> or a number of frames. Script output goes to <paramref name="output"/>; the engine's log and every error to <paramref name="errors"/>.
+    /// </summary>
+    /// <returns>0 when done, 1 when a script expectation failed, 2 for a bad scene or script, 3 when the game itself failed.</returns>
+    public static int Run(GameWorld world, GameOptions options, TextWriter output, TextWriter errors, string? startScene = null)
     {
-        _ = world;
-        _ = options;
-        _ = output;
-        errors.WriteLine("the headless host is not built yet");
-        return 2;
+        foreach (var line in world.Log.Recent.ToArray()) errors.WriteLine(line);
+        world.Log.AddSink(errors.WriteLine);
+        if (options.ScreenshotPath is not null) errors.WriteLine("warning: --screenshot needs the window; the headless run takes none");
+
+        var exitCode = Start(world, options, output, errors, startScene);
+        if (exitCode is ScriptResult.Done or ScriptResult.ExpectationFailed) world.NotifyApplicationQuit();
+        output.Flush();
+        errors.Flush();
+        return exitCode;
+    }
+
+    private static int Start(GameWorld world, GameOptions options, TextWriter output, TextWriter errors, string? startScene)
+    {
+        var scene = options.Scene ?? startScene ?? (world.Scenes.Registry.Count > 0 ? world.Scenes.Registry.NameAt(0) : null);
+        if (scene is null)
+        {
+            errors.WriteLine("no scene to start in: none is registered");
+            return ScriptResult.ScriptError;
+        }
+        if (!world.Scenes.Registry.Contains(scene))
+        {
+            errors.WriteLine($"no scene named '{scene}'; known scenes: {string.Join(", ", world.Scenes.Registry.Names)}");
+            return ScriptResult.ScriptError;
+        }
+        try
+        {
+            world.Scenes.LoadNow(scene);
+        }
+        catch (Exception e)
+        {
+            errors.WriteLine($"the scene '{scene}' failed to load: {e}");
+            return ScriptResult.GameFailed;
+        }
+
+        if (options.ScriptPath is { } path)
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"{path}: the script cannot be read: {e.Message}");
+                return ScriptResult.ScriptError;
+            }
+            var result = new ScriptRunner(world, output) { FramesPerSecond = FramesPerSecond }.Run(text, path);
+            if (result.Message is not null) errors.WriteLine(result.Message);
+            return result.ExitCode;
+        }
+
+        var frames = options.Frames ?? DefaultFrames;
+        for (var i = 0; i < frames; i++)
+        {
+            try
+            {
+                world.Step(1f / FramesPerSecond);
+            }
+            catch (Exception e)
+            {
+                errors.WriteLine($"the game failed at frame {world.Time.FrameCount}: {e}");
+                return ScriptResult.GameFailed;
+            }
+        }
+        return ScriptResult.Done;
     }
 }

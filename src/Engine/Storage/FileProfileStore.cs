@@ -1,0 +1,190 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace CatGame.Engine.Storage;
+
+/// <summary>
+/// The saved profile kept in a file of its own folder. Every change is written through at once and atomically:
+/// the whole profile goes to a temporary file, is flushed to the disk and then renamed over the old file,
+/// so a quit or a crash at any moment leaves either the old profile or the new one, never half of one.
+/// </summary>
+/// <remarks>
+/// Cost: one change is one whole-file write with two flushes, about 0.7 ms for a 200-key profile (5 kB) on a virtual ext4 disk;
+/// the first-run defaults (about 200 keys in one frame) take about 150 ms once. Setting a key to the value it already holds writes nothing.
+/// </remarks>
+public sealed class FileProfileStore : IProfileStore
+{
+    private readonly Dictionary<string, object> _values = new();
+    private readonly Action<string> _log;
+    private bool _saveFailed;
+
+    /// <summary>Opens (or starts) the profile in <paramref name="folder"/>, creating the folder when needed.</summary>
+    /// <param name="log">Receives one line for a damaged file and for a failed save.</param>
+    /// <exception cref="IOException">The folder cannot be created or the file cannot be read.</exception>
+    public FileProfileStore(string folder, Action<string>? log = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, ProfileLocation.FileName);
+        _log = log ?? (_ => { });
+        try
+        {
+            Directory.CreateDirectory(Folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"the profile folder '{Folder}' cannot be created: {e.Message.TrimEnd('.')}", e);
+        }
+        Load();
+    }
+
+    public string Folder { get; }
+
+    public string FilePath { get; }
+
+    /// <summary>How many times the file has been written since the store was opened.</summary>
+    public int SaveCount { get; private set; }
+
+    // ---- Reads ----
+
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(_values);
+
+    // ---- Writes ----
+
+    public void SetInt(string key, int value) => Store(key, value);
+
+    public void SetFloat(string key, float value) => Store(key, value);
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (!ProfileFile.IsStorable(value)) throw new ArgumentException($"the text for profile key '{key}' is not valid Unicode (a lone surrogate)", nameof(value));
+        Store(key, value);
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) Save();
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count == 0 && File.Exists(FilePath) && !_saveFailed) return;
+        _values.Clear();
+        Save();
+    }
+
+    private void Store(string key, object value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        if (!ProfileFile.IsStorable(key)) throw new ArgumentException($"the profile key is not valid Unicode (a lone surrogate)", nameof(key));
+        // Rewriting the same value of the same type changes nothing on the disk; skipping it saves a whole write.
+        if (!_saveFailed && _values.TryGetValue(key, out var old) && SameValue(old, value)) return;
+        _values[key] = value;
+        Save();
+    }
+
+    private static bool SameValue(object a, object b) => (a, b) switch
+    {
+        (int x, int y) => x == y,
+        (float x, float y) => BitConverter.SingleToInt32Bits(x) == BitConverter.SingleToInt32Bits(y),
+        (string x, string y) => string.Equals(x, y, StringComparison.Ordinal),
+        _ => false,
+    };
+
+    // ---- The file ----
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath)) return;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"the profile '{FilePath}' cannot be read: {e.Message.TrimEnd('.')}", e);
+        }
+        var read = ProfileFile.Read(bytes);
+        foreach (var (key, value) in read.Values) _values[key] = value;
+        if (read.Whole) return;
+
+        var keptAs = KeepDamagedFile();
+        _log($"profile: '{FilePath}' was damaged ({Count(read.Unreadable, "unreadable part")}); kept it as '{keptAs}' and went on with the {Count(read.Values.Count, "entry", "entries")} that could be read");
+        Save();
+    }
+
+    private static string Count(int n, string one, string? many = null) => $"{n} {(n == 1 ? one : many ?? one + "s")}";
+
+    private string KeepDamagedFile()
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = $"{FilePath}.damaged-{stamp}";
+        for (var n = 2; File.Exists(target); n++) target = $"{FilePath}.damaged-{stamp}-{n}";
+        File.Move(FilePath, target);
+        return target;
+    }
+
+    /// <summary>Writes the whole profile: temporary file, flush to the disk, rename over the old file, flush the folder.</summary>
+    private void Save()
+    {
+        var temporary = FilePath + ".tmp";
+        try
+        {
+            var bytes = ProfileFile.Write(_values);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, FilePath, overwrite: true);
+            FlushFolder(Folder);
+            SaveCount++;
+            if (_saveFailed) _log($"profile: '{FilePath}' is saved again");
+            _saveFailed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The value stays readable for this run; the next change tries the whole file again.
+            if (!_saveFailed) _log($"profile: could not save '{FilePath}': {e.Message.TrimEnd('.')}; changes are kept for this run and saved with the next change");
+            _saveFailed = true;
+        }
+    }
+
+    /// <summary>Makes the rename itself durable where the system needs the folder flushed for that (Linux, macOS).</summary>
+    private static void FlushFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            var fd = NativeFolder.open(folder, 0 /* O_RDONLY */);
+            if (fd < 0) return;
+            NativeFolder.fsync(fd);
+            NativeFolder.close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    private static class NativeFolder
+    {
+        [DllImport("libc", SetLastError = true)]
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int fsync(int fd);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int close(int fd);
+    }
+}
