@@ -144,6 +144,22 @@ public sealed class CatMovement : Component
 
     public bool IsCutScene => isCutScene;
 
+    public bool IsPaused => isPause;
+
+    public bool IsSkating => isSkating;
+
+    /// <summary>Extra forward input earned by holding the stick hard, 0 to 0.3.</summary>
+    public float ForwardBonus => leftInputMultiplier;
+
+    /// <summary>The speed factor that eases toward its target every frame.</summary>
+    public float SpeedFactor => moveSpeedIncrement;
+
+    /// <summary>The displacement applied this frame.</summary>
+    public Vector3 Displacement => movement;
+
+    /// <summary>The movement input after the dead zone.</summary>
+    public Vector2 LeftStickInput => leftStickInput;
+
     // ---- engine callbacks ----
 
     protected override void Start()
