@@ -39,7 +39,7 @@ internal sealed class CatScene
     public InputState Input => World.Input;
 
     /// <summary>Builds the level and runs past the cat's delayed start-up.</summary>
-    public static CatScene Create(bool characterController = false, bool single = true, bool touch = false, bool startUp = true, Action<SceneBuilder>? extra = null)
+    public static CatScene Create(bool characterController = false, bool single = true, bool touch = false, bool startUp = true, bool rig = true, Action<SceneBuilder>? extra = null)
     {
         var world = new GameWorld(7);
         GameContent.Register(world);
@@ -49,7 +49,7 @@ internal sealed class CatScene
         world.Scenes.Registry.Register("cattest", b =>
         {
             b.Create("GameController").AddComponent<GameController>();
-            b.Create("CameraManager").AddComponent<CameraManager>();
+            if (rig) b.Create("CameraManager").AddComponent<CameraManager>();
             scene.Body = b.Create("Cat");
             if (characterController) scene.Body.AddComponent(new CharacterController { Center = new Vector3(0f, 0.16f, 0f), Height = 0.32f, Radius = 0.14f });
             scene.Model = scene.Body.CreateChild("CatModel");
