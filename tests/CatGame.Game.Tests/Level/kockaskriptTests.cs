@@ -1,0 +1,85 @@
+using System.Numerics;
+using CatGame.Engine;
+using CatGame.Engine.Physics;
+using CatGame.Game.level;
+using CatGame.Game.player;
+using CatGame.Game.Tests.Player;
+
+namespace CatGame.Game.Tests.Level;
+
+public class kockaskriptTests
+{
+    private const string NeedsPhysics = "needs the character controller of the physics engine";
+
+    [Fact]
+    public void In_the_air_the_vertical_speed_drops_by_2_4_per_second()
+    {
+        var scene = CatScene.Create(startUp: false);
+        scene.Run(1f);
+        Assert.Equal(-2.4f, scene.Controller.moveDirection.Y, 1);
+        scene.Run(1f);
+        Assert.Equal(-4.8f, scene.Controller.moveDirection.Y, 1);
+    }
+
+    [Fact]
+    public void The_jump_cannot_be_charged_in_the_air()
+    {
+        var scene = CatScene.Create();
+        scene.Input.SetButton("Jump", true);
+        scene.Run(1f);
+        Assert.Equal(0f, scene.Controller.GetSkokSliderValue());
+        var falling = scene.Controller.moveDirection.Y;
+        scene.Input.SetButton("Jump", false);
+        scene.Frames(1);
+        Assert.Equal(0f, scene.Controller.lastJumpValue);
+        Assert.True(scene.Controller.moveDirection.Y < falling, "no launch until the cat is on the ground");
+    }
+
+    [Fact]
+    public void The_cat_starts_at_the_position_the_game_controller_gives_its_level()
+    {
+        var world = new GameWorld(1);
+        world.Scenes.Registry.Register("market", b =>
+        {
+            b.Create("GameController").AddComponent<GameController>(c => c.playerPositionMarket = new Vector3(4f, 1f, -2f));
+            b.Create("Cat", new Vector3(9f, 9f, 9f)).CreateChild("CatModel").AddComponent<kockaskript>();
+        });
+        world.Scenes.LoadNow("market");
+        world.Step(1f / 60f);
+        Assert.Equal(new Vector3(4f, 1f, -2f), world.Find("Cat")!.Transform.Position);
+    }
+
+    [Fact]
+    public void The_jump_timer_of_a_new_cat_already_reads_done()
+    {
+        var scene = CatScene.Create(startUp: false);
+        Assert.True(scene.Controller.Jumptimer.Done());
+    }
+
+    [Fact(Skip = NeedsPhysics)]
+    public void A_grounded_cat_is_held_to_the_ground_from_the_first_frame_even_before_its_first_jump()
+    {
+        var scene = CatScene.Create(characterController: true, extra: b => b.Create("Floor", new Vector3(0f, -0.5f, 0f)).AddComponent(new BoxCollider { Size = new Vector3(20f, 1f, 20f) }));
+        scene.Run(3f);
+        Assert.True(scene.Body.GetComponent<CharacterController>()!.IsGrounded);
+        Assert.Equal(kockaskript.GroundHold, scene.Controller.moveDirection.Y);
+    }
+
+    [Fact(Skip = NeedsPhysics)]
+    public void A_tapped_jump_leaves_the_ground_at_eight_and_landing_restores_the_rest_speed()
+    {
+        var scene = CatScene.Create(characterController: true, extra: b => b.Create("Floor", new Vector3(0f, -0.5f, 0f)).AddComponent(new BoxCollider { Size = new Vector3(20f, 1f, 20f) }));
+        scene.Run(1f);
+        scene.Input.SetButton("Jump", true);
+        scene.Frames(1);
+        scene.Input.SetButton("Jump", false);
+        scene.Frames(1);
+        Assert.True(scene.Controller.IsJumping);
+        Assert.Equal(6f + 2f + 5.2f * scene.Controller.lastJumpValue, scene.Controller.jumpSpeedNew, 3);
+        Assert.True(scene.Animator.GetBool("skok"));
+        scene.Run(10f);
+        Assert.False(scene.Controller.IsJumping);
+        Assert.Equal(kockaskript.RestJumpSpeed, scene.Controller.jumpSpeedNew);
+        Assert.False(scene.Animator.GetBool("skok"));
+    }
+}

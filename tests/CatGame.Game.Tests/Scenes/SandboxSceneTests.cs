@@ -1,0 +1,129 @@
+using CatGame.Content;
+using CatGame.Content.Prefabs;
+using CatGame.Content.Scenes;
+using CatGame.Engine;
+using CatGame.Engine.Hosting;
+using CatGame.Engine.Input;
+using CatGame.Engine.Physics;
+using CatGame.Engine.Rendering;
+using CatGame.Game.level;
+using CatGame.Game.player;
+using CatGame.Packages.CameraRig;
+using CatGame.Packages.UiToolkit;
+
+namespace CatGame.Game.Tests.Scenes;
+
+public class SandboxSceneTests
+{
+    private const string NeedsPhysics = "needs the character controller and triggers of the physics engine";
+
+    private static GameWorld Load(Action<GameWorld>? before = null)
+    {
+        var world = new GameWorld(11);
+        GameContent.Register(world);
+        before?.Invoke(world);
+        world.Scenes.LoadNow(SandboxScene.Name);
+        world.Step(1f / 60f);
+        return world;
+    }
+
+    [Fact]
+    public void The_sandbox_holds_the_cat_the_rig_the_bar_and_the_tagged_water()
+    {
+        var world = Load();
+        var model = world.FindWithTag("Player")!;
+        Assert.NotNull(model.GetComponent<CatMovement>());
+        Assert.NotNull(model.GetComponent<kockaskript>());
+        Assert.NotNull(model.Transform.Parent!.GameObject.GetComponent<CharacterController>());
+        Assert.Same(world.Find("StaminaBar")!.GetComponent<UIProgressBar>(), model.GetComponent<Stamina>()!.slider);
+
+        var rig = world.FindWithTag("CameraRig")!.GetComponent<CameraController>()!;
+        Assert.Equal(["3rd Person Follow", "Face", "ToFace", "ToDefault", "To3rdDefault", "To3rdLookUp"],
+            new[] { "3rd Person Follow", "Face", "ToFace", "ToDefault", "To3rdDefault", "To3rdLookUp" }.Where(n => rig.GetMotor(n) is not null));
+        Assert.IsType<OrbitMotor>(rig.ActiveMotor);
+        Assert.Same(model.Transform.Parent, world.Find("CameraAnchor(Clone)")!.GetComponent<CameraAnchor>()!.Target);
+        Assert.Equal(Camera.MainCameraTag, Camera.Main(world)!.Tag);
+
+        foreach (var tag in new[] { "Water", "Pool", "DynamicWaterPlaneCollider" })
+            Assert.True(world.FindWithTag(tag)?.GetComponent<Collider>() is { IsTrigger: true }, tag);
+        Assert.NotNull(world.FindObjectOfType<Light>());
+        Assert.Equal(Engine.Scenes.SceneManager.PersistentSceneName, GameController.For(world)!.GameObject.Scene.Name);
+    }
+
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    public void The_sandbox_sets_single_player_only_when_the_profile_has_no_mode(int? stored, int expected)
+    {
+        var world = Load(w =>
+        {
+            if (stored is { } value) w.Profile.SetInt("single", value);
+        });
+        Assert.Equal(expected, world.Profile.GetInt("single"));
+    }
+
+    [Fact(Skip = NeedsPhysics)]
+    public void Holding_W_for_eight_seconds_runs_the_cat_and_costs_stamina()
+    {
+        var world = Load();
+        world.Input.SetKey(Key.W, true);
+        world.Run(8f);
+        var model = world.FindWithTag("Player")!;
+        Assert.Equal(CatMovement.CatMovementStates.Run, model.GetComponent<CatMovement>()!.CatState);
+        Assert.True(model.GetComponent<Stamina>()!.Value < 1f);
+        Assert.True(model.Transform.Parent!.Position.Z > 5f, "and it has gone forward");
+    }
+
+    [Fact(Skip = NeedsPhysics)]
+    public void Walking_into_the_pool_makes_the_cat_swim()
+    {
+        var world = Load();
+        world.Input.SetKey(Key.W, true);
+        world.Input.SetKey(Key.D, true);
+        world.Run(7f);
+        var movement = world.FindWithTag("Player")!.GetComponent<CatMovement>()!;
+        Assert.True(movement.IsInWater);
+        Assert.True(movement.IsSwimming);
+    }
+
+    [Theory(Skip = NeedsPhysics)]
+    [InlineData("run-on-w.script")]
+    [InlineData("swim-in-pool.script")]
+    public void The_sandbox_scripts_pass_in_the_headless_host(string script)
+    {
+        var world = new GameWorld(11);
+        GameContent.Register(world);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = HeadlessHost.Run(world, new GameOptions { Headless = true, Scene = SandboxScene.Name, ScriptPath = Fixture(script) }, output, errors);
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+    }
+
+    /// <summary>The path of a script under tests/fixtures/sandbox, found from the test's own folder upward.</summary>
+    private static string Fixture(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, "tests", "fixtures", "sandbox", name);
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException($"no tests/fixtures/sandbox/{name} above {AppContext.BaseDirectory}");
+    }
+
+    [Fact]
+    public void The_cat_template_is_a_body_with_a_controller_about_half_a_metre_long_and_a_tagged_model()
+    {
+        var world = new GameWorld(1);
+        GameContent.Register(world);
+        world.Profile.SetInt("single", 0);
+        var cat = world.Instantiate(CatPrefab.Path);
+        var controller = cat.GetComponent<CharacterController>()!;
+        Assert.InRange(controller.Height, 0.25f, 0.4f);
+        Assert.Equal(controller.Height / 2f, controller.Center.Y, 3);
+        var model = CatPrefab.ModelOf(cat);
+        Assert.Equal("Player", model.Tag);
+        Assert.Equal(["Body", "Head", "Tail", "LegFL", "LegFR", "LegBL", "LegBR"],
+            new[] { "Body", "Head", "Tail", "LegFL", "LegFR", "LegBL", "LegBR" }.Where(n => model.Transform.Find($"{CatStandInModel.RootName}/{n}")?.GameObject.GetComponent<MeshRenderer>() is not null));
+    }
+}
