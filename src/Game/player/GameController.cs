@@ -74,7 +74,7 @@ public sealed class GameController : Component
     public void SetPlayerReference(kockaskript param)
     {
         player = param;
-        Log.Info($"{this} {param.GameObject.Name}");
+        Log.Info($"{GameObject.Name} {param.GameObject.Name}");
     }
 
     public kockaskript? GetPlayerReference() => player;

@@ -78,7 +78,7 @@ public class GameControllerTests
         var cat = world.CreateObject("Cat").CreateChild("CatModel").AddComponent<kockaskript>();
         world.KeepAcrossLoads(cat.Transform.Root.GameObject);
         first.SetPlayerReference(cat);
-        Assert.Contains($"{first} CatModel", world.Log.Recent);
+        Assert.Contains("GameController CatModel", world.Log.Recent);
 
         world.Scenes.LoadNow("second");
         world.Step(1f / 60f);
