@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace CatGame.Engine.Physics;
 
@@ -8,18 +9,70 @@ namespace CatGame.Engine.Physics;
 /// </summary>
 public sealed class CharacterController : Collider
 {
-    public float Height { get; set; } = 2f;
+    private float _height = 2f;
+    private float _radius = 0.5f;
+    private float _slopeLimit = 45f;
+    private float _stepOffset = 0.3f;
+    private float _skinWidth = 0.02f;
+    private readonly List<ControllerColliderHit> _hits = new();
 
-    public float Radius { get; set; } = 0.5f;
+    /// <summary>Full height of the capsule including both caps; the capsule stays upright whatever the object's rotation.</summary>
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a height must be 0 or more");
+            if (_height == value) return;
+            _height = value;
+            ShapeChanged();
+        }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a radius must be above 0");
+            if (_radius == value) return;
+            _radius = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>Steepest walkable slope in degrees.</summary>
-    public float SlopeLimit { get; set; } = 45f;
+    public float SlopeLimit
+    {
+        get => _slopeLimit;
+        set
+        {
+            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "a slope limit must be 0 or more degrees");
+            _slopeLimit = MathF.Min(value, 180f);
+        }
+    }
 
     /// <summary>Highest step the capsule climbs without a jump, in metres.</summary>
-    public float StepOffset { get; set; } = 0.3f;
+    public float StepOffset
+    {
+        get => _stepOffset;
+        set
+        {
+            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "a step offset must be 0 or more");
+            _stepOffset = value;
+        }
+    }
 
     /// <summary>Gap kept between the capsule and what it touches.</summary>
-    public float SkinWidth { get; set; } = 0.02f;
+    public float SkinWidth
+    {
+        get => _skinWidth;
+        set
+        {
+            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "a skin width must be above 0");
+            _skinWidth = value;
+        }
+    }
 
     /// <summary>Touched the ground during the last move.</summary>
     public bool IsGrounded { get; private set; }
@@ -30,6 +83,69 @@ public sealed class CharacterController : Collider
     /// <summary>Actual velocity of the last move.</summary>
     public Vector3 Velocity { get; private set; }
 
+    /// <summary>Capsule radius after the object's scale.</summary>
+    internal float ScaledRadius => ScaledSize(Transform.LossyScale).X;
+
+    /// <summary>Capsule full height after the object's scale (at least the diameter).</summary>
+    internal float ScaledHeight
+    {
+        get
+        {
+            var size = ScaledSize(Transform.LossyScale);
+            return MathF.Max(size.Y, 2f * size.X);
+        }
+    }
+
     /// <summary>Moves the capsule by a world-space displacement with collide-and-slide.</summary>
-    public CollisionFlags Move(Vector3 displacement) => throw new NotImplementedException();
+    public CollisionFlags Move(Vector3 displacement)
+    {
+        if (!float.IsFinite(displacement.X) || !float.IsFinite(displacement.Y) || !float.IsFinite(displacement.Z))
+            throw new ArgumentException($"a move must be finite, got {displacement}", nameof(displacement));
+        if (!IsActiveAndEnabled || !Registered)
+        {
+            Log.Warning($"Move called on the inactive character controller of '{Name}'");
+            return CollisionFlags.None;
+        }
+        var physics = World.Physics;
+        physics.EnsureSynced();
+        var start = WorldCenter;
+        _hits.Clear();
+        var motion = new ControllerMotion(physics, this, _hits);
+        var (end, flags) = motion.Run(start, displacement);
+
+        var delta = end - start;
+        Transform.Position += delta;
+        physics.PlaceController(this, WorldCenter);
+        var dt = Time.CurrentDeltaTime;
+        Velocity = dt > 0f ? delta / dt : Vector3.Zero;
+        CollisionFlags = flags;
+        IsGrounded = (flags & CollisionFlags.Below) != 0;
+
+        if (_hits.Count > 0)
+        {
+            foreach (var hit in _hits.ToArray())
+                foreach (var component in GameObject.Components.ToArray())
+                    if (component.IsActiveAndEnabled) component.CallOnControllerColliderHit(hit);
+        }
+        return flags;
+    }
+
+    /// <summary>Moves at a speed along the ground (the vertical part is ignored) with gravity; true when grounded after.</summary>
+    public bool SimpleMove(Vector3 speed)
+    {
+        var dt = Time.CurrentDeltaTime;
+        _fallSpeed = IsGrounded ? 0f : _fallSpeed + World.Physics.Gravity.Y * dt;
+        Move(new Vector3(speed.X, 0f, speed.Z) * dt + new Vector3(0f, _fallSpeed * dt, 0f));
+        return IsGrounded;
+    }
+
+    private float _fallSpeed;
+
+    internal override Vector4 ScaledSize(Vector3 lossyScale)
+    {
+        var s = Vector3.Abs(lossyScale);
+        return new Vector4(_radius * MathF.Max(s.X, s.Z), _height * s.Y, 0f, 0f);
+    }
+
+    internal override RigidBodyShape CreateShape(Vector4 size) => PhysicsShapes.Capsule(size.X, MathF.Max(size.Y, 2f * size.X));
 }

@@ -1,42 +1,101 @@
 using System.Numerics;
 using CatGame.Engine.Components;
+using Jitter2.Collision.Shapes;
 
 namespace CatGame.Engine.Physics;
 
 /// <summary>A physical shape on an object. Without a rigid body on the object or a parent it is static level geometry.</summary>
 public abstract class Collider : Component
 {
+    private bool _isTrigger;
+    private Vector3 _center;
+
     /// <summary>A trigger reports enter, stay and exit but pushes nothing.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>Shape centre in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (_center == value) return;
+            _center = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>The rigid body that moves this collider, on the same object or a parent; null for static geometry.</summary>
     public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
 
     /// <summary>World-space centre of the shape.</summary>
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
-}
 
-/// <summary>A box of the given size around its centre.</summary>
-public sealed class BoxCollider : Collider
-{
-    public Vector3 Size { get; set; } = Vector3.One;
-}
+    /// <summary>World-space bounds of the shape as the physics world sees it (empty when not registered).</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            if (Shape is null) return (WorldCenter, WorldCenter);
+            var box = Shape.WorldBoundingBox;
+            return (box.Min, box.Max);
+        }
+    }
 
-/// <summary>A sphere of the given radius around its centre.</summary>
-public sealed class SphereCollider : Collider
-{
-    public float Radius { get; set; } = 0.5f;
-}
+    // ---- Physics bookkeeping (owned by the physics world) ----
 
-/// <summary>A capsule along one local axis (0 = X, 1 = Y, 2 = Z), of full height including the caps.</summary>
-public sealed class CapsuleCollider : Collider
-{
-    public float Radius { get; set; } = 0.5f;
+    /// <summary>The shape in the physics world while the collider is registered.</summary>
+    internal ColliderShape? Shape { get; set; }
 
-    public float Height { get; set; } = 2f;
+    /// <summary>The rigid body whose simulated body carries <see cref="Shape"/>; null when the collider has its own body.</summary>
+    internal Rigidbody? Owner { get; set; }
 
-    public int Direction { get; set; } = 1;
+    /// <summary>The collider's own body when it is static geometry or a character controller.</summary>
+    internal Jitter2.Dynamics.RigidBody? OwnBody { get; set; }
+
+    /// <summary>The scaled size the current shape was built for; a different one rebuilds the shape.</summary>
+    internal Vector4 BuiltSize { get; set; }
+
+    internal Vector3 SyncedPosition { get; set; }
+
+    internal Quaternion SyncedRotation { get; set; }
+
+    internal bool Registered { get; set; }
+
+    /// <summary>A number unique in the world, for ordering pairs.</summary>
+    internal int Id { get; set; }
+
+    internal int Layer => GameObject.Layer;
+
+    // ---- Callbacks ----
+
+    protected override void OnEnable() => World.Physics.Register(this);
+
+    protected override void OnDisable() => World.Physics.Unregister(this);
+
+    // ---- Shape building ----
+
+    /// <summary>The size parameters after scaling; a change of these rebuilds the shape.</summary>
+    internal abstract Vector4 ScaledSize(Vector3 lossyScale);
+
+    /// <summary>A shape centred at the origin in the collider object's own axes, for a size from <see cref="ScaledSize"/>.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector4 size);
+
+    /// <summary>Rotation of the built shape relative to the object's axes (a capsule along X or Z).</summary>
+    internal virtual Quaternion ShapeAxis => Quaternion.Identity;
+
+    /// <summary>Tells the physics world to rebuild this collider's shape at the next step or query.</summary>
+    protected void ShapeChanged()
+    {
+        if (Registered) World.Physics.MarkDirty(this);
+    }
 }

@@ -1,5 +1,10 @@
 using System.Numerics;
 using CatGame.Engine.Components;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace CatGame.Engine.Physics;
 
@@ -7,40 +12,638 @@ namespace CatGame.Engine.Physics;
 public sealed class PhysicsWorld
 {
     private readonly GameWorld _world;
+    private readonly Jitter2.World _sim = new();
 
-    internal PhysicsWorld(GameWorld world) => _world = world;
+    // Registered components and the ones whose place in the simulation must be (re)built.
+    private readonly HashSet<Collider> _colliders = new();
+    private readonly HashSet<Rigidbody> _bodies = new();
+    private readonly HashSet<Collider> _dirtyColliders = new();
+    private readonly HashSet<Rigidbody> _dirtyBodies = new();
+
+    // Fast iteration lists kept beside the sets.
+    private readonly List<Collider> _ownBodyColliders = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly List<Rigidbody> _bodyList = new();
+
+    private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
+    private readonly uint[] _ignoredLayers = new uint[32];
+    private readonly ContactTracker _contacts;
+    private readonly TriggerTracker _triggerTracker;
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private int _nextColliderId = 1;
+
+    internal PhysicsWorld(GameWorld world)
+    {
+        _world = world;
+        _sim.BroadPhaseFilter = new LayerAndTriggerFilter(this);
+        _sim.AllowDeactivation = true;
+        _contacts = new ContactTracker(this);
+        _triggerTracker = new TriggerTracker(this);
+    }
+
+    ~PhysicsWorld()
+    {
+        if (!_sim.IsDisposed) _sim.Dispose();
+    }
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Registered colliders, character controllers included.</summary>
+    public int ColliderCount => _colliders.Count;
+
+    public int RigidbodyCount => _bodies.Count;
+
+    internal Jitter2.World Simulation => _sim;
+
+    internal GameWorld GameWorld => _world;
+
+    // ---- The step ----
 
     /// <summary>Advances bodies by one fixed step and raises trigger and collision callbacks.</summary>
     internal void Step(float dt)
     {
-        _ = _world;
-        _ = dt;
+        if (dt <= 0f) return;
+        EnsureSynced();
+        SyncPosesIn(dt);
+        EnsureSynced();
+        _sim.Gravity = Gravity;
+        _sim.Step(dt, multiThread: false);
+        SyncPosesOut();
+        _contacts.Dispatch();
+        _triggerTracker.Update();
     }
 
-    internal void OnComponentDestroyed(Component component) => _ = component;
+    internal void OnComponentDestroyed(Component component)
+    {
+        switch (component)
+        {
+            case Collider collider: Unregister(collider); break;
+            case Rigidbody body: Unregister(body); break;
+        }
+    }
 
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
-        throw new NotImplementedException();
+    // ---- Registration ----
+
+    internal void Register(Collider collider)
+    {
+        if (collider.Registered) return;
+        collider.Registered = true;
+        if (collider.Id == 0) collider.Id = _nextColliderId++;
+        _colliders.Add(collider);
+        _dirtyColliders.Add(collider);
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (!collider.Registered) return;
+        collider.Registered = false;
+        _colliders.Remove(collider);
+        _dirtyColliders.Remove(collider);
+        Detach(collider);
+        _contacts.Forget(collider);
+        _triggerTracker.Forget(collider);
+    }
+
+    internal void Register(Rigidbody body)
+    {
+        if (!_bodies.Add(body)) return;
+        _dirtyBodies.Add(body);
+        MarkHierarchyDirty(body);
+    }
+
+    internal void Unregister(Rigidbody body)
+    {
+        if (!_bodies.Remove(body)) return;
+        _dirtyBodies.Remove(body);
+        _bodyList.Remove(body);
+        foreach (var collider in _colliders)
+        {
+            if (collider.Owner != body) continue;
+            Detach(collider);
+            _contacts.Forget(collider);
+            _triggerTracker.Forget(collider);
+            _dirtyColliders.Add(collider);
+        }
+        if (body.Body is { } sim)
+        {
+            sim.Tag = null;
+            _contacts.Unwatch(sim);
+            _sim.Remove(sim);
+            body.Body = null;
+        }
+    }
+
+    /// <summary>The collider's shape, size or trigger flag changed: rebuild it before the next step or query.</summary>
+    internal void MarkDirty(Collider collider)
+    {
+        if (collider.Registered) _dirtyColliders.Add(collider);
+    }
+
+    private void MarkHierarchyDirty(Rigidbody body)
+    {
+        foreach (var collider in body.GameObject.GetComponentsInChildren<Collider>(includeInactive: true))
+            if (collider.Registered) _dirtyColliders.Add(collider);
+    }
+
+    /// <summary>Builds what registration changes left pending: bodies first, then the colliders' shapes.</summary>
+    internal void EnsureSynced()
+    {
+        if (_dirtyBodies.Count > 0)
+        {
+            foreach (var body in _dirtyBodies) CreateBody(body);
+            _dirtyBodies.Clear();
+        }
+        if (_dirtyColliders.Count == 0) return;
+        var touched = new HashSet<Rigidbody>();
+        foreach (var collider in _dirtyColliders)
+        {
+            var previousOwner = collider.Owner;
+            Detach(collider);
+            if (previousOwner is not null) touched.Add(previousOwner);
+            if (!collider.Registered || collider.IsDestroyed) continue;
+            var owner = OwnerOf(collider);
+            Attach(collider, owner);
+            if (owner is not null) touched.Add(owner);
+        }
+        _dirtyColliders.Clear();
+        foreach (var body in touched) UpdateMass(body);
+    }
+
+    private Rigidbody? OwnerOf(Collider collider)
+    {
+        if (collider is CharacterController) return null;
+        var body = collider.AttachedRigidbody;
+        return body is not null && body.Body is not null && _bodies.Contains(body) ? body : null;
+    }
+
+    private void CreateBody(Rigidbody body)
+    {
+        if (body.Body is not null || !_bodies.Contains(body)) return;
+        var sim = _sim.CreateRigidBody();
+        sim.Tag = body;
+        sim.Position = body.Transform.Position;
+        sim.Orientation = body.Transform.Rotation;
+        sim.Friction = 0.5f;
+        sim.Damping = (0f, 0f);
+        body.Body = sim;
+        _contacts.Watch(sim);
+        body.SyncedPosition = body.Transform.Position;
+        body.SyncedRotation = body.Transform.Rotation;
+        _bodyList.Add(body);
+        ApplySettings(body);
+        if (!body.IsKinematic)
+        {
+            sim.Velocity = body.StoredVelocity;
+            if (!body.FreezeRotation) sim.AngularVelocity = body.StoredAngularVelocity;
+        }
+        UpdateMass(body);
+    }
+
+    /// <summary>Copies a rigid body's configuration (kinematic, gravity, rotation lock, mass) to its simulated body.</summary>
+    internal void ApplySettings(Rigidbody body)
+    {
+        if (body.Body is not { } sim) return;
+        var kinematic = body.IsKinematic;
+        var motion = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (sim.MotionType != motion)
+        {
+            if (kinematic)
+            {
+                sim.Velocity = JVector.Zero;
+                sim.AngularVelocity = JVector.Zero;
+            }
+            sim.MotionType = motion;
+        }
+        sim.AffectedByGravity = body.UseGravity && !kinematic;
+        sim.AllowedMotion = body.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        if (body.FreezeRotation) sim.AngularVelocity = JVector.Zero;
+        UpdateMass(body);
+        sim.SetActivationState(true);
+    }
+
+    private static void UpdateMass(Rigidbody body)
+    {
+        if (body.Body is not { } sim || sim.MotionType != MotionType.Dynamic) return;
+        var solid = false;
+        foreach (var shape in sim.Shapes)
+            if (shape is ColliderShape { Collider.IsTrigger: false }) solid = true;
+        if (solid)
+        {
+            sim.SetMassInertia(body.Mass);
+        }
+        else
+        {
+            // A body without solid shapes still falls and takes forces: a unit sphere's inertia.
+            var inertia = JSymmetricMatrix.Identity * (0.4f * body.Mass * 0.25f);
+            sim.SetMassInertia(in inertia, body.Mass, false);
+        }
+    }
+
+    private void Attach(Collider collider, Rigidbody? owner)
+    {
+        var transform = collider.Transform;
+        var size = collider.ScaledSize(transform.LossyScale);
+        var inner = collider.CreateShape(size);
+        collider.BuiltSize = size;
+        var worldCenter = transform.TransformPoint(collider.Center);
+        var worldRotation = collider is CharacterController ? Quaternion.Identity : transform.Rotation;
+        ColliderShape shape;
+        if (owner is null)
+        {
+            var axis = JMatrix.CreateFromQuaternion(collider.ShapeAxis);
+            shape = new ColliderShape(collider, inner, JVector.Zero, axis);
+            var sim = _sim.CreateRigidBody();
+            sim.Tag = collider;
+            sim.MotionType = collider is CharacterController ? MotionType.Kinematic : MotionType.Static;
+            sim.AffectedByGravity = false;
+            sim.Friction = 0.5f;
+            sim.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            sim.Position = worldCenter;
+            sim.Orientation = worldRotation;
+            collider.OwnBody = sim;
+            collider.SyncedPosition = worldCenter;
+            collider.SyncedRotation = worldRotation;
+            _ownBodyColliders.Add(collider);
+        }
+        else
+        {
+            var sim = owner.Body!;
+            var bodyRotation = (Quaternion)sim.Orientation;
+            var inverse = Quaternion.Inverse(bodyRotation);
+            var offset = Vector3.Transform(worldCenter - (Vector3)sim.Position, inverse);
+            var relative = Quaternion.Normalize(inverse * worldRotation * collider.ShapeAxis);
+            shape = new ColliderShape(collider, inner, offset, JMatrix.CreateFromQuaternion(relative));
+            sim.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            collider.Owner = owner;
+        }
+        collider.Shape = shape;
+        _shapesById[shape.ShapeId] = shape;
+        if (collider.IsTrigger) _triggers.Add(collider);
+    }
+
+    private void Detach(Collider collider)
+    {
+        if (collider.Shape is not { } shape) return;
+        _shapesById.Remove(shape.ShapeId);
+        if (collider.IsTrigger || _triggers.Contains(collider)) _triggers.Remove(collider);
+        if (collider.OwnBody is { } own)
+        {
+            own.Tag = null;
+            _sim.Remove(own);
+            collider.OwnBody = null;
+            _ownBodyColliders.Remove(collider);
+        }
+        else if (collider.Owner?.Body is { } sim && sim.Shapes.Contains(shape))
+        {
+            sim.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        collider.Owner = null;
+        collider.Shape = null;
+    }
+
+    internal ColliderShape? ShapeById(ulong id) => _shapesById.GetValueOrDefault(id);
+
+    // ---- Poses between transforms and bodies ----
+
+    private void SyncPosesIn(float dt)
+    {
+        foreach (var collider in _ownBodyColliders)
+        {
+            var transform = collider.Transform;
+            if (collider.ScaledSize(transform.LossyScale) != collider.BuiltSize)
+            {
+                _dirtyColliders.Add(collider);
+                continue;
+            }
+            if (collider is CharacterController controller)
+            {
+                var center = controller.WorldCenter;
+                if (center != collider.SyncedPosition) PlaceOwnBody(collider, center, Quaternion.Identity);
+                continue;
+            }
+            var position = transform.TransformPoint(collider.Center);
+            var rotation = transform.Rotation;
+            if (position != collider.SyncedPosition || rotation != collider.SyncedRotation) PlaceOwnBody(collider, position, rotation);
+        }
+
+        foreach (var body in _bodyList)
+        {
+            if (body.Body is not { } sim) continue;
+            var transform = body.Transform;
+            var position = transform.Position;
+            var rotation = transform.Rotation;
+            if (body.IsKinematic)
+            {
+                var target = body.KinematicTarget ?? position;
+                body.KinematicTarget = null;
+                var velocity = (target - (Vector3)sim.Position) / dt;
+                sim.Velocity = velocity;
+                sim.AngularVelocity = JVector.Zero;
+                if (rotation != body.SyncedRotation)
+                {
+                    sim.Orientation = rotation;
+                    body.SyncedRotation = rotation;
+                }
+                if (velocity != Vector3.Zero) sim.SetActivationState(true);
+                continue;
+            }
+            if (position != body.SyncedPosition || rotation != body.SyncedRotation)
+            {
+                // Game code placed the body: teleport it there.
+                sim.Position = position;
+                sim.Orientation = rotation;
+                body.SyncedPosition = position;
+                body.SyncedRotation = rotation;
+                sim.SetActivationState(true);
+            }
+            if (!sim.IsActive) continue;
+            if (body.Drag > 0f) sim.Velocity = (Vector3)sim.Velocity * (1f / (1f + body.Drag * dt));
+            if (body.AngularDrag > 0f && !body.FreezeRotation) sim.AngularVelocity = (Vector3)sim.AngularVelocity * (1f / (1f + body.AngularDrag * dt));
+        }
+    }
+
+    private void PlaceOwnBody(Collider collider, Vector3 position, Quaternion rotation)
+    {
+        var sim = collider.OwnBody!;
+        sim.Position = position;
+        sim.Orientation = rotation;
+        collider.SyncedPosition = position;
+        collider.SyncedRotation = rotation;
+        if (collider.Shape is { } shape) _sim.DynamicTree.Update(shape);
+    }
+
+    /// <summary>Moves a character controller's body to its new centre at once, so queries and bodies see it.</summary>
+    internal void PlaceController(CharacterController controller, Vector3 center)
+    {
+        EnsureSynced();
+        if (controller.OwnBody is null) return;
+        PlaceOwnBody(controller, center, Quaternion.Identity);
+    }
+
+    private void SyncPosesOut()
+    {
+        foreach (var body in _bodyList)
+        {
+            if (body.Body is not { } sim || !sim.IsActive) continue;
+            var transform = body.Transform;
+            Vector3 position = sim.Position;
+            Quaternion rotation = sim.Orientation;
+            transform.Position = position;
+            transform.Rotation = rotation;
+            if (transform.Parent is null)
+            {
+                body.SyncedPosition = position;
+                body.SyncedRotation = transform.LocalRotation;
+            }
+            else
+            {
+                body.SyncedPosition = transform.Position;
+                body.SyncedRotation = transform.Rotation;
+            }
+        }
+    }
+
+    // ---- Layers ----
+
+    /// <summary>Stops contacts between two layers.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (ignore)
+        {
+            _ignoredLayers[layerA] |= 1u << layerB;
+            _ignoredLayers[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            _ignoredLayers[layerA] &= ~(1u << layerB);
+            _ignoredLayers[layerB] &= ~(1u << layerA);
+        }
+        foreach (var body in _bodyList) body.Body?.SetActivationState(true);
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return (_ignoredLayers[layerA] & (1u << layerB)) != 0;
+    }
+
+    internal bool LayersCollide(int layerA, int layerB) => (_ignoredLayers[layerA] & (1u << layerB)) == 0;
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers are 0 to 31");
+    }
+
+    // ---- Queries ----
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        hit = default;
+        if (!PrepareRay(origin, direction, ref maxDistance, out var dir)) return false;
+        var best = float.PositiveInfinity;
+        var found = false;
+        foreach (var (shape, normal, distance) in RayCandidates(origin, dir, maxDistance, layerMask, triggers))
+        {
+            if (distance >= best) continue;
+            best = distance;
+            hit = new RaycastHit(shape.Collider, origin + dir * distance, normal, distance);
+            found = true;
+        }
+        return found;
+    }
 
     /// <summary>Every hit along the ray, nearest first.</summary>
-    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
-        throw new NotImplementedException();
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        if (!PrepareRay(origin, direction, ref maxDistance, out var dir)) return [];
+        var hits = new List<RaycastHit>();
+        foreach (var (shape, normal, distance) in RayCandidates(origin, dir, maxDistance, layerMask, triggers))
+            hits.Add(new RaycastHit(shape.Collider, origin + dir * distance, normal, distance));
+        hits.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        return hits.ToArray();
+    }
 
-    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
-        throw new NotImplementedException();
+    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        var delta = end - start;
+        var length = delta.Length();
+        if (length < 1e-6f)
+        {
+            hit = default;
+            return false;
+        }
+        return Raycast(start, delta, out hit, length, layerMask, triggers);
+    }
 
     /// <summary>The colliders that overlap a capsule between two sphere centres.</summary>
-    public Collider[] OverlapCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask = LayerMask.Everything, QueryTriggers triggers = QueryTriggers.Collide) =>
-        throw new NotImplementedException();
+    public Collider[] OverlapCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask = LayerMask.Everything, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        CheckRadius(radius);
+        var axis = point1 - point0;
+        var halfLength = axis.Length() / 2f;
+        var rotation = halfLength > 1e-6f ? FromToRotation(Vector3.UnitY, axis / (2f * halfLength)) : Quaternion.Identity;
+        var capsule = new SupportPrimitives.Capsule(radius, halfLength);
+        return Overlap(ref capsule, (point0 + point1) / 2f, rotation, new Vector3(radius + halfLength), layerMask, triggers, null);
+    }
 
     public bool CheckCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask = LayerMask.Everything, QueryTriggers triggers = QueryTriggers.Ignore) =>
         OverlapCapsule(point0, point1, radius, layerMask, triggers).Length > 0;
 
-    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.Everything, QueryTriggers triggers = QueryTriggers.Collide) =>
-        throw new NotImplementedException();
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.Everything, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        CheckRadius(radius);
+        var sphere = new SupportPrimitives.Sphere(radius);
+        return Overlap(ref sphere, center, Quaternion.Identity, new Vector3(radius), layerMask, triggers, null);
+    }
 
-    /// <summary>Stops contacts between two layers.</summary>
-    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => throw new NotImplementedException();
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = LayerMask.Everything, QueryTriggers triggers = QueryTriggers.Ignore) =>
+        OverlapSphere(center, radius, layerMask, triggers).Length > 0;
+
+    private static void CheckRadius(float radius)
+    {
+        if (!(radius >= 0f) || float.IsInfinity(radius)) throw new ArgumentOutOfRangeException(nameof(radius), radius, "a query radius must be 0 or more");
+    }
+
+    private bool PrepareRay(Vector3 origin, Vector3 direction, ref float maxDistance, out Vector3 dir)
+    {
+        dir = default;
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z)) throw new ArgumentException($"a ray origin must be finite, got {origin}", nameof(origin));
+        if (float.IsNaN(maxDistance) || maxDistance < 0f) throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, "a ray length must be 0 or more");
+        var length = direction.Length();
+        if (!(length > 1e-9f) || !float.IsFinite(length)) return false;
+        dir = direction / length;
+        if (float.IsPositiveInfinity(maxDistance)) maxDistance = 1e7f;
+        EnsureSynced();
+        return true;
+    }
+
+    private List<(ColliderShape Shape, Vector3 Normal, float Distance)> RayCandidates(Vector3 origin, Vector3 dir, float maxDistance, int layerMask, QueryTriggers triggers)
+    {
+        var results = new List<(ColliderShape, Vector3, float)>();
+        _candidates.Clear();
+        JVector o = origin;
+        JVector d = dir;
+        _sim.DynamicTree.Query(_candidates, in o, in d);
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not ColliderShape shape || !Accepts(shape.Collider, layerMask, triggers)) continue;
+            if (!shape.RayCast(in o, in d, out var normal, out var lambda)) continue;
+            // A ray that starts inside a shape does not see it.
+            if (lambda <= 1e-6f || lambda > maxDistance) continue;
+            results.Add((shape, Vector3.Normalize(normal), lambda));
+        }
+        return results;
+    }
+
+    private static bool Accepts(Collider collider, int layerMask, QueryTriggers triggers) =>
+        (layerMask & (1 << collider.Layer)) != 0 && (triggers == QueryTriggers.Collide || !collider.IsTrigger) && !collider.IsDestroyed;
+
+    private Collider[] Overlap<T>(ref T support, Vector3 center, Quaternion rotation, Vector3 halfExtent, int layerMask, QueryTriggers triggers, Collider? except)
+        where T : ISupportMappable
+    {
+        EnsureSynced();
+        var found = new List<Collider>();
+        foreach (var shape in OverlappingShapes(ref support, center, rotation, halfExtent))
+        {
+            var collider = shape.Collider;
+            if (collider == except || !Accepts(collider, layerMask, triggers) || found.Contains(collider)) continue;
+            found.Add(collider);
+        }
+        return found.ToArray();
+    }
+
+    /// <summary>Shapes that truly overlap a support-mapped query shape at a pose.</summary>
+    internal List<ColliderShape> OverlappingShapes<T>(ref T support, Vector3 center, Quaternion rotation, Vector3 halfExtent)
+        where T : ISupportMappable
+    {
+        var results = new List<ColliderShape>();
+        var box = new JBoundingBox(center - halfExtent, center + halfExtent);
+        _candidates.Clear();
+        _sim.DynamicTree.Query(_candidates, in box);
+        JQuaternion qa = rotation;
+        JVector pa = center;
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not ColliderShape shape || shape.RigidBody is not { } body) continue;
+            var qb = body.Orientation;
+            var pb = body.Position;
+            var other = shape;
+            if (NarrowPhase.Overlap(in support, in other, in qa, in qb, in pa, in pb)) results.Add(shape);
+        }
+        return results;
+    }
+
+    internal static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    {
+        var dot = Vector3.Dot(from, to);
+        if (dot > 0.999999f) return Quaternion.Identity;
+        if (dot < -0.999999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        var axis = Vector3.Normalize(Vector3.Cross(from, to));
+        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(Math.Clamp(dot, -1f, 1f)));
+    }
+
+    // ---- Message delivery ----
+
+    private readonly List<Component> _recipients = new();
+
+    internal enum Contact
+    {
+        TriggerEnter,
+        TriggerStay,
+        TriggerExit,
+        CollisionEnter,
+        CollisionExit,
+    }
+
+    /// <summary>Calls a contact callback on the components of the collider's object and of its rigid body's object.</summary>
+    internal void Deliver(Collider self, Contact kind, Collider other, Collision? collision)
+    {
+        var obj = self.GameObject;
+        if (obj is null) return;
+        DeliverTo(obj, kind, other, collision);
+        var body = self.Owner ?? (self.IsDestroyed ? null : self.AttachedRigidbody);
+        if (body is not null && body.GameObject != obj && !body.IsDestroyed) DeliverTo(body.GameObject, kind, other, collision);
+    }
+
+    private void DeliverTo(Scenes.GameObject obj, Contact kind, Collider other, Collision? collision)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+        var start = _recipients.Count;
+        foreach (var component in obj.Components) _recipients.Add(component);
+        var end = _recipients.Count;
+        for (var i = start; i < end; i++)
+        {
+            var component = _recipients[i];
+            if (!component.IsActiveAndEnabled) continue;
+            switch (kind)
+            {
+                case Contact.TriggerEnter: component.CallOnTriggerEnter(other); break;
+                case Contact.TriggerStay: component.CallOnTriggerStay(other); break;
+                case Contact.TriggerExit: component.CallOnTriggerExit(other); break;
+                case Contact.CollisionEnter: component.CallOnCollisionEnter(collision!); break;
+                case Contact.CollisionExit: component.CallOnCollisionExit(collision!); break;
+            }
+        }
+        _recipients.RemoveRange(start, end - start);
+    }
+
+    internal List<IDynamicTreeProxy> Candidates => _candidates;
+
+    internal IReadOnlyList<Collider> Triggers => _triggers;
+
+    /// <summary>Keeps trigger shapes and ignored layer pairs out of the contact solver.</summary>
+    private sealed class LayerAndTriggerFilter(PhysicsWorld physics) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+            var ca = a.Collider;
+            var cb = b.Collider;
+            if (ca.IsTrigger || cb.IsTrigger) return false;
+            return physics.LayersCollide(ca.Layer, cb.Layer);
+        }
+    }
 }

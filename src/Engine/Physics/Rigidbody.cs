@@ -1,35 +1,253 @@
 using System.Numerics;
 using CatGame.Engine.Components;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace CatGame.Engine.Physics;
 
 /// <summary>Makes an object a moving body driven by the physics world: velocity, forces, torques, impulses, kinematic switch.</summary>
 public sealed class Rigidbody : Component
 {
-    public float Mass { get; set; } = 1f;
+    private float _mass = 1f;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private bool _useGravity = true;
+    private bool _isKinematic;
+    private bool _freezeRotation;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+
+    /// <summary>Mass in kilograms, above zero.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a mass must be above 0");
+            _mass = value;
+            GameObject?.World.Physics.ApplySettings(this);
+        }
+    }
 
     /// <summary>Linear damping per second.</summary>
-    public float Drag { get; set; }
+    public float Drag
+    {
+        get => _drag;
+        set
+        {
+            if (value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "drag cannot be negative");
+            _drag = value;
+        }
+    }
 
-    public float AngularDrag { get; set; } = 0.05f;
+    /// <summary>Angular damping per second.</summary>
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            if (value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "drag cannot be negative");
+            _angularDrag = value;
+        }
+    }
 
-    public bool UseGravity { get; set; } = true;
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            GameObject?.World.Physics.ApplySettings(this);
+        }
+    }
 
     /// <summary>A kinematic body is moved by its transform and pushes others, but forces do not move it.</summary>
-    public bool IsKinematic { get; set; }
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            GameObject?.World.Physics.ApplySettings(this);
+        }
+    }
 
     /// <summary>Keeps the body upright: rotation is not changed by contacts.</summary>
-    public bool FreezeRotation { get; set; }
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set
+        {
+            _freezeRotation = value;
+            GameObject?.World.Physics.ApplySettings(this);
+        }
+    }
 
-    public Vector3 Velocity { get; set; }
+    public Vector3 Velocity
+    {
+        get => Body is { } b ? b.Velocity : _velocity;
+        set
+        {
+            _velocity = value;
+            if (Body is { } b && !_isKinematic) b.Velocity = value;
+        }
+    }
 
-    public Vector3 AngularVelocity { get; set; }
+    public Vector3 AngularVelocity
+    {
+        get => Body is { } b ? b.AngularVelocity : _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            if (Body is { } b && !_isKinematic && !_freezeRotation) b.AngularVelocity = value;
+        }
+    }
 
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => throw new NotImplementedException();
+    /// <summary>World position of the body (its object's origin).</summary>
+    public Vector3 Position => Transform.Position;
 
-    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => throw new NotImplementedException();
+    /// <summary>True while the simulation lets the body sleep because it has come to rest.</summary>
+    public bool IsSleeping => Body is { IsActive: false };
 
-    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force) => throw new NotImplementedException();
+    // ---- Physics bookkeeping (owned by the physics world) ----
 
-    public void MovePosition(Vector3 position) => throw new NotImplementedException();
+    internal JBody? Body { get; set; }
+
+    /// <summary>Where a kinematic body should be at the end of the next step (MovePosition), if asked.</summary>
+    internal Vector3? KinematicTarget { get; set; }
+
+    internal Vector3 SyncedPosition { get; set; }
+
+    internal Quaternion SyncedRotation { get; set; }
+
+    // ---- Callbacks ----
+
+    protected override void OnEnable() => World.Physics.Register(this);
+
+    protected override void OnDisable() => World.Physics.Unregister(this);
+
+    // ---- Operations ----
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (!CheckFinite(force) || Prepare() is not { } body) return;
+        Vector3 j = force;
+        switch (mode)
+        {
+            case ForceMode.Force:
+                body.AddForce(J(force));
+                break;
+            case ForceMode.Acceleration:
+                body.AddForce(J(force * _mass));
+                break;
+            case ForceMode.Impulse:
+                body.Velocity = body.Velocity + (Vector3)J(j / _mass);
+                body.SetActivationState(true);
+                break;
+            case ForceMode.VelocityChange:
+                body.Velocity = (Vector3)body.Velocity + force;
+                body.SetActivationState(true);
+                break;
+        }
+    }
+
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (!CheckFinite(torque) || Prepare() is not { } body || _freezeRotation) return;
+        switch (mode)
+        {
+            case ForceMode.Force:
+                body.Torque = (Vector3)body.Torque + torque;
+                break;
+            case ForceMode.Acceleration:
+                body.Torque = (Vector3)body.Torque + WorldInertiaTimes(body, torque);
+                break;
+            case ForceMode.Impulse:
+                body.AngularVelocity = (Vector3)body.AngularVelocity + InverseInertiaTimes(body, torque);
+                break;
+            case ForceMode.VelocityChange:
+                body.AngularVelocity = (Vector3)body.AngularVelocity + torque;
+                break;
+        }
+        body.SetActivationState(true);
+    }
+
+    /// <summary>A force at a world point: the linear part as <see cref="AddForce"/>, plus the torque about the body's centre.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
+    {
+        if (!CheckFinite(force) || !CheckFinite(worldPoint) || Prepare() is null) return;
+        AddForce(force, mode);
+        var arm = worldPoint - (Vector3)Body!.Position;
+        var torque = Vector3.Cross(arm, force);
+        if (torque.LengthSquared() > 0f) AddTorque(torque, mode);
+    }
+
+    /// <summary>Moves the body to a world position over the next physics step (kinematic bodies push what they meet on the way).</summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (!CheckFinite(position)) return;
+        if (Prepare() is not { } body || !_isKinematic)
+        {
+            Transform.Position = position;
+            if (Body is { } b)
+            {
+                b.Position = position;
+                SyncedPosition = position;
+                b.SetActivationState(true);
+            }
+            return;
+        }
+        _ = body;
+        KinematicTarget = position;
+    }
+
+    /// <summary>Turns the body to a world rotation.</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        Transform.Rotation = rotation;
+        if (Prepare() is { } body)
+        {
+            body.Orientation = Transform.Rotation;
+            SyncedRotation = Transform.Rotation;
+        }
+    }
+
+    public void WakeUp() => Prepare()?.SetActivationState(true);
+
+    public void Sleep() => Prepare()?.SetActivationState(false);
+
+    internal Vector3 StoredVelocity => _velocity;
+
+    internal Vector3 StoredAngularVelocity => _angularVelocity;
+
+    private JBody? Prepare()
+    {
+        if (GameObject is null || IsDestroyed) return null;
+        World.Physics.EnsureSynced();
+        return Body;
+    }
+
+    private static Jitter2.LinearMath.JVector J(Vector3 v) => v;
+
+    private static bool CheckFinite(Vector3 v)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) return true;
+        throw new ArgumentException($"not a finite vector: {v}");
+    }
+
+    private static Vector3 InverseInertiaTimes(JBody body, Vector3 v)
+    {
+        var inv = body.Data.InverseInertiaWorld;
+        return Jitter2.LinearMath.JVector.Transform(J(v), inv);
+    }
+
+    private static Vector3 WorldInertiaTimes(JBody body, Vector3 v)
+    {
+        // The world inverse inertia is diagonal for the shapes we build in their own axes; invert per axis.
+        var inv = body.Data.InverseInertiaWorld;
+        var probe = (Vector3)Jitter2.LinearMath.JVector.Transform(J(Vector3.One), inv);
+        var scale = new Vector3(probe.X > 0f ? 1f / probe.X : 0f, probe.Y > 0f ? 1f / probe.Y : 0f, probe.Z > 0f ? 1f / probe.Z : 0f);
+        return v * scale;
+    }
 }
