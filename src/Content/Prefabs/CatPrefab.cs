@@ -20,15 +20,27 @@ public static class CatPrefab
     public static GameObject ModelOf(GameObject cat) =>
         cat.Transform.Find(ModelName)?.GameObject ?? throw new ArgumentException($"'{cat.Name}' is not a cat: it has no '{ModelName}' child", nameof(cat));
 
+    /// <summary>
+    /// The model's own trigger shape, carried by a kinematic body that follows it: the model's components (movement, level
+    /// controller) receive the cat's contacts with water, pools and level objects, which the body's controller would not pass on.
+    /// </summary>
+    public static void AddContactSensor(GameObject model)
+    {
+        model.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        model.AddComponent(new CapsuleCollider { IsTrigger = true, Center = new Vector3(0f, 0.17f, 0f), Radius = 0.12f, Height = 0.5f, Direction = 2 });
+    }
+
     private static void Build(GameObject body)
     {
-        // About 0.5 m long and 0.32 m high; the capsule's bottom is the body's origin.
+        // About 0.5 m long and 0.32 m high. The capsule floats one skin width above the body's origin, so a cat placed
+        // on a floor starts just clear of it rather than touching it.
         body.AddComponent(new CharacterController
         {
-            Center = new Vector3(0f, 0.16f, 0f), Height = 0.32f, Radius = 0.14f, StepOffset = 0.1f, SlopeLimit = 50f, SkinWidth = 0.01f,
+            Center = new Vector3(0f, 0.17f, 0f), Height = 0.32f, Radius = 0.14f, StepOffset = 0.1f, SlopeLimit = 50f, SkinWidth = 0.01f,
         });
         var model = body.CreateChild(ModelName);
         model.Tag = "Player";
+        AddContactSensor(model);
         model.AddComponent<Animator>();
         model.AddComponent<kockaskript>(); // before the movement, which applies the vertical speed it keeps
         model.AddComponent<CatMovement>();

@@ -16,11 +16,13 @@ public static class SandboxScene
 {
     public const string Name = "sandbox";
 
-    // The pool: a pit 0.4 m deep, its water surface 0.08 m below the floor.
+    // The pool: a pit 0.9 m deep, its water surface 0.08 m below the floor. The cat swims on an unseen floor just under
+    // the surface (as deep as a swimming cat's body), so it dives in, rises back and paddles with its head above water.
     public static readonly Vector3 PoolCentre = new(6f, 0f, 6f);
     public const float PoolSize = 4f;
-    public const float PoolDepth = 0.4f;
+    public const float PoolDepth = 0.9f;
     public const float WaterSurface = -0.08f;
+    public const float SwimFloor = -0.19f;
 
     public static void Build(SceneBuilder scene)
     {
@@ -41,10 +43,10 @@ public static class SandboxScene
 
         // The floor is four slabs round the pool's pit, top at y = 0.
         var level = scene.Create("Level");
-        Block(level, "FloorWest", floor, new(-4f, -0.25f, 0f), new(16f, 0.5f, 24f));
-        Block(level, "FloorEast", floor, new(10f, -0.25f, 0f), new(4f, 0.5f, 24f));
-        Block(level, "FloorSouth", floor, new(6f, -0.25f, -4f), new(4f, 0.5f, 16f));
-        Block(level, "FloorNorth", floor, new(6f, -0.25f, 10f), new(4f, 0.5f, 4f));
+        Block(level, "FloorWest", floor, new(-4f, -0.5f, 0f), new(16f, 1f, 24f));
+        Block(level, "FloorEast", floor, new(10f, -0.5f, 0f), new(4f, 1f, 24f));
+        Block(level, "FloorSouth", floor, new(6f, -0.5f, -4f), new(4f, 1f, 16f));
+        Block(level, "FloorNorth", floor, new(6f, -0.5f, 10f), new(4f, 1f, 4f));
         foreach (var (name, position, size) in new[]
                  {
                      ("BoundaryNorth", new Vector3(0f, 0.3f, 12.1f), new Vector3(24.4f, 0.6f, 0.2f)),
@@ -88,8 +90,10 @@ public static class SandboxScene
         var c = PoolCentre;
         var pool = level.CreateChild("Pool", c);
         Block(pool, "PoolBottom", tile, new(0f, -PoolDepth - 0.25f, 0f), new(PoolSize, 0.5f, PoolSize));
-        // A ramp along the east side leads from the bottom back up to the floor.
-        Ramp(pool, "PoolRamp", tile, new(1.5f, -PoolDepth, 0f), run: 2f, rise: PoolDepth, width: 1f);
+        var swimFloor = pool.CreateChild("SwimFloor", new Vector3(0f, SwimFloor - 0.05f, 0f));
+        swimFloor.AddComponent(new BoxCollider { Size = new(PoolSize, 0.1f, PoolSize) });
+        // A ramp along the east side leads from the swimming depth back up to the floor.
+        Ramp(pool, "PoolRamp", tile, new(1.5f, SwimFloor, 0.4f), run: 1.6f, rise: -SwimFloor, width: 1f);
 
         var waterVolume = pool.CreateChild("Water", new Vector3(0f, (-PoolDepth + WaterSurface) / 2f, 0f));
         waterVolume.Tag = "Water";

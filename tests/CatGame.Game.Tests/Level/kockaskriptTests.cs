@@ -9,7 +9,6 @@ namespace CatGame.Game.Tests.Level;
 
 public class kockaskriptTests
 {
-    private const string NeedsPhysics = "needs the character controller of the physics engine";
 
     [Fact]
     public void In_the_air_the_vertical_speed_drops_by_2_4_per_second()
@@ -56,7 +55,7 @@ public class kockaskriptTests
         Assert.True(scene.Controller.Jumptimer.Done());
     }
 
-    [Fact(Skip = NeedsPhysics)]
+    [Fact]
     public void A_grounded_cat_is_held_to_the_ground_from_the_first_frame_even_before_its_first_jump()
     {
         var scene = CatScene.Create(characterController: true, extra: b => b.Create("Floor", new Vector3(0f, -0.5f, 0f)).AddComponent(new BoxCollider { Size = new Vector3(20f, 1f, 20f) }));
@@ -65,7 +64,7 @@ public class kockaskriptTests
         Assert.Equal(kockaskript.GroundHold, scene.Controller.moveDirection.Y);
     }
 
-    [Fact(Skip = NeedsPhysics)]
+    [Fact]
     public void A_tapped_jump_leaves_the_ground_at_eight_and_landing_restores_the_rest_speed()
     {
         var scene = CatScene.Create(characterController: true, extra: b => b.Create("Floor", new Vector3(0f, -0.5f, 0f)).AddComponent(new BoxCollider { Size = new Vector3(20f, 1f, 20f) }));

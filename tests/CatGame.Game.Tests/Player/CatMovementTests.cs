@@ -313,7 +313,7 @@ public class CatMovementTests
         scene.Body.GetComponent<Engine.Physics.CharacterController>()!.Center = Vector3.Zero;
         CatScene.Trigger(scene.Movement, "OnTriggerExit", pool);
         Assert.False(scene.Movement.IsInPool);
-        Assert.Equal(new Vector3(0f, 0.16f, 0f), scene.Body.GetComponent<Engine.Physics.CharacterController>()!.Center);
+        Assert.Equal(new Vector3(0f, 0.17f, 0f), scene.Body.GetComponent<Engine.Physics.CharacterController>()!.Center);
     }
 
     [Fact]

@@ -51,9 +51,10 @@ internal sealed class CatScene
             b.Create("GameController").AddComponent<GameController>();
             if (rig) b.Create("CameraManager").AddComponent<CameraManager>();
             scene.Body = b.Create("Cat");
-            if (characterController) scene.Body.AddComponent(new CharacterController { Center = new Vector3(0f, 0.16f, 0f), Height = 0.32f, Radius = 0.14f });
+            if (characterController) scene.Body.AddComponent(new CharacterController { Center = new Vector3(0f, 0.17f, 0f), Height = 0.32f, Radius = 0.14f, SkinWidth = 0.01f });
             scene.Model = scene.Body.CreateChild("CatModel");
             scene.Model.Tag = "Player";
+            if (characterController) Content.Prefabs.CatPrefab.AddContactSensor(scene.Model);
             scene.Model.AddComponent<Animator>();
             scene.Model.AddComponent<kockaskript>();
             scene.Model.AddComponent<CatMovement>();

@@ -15,7 +15,6 @@ namespace CatGame.Game.Tests.Scenes;
 
 public class SandboxSceneTests
 {
-    private const string NeedsPhysics = "needs the character controller and triggers of the physics engine";
 
     private static GameWorld Load(Action<GameWorld>? before = null)
     {
@@ -63,7 +62,7 @@ public class SandboxSceneTests
         Assert.Equal(expected, world.Profile.GetInt("single"));
     }
 
-    [Fact(Skip = NeedsPhysics)]
+    [Fact]
     public void Holding_W_for_eight_seconds_runs_the_cat_and_costs_stamina()
     {
         var world = Load();
@@ -75,7 +74,7 @@ public class SandboxSceneTests
         Assert.True(model.Transform.Parent!.Position.Z > 5f, "and it has gone forward");
     }
 
-    [Fact(Skip = NeedsPhysics)]
+    [Fact]
     public void Walking_into_the_pool_makes_the_cat_swim()
     {
         var world = Load();
@@ -87,7 +86,7 @@ public class SandboxSceneTests
         Assert.True(movement.IsSwimming);
     }
 
-    [Theory(Skip = NeedsPhysics)]
+    [Theory]
     [InlineData("run-on-w.script")]
     [InlineData("swim-in-pool.script")]
     public void The_sandbox_scripts_pass_in_the_headless_host(string script)
@@ -120,7 +119,7 @@ public class SandboxSceneTests
         var cat = world.Instantiate(CatPrefab.Path);
         var controller = cat.GetComponent<CharacterController>()!;
         Assert.InRange(controller.Height, 0.25f, 0.4f);
-        Assert.Equal(controller.Height / 2f, controller.Center.Y, 3);
+        Assert.Equal(controller.Height / 2f + controller.SkinWidth, controller.Center.Y, 3);
         var model = CatPrefab.ModelOf(cat);
         Assert.Equal("Player", model.Tag);
         Assert.Equal(["Body", "Head", "Tail", "LegFL", "LegFR", "LegBL", "LegBR"],
