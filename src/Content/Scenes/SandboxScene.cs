@@ -54,7 +54,12 @@ public static class SandboxScene
                      ("BoundaryEast", new Vector3(12.1f, 0.3f, 0f), new Vector3(0.2f, 0.6f, 24f)),
                      ("BoundaryWest", new Vector3(-12.1f, 0.3f, 0f), new Vector3(0.2f, 0.6f, 24f)),
                  })
+        {
             Block(level, name, stone, position, size);
+            // An unseen fence above each low wall: a full jump with the default gravity climbs about 13 m.
+            var fence = level.CreateChild(name + "Fence", position + new Vector3(0f, 10f, 0f));
+            fence.AddComponent(new BoxCollider { Size = size with { Y = 20f } });
+        }
 
         // A gentle ramp (7 degrees) up to a platform, and a steep one (60 degrees) the cat cannot walk up.
         Block(level, "Platform", wood, new(-6f, 0.25f, 7.5f), new(2f, 0.5f, 3f));

@@ -114,3 +114,26 @@ internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vecto
     public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
     public int GetHashCode(Vector3 v) => 0;
 }
+
+public class OrbitPullInTests
+{
+    [Theory]
+    [InlineData(true, 1.45f)]   // the wall 1.5 m behind the pivot, less a margin
+    [InlineData(false, 3f)]
+    public void A_wall_behind_the_pivot_pulls_the_camera_in_front_of_it(bool pullIn, float expected)
+    {
+        var world = new GameWorld(4);
+        world.Scenes.Registry.Register("rig", b =>
+        {
+            var anchor = b.Create("Anchor");
+            b.Create("Wall", new Vector3(0f, 0f, -1.6f)).AddComponent(new Engine.Physics.BoxCollider { Size = new Vector3(4f, 4f, 0.2f) });
+            var controller = new CameraController { Anchor = anchor.Transform };
+            controller.AddMotor(new OrbitMotor { Name = "Follow", Distance = 3f, HeightOffset = 0f, Smoothing = 0f, CollisionPullIn = pullIn });
+            b.Create("Rig").AddComponent(controller);
+        });
+        world.Scenes.LoadNow("rig");
+        world.Step(1f / 60f);
+        world.Step(1f / 60f);
+        Assert.Equal(expected, Vector3.Distance(world.Find("Rig")!.Transform.Position, Vector3.Zero), 2);
+    }
+}
