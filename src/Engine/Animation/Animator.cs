@@ -196,6 +196,8 @@ public sealed class Animator : Component
 
     // ---- The frame ----
 
+    protected override void Awake() => RunPendingHooks();
+
     /// <summary>Advances every layer by <paramref name="deltaTime"/> scaled seconds: times, blends, hooks, transitions and root motion.</summary>
     internal void Advance(float deltaTime)
     {
