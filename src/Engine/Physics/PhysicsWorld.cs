@@ -356,6 +356,7 @@ public sealed class PhysicsWorld
                 body.SyncedRotation = rotation;
                 sim.SetActivationState(true);
             }
+            body.ApplyPendingForces(dt);
             if (!sim.IsActive) continue;
             if (body.Drag > 0f) sim.Velocity = (Vector3)sim.Velocity * (1f / (1f + body.Drag * dt));
             if (body.AngularDrag > 0f && !body.FreezeRotation) sim.AngularVelocity = (Vector3)sim.AngularVelocity * (1f / (1f + body.AngularDrag * dt));

@@ -121,6 +121,24 @@ public sealed class Rigidbody : Component
 
     internal Quaternion SyncedRotation { get; set; }
 
+    /// <summary>Continuous force and torque added since the last step; the next step turns them into velocity.</summary>
+    internal Vector3 PendingForce { get; set; }
+
+    internal Vector3 PendingTorque { get; set; }
+
+    /// <summary>Turns the forces gathered since the last step into velocity over a step of <paramref name="dt"/>.</summary>
+    internal void ApplyPendingForces(float dt)
+    {
+        if (Body is not { } body || (PendingForce == Vector3.Zero && PendingTorque == Vector3.Zero)) return;
+        if (!_isKinematic)
+        {
+            body.Velocity = (Vector3)body.Velocity + PendingForce / _mass * dt;
+            if (!_freezeRotation) body.AngularVelocity = (Vector3)body.AngularVelocity + InverseInertiaTimes(body, PendingTorque) * dt;
+        }
+        PendingForce = Vector3.Zero;
+        PendingTorque = Vector3.Zero;
+    }
+
     // ---- Callbacks ----
 
     protected override void OnEnable() => World.Physics.Register(this);
@@ -131,37 +149,35 @@ public sealed class Rigidbody : Component
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (!CheckFinite(force) || Prepare() is not { } body) return;
-        Vector3 j = force;
+        if (!CheckFinite(force) || Prepare() is not { } body || _isKinematic) return;
         switch (mode)
         {
             case ForceMode.Force:
-                body.AddForce(J(force));
+                PendingForce += force;
                 break;
             case ForceMode.Acceleration:
-                body.AddForce(J(force * _mass));
+                PendingForce += force * _mass;
                 break;
             case ForceMode.Impulse:
-                body.Velocity = body.Velocity + (Vector3)J(j / _mass);
-                body.SetActivationState(true);
+                body.Velocity = (Vector3)body.Velocity + force / _mass;
                 break;
             case ForceMode.VelocityChange:
                 body.Velocity = (Vector3)body.Velocity + force;
-                body.SetActivationState(true);
                 break;
         }
+        body.SetActivationState(true);
     }
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (!CheckFinite(torque) || Prepare() is not { } body || _freezeRotation) return;
+        if (!CheckFinite(torque) || Prepare() is not { } body || _freezeRotation || _isKinematic) return;
         switch (mode)
         {
             case ForceMode.Force:
-                body.Torque = (Vector3)body.Torque + torque;
+                PendingTorque += torque;
                 break;
             case ForceMode.Acceleration:
-                body.Torque = (Vector3)body.Torque + WorldInertiaTimes(body, torque);
+                PendingTorque += WorldInertiaTimes(body, torque);
                 break;
             case ForceMode.Impulse:
                 body.AngularVelocity = (Vector3)body.AngularVelocity + InverseInertiaTimes(body, torque);
@@ -176,7 +192,7 @@ public sealed class Rigidbody : Component
     /// <summary>A force at a world point: the linear part as <see cref="AddForce"/>, plus the torque about the body's centre.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
     {
-        if (!CheckFinite(force) || !CheckFinite(worldPoint) || Prepare() is null) return;
+        if (!CheckFinite(force) || !CheckFinite(worldPoint) || Prepare() is null || _isKinematic) return;
         AddForce(force, mode);
         var arm = worldPoint - (Vector3)Body!.Position;
         var torque = Vector3.Cross(arm, force);
