@@ -35,8 +35,9 @@ public sealed class Rigidbody : Component
         get => _drag;
         set
         {
-            if (value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "drag cannot be negative");
+            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "drag cannot be negative");
             _drag = value;
+            DampingStep = 0f;
         }
     }
 
@@ -46,8 +47,9 @@ public sealed class Rigidbody : Component
         get => _angularDrag;
         set
         {
-            if (value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "drag cannot be negative");
+            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "drag cannot be negative");
             _angularDrag = value;
+            DampingStep = 0f;
         }
     }
 
@@ -120,6 +122,9 @@ public sealed class Rigidbody : Component
     internal Vector3 SyncedPosition { get; set; }
 
     internal Quaternion SyncedRotation { get; set; }
+
+    /// <summary>The step length the simulated body's damping was computed for; 0 when drag changed.</summary>
+    internal float DampingStep { get; set; }
 
     /// <summary>Continuous force and torque added since the last step; the next step turns them into velocity.</summary>
     internal Vector3 PendingForce { get; set; }
