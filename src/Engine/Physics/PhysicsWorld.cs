@@ -170,6 +170,7 @@ public sealed class PhysicsWorld
             Detach(collider);
             if (previousOwner is not null) touched.Add(previousOwner);
             if (!collider.Registered || collider.IsDestroyed) continue;
+            if (collider.IsTrigger) _contacts.Forget(collider);
             var owner = OwnerOf(collider);
             Attach(collider, owner);
             if (owner is not null) touched.Add(owner);

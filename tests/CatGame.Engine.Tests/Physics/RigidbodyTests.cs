@@ -206,6 +206,56 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Removing_the_rigid_body_leaves_its_collider_as_static_geometry()
+    {
+        var f = new PhysicsFixture();
+        var crate = f.Ball("crate", new Vector3(0f, 5f, 0f));
+        crate.UseGravity = false;
+        f.Steps(2);
+
+        f.World.Destroy(crate);
+        f.Steps(2);
+        crate.GameObject.Transform.Position = new Vector3(0f, 5f, 3f);
+        f.Steps(1);
+
+        Assert.True(f.Physics.Raycast(new Vector3(0f, 5f, 0f), Vector3.UnitZ, out var hit));
+        Assert.Equal("crate", hit.Collider.Name);
+        Assert.Null(hit.Rigidbody);
+        Assert.Equal(2.5f, hit.Distance, 2);
+    }
+
+    [Fact]
+    public void Destroying_a_body_in_contact_raises_collision_exit_on_the_other_side()
+    {
+        var f = new PhysicsFixture();
+        var floor = f.Floor();
+        var ball = f.Ball("ball", new Vector3(0f, 0.6f, 0f));
+        var floorLog = f.Listen<ContactLog>(floor);
+        f.Steps(20);
+
+        f.World.Destroy(ball.GameObject);
+        f.Steps(2);
+
+        Assert.Equal(["collide:ball", "part:ball"], floorLog.Entries);
+    }
+
+    [Fact]
+    public void Forces_added_before_the_body_is_in_the_world_are_kept()
+    {
+        var f = new PhysicsFixture();
+        f.World.BeginBuild();
+        var obj = f.World.CreateObject("late");
+        obj.AddComponent<SphereCollider>();
+        var body = obj.AddComponent<Rigidbody>(r => r.UseGravity = false);
+        body.AddForce(new Vector3(0f, 0f, 2f), ForceMode.VelocityChange);
+        f.World.EndBuild();
+
+        f.Steps(10);
+
+        Assert.Equal(2f, body.Velocity.Z, 3);
+    }
+
+    [Fact]
     public void Invalid_settings_are_rejected()
     {
         var f = new PhysicsFixture();
