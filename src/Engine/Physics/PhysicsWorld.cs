@@ -55,6 +55,9 @@ public sealed class PhysicsWorld
 
     internal Jitter2.World Simulation => _sim;
 
+    /// <summary>Time spent in each part of the steps so far, for the benchmark.</summary>
+    internal StepTimings Timings { get; } = new();
+
     internal GameWorld GameWorld => _world;
 
     // ---- The step ----
@@ -63,14 +66,20 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         if (dt <= 0f) return;
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         EnsureSynced();
         SyncPosesIn(dt);
         EnsureSynced();
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         _sim.Gravity = Gravity;
         _sim.Step(dt, multiThread: false);
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         SyncPosesOut();
         _contacts.Dispatch();
+        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         _triggerTracker.Update();
+        var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Timings.Add(t1 - t0, t2 - t1, t3 - t2, t4 - t3);
     }
 
     internal void OnComponentDestroyed(Component component)
@@ -161,6 +170,7 @@ public sealed class PhysicsWorld
             Detach(collider);
             if (previousOwner is not null) touched.Add(previousOwner);
             if (!collider.Registered || collider.IsDestroyed) continue;
+            if (collider.IsTrigger) _contacts.Forget(collider);
             var owner = OwnerOf(collider);
             Attach(collider, owner);
             if (owner is not null) touched.Add(owner);
@@ -219,6 +229,19 @@ public sealed class PhysicsWorld
         if (body.FreezeRotation) sim.AngularVelocity = JVector.Zero;
         UpdateMass(body);
         sim.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Drag as the simulation's per-step damping: velocity shrinks by 1 / (1 + drag dt) each step. Set once per
+    /// step length (writing velocities every step would keep resting bodies from ever falling asleep).
+    /// </summary>
+    private static void ApplyDamping(Rigidbody body, float dt)
+    {
+        if (body.Body is not { } sim) return;
+        body.DampingStep = dt;
+        var linear = 1f - 1f / (1f + body.Drag * dt);
+        var angular = 1f - 1f / (1f + body.AngularDrag * dt);
+        sim.Damping = (linear, angular);
     }
 
     private static void UpdateMass(Rigidbody body)
@@ -356,9 +379,8 @@ public sealed class PhysicsWorld
                 body.SyncedRotation = rotation;
                 sim.SetActivationState(true);
             }
-            if (!sim.IsActive) continue;
-            if (body.Drag > 0f) sim.Velocity = (Vector3)sim.Velocity * (1f / (1f + body.Drag * dt));
-            if (body.AngularDrag > 0f && !body.FreezeRotation) sim.AngularVelocity = (Vector3)sim.AngularVelocity * (1f / (1f + body.AngularDrag * dt));
+            body.ApplyPendingForces(dt);
+            if (body.DampingStep != dt) ApplyDamping(body, dt);
         }
     }
 

@@ -35,8 +35,9 @@ public sealed class Rigidbody : Component
         get => _drag;
         set
         {
-            if (value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "drag cannot be negative");
+            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "drag cannot be negative");
             _drag = value;
+            DampingStep = 0f;
         }
     }
 
@@ -46,8 +47,9 @@ public sealed class Rigidbody : Component
         get => _angularDrag;
         set
         {
-            if (value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "drag cannot be negative");
+            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "drag cannot be negative");
             _angularDrag = value;
+            DampingStep = 0f;
         }
     }
 
@@ -90,7 +92,9 @@ public sealed class Rigidbody : Component
         set
         {
             _velocity = value;
-            if (Body is { } b && !_isKinematic) b.Velocity = value;
+            if (Body is not { } b || _isKinematic) return;
+            b.Velocity = value;
+            b.SetActivationState(true);
         }
     }
 
@@ -100,7 +104,9 @@ public sealed class Rigidbody : Component
         set
         {
             _angularVelocity = value;
-            if (Body is { } b && !_isKinematic && !_freezeRotation) b.AngularVelocity = value;
+            if (Body is not { } b || _isKinematic || _freezeRotation) return;
+            b.AngularVelocity = value;
+            b.SetActivationState(true);
         }
     }
 
@@ -121,6 +127,27 @@ public sealed class Rigidbody : Component
 
     internal Quaternion SyncedRotation { get; set; }
 
+    /// <summary>The step length the simulated body's damping was computed for; 0 when drag changed.</summary>
+    internal float DampingStep { get; set; }
+
+    /// <summary>Continuous force and torque added since the last step; the next step turns them into velocity.</summary>
+    internal Vector3 PendingForce { get; set; }
+
+    internal Vector3 PendingTorque { get; set; }
+
+    /// <summary>Turns the forces gathered since the last step into velocity over a step of <paramref name="dt"/>.</summary>
+    internal void ApplyPendingForces(float dt)
+    {
+        if (Body is not { } body || (PendingForce == Vector3.Zero && PendingTorque == Vector3.Zero)) return;
+        if (!_isKinematic)
+        {
+            body.Velocity = (Vector3)body.Velocity + PendingForce / _mass * dt;
+            if (!_freezeRotation) body.AngularVelocity = (Vector3)body.AngularVelocity + InverseInertiaTimes(body, PendingTorque) * dt;
+        }
+        PendingForce = Vector3.Zero;
+        PendingTorque = Vector3.Zero;
+    }
+
     // ---- Callbacks ----
 
     protected override void OnEnable() => World.Physics.Register(this);
@@ -131,37 +158,38 @@ public sealed class Rigidbody : Component
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (!CheckFinite(force) || Prepare() is not { } body) return;
-        Vector3 j = force;
+        CheckFinite(force);
+        if (_isKinematic) return;
+        var body = Prepare();
         switch (mode)
         {
             case ForceMode.Force:
-                body.AddForce(J(force));
+                PendingForce += force;
                 break;
             case ForceMode.Acceleration:
-                body.AddForce(J(force * _mass));
+                PendingForce += force * _mass;
                 break;
             case ForceMode.Impulse:
-                body.Velocity = body.Velocity + (Vector3)J(j / _mass);
-                body.SetActivationState(true);
+                Velocity += force / _mass;
                 break;
             case ForceMode.VelocityChange:
-                body.Velocity = (Vector3)body.Velocity + force;
-                body.SetActivationState(true);
+                Velocity += force;
                 break;
         }
+        body?.SetActivationState(true);
     }
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (!CheckFinite(torque) || Prepare() is not { } body || _freezeRotation) return;
+        CheckFinite(torque);
+        if (_freezeRotation || _isKinematic || Prepare() is not { } body) return;
         switch (mode)
         {
             case ForceMode.Force:
-                body.Torque = (Vector3)body.Torque + torque;
+                PendingTorque += torque;
                 break;
             case ForceMode.Acceleration:
-                body.Torque = (Vector3)body.Torque + WorldInertiaTimes(body, torque);
+                PendingTorque += WorldInertiaTimes(body, torque);
                 break;
             case ForceMode.Impulse:
                 body.AngularVelocity = (Vector3)body.AngularVelocity + InverseInertiaTimes(body, torque);
@@ -176,30 +204,30 @@ public sealed class Rigidbody : Component
     /// <summary>A force at a world point: the linear part as <see cref="AddForce"/>, plus the torque about the body's centre.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
     {
-        if (!CheckFinite(force) || !CheckFinite(worldPoint) || Prepare() is null) return;
+        CheckFinite(force);
+        CheckFinite(worldPoint);
+        if (_isKinematic || Prepare() is null) return;
         AddForce(force, mode);
         var arm = worldPoint - (Vector3)Body!.Position;
         var torque = Vector3.Cross(arm, force);
         if (torque.LengthSquared() > 0f) AddTorque(torque, mode);
     }
 
-    /// <summary>Moves the body to a world position over the next physics step (kinematic bodies push what they meet on the way).</summary>
+    /// <summary>Moves the body to a world position: a kinematic body travels there over the next step (pushing what it meets), a dynamic one is placed there.</summary>
     public void MovePosition(Vector3 position)
     {
-        if (!CheckFinite(position)) return;
-        if (Prepare() is not { } body || !_isKinematic)
+        CheckFinite(position);
+        var body = Prepare();
+        if (_isKinematic && body is not null)
         {
-            Transform.Position = position;
-            if (Body is { } b)
-            {
-                b.Position = position;
-                SyncedPosition = position;
-                b.SetActivationState(true);
-            }
+            KinematicTarget = position;
             return;
         }
-        _ = body;
-        KinematicTarget = position;
+        Transform.Position = position;
+        if (body is null) return;
+        body.Position = position;
+        SyncedPosition = Transform.Position;
+        body.SetActivationState(true);
     }
 
     /// <summary>Turns the body to a world rotation.</summary>
@@ -228,25 +256,22 @@ public sealed class Rigidbody : Component
         return Body;
     }
 
-    private static Jitter2.LinearMath.JVector J(Vector3 v) => v;
-
-    private static bool CheckFinite(Vector3 v)
+    private static void CheckFinite(Vector3 v)
     {
-        if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) return true;
-        throw new ArgumentException($"not a finite vector: {v}");
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z)) throw new ArgumentException($"not a finite vector: {v}");
     }
 
     private static Vector3 InverseInertiaTimes(JBody body, Vector3 v)
     {
         var inv = body.Data.InverseInertiaWorld;
-        return Jitter2.LinearMath.JVector.Transform(J(v), inv);
+        return Jitter2.LinearMath.JVector.Transform((Jitter2.LinearMath.JVector)v, inv);
     }
 
     private static Vector3 WorldInertiaTimes(JBody body, Vector3 v)
     {
         // The world inverse inertia is diagonal for the shapes we build in their own axes; invert per axis.
         var inv = body.Data.InverseInertiaWorld;
-        var probe = (Vector3)Jitter2.LinearMath.JVector.Transform(J(Vector3.One), inv);
+        var probe = (Vector3)Jitter2.LinearMath.JVector.Transform(Jitter2.LinearMath.JVector.One, inv);
         var scale = new Vector3(probe.X > 0f ? 1f / probe.X : 0f, probe.Y > 0f ? 1f / probe.Y : 0f, probe.Z > 0f ? 1f / probe.Z : 0f);
         return v * scale;
     }

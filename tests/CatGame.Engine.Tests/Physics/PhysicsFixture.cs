@@ -56,10 +56,13 @@ internal sealed class PhysicsFixture
 
     public T Listen<T>(Component on) where T : Component, new() => on.GameObject.AddComponent<T>();
 
-    /// <summary>Runs physics steps through the world's frame loop, one fixed step per frame.</summary>
+    /// <summary>A frame a hair longer than the fixed step, so that every frame runs exactly one physics step.</summary>
+    public const float Frame = FixedStep + 1e-5f;
+
+    /// <summary>Runs frames through the world's loop, one physics step each.</summary>
     public void Steps(int count)
     {
-        for (var i = 0; i < count; i++) World.Step(FixedStep);
+        for (var i = 0; i < count; i++) World.Step(Frame);
     }
 
     /// <summary>Moves the controller once per frame for a number of frames, stepping the world each time.</summary>
@@ -68,7 +71,7 @@ internal sealed class PhysicsFixture
         for (var i = 0; i < frames; i++)
         {
             controller.Move(perFrame);
-            World.Step(FixedStep);
+            World.Step(Frame);
         }
     }
 }
