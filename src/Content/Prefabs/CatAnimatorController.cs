@@ -1,45 +1,71 @@
+using CatGame.Engine.Animation;
+
 namespace CatGame.Content.Prefabs;
 
-/// <summary>The kind of an animator parameter.</summary>
-public enum AnimatorParameterKind
-{
-    Float,
-    Bool,
-    Trigger,
-}
-
-/// <summary>The cat's animator controller as data: the parameters the game sets and the states it plays or the locomotion picks.</summary>
+/// <summary>
+/// The cat's animator controller: the parameters the game sets, the locomotion states chosen from "Vertical"
+/// (below 1 idle, up to 2.2 walk, above it run) and "Swimming", and the states the game plays by name.
+/// </summary>
 public static class CatAnimatorController
 {
+    public const string Name = "Cat";
     public const string Idle = "Idle";
     public const string Walk = "Walk";
     public const string Run = "Run";
     public const string Swim = "Swim";
-    /// <summary>The locomotion hub: playing it hands over to idle, walk, run or swim at once.</summary>
+    public const string Scratch = "Scratch";
+    public const string OpenWater = "OpenWater";
+    /// <summary>The locomotion hub: playing it hands over at once to idle, walk, run or swim.</summary>
     public const string Grounded = "Grounded";
 
-    public static readonly IReadOnlyList<(string Name, AnimatorParameterKind Kind)> Parameters =
-    [
-        ("Vertical", AnimatorParameterKind.Float),
-        ("Horizontal", AnimatorParameterKind.Float),
-        ("JumpDirection", AnimatorParameterKind.Float),
-        ("JumpValue", AnimatorParameterKind.Float),
-        ("IsOnWater", AnimatorParameterKind.Bool),
-        ("Swimming", AnimatorParameterKind.Bool),
-        ("skok", AnimatorParameterKind.Bool),
-        ("OnGround", AnimatorParameterKind.Bool),
-        ("Scratching", AnimatorParameterKind.Bool),
-        ("WaterOpening", AnimatorParameterKind.Bool),
-        ("FreeFall", AnimatorParameterKind.Trigger),
-    ];
+    /// <summary>Blend between locomotion states, seconds.</summary>
+    public const float Fade = 0.15f;
 
-    /// <summary>Locomotion states, chosen from "Vertical" (and "Swimming").</summary>
-    public static readonly IReadOnlyList<string> LocomotionStates = [Idle, Walk, Run, Swim];
+    // Float conditions are strict: these bounds make 1 and 2.2 walk.
+    private const float WalkFrom = 0.9999f;
+    private const float WalkTo = 2.2001f;
 
-    /// <summary>States played by name, held until the game moves on: the two take-offs while "skok" holds, eating until "Grounded" is played.</summary>
-    public static readonly IReadOnlyList<string> PlayedStates = ["A_jump_start", "A_jump_start_water", "A_eat", Grounded];
+    public static AnimatorController Build()
+    {
+        var c = new AnimatorController(Name);
+        foreach (var name in new[] { "Vertical", "Horizontal", "JumpDirection", "JumpValue" }) c.AddFloat(name);
+        foreach (var name in new[] { "IsOnWater", "Swimming", "skok", "OnGround", "Scratching", "WaterOpening" }) c.AddBool(name);
+        c.AddTrigger("FreeFall");
 
-    /// <summary>The locomotion state for an animator's values: swimming first, then by speed (below 1 idle, to 2.2 walk, above run).</summary>
-    public static string LocomotionFor(float vertical, bool swimming) =>
-        swimming ? Swim : vertical < 1f ? Idle : vertical <= 2.2f ? Walk : Run;
+        var grounded = c.AddState(Grounded, length: 0.1f);
+        var idle = c.AddState(Idle, length: 2f, loop: true);
+        var walk = c.AddState(Walk, length: 0.8f, loop: true);
+        var run = c.AddState(Run, length: 0.5f, loop: true);
+        var swim = c.AddState(Swim, length: 1f, loop: true);
+        var jump = c.AddState("A_jump_start", length: 0.4f);
+        var jumpWater = c.AddState("A_jump_start_water", length: 0.4f);
+        var eat = c.AddState("A_eat", length: 1.5f, loop: true);
+        var scratch = c.AddState(Scratch, length: 1f, loop: true);
+        var openWater = c.AddState(OpenWater, length: 1f, loop: true);
+        c.BaseLayer.DefaultState = Grounded;
+
+        foreach (var from in new[] { grounded, idle, walk, run })
+            from.AddTransition(Swim).When(AnimatorCondition.IsTrue("Swimming")).Blend(Fade);
+        grounded.AddTransition(Idle).When(AnimatorCondition.Less("Vertical", 1f));
+        grounded.AddTransition(Run).When(AnimatorCondition.Greater("Vertical", 2.2f));
+        grounded.AddTransition(Walk).When(AnimatorCondition.Greater("Vertical", WalkFrom));
+        idle.AddTransition(Walk).When(AnimatorCondition.Greater("Vertical", WalkFrom)).Blend(Fade);
+        walk.AddTransition(Idle).When(AnimatorCondition.Less("Vertical", 1f)).Blend(Fade);
+        walk.AddTransition(Run).When(AnimatorCondition.Greater("Vertical", 2.2f)).Blend(Fade);
+        run.AddTransition(Walk).When(AnimatorCondition.Less("Vertical", WalkTo)).Blend(Fade);
+        swim.AddTransition(Grounded).When(AnimatorCondition.IsFalse("Swimming")).Blend(Fade);
+
+        // Take-offs hold while "skok" does; eating holds until the game plays "Grounded".
+        jump.AddTransition(Grounded).When(AnimatorCondition.IsFalse("skok")).Blend(Fade);
+        jumpWater.AddTransition(Grounded).When(AnimatorCondition.IsFalse("skok")).Blend(Fade);
+        _ = eat;
+
+        c.AddAnyStateTransition(Scratch).When(AnimatorCondition.IsTrue("Scratching")).Blend(Fade);
+        scratch.AddTransition(Grounded).When(AnimatorCondition.IsFalse("Scratching")).Blend(Fade);
+        c.AddAnyStateTransition(OpenWater).When(AnimatorCondition.IsTrue("WaterOpening")).Blend(Fade);
+        openWater.AddTransition(Grounded).When(AnimatorCondition.IsFalse("WaterOpening")).Blend(Fade);
+
+        c.Validate();
+        return c;
+    }
 }

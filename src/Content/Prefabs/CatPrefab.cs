@@ -41,11 +41,10 @@ public static class CatPrefab
         var model = body.CreateChild(ModelName);
         model.Tag = "Player";
         AddContactSensor(model);
-        model.AddComponent<Animator>();
+        model.AddComponent(new Animator { Controller = CatAnimatorController.Build() });
         model.AddComponent<kockaskript>(); // before the movement, which applies the vertical speed it keeps
         model.AddComponent<CatMovement>();
         model.AddComponent<Stamina>();
-        model.AddComponent<CatAnimatorStates>();
         CatStandInModel.Build(model);
     }
 }

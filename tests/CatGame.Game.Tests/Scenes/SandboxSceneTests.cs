@@ -72,6 +72,8 @@ public class SandboxSceneTests
         Assert.Equal(CatMovement.CatMovementStates.Run, model.GetComponent<CatMovement>()!.CatState);
         Assert.True(model.GetComponent<Stamina>()!.Value < 1f);
         Assert.True(model.Transform.Parent!.Position.Z > 5f, "and it has gone forward");
+        Assert.Equal("Run", model.GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
+        Assert.DoesNotContain(world.Log.Recent, line => line.StartsWith("warning", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -84,6 +86,7 @@ public class SandboxSceneTests
         var movement = world.FindWithTag("Player")!.GetComponent<CatMovement>()!;
         Assert.True(movement.IsInWater);
         Assert.True(movement.IsSwimming);
+        Assert.Equal("Swim", movement.GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
     }
 
     [Theory]
