@@ -14,7 +14,6 @@ public sealed class CharacterController : Collider
     private float _slopeLimit = 45f;
     private float _stepOffset = 0.3f;
     private float _skinWidth = 0.02f;
-    private readonly List<ControllerColliderHit> _hits = new();
 
     /// <summary>Full height of the capsule including both caps; the capsule stays upright whatever the object's rotation.</summary>
     public float Height
@@ -109,8 +108,8 @@ public sealed class CharacterController : Collider
         var physics = World.Physics;
         physics.EnsureSynced();
         var start = WorldCenter;
-        _hits.Clear();
-        var motion = new ControllerMotion(physics, this, _hits);
+        var hits = new List<ControllerColliderHit>();
+        var motion = new ControllerMotion(physics, this, hits);
         var (end, flags) = motion.Run(start, displacement);
 
         var delta = end - start;
@@ -121,9 +120,9 @@ public sealed class CharacterController : Collider
         CollisionFlags = flags;
         IsGrounded = (flags & CollisionFlags.Below) != 0;
 
-        if (_hits.Count > 0)
+        if (hits.Count > 0)
         {
-            foreach (var hit in _hits.ToArray())
+            foreach (var hit in hits)
                 foreach (var component in GameObject.Components.ToArray())
                     if (component.IsActiveAndEnabled) component.CallOnControllerColliderHit(hit);
         }

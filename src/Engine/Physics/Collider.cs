@@ -53,26 +53,34 @@ public abstract class Collider : Component
 
     // ---- Physics bookkeeping (owned by the physics world) ----
 
+    /// <summary>
+    /// The physics world's records for this collider. They live in one object that knows its owner, so a copy made
+    /// by instantiating a live object (which copies fields) starts with fresh records instead of sharing these.
+    /// </summary>
+    private ColliderState? _state;
+
+    private ColliderState State => _state is { } state && state.Self == this ? state : _state = new ColliderState(this);
+
     /// <summary>The shape in the physics world while the collider is registered.</summary>
-    internal ColliderShape? Shape { get; set; }
+    internal ColliderShape? Shape { get => State.Shape; set => State.Shape = value; }
 
     /// <summary>The rigid body whose simulated body carries <see cref="Shape"/>; null when the collider has its own body.</summary>
-    internal Rigidbody? Owner { get; set; }
+    internal Rigidbody? Owner { get => State.Owner; set => State.Owner = value; }
 
     /// <summary>The collider's own body when it is static geometry or a character controller.</summary>
-    internal Jitter2.Dynamics.RigidBody? OwnBody { get; set; }
+    internal Jitter2.Dynamics.RigidBody? OwnBody { get => State.OwnBody; set => State.OwnBody = value; }
 
     /// <summary>The scaled size the current shape was built for; a different one rebuilds the shape.</summary>
-    internal Vector4 BuiltSize { get; set; }
+    internal Vector4 BuiltSize { get => State.BuiltSize; set => State.BuiltSize = value; }
 
-    internal Vector3 SyncedPosition { get; set; }
+    internal Vector3 SyncedPosition { get => State.SyncedPosition; set => State.SyncedPosition = value; }
 
-    internal Quaternion SyncedRotation { get; set; }
+    internal Quaternion SyncedRotation { get => State.SyncedRotation; set => State.SyncedRotation = value; }
 
-    internal bool Registered { get; set; }
+    internal bool Registered { get => State.Registered; set => State.Registered = value; }
 
     /// <summary>A number unique in the world, for ordering pairs.</summary>
-    internal int Id { get; set; }
+    internal int Id { get => State.Id; set => State.Id = value; }
 
     internal int Layer => GameObject.Layer;
 

@@ -328,7 +328,21 @@ public sealed class PhysicsWorld
 
     // ---- Poses between transforms and bodies ----
 
+    /// <summary>Sends transforms written since the last step to static geometry and controllers now, so queries see them before the next step.</summary>
+    public void SyncTransforms()
+    {
+        EnsureSynced();
+        SyncOwnBodies();
+        EnsureSynced();
+    }
+
     private void SyncPosesIn(float dt)
+    {
+        SyncOwnBodies();
+        SyncBodies(dt);
+    }
+
+    private void SyncOwnBodies()
     {
         foreach (var collider in _ownBodyColliders)
         {
@@ -348,7 +362,10 @@ public sealed class PhysicsWorld
             var rotation = transform.Rotation;
             if (position != collider.SyncedPosition || rotation != collider.SyncedRotation) PlaceOwnBody(collider, position, rotation);
         }
+    }
 
+    private void SyncBodies(float dt)
+    {
         foreach (var body in _bodyList)
         {
             if (body.Body is not { } sim) continue;

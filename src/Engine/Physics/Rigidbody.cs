@@ -118,22 +118,27 @@ public sealed class Rigidbody : Component
 
     // ---- Physics bookkeeping (owned by the physics world) ----
 
-    internal JBody? Body { get; set; }
+    /// <summary>The physics world's records; a copy made by instantiating a live object starts with fresh ones.</summary>
+    private RigidbodyState? _state;
+
+    private RigidbodyState State => _state is { } state && state.Self == this ? state : _state = new RigidbodyState(this);
+
+    internal JBody? Body { get => State.Body; set => State.Body = value; }
 
     /// <summary>Where a kinematic body should be at the end of the next step (MovePosition), if asked.</summary>
-    internal Vector3? KinematicTarget { get; set; }
+    internal Vector3? KinematicTarget { get => State.KinematicTarget; set => State.KinematicTarget = value; }
 
-    internal Vector3 SyncedPosition { get; set; }
+    internal Vector3 SyncedPosition { get => State.SyncedPosition; set => State.SyncedPosition = value; }
 
-    internal Quaternion SyncedRotation { get; set; }
+    internal Quaternion SyncedRotation { get => State.SyncedRotation; set => State.SyncedRotation = value; }
 
     /// <summary>The step length the simulated body's damping was computed for; 0 when drag changed.</summary>
-    internal float DampingStep { get; set; }
+    internal float DampingStep { get => State.DampingStep; set => State.DampingStep = value; }
 
     /// <summary>Continuous force and torque added since the last step; the next step turns them into velocity.</summary>
-    internal Vector3 PendingForce { get; set; }
+    internal Vector3 PendingForce { get => State.PendingForce; set => State.PendingForce = value; }
 
-    internal Vector3 PendingTorque { get; set; }
+    internal Vector3 PendingTorque { get => State.PendingTorque; set => State.PendingTorque = value; }
 
     /// <summary>Turns the forces gathered since the last step into velocity over a step of <paramref name="dt"/>.</summary>
     internal void ApplyPendingForces(float dt)

@@ -120,6 +120,21 @@ public class QueryTests
     }
 
     [Fact]
+    public void Moved_geometry_is_seen_by_queries_after_the_next_step_or_a_sync()
+    {
+        var f = new PhysicsFixture();
+        var door = f.Box("door", new Vector3(0f, 0f, 5f), Vector3.One);
+        Assert.True(f.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+
+        door.Transform.Position = new Vector3(3f, 0f, 5f);
+        f.Physics.SyncTransforms();
+
+        Assert.False(f.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.True(f.Physics.Raycast(new Vector3(3f, 0f, 0f), Vector3.UnitZ, out var hit));
+        Assert.Equal(4.5f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void Bad_query_input_is_rejected_clearly()
     {
         var f = Corridor();

@@ -256,6 +256,25 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_copy_of_a_live_body_is_a_separate_body_in_the_world()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var original = f.Ball("ball", new Vector3(0f, 0.5f, 0f));
+        f.Steps(5);
+
+        var copy = f.World.Instantiate(original.GameObject, new Vector3(5f, 3f, 0f), Quaternion.Identity).GetComponent<Rigidbody>()!;
+        f.Steps(60);
+
+        Assert.Equal(2, f.Physics.RigidbodyCount);
+        Assert.InRange(copy.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(5f, copy.Transform.Position.X, 2);
+        Assert.Equal(0f, original.Transform.Position.X, 2);
+        Assert.True(f.Physics.Raycast(new Vector3(5f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(copy, hit.Rigidbody);
+    }
+
+    [Fact]
     public void Invalid_settings_are_rejected()
     {
         var f = new PhysicsFixture();
