@@ -11,5 +11,6 @@ public static class GameContent
     public static void Register(GameWorld world)
     {
         world.Scenes.Registry.Register("empty", _ => { });
+        world.Scenes.Registry.Register(Scenes.DemoScene.Name, Scenes.DemoScene.Build);
     }
 }
