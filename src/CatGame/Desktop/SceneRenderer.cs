@@ -1,0 +1,181 @@
+using System.Numerics;
+using CatGame.Engine;
+using CatGame.Engine.Rendering;
+using Raylib_cs;
+using EngineCamera = CatGame.Engine.Rendering.Camera;
+using EngineColor = CatGame.Engine.Rendering.Color;
+
+namespace CatGame.Desktop;
+
+/// <summary>
+/// Draws the world through its main camera: every active, enabled MeshRenderer as its primitive shape, lit by the scene's
+/// lights and ambient, shadowed by the sun when the quality level draws shadows, fogged when the scene asks.
+/// The game's space is left-handed (+Z forward, +X right); the window's is right-handed, so x is mirrored on the way.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures = new();
+    private readonly LitShader _shader = new();
+    private readonly ShadowMap _shadowMap = new(2048);
+    private readonly Raylib_cs.Material _material;
+    private readonly Raylib_cs.Material _depthMaterial;
+    private readonly Raylib_cs.Texture2D _white;
+    private readonly List<(MeshRenderer Renderer, Matrix4x4 Model)> _opaque = new();
+    private readonly List<(MeshRenderer Renderer, Matrix4x4 Model, float Distance)> _transparent = new();
+
+    public SceneRenderer()
+    {
+        _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadowMap.DepthTexture;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+    }
+
+    /// <summary>Shapes drawn in the last frame.</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    public TextureCache Textures => _textures;
+
+    /// <summary>The sky colour of the main camera, or a plain blue when there is none.</summary>
+    public static EngineColor Background(GameWorld world) => EngineCamera.Main(world)?.Background ?? new EngineColor(0.2f, 0.22f, 0.28f);
+
+    /// <summary>A game-space point or direction in the window's space.</summary>
+    public static Vector3 ToView(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    public void Draw(GameWorld world, int width, int height)
+    {
+        var camera = EngineCamera.Main(world);
+        DrawnLastFrame = 0;
+        if (camera is null) return;
+        Collect(world, camera.Transform.Position);
+
+        var settings = world.Scenes.Active.RenderSettings;
+        var quality = world.Quality;
+        var directional = new List<(Vector3, Vector3)>();
+        var points = new List<(Vector3, Vector3, float)>();
+        Light? sun = null;
+        foreach (var light in world.FindObjectsOfType<Light>())
+        {
+            if (!light.IsActiveAndEnabled) continue;
+            var color = ToVector(light.Color) * light.Intensity;
+            if (light.Kind == LightKind.Directional)
+            {
+                if (sun is null) sun = light;
+                directional.Add((ToView(Vector3.Normalize(light.Transform.Forward)), color));
+            }
+            else points.Add((ToView(light.Transform.Position), color, MathF.Max(0.01f, light.Range)));
+        }
+        // The shadowing sun goes first: the shader shadows only its first directional light.
+        if (sun is not null && directional.Count > 1)
+        {
+            var first = directional.FindIndex(d => d.Item1 == ToView(Vector3.Normalize(sun.Transform.Forward)));
+            if (first > 0) (directional[0], directional[first]) = (directional[first], directional[0]);
+        }
+        points.Sort((a, b) => Vector3.DistanceSquared(a.Item1, ToView(camera.Transform.Position)).CompareTo(Vector3.DistanceSquared(b.Item1, ToView(camera.Transform.Position))));
+
+        var shadows = quality.ShadowsEnabled && sun is not null && sun.Shadows;
+        var lightVp = Matrix4x4.Identity;
+        if (shadows) lightVp = DrawShadowMap(camera, sun!, quality.ShadowDistance);
+
+        var view = new Camera3D
+        {
+            Position = ToView(camera.Transform.Position),
+            Target = ToView(camera.Transform.Position + camera.Transform.Forward),
+            Up = ToView(camera.Transform.Up),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        _shader.SetFrame(ToVector(settings.Ambient), view.Position, settings.Fog, ToVector(settings.FogColor), new Vector2(settings.FogStart, settings.FogEnd));
+        _shader.SetLights(directional.ToArray(), points.ToArray());
+        _shader.SetShadows(shadows, lightVp, 1f / _shadowMap.Size);
+
+        Raylib.BeginMode3D(view);
+        foreach (var (renderer, model) in _opaque) DrawShape(renderer, model, quality.TextureResolution);
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DisableDepthMask();
+            foreach (var (renderer, model, _) in _transparent) DrawShape(renderer, model, quality.TextureResolution);
+            Rlgl.EnableDepthMask();
+        }
+        Raylib.EndMode3D();
+    }
+
+    private void Collect(GameWorld world, Vector3 cameraPosition)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        foreach (var renderer in world.FindObjectsOfType<MeshRenderer>())
+        {
+            if (!renderer.IsActiveAndEnabled) continue;
+            var model = Matrix4x4.CreateScale(renderer.LocalSize) * Matrix4x4.CreateTranslation(renderer.LocalOffset) * renderer.Transform.LocalToWorld;
+            if (renderer.Material.Color.A < 0.999f) _transparent.Add((renderer, model, Vector3.DistanceSquared(model.Translation, cameraPosition)));
+            else _opaque.Add((renderer, model));
+        }
+        // Fewer texture switches: group by texture.
+        _opaque.Sort((a, b) => (a.Renderer.Material.MainTexture?.GetHashCode() ?? 0).CompareTo(b.Renderer.Material.MainTexture?.GetHashCode() ?? 0));
+    }
+
+    private Matrix4x4 DrawShadowMap(EngineCamera camera, Light sun, float shadowDistance)
+    {
+        var extent = Math.Clamp(shadowDistance * 0.5f, 8f, 40f);
+        var forward = camera.Transform.Forward;
+        var centre = camera.Transform.Position + new Vector3(forward.X, 0, forward.Z) * (extent * 0.35f);
+        centre.Y = 0.5f;
+        var direction = Vector3.Normalize(sun.Transform.Forward);
+        var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightCamera = new Camera3D
+        {
+            Position = ToView(centre - direction * 40f),
+            Target = ToView(centre),
+            Up = ToView(up),
+            FovY = extent * 2f,
+            Projection = CameraProjection.Orthographic,
+        };
+        Raylib.BeginTextureMode(_shadowMap.Target);
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        Rlgl.ClearScreenBuffers();
+        Raylib.BeginMode3D(lightCamera);
+        var lightView = Rlgl.GetMatrixModelview();
+        var lightProjection = Rlgl.GetMatrixProjection();
+        foreach (var (renderer, model) in _opaque)
+        {
+            if (!renderer.CastShadows) continue;
+            Raylib.DrawMesh(_meshes.Get(renderer.Shape), _depthMaterial, Matrix4x4.Transpose(model * Mirror));
+        }
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        return Raymath.MatrixMultiply(lightView, lightProjection);
+    }
+
+    private void DrawShape(MeshRenderer renderer, Matrix4x4 model, TextureResolution resolution)
+    {
+        var material = renderer.Material;
+        var texture = material.MainTexture is { } t ? _textures.Get(t, resolution) : _white;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
+        _shader.SetSurface(ToVector(material.Emission), renderer.TextureTiling);
+        Raylib.DrawMesh(_meshes.Get(renderer.Shape), _material, Matrix4x4.Transpose(model * Mirror));
+        DrawnLastFrame++;
+    }
+
+    public static Vector3 ToVector(EngineColor c) => new(c.R, c.G, c.B);
+
+    public static Raylib_cs.Color ToRaylib(EngineColor c)
+    {
+        static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+        return new Raylib_cs.Color(B(c.R), B(c.G), B(c.B), B(c.A));
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _shadowMap.Dispose();
+        _shader.Dispose();
+    }
+}
