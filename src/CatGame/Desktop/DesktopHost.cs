@@ -15,8 +15,8 @@ public static class DesktopHost
     public static int Run(GameWorld world, GameOptions options)
     {
         using var log = new LogFile(world.Log);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("XX_TRACE") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
@@ -42,6 +42,9 @@ public static class DesktopHost
         };
 
         world.Scenes.LoadNow(options.Scene ?? GameContent.StartScene);
+        if (Environment.GetEnvironmentVariable("XX_NOSHADOW") == "1") world.Quality.ShadowDistance = 0;
+        var xxNoGui = Environment.GetEnvironmentVariable("XX_NOGUI") == "1";
+        var xxNo3d = Environment.GetEnvironmentVariable("XX_NO3D") == "1";
 
         var frames = 0;
         var clock = Stopwatch.StartNew();
@@ -54,21 +57,28 @@ public static class DesktopHost
                     Raylib.ToggleBorderlessWindowed();
                 var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+                var xxT0 = Stopwatch.GetTimestamp();
                 input.Feed(world, screen);
                 world.Step(frames == 0 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.25f));
                 audio.Update(world);
+                var xxT1 = Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(SceneRenderer.ToRaylib(SceneRenderer.Background(world)));
-                scene.Draw(world, (int)screen.X, (int)screen.Y);
-                gui.DrawToolkit(world, screen);
+                if (!xxNo3d) scene.Draw(world, (int)screen.X, (int)screen.Y);
+                Rlgl.DrawRenderBatchActive();
+                var xxT2 = Stopwatch.GetTimestamp();
+                if (!xxNoGui) gui.DrawToolkit(world, screen);
                 if (input.TouchEnabled) gui.DrawTouch(world, screen);
                 world.RunGuiPass();
-                gui.DrawImmediate(world.Gui, Raylib.GetMousePosition());
+                if (!xxNoGui) gui.DrawImmediate(world.Gui, Raylib.GetMousePosition());
                 frames++;
                 var last = options.Frames is { } n && frames >= n;
                 if (last && options.ScreenshotPath is { } path) SaveScreenshot(world, path);
+                var xxT3 = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                var xxT4 = Stopwatch.GetTimestamp();
+                if (frames % 100 == 0 && Environment.GetEnvironmentVariable("XX_TIMING") == "1") Console.WriteLine($"collect {SceneRenderer.XxCollect:F2}ms step {(xxT1-xxT0)/1e4:F2}ms 3d {(xxT2-xxT1)/1e4:F2}ms gui {(xxT3-xxT2)/1e4:F2}ms end {(xxT4-xxT3)/1e4:F2}ms");
                 if (last) break;
             }
         }

@@ -24,6 +24,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Raylib_cs.Material _depthMaterial;
     private readonly Raylib_cs.Texture2D _white;
     private readonly List<(MeshRenderer Renderer, Matrix4x4 Model)> _opaque = new();
+    private readonly Dictionary<(Engine.Rendering.Texture2D?, bool, bool), (List<BatchItem> Items, List<ShapeBatch> Batches)> _batches = new();
+    private readonly Dictionary<MeshRenderer, (Matrix4x4 Model, long ChangedFrame)> _motion = new(ReferenceEqualityComparer.Instance);
+    private long _frame;
+    private readonly List<(ShapeBatch Batch, Mesh Mesh)> _uploaded = new();
     private readonly List<(MeshRenderer Renderer, Matrix4x4 Model, float Distance)> _transparent = new();
 
     public SceneRenderer()
@@ -40,6 +44,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public TextureCache Textures => _textures;
 
+    public static double XxCollect;
+
     /// <summary>The sky colour of the main camera, or a plain blue when there is none.</summary>
     public static EngineColor Background(GameWorld world) => EngineCamera.Main(world)?.Background ?? new EngineColor(0.2f, 0.22f, 0.28f);
 
@@ -51,7 +57,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var camera = EngineCamera.Main(world);
         DrawnLastFrame = 0;
         if (camera is null) return;
+        var xx0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(world, camera.Transform.Position);
+        XxCollect = (System.Diagnostics.Stopwatch.GetTimestamp() - xx0) / 1e6;
 
         var settings = world.Scenes.Active.RenderSettings;
         var quality = world.Quality;
@@ -90,11 +98,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         _shader.SetFrame(ToVector(settings.Ambient), view.Position, settings.Fog, ToVector(settings.FogColor), new Vector2(settings.FogStart, settings.FogEnd));
+        if (Environment.GetEnvironmentVariable("XX_SIMPLE") == "1") { directional.Clear(); points.Clear(); }
         _shader.SetLights(directional.ToArray(), points.ToArray());
         _shader.SetShadows(shadows, lightVp, 1f / _shadowMap.Size);
 
         Raylib.BeginMode3D(view);
-        foreach (var (renderer, model) in _opaque) DrawShape(renderer, model, quality.TextureResolution);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        _shader.SetSurface(Vector3.Zero, Vector2.One);
+        foreach (var (batch, mesh) in _uploaded)
+        {
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = batch.Texture is { } t ? _textures.Get(t, quality.TextureResolution) : _white;
+            Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+            DrawnLastFrame++;
+        }
         if (_transparent.Count > 0)
         {
             _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
@@ -116,9 +132,59 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (renderer.Material.Color.A < 0.999f) _transparent.Add((renderer, model, Vector3.DistanceSquared(model.Translation, cameraPosition)));
             else _opaque.Add((renderer, model));
         }
-        // Fewer texture switches: group by texture.
-        _opaque.Sort((a, b) => (a.Renderer.Material.MainTexture?.GetHashCode() ?? 0).CompareTo(b.Renderer.Material.MainTexture?.GetHashCode() ?? 0));
+        Batch();
     }
+
+    /// <summary>
+    /// Merges the opaque shapes into batches by texture, shadow casting and whether they moved lately. A batch whose
+    /// shapes, poses and colours are the same as last frame is not rebuilt, so the still room costs nothing.
+    /// </summary>
+    private void Batch()
+    {
+        var groups = new Dictionary<(Engine.Rendering.Texture2D?, bool, bool), List<BatchItem>>();
+        var frame = ++_frame;
+        foreach (var (renderer, model) in _opaque)
+        {
+            if (!_motion.TryGetValue(renderer, out var motion) || motion.Model != model) motion = (model, frame);
+            _motion[renderer] = motion;
+            var moving = frame - motion.ChangedFrame < 30;
+            var key = (renderer.Material.MainTexture, renderer.CastShadows, moving);
+            if (!groups.TryGetValue(key, out var items)) groups[key] = items = new List<BatchItem>();
+            var m = renderer.Material;
+            var size = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(), MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+            items.Add(new BatchItem(renderer.Shape, MeshCache.DetailFor(size), model, m.Color, m.Emission, renderer.TextureTiling));
+        }
+        if (_motion.Count > _opaque.Count * 2) foreach (var gone in _motion.Keys.Where(r => !r.IsActiveAndEnabled).ToList()) _motion.Remove(gone);
+
+        _uploaded.Clear();
+        foreach (var key in _batches.Keys.Where(k => !groups.ContainsKey(k)).ToList())
+        {
+            foreach (var b in _batches[key].Batches) b.Dispose();
+            _batches.Remove(key);
+        }
+        foreach (var (key, items) in groups)
+        {
+            if (_batches.TryGetValue(key, out var cached) && cached.Items.SequenceEqual(items))
+            {
+                foreach (var b in cached.Batches) _uploaded.Add((b, b.Mesh));
+                continue;
+            }
+            var batches = cached.Batches ?? new List<ShapeBatch>();
+            foreach (var b in batches) b.Clear();
+            var index = 0;
+            foreach (var item in items)
+            {
+                if (index < batches.Count && !batches[index].Fits(item.Shape, item.Detail)) index++;
+                if (index >= batches.Count) batches.Add(new ShapeBatch(_meshes.Geometry) { Texture = key.Item1, CastsShadows = key.Item2 });
+                batches[index].Add(item.Shape, item.Detail, item.Model * Mirror, item.Color, item.Emission, item.Tiling);
+            }
+            foreach (var b in batches)
+                if (!b.IsEmpty) _uploaded.Add((b, b.Upload()));
+            _batches[key] = (items, batches);
+        }
+    }
+
+    private readonly record struct BatchItem(Shape Shape, int Detail, Matrix4x4 Model, EngineColor Color, EngineColor Emission, Vector2 Tiling);
 
     private Matrix4x4 DrawShadowMap(EngineCamera camera, Light sun, float shadowDistance)
     {
@@ -142,11 +208,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(lightCamera);
         var lightView = Rlgl.GetMatrixModelview();
         var lightProjection = Rlgl.GetMatrixProjection();
-        foreach (var (renderer, model) in _opaque)
-        {
-            if (!renderer.CastShadows) continue;
-            Raylib.DrawMesh(_meshes.Get(renderer.Shape), _depthMaterial, Matrix4x4.Transpose(model * Mirror));
-        }
+        foreach (var (batch, mesh) in _uploaded)
+            if (batch.CastsShadows) Raylib.DrawMesh(mesh, _depthMaterial, Matrix4x4.Identity);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         return Raymath.MatrixMultiply(lightView, lightProjection);
@@ -173,6 +236,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var (_, list) in _batches.Values) foreach (var b in list) b.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _shadowMap.Dispose();
