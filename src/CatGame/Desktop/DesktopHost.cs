@@ -15,7 +15,7 @@ public static class DesktopHost
     public static int Run(GameWorld world, GameOptions options)
     {
         using var log = new LogFile(world.Log);
-        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("XX_TRACE") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -30,11 +30,11 @@ public static class DesktopHost
         world.Log.Info($"window {options.Width}x{options.Height}, log in {log.FilePath ?? log.Folder}");
 
         var fontFolder = Path.Combine(AppContext.BaseDirectory, "fonts");
-        using var fonts = new FontSet(fontFolder);
+        var fonts = new FontSet(fontFolder);
         if (fonts.Missing.Count > 0) world.Log.Warning($"fonts: no glyph for {string.Join(" ", fonts.Missing.Select(c => $"U+{c:X4}"))}");
-        using var scene = new SceneRenderer();
+        var scene = new SceneRenderer();
         var gui = new GuiRenderer(fonts, scene.Textures);
-        using var audio = new AudioOutput(world);
+        var audio = new AudioOutput(world);
         var input = new InputFeeder(options.Touch);
         input.UiPointer.ButtonClicked += b =>
         {
@@ -42,9 +42,7 @@ public static class DesktopHost
         };
 
         world.Scenes.LoadNow(options.Scene ?? GameContent.StartScene);
-        if (Environment.GetEnvironmentVariable("XX_NOSHADOW") == "1") world.Quality.ShadowDistance = 0;
-        var xxNoGui = Environment.GetEnvironmentVariable("XX_NOGUI") == "1";
-        var xxNo3d = Environment.GetEnvironmentVariable("XX_NO3D") == "1";
+
 
         var frames = 0;
         var clock = Stopwatch.StartNew();
@@ -57,28 +55,21 @@ public static class DesktopHost
                     Raylib.ToggleBorderlessWindowed();
                 var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-                var xxT0 = Stopwatch.GetTimestamp();
                 input.Feed(world, screen);
                 world.Step(frames == 0 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.25f));
                 audio.Update(world);
-                var xxT1 = Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(SceneRenderer.ToRaylib(SceneRenderer.Background(world)));
-                if (!xxNo3d) scene.Draw(world, (int)screen.X, (int)screen.Y);
-                Rlgl.DrawRenderBatchActive();
-                var xxT2 = Stopwatch.GetTimestamp();
-                if (!xxNoGui) gui.DrawToolkit(world, screen);
+                scene.Draw(world, (int)screen.X, (int)screen.Y);
+                gui.DrawToolkit(world, screen);
                 if (input.TouchEnabled) gui.DrawTouch(world, screen);
                 world.RunGuiPass();
-                if (!xxNoGui) gui.DrawImmediate(world.Gui, Raylib.GetMousePosition());
+                gui.DrawImmediate(world.Gui, Raylib.GetMousePosition());
                 frames++;
                 var last = options.Frames is { } n && frames >= n;
                 if (last && options.ScreenshotPath is { } path) SaveScreenshot(world, path);
-                var xxT3 = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
-                var xxT4 = Stopwatch.GetTimestamp();
-                if (frames % 100 == 0 && Environment.GetEnvironmentVariable("XX_TIMING") == "1") Console.WriteLine($"collect {SceneRenderer.XxCollect:F2}ms step {(xxT1-xxT0)/1e4:F2}ms 3d {(xxT2-xxT1)/1e4:F2}ms gui {(xxT3-xxT2)/1e4:F2}ms end {(xxT4-xxT3)/1e4:F2}ms");
                 if (last) break;
             }
         }
@@ -94,6 +85,10 @@ public static class DesktopHost
             var fps = frames / Math.Max(seconds, 1e-6);
             Console.WriteLine($"frames per second: {fps:F1} ({frames} frames in {seconds:F2} s)");
         }
+        // GPU resources go before the window that owns their context.
+        audio.Dispose();
+        scene.Dispose();
+        fonts.Dispose();
         Raylib.CloseWindow();
         return exitCode;
     }

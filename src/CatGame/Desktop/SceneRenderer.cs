@@ -44,7 +44,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public TextureCache Textures => _textures;
 
-    public static double XxCollect;
+
 
     /// <summary>The sky colour of the main camera, or a plain blue when there is none.</summary>
     public static EngineColor Background(GameWorld world) => EngineCamera.Main(world)?.Background ?? new EngineColor(0.2f, 0.22f, 0.28f);
@@ -57,9 +57,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var camera = EngineCamera.Main(world);
         DrawnLastFrame = 0;
         if (camera is null) return;
-        var xx0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(world, camera.Transform.Position);
-        XxCollect = (System.Diagnostics.Stopwatch.GetTimestamp() - xx0) / 1e6;
 
         var settings = world.Scenes.Active.RenderSettings;
         var quality = world.Quality;
@@ -98,7 +96,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         _shader.SetFrame(ToVector(settings.Ambient), view.Position, settings.Fog, ToVector(settings.FogColor), new Vector2(settings.FogStart, settings.FogEnd));
-        if (Environment.GetEnvironmentVariable("XX_SIMPLE") == "1") { directional.Clear(); points.Clear(); }
         _shader.SetLights(directional.ToArray(), points.ToArray());
         _shader.SetShadows(shadows, lightVp, 1f / _shadowMap.Size);
 
