@@ -24,7 +24,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Raylib_cs.Material _depthMaterial;
     private readonly Raylib_cs.Texture2D _white;
     private readonly List<(MeshRenderer Renderer, Matrix4x4 Model)> _opaque = new();
-    private readonly Dictionary<(Engine.Rendering.Texture2D?, bool, bool), (List<BatchItem> Items, List<ShapeBatch> Batches)> _batches = new();
+    private readonly Dictionary<(Engine.Rendering.Texture2D?, bool, int), (List<BatchItem> Items, List<ShapeBatch> Batches)> _batches = new();
+    private readonly Dictionary<(Engine.Rendering.Texture2D?, bool, int), long> _lastUsed = new();
     private readonly Dictionary<MeshRenderer, (Matrix4x4 Model, long ChangedFrame)> _motion = new(ReferenceEqualityComparer.Instance);
     private long _frame;
     private readonly List<(ShapeBatch Batch, Mesh Mesh)> _uploaded = new();
@@ -138,14 +139,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void Batch()
     {
-        var groups = new Dictionary<(Engine.Rendering.Texture2D?, bool, bool), List<BatchItem>>();
+        var groups = new Dictionary<(Engine.Rendering.Texture2D?, bool, int), List<BatchItem>>();
         var frame = ++_frame;
         foreach (var (renderer, model) in _opaque)
         {
             if (!_motion.TryGetValue(renderer, out var motion) || motion.Model != model) motion = (model, frame);
             _motion[renderer] = motion;
             var moving = frame - motion.ChangedFrame < 30;
-            var key = (renderer.Material.MainTexture, renderer.CastShadows, moving);
+            // Moving batches alternate between two GPU buffers, so writing this frame's never waits for last frame's drawing.
+            var key = (renderer.Material.MainTexture, renderer.CastShadows, moving ? 1 + (int)(frame % 2) : 0);
             if (!groups.TryGetValue(key, out var items)) groups[key] = items = new List<BatchItem>();
             var m = renderer.Material;
             var size = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(), MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
@@ -154,10 +156,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_motion.Count > _opaque.Count * 2) foreach (var gone in _motion.Keys.Where(r => !r.IsActiveAndEnabled).ToList()) _motion.Remove(gone);
 
         _uploaded.Clear();
-        foreach (var key in _batches.Keys.Where(k => !groups.ContainsKey(k)).ToList())
+        foreach (var key in groups.Keys) _lastUsed[key] = frame;
+        foreach (var key in _batches.Keys.Where(k => frame - _lastUsed.GetValueOrDefault(k) > 2).ToList())
         {
             foreach (var b in _batches[key].Batches) b.Dispose();
             _batches.Remove(key);
+            _lastUsed.Remove(key);
         }
         foreach (var (key, items) in groups)
         {

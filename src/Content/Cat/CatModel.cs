@@ -39,6 +39,7 @@ public static class CatModel
         Part(neck, "NeckFur", Shape.Sphere, fur, new(0, 0.05f, 0.02f), new(0.2f, 0.22f, 0.2f));
 
         var head = neck.CreateChild("Head", new Vector3(0, 0.15f, 0.07f));
+        head.Transform.LocalScale = new Vector3(1.15f);
         Part(head, "Skull", Shape.Sphere, fur, Vector3.Zero, new(0.3f, 0.26f, 0.26f));
         Part(head, "Cheeks", Shape.Sphere, fur, new(0, -0.045f, 0.04f), new(0.32f, 0.18f, 0.2f));
         Part(head, "Muzzle", Shape.Sphere, light, new(0, -0.06f, 0.115f), new(0.14f, 0.09f, 0.09f));

@@ -46,7 +46,8 @@ public static class DemoScene
         var floor = new Material("Floor", Color.White, RoomTextures.Wood(new(0.78f, 0.55f, 0.33f), new(0.52f, 0.33f, 0.18f)));
         var wall = new Material("Wallpaper", Color.White, RoomTextures.Wallpaper(new(0.93f, 0.88f, 0.78f), new(0.76f, 0.6f, 0.5f)));
         var skirting = new Material("Skirting", new Color(0.96f, 0.95f, 0.92f));
-        Solid(b, "Floor", Shape.Plane, floor, new(0, 0, 0), new(9, 1, 9), tiling: new(3, 3)).CastShadows = false;
+        Solid(b, "Floor", Shape.Plane, floor, new(0, 0, 0), new(9, 1, 9), tiling: new(6, 6)).CastShadows = false;
+        Solid(b, "Ceiling", Shape.Box, new Material("Ceiling", new Color(0.96f, 0.94f, 0.9f)), new(0, 3.05f, 0), new(9.2f, 0.1f, 9.2f)).CastShadows = false;
         Solid(b, "WallBack", Shape.Box, wall, new(0, 1.5f, -4.55f), new(9, 3, 0.1f), tiling: new(3, 1));
         Solid(b, "WallLeft", Shape.Box, wall, new(-4.55f, 1.5f, 0), new(0.1f, 3, 9), tiling: new(3, 1));
         Solid(b, "WallRight", Shape.Box, wall, new(4.55f, 1.5f, 0), new(0.1f, 3, 9), tiling: new(3, 1));
@@ -149,7 +150,7 @@ public static class DemoScene
         sun.Transform.Rotation = EulerAngles.ToQuaternion(50f, 200f, 0f);
         sun.AddComponent(new Light { Kind = LightKind.Directional, Color = new Color(1f, 0.95f, 0.86f), Intensity = 0.85f });
         var bulb = b.Create("LampLight", new Vector3(-3.6f, 1.6f, -3.6f));
-        bulb.AddComponent(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.8f, 0.55f), Intensity = 1.4f, Range = 6f, Shadows = false });
+        bulb.AddComponent(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.8f, 0.55f), Intensity = 0.8f, Range = 5f, Shadows = false });
         var fill = b.Create("WindowLight", new Vector3(2.3f, 1.8f, -3.6f));
         fill.AddComponent(new Light { Kind = LightKind.Point, Color = new Color(0.7f, 0.82f, 1f), Intensity = 0.8f, Range = 5f, Shadows = false });
     }
@@ -157,6 +158,7 @@ public static class DemoScene
     private static void Interface(SceneBuilder b, GameObject cat)
     {
         var ui = b.Create("UI");
+        ui.CreateChild("GreetingPlate").AddComponent(new UISprite { Anchor = UIAnchor.Top, Offset = new(0, 16), Size = new(640, 102), Color = new Color(0.08f, 0.08f, 0.1f, 0.45f), Depth = -1 });
         var greeting = ui.CreateChild("Greeting");
         greeting.AddComponent(new UILabel { Anchor = UIAnchor.Top, Offset = new(0, 22), Size = new(900, 52), FontSize = 42, Color = new Color(1f, 0.97f, 0.9f), Text = DemoTexts.Welcome[0] });
         greeting.AddComponent<DemoGreeting>();

@@ -18,7 +18,7 @@ public static class RoomTextures
             var shift = Noise.Hash(plank, 0, seed);
             var grain = Noise.Value((u + shift) * 3f, local * 2f + plank * 7f, seed, 0);
             var rings = 0.5f + 0.5f * MathF.Sin((grain * 6f + local * 3f) * MathF.PI * 2f);
-            var c = Color.Lerp(light, dark, rings * 0.45f + Noise.Hash(plank, 1, seed) * 0.3f);
+            var c = Color.Lerp(light, dark, rings * 0.25f + Noise.Hash(plank, 1, seed) * 0.3f);
             var seam = local < 0.04f || local > 0.96f || Frac(u + shift) < 0.008f ? 0.6f : 1f;
             return c * seam;
         });
