@@ -1,16 +1,107 @@
+using System.Diagnostics;
+using System.Numerics;
+using CatGame.Content;
 using CatGame.Engine;
 using CatGame.Engine.Hosting;
+using Raylib_cs;
 
 namespace CatGame.Desktop;
 
 /// <summary>Runs the game in a native window through Raylib.</summary>
 public static class DesktopHost
 {
+    public const string Title = "Cat Mischief";
+
     public static int Run(GameWorld world, GameOptions options)
     {
-        _ = world;
-        _ = options;
-        Console.Error.WriteLine("the desktop window is not built yet");
-        return 2;
+        using var log = new LogFile(world.Log);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("could not open a window (no display? run under Xvfb or use --headless)");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's "Menu" button
+        world.Log.Info($"window {options.Width}x{options.Height}, log in {log.FilePath ?? log.Folder}");
+
+        var fontFolder = Path.Combine(AppContext.BaseDirectory, "fonts");
+        var fonts = new FontSet(fontFolder);
+        if (fonts.Missing.Count > 0) world.Log.Warning($"fonts: no glyph for {string.Join(" ", fonts.Missing.Select(c => $"U+{c:X4}"))}");
+        var scene = new SceneRenderer();
+        var gui = new GuiRenderer(fonts, scene.Textures);
+        var audio = new AudioOutput(world);
+        var input = new InputFeeder(options.Touch);
+        input.UiPointer.ButtonClicked += b =>
+        {
+            if (b.ClickSound.Length > 0) audio.PlayClick();
+        };
+
+        world.Scenes.LoadNow(options.Scene ?? GameContent.StartScene);
+
+
+        var frames = 0;
+        var clock = Stopwatch.StartNew();
+        var exitCode = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+                    Raylib.ToggleBorderlessWindowed();
+                var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+                input.Feed(world, screen);
+                world.Step(frames == 0 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.25f));
+                audio.Update(world);
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(SceneRenderer.ToRaylib(SceneRenderer.Background(world)));
+                scene.Draw(world, (int)screen.X, (int)screen.Y);
+                gui.DrawToolkit(world, screen);
+                if (input.TouchEnabled) gui.DrawTouch(world, screen);
+                world.RunGuiPass();
+                gui.DrawImmediate(world.Gui, Raylib.GetMousePosition());
+                frames++;
+                var last = options.Frames is { } n && frames >= n;
+                if (last && options.ScreenshotPath is { } path) SaveScreenshot(world, path);
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+        }
+        catch (Exception e)
+        {
+            world.Log.Error($"the game stopped: {e}");
+            exitCode = 1;
+        }
+        var seconds = clock.Elapsed.TotalSeconds;
+        world.NotifyApplicationQuit();
+        if (options.Uncapped)
+        {
+            var fps = frames / Math.Max(seconds, 1e-6);
+            Console.WriteLine($"frames per second: {fps:F1} ({frames} frames in {seconds:F2} s)");
+        }
+        // GPU resources go before the window that owns their context.
+        audio.Dispose();
+        scene.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    private static void SaveScreenshot(GameWorld world, string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Rlgl.DrawRenderBatchActive(); // the 2D layers are still queued in the batch
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) world.Log.Info($"screenshot saved to {full}");
+        else world.Log.Error($"could not save the screenshot to {full}");
     }
 }

@@ -1,0 +1,149 @@
+using System.Numerics;
+using CatGame.Engine.Gui;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace CatGame.Desktop;
+
+/// <summary>
+/// The game's text drawing: DejaVu Sans for Latin and Cyrillic, Droid Sans Fallback for Chinese, picked per character
+/// by which font has the glyph. Measures, wraps and aligns text inside rectangles.
+/// </summary>
+public sealed unsafe class FontSet : IDisposable
+{
+    private const int AtlasSize = 48;
+    private readonly Font _primary;
+    private readonly Font _fallback;
+    private readonly HashSet<int> _inPrimary;
+    private readonly HashSet<int> _inFallback;
+
+    public FontSet(string fontFolder)
+    {
+        var primaryPath = Path.Combine(fontFolder, "DejaVuSans.ttf");
+        var fallbackPath = Path.Combine(fontFolder, "DroidSansFallback.ttf");
+        var primaryHas = TrueTypeCmap.CodePoints(File.ReadAllBytes(primaryPath));
+        var fallbackHas = TrueTypeCmap.CodePoints(File.ReadAllBytes(fallbackPath));
+        var wanted = GlyphSet.Wanted();
+        _inPrimary = wanted.Where(primaryHas.Contains).ToHashSet();
+        _inFallback = wanted.Where(c => !_inPrimary.Contains(c) && fallbackHas.Contains(c)).ToHashSet();
+        Missing = wanted.Where(c => !_inPrimary.Contains(c) && !_inFallback.Contains(c)).ToList();
+        _primary = Load(primaryPath, _inPrimary);
+        _fallback = _inFallback.Count > 0 ? Load(fallbackPath, _inFallback) : _primary;
+    }
+
+    /// <summary>Wanted characters neither font has (drawn as nothing).</summary>
+    public IReadOnlyList<int> Missing { get; }
+
+    public int GlyphCount => _inPrimary.Count + _inFallback.Count;
+
+    private static Font Load(string path, HashSet<int> codepoints)
+    {
+        var list = codepoints.OrderBy(c => c).ToArray();
+        var font = Raylib.LoadFontEx(path, AtlasSize, list, list.Length);
+        if (font.Texture.Id == 0) throw new InvalidOperationException($"could not load the font {path}");
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    private Font FontOf(int codepoint) => _inPrimary.Contains(codepoint) || !_inFallback.Contains(codepoint) ? _primary : _fallback;
+
+    /// <summary>The advance of one character at a size.</summary>
+    public float Advance(int codepoint, float size)
+    {
+        var font = FontOf(codepoint);
+        var index = Raylib.GetGlyphIndex(font, codepoint);
+        var glyph = font.Glyphs[index];
+        var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width;
+        return advance * size / font.BaseSize + size * 0.02f;
+    }
+
+    public float Measure(string text, float size)
+    {
+        float width = 0;
+        foreach (var rune in text.EnumerateRunes()) width += Advance(rune.Value, size);
+        return width;
+    }
+
+    /// <summary>Splits text into lines that fit a width (at spaces, or between any two Chinese characters).</summary>
+    public List<string> Wrap(string text, float size, float maxWidth, bool wrap)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Replace("\r", "").Split('\n'))
+        {
+            if (!wrap || Measure(paragraph, size) <= maxWidth)
+            {
+                lines.Add(paragraph);
+                continue;
+            }
+            var line = "";
+            var word = "";
+            void Flush()
+            {
+                if (line.Length > 0 && Measure(line + word, size) > maxWidth)
+                {
+                    lines.Add(line.TrimEnd());
+                    line = word.TrimStart();
+                }
+                else line += word;
+                word = "";
+            }
+            foreach (var rune in paragraph.EnumerateRunes())
+            {
+                var s = rune.ToString();
+                if (rune.Value == ' ') { word += s; Flush(); }
+                else if (rune.Value >= 0x2E80) { Flush(); word = s; Flush(); }
+                else word += s;
+            }
+            Flush();
+            if (line.Length > 0) lines.Add(line);
+        }
+        return lines;
+    }
+
+    /// <summary>Draws one line of text with its top-left corner at a point.</summary>
+    public void DrawLine(string text, Vector2 position, float size, Color color)
+    {
+        var x = position.X;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value != ' ') Raylib.DrawTextCodepoint(FontOf(rune.Value), rune.Value, new Vector2(MathF.Round(x), MathF.Round(position.Y)), size, color);
+            x += Advance(rune.Value, size);
+        }
+    }
+
+    /// <summary>Draws text aligned inside a rectangle, wrapped when asked, optionally with a dark outline.</summary>
+    public void DrawInRect(string text, Rect rect, float size, TextAnchor alignment, Color color, bool wrap = false, bool outline = false, float padding = 0f)
+    {
+        if (text.Length == 0) return;
+        var inner = new Rect(rect.X + padding, rect.Y + padding, MathF.Max(1, rect.Width - 2 * padding), MathF.Max(1, rect.Height - 2 * padding));
+        var lines = Wrap(text, size, inner.Width, wrap);
+        var lineHeight = size * 1.2f;
+        var total = lines.Count * lineHeight;
+        var column = (int)alignment % 3;
+        var row = (int)alignment / 3;
+        var y = row switch { 0 => inner.Y, 1 => inner.Y + (inner.Height - total) / 2f, _ => inner.Y + inner.Height - total } + size * 0.08f;
+        var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.7f));
+        foreach (var line in lines)
+        {
+            var w = Measure(line, size);
+            var x = column switch { 0 => inner.X, 1 => inner.X + (inner.Width - w) / 2f, _ => inner.X + inner.Width - w };
+            if (outline)
+            {
+                var o = MathF.Max(1f, size / 18f);
+                DrawLine(line, new Vector2(x - o, y), size, shadow);
+                DrawLine(line, new Vector2(x + o, y), size, shadow);
+                DrawLine(line, new Vector2(x, y - o), size, shadow);
+                DrawLine(line, new Vector2(x, y + o), size, shadow);
+            }
+            DrawLine(line, new Vector2(x, y), size, color);
+            y += lineHeight;
+        }
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadFont(_primary);
+        if (_fallback.Texture.Id != _primary.Texture.Id) Raylib.UnloadFont(_fallback);
+    }
+}

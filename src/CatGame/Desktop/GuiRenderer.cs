@@ -1,0 +1,167 @@
+using System.Numerics;
+using CatGame.Engine;
+using CatGame.Engine.Gui;
+using CatGame.Packages.TouchJoystick;
+using CatGame.Packages.UiToolkit;
+using Raylib_cs;
+using EngineColor = CatGame.Engine.Rendering.Color;
+using Rect = CatGame.Engine.Gui.Rect;
+
+namespace CatGame.Desktop;
+
+/// <summary>Draws the interface layers over the 3D view: the UI toolkit's widgets, the touch controls, then the immediate-mode GUI's record.</summary>
+public sealed class GuiRenderer
+{
+    private readonly FontSet _fonts;
+    private readonly TextureCache _textures;
+
+    public GuiRenderer(FontSet fonts, TextureCache textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+    }
+
+    public void DrawToolkit(GameWorld world, Vector2 screen)
+    {
+        var scale = UILayout.Scale(screen);
+        foreach (var widget in UIWidget.ShownInOrder(world))
+        {
+            var r = widget.ScreenRect(screen);
+            switch (widget)
+            {
+                case UILabel label:
+                    _fonts.DrawInRect(label.Text, r, label.FontSize * scale, label.Alignment, C(label.Color), wrap: true, outline: label.Outline);
+                    break;
+                case UISprite sprite:
+                    if (sprite.Texture is { } t) DrawTexture(t, r, C(sprite.Color), 1f);
+                    else Raylib.DrawRectangleRounded(R(r), sprite.Roundness * 2f, 8, C(sprite.Color));
+                    break;
+                case UIImage image:
+                    if (image.Texture is { } it) DrawTexture(it, r, C(image.Color), image.FillAmount);
+                    else Raylib.DrawRectangleRec(R(r with { Width = r.Width * image.FillAmount }), C(image.Color));
+                    break;
+                case UIProgressBar bar:
+                    Raylib.DrawRectangleRounded(R(r), 0.6f, 8, C(bar.BackColor));
+                    if (bar.Value > 0) Raylib.DrawRectangleRounded(R(Inset(r, 2) with { Width = MathF.Max(r.Height - 4, (r.Width - 4) * bar.Value) }), 0.6f, 8, C(bar.FillColor));
+                    break;
+                case UISlider slider:
+                    var track = new Rect(r.X + r.Height / 2, r.Y + r.Height * 0.35f, r.Width - r.Height, r.Height * 0.3f);
+                    Raylib.DrawRectangleRounded(R(track), 1f, 8, C(slider.TrackColor));
+                    Raylib.DrawRectangleRounded(R(track with { Width = track.Width * slider.Value }), 1f, 8, C(slider.FillColor));
+                    var thumb = new Vector2(track.X + track.Width * slider.Value, r.Y + r.Height / 2);
+                    Raylib.DrawCircleV(thumb + new Vector2(0, 2 * scale), r.Height * 0.45f, new Raylib_cs.Color(0, 0, 0, 80));
+                    Raylib.DrawCircleV(thumb, r.Height * 0.45f, C(slider.ThumbColor));
+                    break;
+                case UIButton button:
+                    var color = button.Color;
+                    if (!button.Interactable) color = EngineColor.Lerp(color, EngineColor.Gray, 0.6f);
+                    else if (button.Pressed) color *= 0.8f;
+                    else if (button.Hovered) color = EngineColor.Lerp(color, EngineColor.White, 0.2f);
+                    var offset = button.Pressed ? 2 * scale : 0;
+                    Raylib.DrawRectangleRounded(R(r with { Y = r.Y + 3 * scale }), 0.4f, 8, new Raylib_cs.Color(0, 0, 0, 90));
+                    Raylib.DrawRectangleRounded(R(r with { Y = r.Y + offset }), 0.4f, 8, C(color));
+                    _fonts.DrawInRect(button.Caption, r with { Y = r.Y + offset }, button.FontSize * scale, TextAnchor.MiddleCenter, C(button.TextColor), outline: true);
+                    break;
+            }
+        }
+    }
+
+    public void DrawTouch(GameWorld world, Vector2 screen)
+    {
+        var scale = UILayout.Scale(screen);
+        foreach (var control in world.FindObjectsOfType<TouchControl>())
+        {
+            if (!control.IsShown) continue;
+            var r = control.ScreenRect(screen);
+            var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            var radius = MathF.Min(r.Width, r.Height) / 2;
+            int alpha = control.Held ? 150 : 90;
+            switch (control.Kind)
+            {
+                case TouchControlKind.Joystick:
+                    Raylib.DrawCircleV(centre, radius, new Raylib_cs.Color(255, 255, 255, alpha / 2));
+                    Raylib.DrawCircleLinesV(centre, radius, new Raylib_cs.Color(255, 255, 255, alpha));
+                    var knob = centre + new Vector2(control.Value.X, -control.Value.Y) * radius;
+                    Raylib.DrawCircleV(knob, radius * 0.38f, new Raylib_cs.Color(255, 255, 255, alpha + 60));
+                    break;
+                case TouchControlKind.TouchPad:
+                    Raylib.DrawRectangleRoundedLinesEx(R(r), 0.15f, 8, 2 * scale, new Raylib_cs.Color(255, 255, 255, alpha / 2));
+                    break;
+                case TouchControlKind.Button:
+                    Raylib.DrawCircleV(centre, radius, new Raylib_cs.Color(255, 255, 255, alpha));
+                    _fonts.DrawInRect(control.Caption.Length > 0 ? control.Caption : control.ControlName, r, 22 * scale, TextAnchor.MiddleCenter, Raylib_cs.Color.White, outline: true);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Draws the immediate-mode GUI's last pass in order, clipping scroll views.</summary>
+    public void DrawImmediate(ImmediateGui gui, Vector2 pointer)
+    {
+        var clips = new Stack<Rect>();
+        foreach (var c in gui.Commands)
+        {
+            var style = c.Style;
+            var tint = c.Tint;
+            switch (c.Kind)
+            {
+                case GuiControlKind.BeginScroll:
+                    clips.Push(clips.Count > 0 ? Intersect(clips.Peek(), c.Rect) : c.Rect);
+                    Scissor(clips.Peek());
+                    break;
+                case GuiControlKind.EndScroll:
+                    if (clips.Count > 0) clips.Pop();
+                    if (clips.Count > 0) Scissor(clips.Peek());
+                    else Raylib.EndScissorMode();
+                    break;
+                case GuiControlKind.Box:
+                    Raylib.DrawRectangleRounded(R(c.Rect), 0.08f, 6, C(style.Background * tint));
+                    _fonts.DrawInRect(c.Text, c.Rect, style.FontSize, style.Alignment, C(style.TextColor * tint.WithAlpha(tint.A)), style.WordWrap, padding: 6);
+                    break;
+                case GuiControlKind.Label:
+                    _fonts.DrawInRect(c.Text, c.Rect, style.FontSize, style.Alignment, C(style.TextColor * tint), style.WordWrap);
+                    break;
+                case GuiControlKind.Button:
+                    var hover = c.Rect.Contains(pointer) && clips.All(r => r.Contains(pointer));
+                    var bg = style.Background * tint;
+                    if (hover) bg = EngineColor.Lerp(bg, EngineColor.White.WithAlpha(bg.A), Raylib.IsMouseButtonDown(MouseButton.Left) ? 0.05f : 0.18f);
+                    Raylib.DrawRectangleRounded(R(c.Rect), 0.25f, 6, C(bg));
+                    _fonts.DrawInRect(c.Text, c.Rect, style.FontSize, style.Alignment, C(style.TextColor * tint), style.WordWrap, padding: 4);
+                    break;
+                case GuiControlKind.TextField:
+                    var focused = c.ControlName is not null && c.ControlName == gui.FocusedControl;
+                    Raylib.DrawRectangleRounded(R(c.Rect), 0.2f, 6, C(style.Background * tint));
+                    if (focused) Raylib.DrawRectangleRoundedLinesEx(R(c.Rect), 0.2f, 6, 2, new Raylib_cs.Color(255, 200, 90, 255));
+                    var text = c.Text + (focused && (int)(Raylib.GetTime() * 2) % 2 == 0 ? "|" : "");
+                    _fonts.DrawInRect(text, c.Rect, style.FontSize, style.Alignment, C(style.TextColor * tint), padding: 6);
+                    break;
+                case GuiControlKind.Texture:
+                    if (c.Texture is { } t) DrawTexture(t, c.Rect, C(tint), 1f);
+                    break;
+            }
+        }
+        if (clips.Count > 0) Raylib.EndScissorMode();
+    }
+
+    private void DrawTexture(Engine.Rendering.Texture2D texture, Rect r, Raylib_cs.Color tint, float fill)
+    {
+        var gpu = _textures.Get(texture, Engine.Rendering.TextureResolution.Full);
+        var source = new Rectangle(0, 0, gpu.Width * fill, gpu.Height);
+        Raylib.DrawTexturePro(gpu, source, R(r with { Width = r.Width * fill }), Vector2.Zero, 0f, tint);
+    }
+
+    private static void Scissor(Rect r) => Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Max(0, r.Width), (int)MathF.Max(0, r.Height));
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x = MathF.Max(a.X, b.X);
+        var y = MathF.Max(a.Y, b.Y);
+        return new Rect(x, y, MathF.Max(0, MathF.Min(a.X + a.Width, b.X + b.Width) - x), MathF.Max(0, MathF.Min(a.Y + a.Height, b.Y + b.Height) - y));
+    }
+
+    private static Rect Inset(Rect r, float by) => new(r.X + by, r.Y + by, r.Width - 2 * by, r.Height - 2 * by);
+
+    private static Rectangle R(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static Raylib_cs.Color C(EngineColor c) => SceneRenderer.ToRaylib(c);
+}

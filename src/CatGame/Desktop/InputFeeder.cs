@@ -1,0 +1,107 @@
+using System.Numerics;
+using System.Text;
+using CatGame.Engine;
+using CatGame.Engine.Input;
+using CatGame.Packages.TouchJoystick;
+using CatGame.Packages.UiToolkit;
+using Raylib_cs;
+
+namespace CatGame.Desktop;
+
+/// <summary>
+/// Copies the window's keyboard, mouse and gamepad into world.Input once a frame, and routes the pointer to the interface layers.
+/// "Mouse X" and "Mouse Y" come from mouse motion while the right button is held or while the pointer is captured
+/// (the middle button captures and releases it). MousePosition has its origin at the bottom left, y up, like the
+/// engine the game was made for; the interface layers use window pixels from the top left.
+/// </summary>
+public sealed class InputFeeder
+{
+    /// <summary>View axis per pixel of mouse motion.</summary>
+    public const float MouseSensitivity = 0.1f;
+
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
+    private readonly UIPointer _uiPointer = new();
+    private readonly TouchLayer _touch = new();
+    private bool _captured;
+
+    public InputFeeder(bool touch) => TouchEnabled = touch;
+
+    /// <summary>The on-screen touch controls are shown and take the mouse.</summary>
+    public bool TouchEnabled { get; set; }
+
+    public UIPointer UiPointer => _uiPointer;
+
+    public void Feed(GameWorld world, Vector2 screen)
+    {
+        var input = world.Input;
+        foreach (var key in AllKeys)
+        {
+            var windowKey = KeyMap.ToWindowKey(key);
+            if (windowKey != KeyboardKey.Null) input.SetKey(key, Raylib.IsKeyDown(windowKey));
+        }
+        var pad = Raylib.IsGamepadAvailable(0);
+        foreach (var (button, keys, buttons) in KeyMap.Buttons)
+        {
+            var down = keys.Any(Down) || (pad && buttons.Any(b => Raylib.IsGamepadButtonDown(0, b)));
+            input.SetButton(button, down);
+        }
+        foreach (var (axis, padAxis, flip) in KeyMap.PadAxes)
+        {
+            var v = pad ? Raylib.GetGamepadAxisMovement(0, padAxis) : 0f;
+            if (MathF.Abs(v) < 0.15f) v = 0f;
+            input.SetAxis(axis, flip ? -v : v);
+        }
+        foreach (var (axis, negative, positive) in KeyMap.KeyAxes)
+        {
+            var v = (positive.Any(Down) ? 1f : 0f) - (negative.Any(Down) ? 1f : 0f);
+            if (v == 0f && pad) v = input.GetAxis(axis == "Horizontal" ? "WXLeftStickX" : "WXLeftStickY");
+            input.SetAxis(axis, v);
+        }
+
+        // Pointer capture for mouse look.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Middle)) SetCaptured(!_captured);
+        if (_captured && !Raylib.IsWindowFocused()) SetCaptured(false);
+        var delta = Raylib.GetMouseDelta();
+        var look = _captured || Raylib.IsMouseButtonDown(MouseButton.Right);
+        input.SetAxis("Mouse X", look ? delta.X * MouseSensitivity : 0f);
+        input.SetAxis("Mouse Y", look ? -delta.Y * MouseSensitivity : 0f);
+        input.SetAxis("Mouse ScrollWheel", Raylib.GetMouseWheelMove() * 0.1f);
+
+        var mouse = Raylib.GetMousePosition();
+        input.MousePosition = new Vector2(mouse.X, screen.Y - mouse.Y);
+        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+
+        // Interface layers, topmost first: the immediate GUI, the toolkit widgets, then the touch controls.
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var overImmediate = ImmediateGuiPointer.IsOverGui(world.Gui.Commands, mouse);
+        if (pressed && !_captured) ImmediateGuiPointer.Click(world.Gui, mouse);
+        var overToolkit = _uiPointer.Update(world, screen, mouse, pressed && !overImmediate && !_captured, held && !_captured);
+        if (TouchEnabled)
+        {
+            // A touch belongs to the controls only when it started away from the other interface layers.
+            if (pressed) _touchActive = !_captured && !overImmediate && !overToolkit;
+            if (!held) _touchActive = false;
+            _touch.Update(world, screen, _touchActive ? [new TouchPoint(0, mouse, true)] : []);
+        }
+
+        var typed = new StringBuilder();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) typed.Append(char.ConvertFromUtf32(c));
+        var backspaces = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0;
+        ImmediateGuiPointer.Type(world.Gui, typed.ToString(), backspaces);
+    }
+
+    private bool _touchActive;
+
+    private static bool Down(KeyboardKey key) => Raylib.IsKeyDown(key);
+
+    private void SetCaptured(bool captured)
+    {
+        _captured = captured;
+        if (captured) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+    }
+}

@@ -1,0 +1,215 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace CatGame.Desktop;
+
+/// <summary>The scene's shader: textured and tinted surfaces lit by ambient, directional and point lights, with a shadow map and distance fog.</summary>
+public sealed unsafe class LitShader : IDisposable
+{
+    public const int MaxDirectional = 2;
+    public const int MaxPoint = 8;
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        uniform vec2 tiling;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragLightSpace;
+        out vec4 fragColor;
+        out vec3 fragEmission;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * tiling;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragLightSpace = lightVP * world;
+            fragColor = vertexColor;
+            fragEmission = vertexTangent.rgb;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragLightSpace;
+        in vec4 fragColor;
+        in vec3 fragEmission;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform int dirCount;
+        uniform vec3 dirDirection[2];
+        uniform vec3 dirColor[2];
+        uniform int pointCount;
+        uniform vec3 pointPosition[8];
+        uniform vec3 pointColor[8];
+        uniform float pointRange[8];
+        uniform int shadowsOn;
+        uniform float shadowTexel;
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+
+        float lit(vec3 n, vec3 l)
+        {
+            return max(dot(n, l), 0.0);
+        }
+
+        float shadowFactor(vec3 n, vec3 l)
+        {
+            if (shadowsOn == 0) return 1.0;
+            vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0008);
+            float sum = 0.0;
+            for (int x = 0; x < 2; x++)
+                for (int y = 0; y < 2; y++)
+                    sum += p.z - bias > texture(shadowMap, p.xy + (vec2(x, y) - 0.5) * shadowTexel * 1.5).r ? 0.0 : 1.0;
+            return mix(0.4, 1.0, sum / 4.0);
+        }
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 light = ambient * (0.8 + 0.2 * n.y);
+            for (int i = 0; i < dirCount; i++)
+            {
+                vec3 l = -dirDirection[i];
+                float s = i == 0 ? shadowFactor(n, l) : 1.0;
+                light += dirColor[i] * lit(n, l) * s;
+            }
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPosition[i] - fragPosition;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                light += pointColor[i] * lit(n, d / max(dist, 0.0001)) * fall * fall;
+            }
+            vec3 color = albedo.rgb * light + emission + fragEmission;
+            vec3 v = normalize(viewPos - fragPosition);
+            if (dirCount > 0)
+            {
+                vec3 h = normalize(v - dirDirection[0]);
+                color += dirColor[0] * pow(max(dot(n, h), 0.0), 32.0) * 0.08;
+            }
+            if (fogOn == 1)
+            {
+                float f = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                color = mix(color, fogColor, f);
+            }
+            finalColor = vec4(color, albedo.a);
+        }
+        """;
+
+    private readonly int _emission, _ambient, _viewPos, _dirCount, _dirDirection, _dirColor, _pointCount, _pointPosition, _pointColor, _pointRange;
+    private readonly int _shadowsOn, _shadowTexel, _fogOn, _fogColor, _fogRange, _lightVp, _tiling;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the scene shader did not compile on this graphics driver");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
+        Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(Shader, "colDiffuse");
+        Shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(Shader, "texture0");
+        // The shadow map rides in the material's second slot, so it is bound to texture unit 1.
+        Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "shadowMap");
+        _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        _dirCount = Raylib.GetShaderLocation(Shader, "dirCount");
+        _dirDirection = Raylib.GetShaderLocation(Shader, "dirDirection");
+        _dirColor = Raylib.GetShaderLocation(Shader, "dirColor");
+        _pointCount = Raylib.GetShaderLocation(Shader, "pointCount");
+        _pointPosition = Raylib.GetShaderLocation(Shader, "pointPosition");
+        _pointColor = Raylib.GetShaderLocation(Shader, "pointColor");
+        _pointRange = Raylib.GetShaderLocation(Shader, "pointRange");
+        _shadowsOn = Raylib.GetShaderLocation(Shader, "shadowsOn");
+        _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
+        _fogOn = Raylib.GetShaderLocation(Shader, "fogOn");
+        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        _lightVp = Raylib.GetShaderLocation(Shader, "lightVP");
+        _tiling = Raylib.GetShaderLocation(Shader, "tiling");
+    }
+
+    public Shader Shader { get; }
+
+    public void SetFrame(Vector3 ambient, Vector3 viewPosition, bool fog, Vector3 fogColor, Vector2 fogRange)
+    {
+        SetVec3(_ambient, ambient);
+        SetVec3(_viewPos, viewPosition);
+        SetInt(_fogOn, fog ? 1 : 0);
+        SetVec3(_fogColor, fogColor);
+        SetVec2(_fogRange, fogRange);
+    }
+
+    public void SetLights(ReadOnlySpan<(Vector3 Direction, Vector3 Color)> directional, ReadOnlySpan<(Vector3 Position, Vector3 Color, float Range)> points)
+    {
+        var dirCount = Math.Min(directional.Length, MaxDirectional);
+        var dirs = stackalloc Vector3[MaxDirectional];
+        var dirColors = stackalloc Vector3[MaxDirectional];
+        for (var i = 0; i < dirCount; i++) (dirs[i], dirColors[i]) = directional[i];
+        SetInt(_dirCount, dirCount);
+        if (dirCount > 0)
+        {
+            Raylib.SetShaderValueV(Shader, _dirDirection, dirs, ShaderUniformDataType.Vec3, dirCount);
+            Raylib.SetShaderValueV(Shader, _dirColor, dirColors, ShaderUniformDataType.Vec3, dirCount);
+        }
+        var pointCount = Math.Min(points.Length, MaxPoint);
+        var positions = stackalloc Vector3[MaxPoint];
+        var colors = stackalloc Vector3[MaxPoint];
+        var ranges = stackalloc float[MaxPoint];
+        for (var i = 0; i < pointCount; i++) (positions[i], colors[i], ranges[i]) = points[i];
+        SetInt(_pointCount, pointCount);
+        if (pointCount > 0)
+        {
+            Raylib.SetShaderValueV(Shader, _pointPosition, positions, ShaderUniformDataType.Vec3, pointCount);
+            Raylib.SetShaderValueV(Shader, _pointColor, colors, ShaderUniformDataType.Vec3, pointCount);
+            Raylib.SetShaderValueV(Shader, _pointRange, ranges, ShaderUniformDataType.Float, pointCount);
+        }
+    }
+
+    public void SetShadows(bool on, Matrix4x4 lightViewProjection, float texel)
+    {
+        SetInt(_shadowsOn, on ? 1 : 0);
+        Raylib.SetShaderValueMatrix(Shader, _lightVp, lightViewProjection);
+        var t = texel;
+        Raylib.SetShaderValue(Shader, _shadowTexel, &t, ShaderUniformDataType.Float);
+    }
+
+    public void SetSurface(Vector3 emission, Vector2 tiling)
+    {
+        SetVec3(_emission, emission);
+        SetVec2(_tiling, tiling);
+    }
+
+    private void SetInt(int location, int value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Int);
+
+    private void SetVec2(int location, Vector2 value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec2);
+
+    private void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

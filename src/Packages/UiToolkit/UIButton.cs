@@ -1,0 +1,45 @@
+using CatGame.Engine.Rendering;
+using CatGame.Engine.Scenes;
+
+namespace CatGame.Packages.UiToolkit;
+
+/// <summary>A clickable button that sends an operation by name to a target object, with a caption and a click sound.</summary>
+public class UIButton : UIWidget
+{
+    /// <summary>The object told about clicks; none sends nothing.</summary>
+    public GameObject? Target { get; set; }
+
+    /// <summary>The operation sent to <see cref="Target"/> on a click ("play", "Options", ...).</summary>
+    public string Operation { get; set; } = "";
+
+    /// <summary>The caption drawn on the button.</summary>
+    public string Caption { get; set; } = "";
+
+    /// <summary>Caption size in reference pixels.</summary>
+    public int FontSize { get; set; } = 24;
+
+    /// <summary>Background colour.</summary>
+    public Color Color { get; set; } = new(0.95f, 0.55f, 0.2f);
+
+    /// <summary>Caption colour.</summary>
+    public Color TextColor { get; set; } = Color.White;
+
+    /// <summary>The sound played by the front end on a click; empty plays none.</summary>
+    public string ClickSound { get; set; } = "click";
+
+    /// <summary>A disabled-looking button that ignores clicks.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>True while the pointer is over it (set by the pointer).</summary>
+    public bool Hovered { get; internal set; }
+
+    /// <summary>True while the pointer pressed it and has not let go.</summary>
+    public bool Pressed { get; internal set; }
+
+    /// <summary>Clicks the button: sends the operation to the target.</summary>
+    public void Click()
+    {
+        if (!Interactable) return;
+        if (Target is not null && Operation.Length > 0) Target.SendMessage(Operation);
+    }
+}

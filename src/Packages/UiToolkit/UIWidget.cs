@@ -1,0 +1,34 @@
+using System.Numerics;
+using CatGame.Engine.Components;
+using CatGame.Engine.Gui;
+
+namespace CatGame.Packages.UiToolkit;
+
+/// <summary>
+/// Base of every UI toolkit element: where it sits on screen (anchor, offset and size in the 1280×720 reference space)
+/// and its drawing order. It is shown while its object is active and the component enabled.
+/// </summary>
+public abstract class UIWidget : Component
+{
+    /// <summary>The screen point the widget is pinned to.</summary>
+    public UIAnchor Anchor { get; set; } = UIAnchor.Center;
+
+    /// <summary>Offset from the anchor in reference pixels (x right, y down).</summary>
+    public Vector2 Offset { get; set; }
+
+    /// <summary>Size in reference pixels.</summary>
+    public Vector2 Size { get; set; } = new(200f, 40f);
+
+    /// <summary>Higher depths draw later (on top) and take the pointer first.</summary>
+    public int Depth { get; set; }
+
+    /// <summary>Drawn and hit by the pointer.</summary>
+    public bool IsShown => IsActiveAndEnabled;
+
+    /// <summary>The widget's rectangle on a window of this size.</summary>
+    public Rect ScreenRect(Vector2 screen) => UILayout.Place(Anchor, Offset, Size, screen);
+
+    /// <summary>Every shown widget of the world, in drawing order (lowest depth first, then creation order).</summary>
+    public static List<UIWidget> ShownInOrder(Engine.GameWorld world) =>
+        world.FindObjectsOfType<UIWidget>().Where(w => w.IsShown).OrderBy(w => w.Depth).ToList();
+}

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+
+namespace CatGame.Desktop.Tests;
+
+public class DesktopSmokeTests
+{
+    private static string GameDll
+    {
+        get
+        {
+            var configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+            var dll = Path.Combine(Repo.Root, "src", "CatGame", "bin", configuration, "net10.0", "CatGame.dll");
+            return File.Exists(dll) ? dll : Path.Combine(AppContext.BaseDirectory, "CatGame.dll");
+        }
+    }
+
+    [WindowFact]
+    public void the_demo_runs_in_a_window_and_its_screenshot_shows_the_room_and_the_interface()
+    {
+        Assert.Null(VirtualDisplay.Unavailable);
+        using var display = VirtualDisplay.Start();
+        var folder = Directory.CreateTempSubdirectory("catgame-smoke").FullName;
+        var shot = Path.Combine(folder, "shot.png");
+        var info = new ProcessStartInfo("dotnet", [GameDll, "--scene", "demo", "--frames", "120", "--screenshot", shot])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        info.Environment["DISPLAY"] = display.Name;
+        info.Environment["XDG_DATA_HOME"] = folder;
+        using var game = Process.Start(info)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        Assert.True(game.WaitForExit(180_000), "the game did not quit after its frames");
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{output.Result}\n{errors.Result}");
+        Assert.True(File.Exists(shot), "no screenshot was written\n" + output.Result);
+        Assert.Contains("scene 'demo' loaded", output.Result);
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(folder, "CatMischief", "logs")));
+
+        var (w, h, rgba) = PngReader.Read(shot);
+        Assert.Equal((1280, 720), (w, h));
+        Assert.True(Colours(rgba, w, 0, 0, w, h) > 500, "the frame has hardly any colours");
+        // The room fills the middle of the frame with many shades.
+        Assert.True(Colours(rgba, w, 420, 300, 860, 600) > 200, "the 3D view looks flat");
+        // The immediate-mode box sits top left: a dark panel with light text.
+        Assert.True(Share(rgba, w, 40, 60, 280, 250, (r, g, b) => r + g + b < 330) > 0.3, "no dark panel top left");
+        Assert.True(Share(rgba, w, 40, 60, 280, 250, (r, g, b) => r > 200 && g > 200 && b > 200) > 0.01, "no text in the panel");
+        // The greeting label is light text at the top centre.
+        Assert.True(Share(rgba, w, 400, 25, 880, 72, (r, g, b) => r > 230 && g > 220 && b > 200) > 0.03, "no greeting at the top");
+        // The slider panel bottom right holds the orange slider fill.
+        Assert.True(Share(rgba, w, 940, 600, 1240, 630, (r, g, b) => r > 200 && g is > 120 and < 200 && b < 110) > 0.05, "no slider bottom right");
+    }
+
+    private static int Colours(byte[] rgba, int w, int x0, int y0, int x1, int y1)
+    {
+        var set = new HashSet<int>();
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var i = (y * w + x) * 4;
+                set.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
+            }
+        return set.Count;
+    }
+
+    private static double Share(byte[] rgba, int w, int x0, int y0, int x1, int y1, Func<int, int, int, bool> test)
+    {
+        var hits = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var i = (y * w + x) * 4;
+                if (test(rgba[i], rgba[i + 1], rgba[i + 2])) hits++;
+            }
+        return hits / (double)((x1 - x0) * (y1 - y0));
+    }
+}

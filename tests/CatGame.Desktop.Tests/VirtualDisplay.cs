@@ -1,0 +1,58 @@
+using System.Diagnostics;
+
+namespace CatGame.Desktop.Tests;
+
+/// <summary>A display for window tests: the session's own DISPLAY, or an Xvfb server started for the tests.</summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process? _server;
+
+    private VirtualDisplay(string name, Process? server)
+    {
+        Name = name;
+        _server = server;
+    }
+
+    /// <summary>The DISPLAY value to run the game with.</summary>
+    public string Name { get; }
+
+    public static string? XvfbPath =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
+
+    /// <summary>Why no display can be had here, or null when one can.</summary>
+    public static string? Unavailable =>
+        !OperatingSystem.IsLinux() ? "window tests run on Linux only"
+        : !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || XvfbPath is not null ? null
+        : "no DISPLAY is set and Xvfb is not installed (apt-get install xvfb)";
+
+    public static VirtualDisplay Start()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) return new VirtualDisplay(existing, null);
+        var xvfb = XvfbPath ?? throw new InvalidOperationException(Unavailable);
+        for (var n = 90 + Environment.ProcessId % 50; n < 200; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var server = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp") { RedirectStandardError = true, RedirectStandardOutput = true })!;
+            for (var i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}") && !server.HasExited; i++) Thread.Sleep(50);
+            if (!server.HasExited) return new VirtualDisplay($":{n}", server);
+        }
+        throw new InvalidOperationException("could not start Xvfb on any display number");
+    }
+
+    public void Dispose()
+    {
+        if (_server is null || _server.HasExited) return;
+        _server.Kill();
+        _server.WaitForExit(5000);
+    }
+}
+
+/// <summary>A test that needs a window: skipped with the reason where no display can be had, except on CI, where it fails instead.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (VirtualDisplay.Unavailable is { } reason && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Skip = reason;
+    }
+}
