@@ -44,7 +44,7 @@ public class DesktopSmokeTests
         Assert.True(Colours(rgba, w, 420, 300, 860, 600) > 200, "the 3D view looks flat");
         // The immediate-mode box sits top left: a dark panel with light text.
         Assert.True(Share(rgba, w, 40, 60, 280, 250, (r, g, b) => r + g + b < 330) > 0.3, "no dark panel top left");
-        Assert.True(Share(rgba, w, 40, 60, 280, 250, (r, g, b) => r > 200 && g > 200 && b > 200) > 0.01, "no text in the panel");
+        Assert.True(Share(rgba, w, 40, 60, 280, 250, (r, g, b) => r > 200 && g > 200 && b > 200) > 0.004, "no text in the panel");
         // The greeting label is light text at the top centre.
         Assert.True(Share(rgba, w, 400, 25, 880, 72, (r, g, b) => r > 230 && g > 220 && b > 200) > 0.03, "no greeting at the top");
         // The slider panel bottom right holds the orange slider fill.

@@ -28,6 +28,22 @@ public class CharacterControllerTests
         Assert.True(heights.Max() - heights.Min() < 1e-4f, $"height wandered between {heights.Min()} and {heights.Max()}");
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    public void A_controller_standing_on_the_floor_walks_sideways_with_the_push_down(float startHeight)
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var cc = f.Controller(new Vector3(0f, startHeight, 0f), height: 0.5f, radius: 0.2f);
+
+        f.Walk(cc, new Vector3(0.05f, Gravity, 0f), 40);
+
+        Assert.InRange(cc.Transform.Position.X, 1.9f, 2.01f);
+        Assert.True(cc.IsGrounded);
+        Assert.Equal(CollisionFlags.Below, cc.CollisionFlags);
+    }
+
     [Fact]
     public void A_tiny_move_down_while_resting_still_reports_the_ground()
     {
