@@ -198,8 +198,10 @@ internal sealed class ControllerMotion
     /// <summary>Pushes the capsule out of anything it already overlaps (a body moved into it, or it was placed inside).</summary>
     private Vector3 Depenetrate(Vector3 position)
     {
-        var capsule = new SupportPrimitives.Capsule(_radius, _halfLength);
-        var extent = new Vector3(_radius, _radius + _halfLength, _radius);
+        // The capsule is grown by the skin, so one that merely touches a surface is lifted a skin apart too:
+        // a sweep that starts in contact has no usable normal and would take the floor for a wall.
+        var capsule = new SupportPrimitives.Capsule(_radius + _skin, _halfLength);
+        var extent = new Vector3(_radius + _skin, _radius + _skin + _halfLength, _radius + _skin);
         for (var iteration = 0; iteration < 4; iteration++)
         {
             var moved = false;
@@ -213,9 +215,9 @@ internal sealed class ControllerMotion
                 var other = shape;
                 if (!NarrowPhase.MprEpa(in capsule, in other, in qa, in qb, in pa, in pb, out _, out _, out var normal, out var penetration, 0.02f))
                     continue;
-                if (penetration <= 0f) continue;
+                if (penetration <= 1e-4f) continue;
                 // The normal points from the capsule into the other shape.
-                position -= (Vector3)normal * (penetration + _skin * 0.5f);
+                position -= (Vector3)normal * (penetration + 1e-4f);
                 moved = true;
             }
             if (!moved) break;
