@@ -9,6 +9,8 @@ public sealed unsafe class LitShader : IDisposable
     public const int MaxDirectional = 2;
     public const int MaxPoint = 8;
 
+    // Lighting is worked out per vertex and only the shadow look-up per pixel: the software renderer the game
+    // must also run on spends most of a frame in the pixel stage, and the shapes are small enough that it shows little.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -21,37 +23,6 @@ public sealed unsafe class LitShader : IDisposable
         uniform mat4 matNormal;
         uniform mat4 lightVP;
         uniform vec2 tiling;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragLightSpace;
-        out vec4 fragColor;
-        out vec3 fragEmission;
-        void main()
-        {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord * tiling;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragLightSpace = lightVP * world;
-            fragColor = vertexColor;
-            fragEmission = vertexTangent.rgb;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragLightSpace;
-        in vec4 fragColor;
-        in vec3 fragEmission;
-        uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform int dirCount;
@@ -61,24 +32,86 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 pointPosition[8];
         uniform vec3 pointColor[8];
         uniform float pointRange[8];
+        uniform int fogOn;
+        uniform vec2 fogRange;
+        out vec2 fragTexCoord;
+        out vec4 fragLightSpace;
+        out vec4 fragColor;
+        out vec3 fragEmission;
+        out vec3 fragLight;
+        out vec3 fragSun;
+        out vec3 fragSpecular;
+        out float fragSunFacing;
+        out float fragFog;
+
+        float lit(vec3 n, vec3 l) { return max(dot(n, l), 0.0); }
+
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 light = ambient * (0.8 + 0.2 * n.y);
+            vec3 sun = vec3(0.0);
+            vec3 specular = vec3(0.0);
+            float facing = 1.0;
+            for (int i = 0; i < dirCount; i++)
+            {
+                vec3 l = -dirDirection[i];
+                if (i == 0)
+                {
+                    facing = dot(n, l);
+                    sun = dirColor[0] * max(facing, 0.0);
+                    vec3 h = normalize(normalize(viewPos - world.xyz) + l);
+                    specular = dirColor[0] * pow(max(dot(n, h), 0.0), 32.0) * 0.08;
+                }
+                else light += dirColor[i] * lit(n, l);
+            }
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPosition[i] - world.xyz;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                light += pointColor[i] * lit(n, d / max(dist, 0.0001)) * fall * fall;
+            }
+            fragFog = fogOn == 1 ? clamp((length(viewPos - world.xyz) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) : 0.0;
+            fragLight = light;
+            fragSun = sun;
+            fragSpecular = specular;
+            fragSunFacing = facing;
+            fragTexCoord = vertexTexCoord * tiling;
+            fragLightSpace = lightVP * world;
+            fragColor = vertexColor;
+            fragEmission = vertexTangent.rgb;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragLightSpace;
+        in vec4 fragColor;
+        in vec3 fragEmission;
+        in vec3 fragLight;
+        in vec3 fragSun;
+        in vec3 fragSpecular;
+        in float fragSunFacing;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
         uniform int shadowsOn;
         uniform float shadowTexel;
-        uniform int fogOn;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         out vec4 finalColor;
 
-        float lit(vec3 n, vec3 l)
-        {
-            return max(dot(n, l), 0.0);
-        }
-
-        float shadowFactor(vec3 n, vec3 l)
+        float shadowFactor()
         {
             if (shadowsOn == 0) return 1.0;
             vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0008);
+            float bias = max(0.0025 * (1.0 - abs(fragSunFacing)), 0.0008);
             float sum = 0.0;
             for (int x = 0; x < 2; x++)
                 for (int y = 0; y < 2; y++)
@@ -89,37 +122,12 @@ public sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 light = ambient * (0.8 + 0.2 * n.y);
-            for (int i = 0; i < dirCount; i++)
-            {
-                vec3 l = -dirDirection[i];
-                float s = i == 0 ? shadowFactor(n, l) : 1.0;
-                light += dirColor[i] * lit(n, l) * s;
-            }
-            for (int i = 0; i < pointCount; i++)
-            {
-                vec3 d = pointPosition[i] - fragPosition;
-                float dist = length(d);
-                float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                light += pointColor[i] * lit(n, d / max(dist, 0.0001)) * fall * fall;
-            }
-            vec3 color = albedo.rgb * light + emission + fragEmission;
-            vec3 v = normalize(viewPos - fragPosition);
-            if (dirCount > 0)
-            {
-                vec3 h = normalize(v - dirDirection[0]);
-                color += dirColor[0] * pow(max(dot(n, h), 0.0), 32.0) * 0.08;
-            }
-            if (fogOn == 1)
-            {
-                float f = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                color = mix(color, fogColor, f);
-            }
-            finalColor = vec4(color, albedo.a);
+            float s = shadowFactor();
+            vec3 color = albedo.rgb * (fragLight + fragSun * s) + fragSpecular * s + emission + fragEmission;
+            finalColor = vec4(mix(color, fogColor, fragFog), albedo.a);
         }
         """;
+
 
     private readonly int _emission, _ambient, _viewPos, _dirCount, _dirDirection, _dirColor, _pointCount, _pointPosition, _pointColor, _pointRange;
     private readonly int _shadowsOn, _shadowTexel, _fogOn, _fogColor, _fogRange, _lightVp, _tiling;

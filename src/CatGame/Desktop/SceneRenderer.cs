@@ -19,7 +19,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
     private readonly LitShader _shader = new();
-    private readonly ShadowMap _shadowMap = new(2048);
+    private readonly ShadowMap _shadowMap = new(1024);
     private readonly Raylib_cs.Material _material;
     private readonly Raylib_cs.Material _depthMaterial;
     private readonly Raylib_cs.Texture2D _white;
