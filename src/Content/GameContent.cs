@@ -1,3 +1,4 @@
+using CatGame.Content.Sounds;
 using CatGame.Engine;
 
 namespace CatGame.Content;
@@ -11,5 +12,6 @@ public static class GameContent
     public static void Register(GameWorld world)
     {
         world.Scenes.Registry.Register("empty", _ => { });
+        GameSounds.Register(world);
     }
 }
