@@ -1,5 +1,6 @@
 using CatGame.Content.Prefabs;
 using CatGame.Content.Scenes;
+using CatGame.Content.Sounds;
 using CatGame.Engine;
 
 namespace CatGame.Content;
@@ -13,6 +14,7 @@ public static class GameContent
     public static void Register(GameWorld world)
     {
         world.Scenes.Registry.Register("empty", _ => { });
+        GameSounds.Register(world);
         CameraPrefabs.Register(world);
         CatPrefab.Register(world);
         world.Scenes.Registry.Register(DemoScene.Name, DemoScene.Build);

@@ -34,6 +34,7 @@ public sealed class GameWorld
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
+        Audio = new AudioSystem(this);
     }
 
     public GameTime Time { get; } = new();
@@ -60,7 +61,7 @@ public sealed class GameWorld
 
     public DeviceInfo Device { get; } = new();
 
-    public AudioSystem Audio { get; } = new();
+    public AudioSystem Audio { get; }
 
     /// <summary>The immediate-mode GUI that OnGUI draws into; the headless one draws nothing and clicks nothing.</summary>
     public ImmediateGui Gui { get; set; } = new();
@@ -98,6 +99,7 @@ public sealed class GameWorld
         Scheduler.RunInvokes();
         Lifecycle.RunLateUpdate();
         AnimationSystem.Advance(this, Time.DeltaTime);
+        Audio.Advance(Time.UnscaledDeltaTime);
         RunDestroys();
         Input.EndFrame();
         Time.EndFrame();
