@@ -1,4 +1,5 @@
 using System.Numerics;
+using CatGame.Content.Cat;
 using CatGame.Engine;
 using CatGame.Engine.Animation;
 using CatGame.Engine.Physics;
@@ -13,6 +14,9 @@ public static class CatPrefab
 {
     public const string Path = "Prefabs/Cat/Cat";
     public const string ModelName = "CatModel";
+
+    /// <summary>The built cat's size: 1 is about 0.9 m from nose to rump, this makes the player's cat about 0.5 m long.</summary>
+    public const float ModelScale = 0.55f;
 
     public static void Register(GameWorld world) => world.Resources.Register(Path, Build, rootName: "Cat");
 
@@ -45,6 +49,8 @@ public static class CatPrefab
         model.AddComponent<kockaskript>(); // before the movement, which applies the vertical speed it keeps
         model.AddComponent<CatMovement>();
         model.AddComponent<Stamina>();
-        CatStandInModel.Build(model);
+        // The posed cat under the model object: its poser reads the model's animator, so the animator's states and
+        // parameters (pace, swimming, jump, eating, scratching) show on screen.
+        CatModel.Build(model, CatLook.OrangeTabby() with { Scale = ModelScale });
     }
 }

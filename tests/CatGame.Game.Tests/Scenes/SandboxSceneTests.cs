@@ -1,4 +1,5 @@
 using CatGame.Content;
+using CatGame.Content.Cat;
 using CatGame.Content.Prefabs;
 using CatGame.Content.Scenes;
 using CatGame.Engine;
@@ -73,6 +74,7 @@ public class SandboxSceneTests
         Assert.True(model.GetComponent<Stamina>()!.Value < 1f);
         Assert.True(model.Transform.Parent!.Position.Z > 5f, "and it has gone forward");
         Assert.Equal("Run", model.GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
+        Assert.Equal(CatPose.Run, model.GetComponentInChildren<CatPoser>()!.Pose);
         Assert.DoesNotContain(world.Log.Recent, line => line.StartsWith("warning", StringComparison.Ordinal));
     }
 
@@ -87,6 +89,7 @@ public class SandboxSceneTests
         Assert.True(movement.IsInWater);
         Assert.True(movement.IsSwimming);
         Assert.Equal("Swim", movement.GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
+        Assert.Equal(CatPose.Swim, movement.GetComponentInChildren<CatPoser>()!.Pose);
     }
 
     [Theory]
@@ -125,7 +128,34 @@ public class SandboxSceneTests
         Assert.Equal(controller.Height / 2f + controller.SkinWidth, controller.Center.Y, 3);
         var model = CatPrefab.ModelOf(cat);
         Assert.Equal("Player", model.Tag);
-        Assert.Equal(["Body", "Head", "Tail", "LegFL", "LegFR", "LegBL", "LegBR"],
-            new[] { "Body", "Head", "Tail", "LegFL", "LegFR", "LegBL", "LegBR" }.Where(n => model.Transform.Find($"{CatStandInModel.RootName}/{n}")?.GameObject.GetComponent<MeshRenderer>() is not null));
+        var rig = model.Transform.Find(CatModel.RootName)!.GameObject;
+        Assert.NotNull(rig.GetComponent<CatPoser>());
+        Assert.Equal(["Body", "Body/Neck/Head", "Body/Tail", "Body/LegFL", "Body/LegFR", "Body/LegBL", "Body/LegBR"],
+            new[] { "Body", "Body/Neck/Head", "Body/Tail", "Body/LegFL", "Body/LegFR", "Body/LegBL", "Body/LegBR" }.Where(n => rig.Transform.Find(n) is not null));
+        // The drawn cat is about as long as the controller's capsule and stands on the body's origin.
+        var (min, max) = Bounds(rig);
+        Assert.InRange(max.Z - min.Z, 0.4f, 0.65f);
+        Assert.InRange(min.Y, -0.02f, 0.02f);
+        Assert.InRange(max.Y, controller.Height, controller.Height + 0.2f);
+    }
+
+    /// <summary>World bounds of the drawn parts of a model, the tail left out (nose to rump).</summary>
+    private static (System.Numerics.Vector3 Min, System.Numerics.Vector3 Max) Bounds(Engine.Scenes.GameObject root)
+    {
+        var min = new System.Numerics.Vector3(float.MaxValue);
+        var max = new System.Numerics.Vector3(float.MinValue);
+        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>())
+        {
+            var inTail = false;
+            for (var t = renderer.Transform; t is not null && t != root.Transform; t = t.Parent) inTail |= t.GameObject.Name == "Tail";
+            if (inTail) continue;
+            foreach (var corner in new[] { -0.5f, 0.5f }.SelectMany(x => new[] { -0.5f, 0.5f }.SelectMany(y => new[] { -0.5f, 0.5f }.Select(z => new System.Numerics.Vector3(x, y, z)))))
+            {
+                var p = renderer.Transform.TransformPoint(renderer.LocalOffset + corner * renderer.LocalSize);
+                min = System.Numerics.Vector3.Min(min, p);
+                max = System.Numerics.Vector3.Max(max, p);
+            }
+        }
+        return (min, max);
     }
 }
