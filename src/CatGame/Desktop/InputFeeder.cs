@@ -62,10 +62,9 @@ public sealed class InputFeeder
         // Pointer capture for mouse look.
         if (Raylib.IsMouseButtonPressed(MouseButton.Middle)) SetCaptured(!_captured);
         if (_captured && !Raylib.IsWindowFocused()) SetCaptured(false);
-        var delta = Raylib.GetMouseDelta();
-        var look = _captured || Raylib.IsMouseButtonDown(MouseButton.Right);
-        input.SetAxis("Mouse X", look ? delta.X * MouseSensitivity : 0f);
-        input.SetAxis("Mouse Y", look ? -delta.Y * MouseSensitivity : 0f);
+        var (lookX, lookY) = ViewAxes(Raylib.GetMouseDelta(), _captured || Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetAxis("Mouse X", lookX);
+        input.SetAxis("Mouse Y", lookY);
         input.SetAxis("Mouse ScrollWheel", Raylib.GetMouseWheelMove() * 0.1f);
 
         var mouse = Raylib.GetMousePosition();
@@ -95,6 +94,13 @@ public sealed class InputFeeder
     }
 
     private bool _touchActive;
+
+    /// <summary>
+    /// "Mouse X" and "Mouse Y" from a frame's pointer motion in window pixels (y down): moving right turns the view
+    /// right, moving up looks up; nothing while the player is not looking (no right button, no capture).
+    /// </summary>
+    public static (float X, float Y) ViewAxes(Vector2 pixels, bool looking) =>
+        looking ? (pixels.X * MouseSensitivity, -pixels.Y * MouseSensitivity) : (0f, 0f);
 
     private static bool Down(KeyboardKey key) => Raylib.IsKeyDown(key);
 

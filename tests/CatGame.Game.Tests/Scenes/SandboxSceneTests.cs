@@ -78,6 +78,24 @@ public class SandboxSceneTests
         Assert.DoesNotContain(world.Log.Recent, line => line.StartsWith("warning", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(1f, 1)]
+    [InlineData(-1f, -1)]
+    public void Moving_the_mouse_sideways_turns_the_view_that_way(float mouseX, int side)
+    {
+        var world = Load();
+        world.Run(0.5f);
+        var camera = Camera.Main(world)!.Transform;
+        var before = camera.Forward;
+        world.Input.SetAxis("Mouse X", mouseX);
+        world.Run(0.3f);
+        world.Input.SetAxis("Mouse X", 0f);
+        world.Run(0.3f);
+        // The screen's right is +X: turning right swings the forward direction toward the old right.
+        var right = System.Numerics.Vector3.Cross(System.Numerics.Vector3.UnitY, before);
+        Assert.Equal(side, MathF.Sign(System.Numerics.Vector3.Dot(camera.Forward, right)));
+    }
+
     [Fact]
     public void Walking_into_the_pool_makes_the_cat_swim()
     {
