@@ -3,6 +3,7 @@ using CatGame.Engine;
 using CatGame.Engine.Device;
 using CatGame.Engine.Hosting;
 using CatGame.Engine.Storage;
+using CatGame.Game.player;
 
 namespace CatGame.Desktop;
 
@@ -14,6 +15,7 @@ public static class Bootstrap
         var world = new GameWorld(options.Seed);
         world.Profile = OpenProfile(options.ProfileDir ?? ProfileLocation.DefaultFolder(), world);
         world.Device.Language = DeviceInfo.FromMachine().Language;
+        if (options.Touch) GameController.EnableTouchForThisRun(world); // for this run only: the profile keeps its setting
         GameContent.Register(world);
         return world;
     }

@@ -35,7 +35,7 @@ public static class DesktopHost
         var scene = new SceneRenderer();
         var gui = new GuiRenderer(fonts, scene.Textures);
         var audio = new AudioOutput(world);
-        var input = new InputFeeder(options.Touch);
+        var input = new InputFeeder();
         input.UiPointer.ButtonClicked += b =>
         {
             if (b.ClickSound.Length > 0) audio.PlayClick();

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using CatGame.Engine;
 using CatGame.Engine.Input;
+using CatGame.Game.player;
 using CatGame.Packages.TouchJoystick;
 using CatGame.Packages.UiToolkit;
 using Raylib_cs;
@@ -25,16 +26,17 @@ public sealed class InputFeeder
     private readonly TouchLayer _touch = new();
     private bool _captured;
 
-    public InputFeeder(bool touch) => TouchEnabled = touch;
-
-    /// <summary>The on-screen touch controls are shown and take the mouse.</summary>
-    public bool TouchEnabled { get; set; }
+    /// <summary>The on-screen touch controls are shown and take the mouse; follows the world's touch mode every frame.</summary>
+    public bool TouchEnabled { get; private set; }
 
     public UIPointer UiPointer => _uiPointer;
 
     public void Feed(GameWorld world, Vector2 screen)
     {
         var input = world.Input;
+        var touch = GameController.IsTouchActive(world);
+        if (touch && !TouchEnabled && _captured) SetCaptured(false); // the pointer is the finger now
+        TouchEnabled = touch;
         foreach (var key in AllKeys)
         {
             var windowKey = KeyMap.ToWindowKey(key);
@@ -60,7 +62,7 @@ public sealed class InputFeeder
         }
 
         // Pointer capture for mouse look.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Middle)) SetCaptured(!_captured);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Middle) && !touch) SetCaptured(!_captured);
         if (_captured && !Raylib.IsWindowFocused()) SetCaptured(false);
         var (lookX, lookY) = ViewAxes(Raylib.GetMouseDelta(), _captured || Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetAxis("Mouse X", lookX);

@@ -4,6 +4,7 @@ using CatGame.Engine.Physics;
 using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
 using CatGame.Game.player;
+using CatGame.Packages.TouchJoystick;
 using CatGame.Packages.UiToolkit;
 
 namespace CatGame.Content.Scenes;
@@ -86,8 +87,32 @@ public static class SandboxScene
         var staminaBar = bar.AddComponent<UIProgressBar>();
         staminaBar.Value = 1f;
 
+        TouchControls(scene);
+
         var cat = scene.Instantiate(CatPrefab.Path, Vector3.Zero);
         CatPrefab.ModelOf(cat).GetComponent<Stamina>()!.slider = staminaBar;
+    }
+
+    /// <summary>The on-screen controls, drawn and read only in touch mode: a movement joystick, a look pad and a jump button.</summary>
+    private static void TouchControls(SceneBuilder scene)
+    {
+        var canvas = scene.Create("TouchCanvas", default, "TouchCanvas");
+        canvas.CreateChild("Joystick").AddComponent(new TouchControl
+        {
+            ControlName = "MoveJoystick", Kind = TouchControlKind.Joystick, Anchor = UIAnchor.BottomLeft, Offset = new(50, -60), Size = new(200, 200),
+            HorizontalAxis = "VellJoystickHorizontal", VerticalAxis = "VellJoystickVertical",
+        });
+        canvas.CreateChild("FreeLook").AddComponent(new TouchControl
+        {
+            ControlName = TouchCanvasHelper.FreeLookTouchPad, Kind = TouchControlKind.TouchPad, Anchor = UIAnchor.Right, Offset = new(-20, -60), Size = new(480, 360), SwipeIn = true,
+            HorizontalAxis = "VellFreeLookHorizontal", VerticalAxis = "VellFreeLookVertical",
+        });
+        var jump = canvas.CreateChild("JumpButton");
+        jump.AddComponent(new TouchControl
+        {
+            ControlName = "Jump", Kind = TouchControlKind.Button, Anchor = UIAnchor.BottomRight, Offset = new(-60, -60), Size = new(120, 120), Caption = "Jump",
+        });
+        canvas.AddComponent(new TouchCanvasHelper { ovladani2pass = [null, null, jump] });
     }
 
     private static void BuildPool(GameObject level, Material tile, Material water)

@@ -18,7 +18,7 @@ public sealed class GameController : Component
     /// <summary>Touch mode as the scene sets it; on the desktop it holds only when the touch setting is on too.</summary>
     public bool _isTouchControlEnabled = true;
 
-    /// <summary>Whether the touch setting of the profile decides the mode (the desktop build); false keeps the scene's flag alone.</summary>
+    /// <summary>Whether the touch setting (this run's or the profile's) decides the mode (the desktop build); false keeps the scene's flag alone.</summary>
     public bool readTouchSetting = true;
 
     // Start positions of the cat, one per level scene.
@@ -49,7 +49,27 @@ public sealed class GameController : Component
 
     private kockaskript? player;
 
+    // Worlds whose run was started with the touch controls on (the front end's touch option), profile left alone.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.GameWorld, object> TouchRuns = new();
+
     public bool IsTouchControlEnabled => _isTouchControlEnabled;
+
+    /// <summary>Turns the touch controls on for this run of the world only; the saved touch setting is not written.</summary>
+    public static void EnableTouchForThisRun(Engine.GameWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        TouchRuns.AddOrUpdate(world, true);
+    }
+
+    /// <summary>The touch setting as the desktop reads it: on for this run, or on for good in the profile ("touchControl" = 1).</summary>
+    public static bool IsTouchSettingOn(Engine.GameWorld world) =>
+        TouchRuns.TryGetValue(world, out _) || world.Profile.GetInt(TouchSettingKey, 0) == 1;
+
+    /// <summary>
+    /// Whether the touch controls are in use in a world: the live controller's mode when the scene has one, otherwise
+    /// the touch setting. The cat's input and the on-screen controls both read this, so they always agree.
+    /// </summary>
+    public static bool IsTouchActive(Engine.GameWorld world) => For(world)?.IsTouchControlEnabled ?? IsTouchSettingOn(world);
 
     protected override void Awake()
     {
@@ -61,7 +81,7 @@ public sealed class GameController : Component
         World.KeepAcrossLoads(GameObject);
         Instances.AddOrUpdate(World, this);
         _latest = this;
-        if (readTouchSetting) _isTouchControlEnabled &= Profile.GetInt(TouchSettingKey, 0) == 1;
+        if (readTouchSetting) _isTouchControlEnabled &= IsTouchSettingOn(World);
     }
 
     protected override void OnDestroy()

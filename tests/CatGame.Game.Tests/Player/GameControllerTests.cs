@@ -119,4 +119,36 @@ public class GameControllerTests
         var world = WorldWithController(c => c._isTouchControlEnabled = false, w => w.Profile.SetInt(GameController.TouchSettingKey, 1));
         Assert.False(GameController.For(world)!.IsTouchControlEnabled);
     }
+
+    [Theory]
+    [InlineData(false, null, false)]
+    [InlineData(true, null, true)]
+    [InlineData(true, 0, true)]
+    [InlineData(false, 1, true)]
+    [InlineData(false, 0, false)]
+    public void Touch_is_on_for_this_run_or_for_good_in_the_profile(bool thisRun, int? setting, bool expected)
+    {
+        var world = WorldWithController(before: w =>
+        {
+            if (thisRun) GameController.EnableTouchForThisRun(w);
+            if (setting is { } value) w.Profile.SetInt(GameController.TouchSettingKey, value);
+        });
+        Assert.Equal(expected, GameController.For(world)!.IsTouchControlEnabled);
+        Assert.Equal(expected, GameController.IsTouchActive(world));
+        // The run's switch never reaches the saved profile.
+        Assert.Equal(setting is null, !world.Profile.HasKey(GameController.TouchSettingKey));
+    }
+
+    [Fact]
+    public void The_touch_mode_in_use_is_the_controllers_when_there_is_one_and_the_setting_otherwise()
+    {
+        var bare = new GameWorld(3);
+        Assert.False(GameController.IsTouchActive(bare));
+        GameController.EnableTouchForThisRun(bare);
+        Assert.True(GameController.IsTouchActive(bare)); // no controller: a scene such as the demo follows the setting
+        Assert.False(GameController.IsTouchActive(new GameWorld(3))); // and the switch belongs to that world alone
+
+        var keyboardOnly = WorldWithController(c => c._isTouchControlEnabled = false, GameController.EnableTouchForThisRun);
+        Assert.False(GameController.IsTouchActive(keyboardOnly));
+    }
 }

@@ -97,6 +97,27 @@ public class SandboxSceneTests
     }
 
     [Fact]
+    public void With_touch_on_for_the_run_the_view_turns_only_from_the_touch_pad()
+    {
+        var world = Load(GameController.EnableTouchForThisRun);
+        Assert.True(world.FindObjectOfType<TouchInputSource>()!.IsTouchControlEnabled);
+        Assert.NotNull(world.FindWithTag("TouchCanvas")!.GetComponent<TouchCanvasHelper>());
+        Assert.NotNull(Packages.TouchJoystick.TouchControl.Find(world, TouchCanvasHelper.FreeLookTouchPad));
+        world.Run(0.5f);
+        var camera = Camera.Main(world)!.Transform;
+        var before = camera.Forward;
+
+        world.Input.SetAxis("Mouse X", 1f);
+        world.Run(0.5f);
+        Assert.True(System.Numerics.Vector3.Dot(camera.Forward, before) > 0.999f, "the mouse turned the view in touch mode");
+
+        world.Input.Touch.SetAxis("VellFreeLookHorizontal", 1f);
+        world.Run(0.3f);
+        Assert.True(System.Numerics.Vector3.Dot(camera.Forward, before) < 0.99f, "the touch pad did not turn the view");
+        Assert.False(world.Profile.HasKey(GameController.TouchSettingKey));
+    }
+
+    [Fact]
     public void Walking_into_the_pool_makes_the_cat_swim()
     {
         var world = Load();
