@@ -38,7 +38,7 @@ public static class DesktopHost
         var input = new InputFeeder();
         input.UiPointer.ButtonClicked += b =>
         {
-            if (b.ClickSound.Length > 0) audio.PlayClick();
+            if (b.ClickSound.Length > 0) AudioOutput.PlayClick(world, b.ClickSound);
         };
 
         world.Scenes.LoadNow(options.Scene ?? GameContent.StartScene);
