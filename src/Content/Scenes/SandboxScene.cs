@@ -1,5 +1,7 @@
 using System.Numerics;
 using CatGame.Content.Prefabs;
+using CatGame.Content.Sounds;
+using CatGame.Engine.Audio;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
@@ -16,6 +18,9 @@ namespace CatGame.Content.Scenes;
 public static class SandboxScene
 {
     public const string Name = "sandbox";
+
+    /// <summary>The object playing the level's music loop.</summary>
+    public const string MusicName = "LevelMusic";
 
     // The pool: a pit 0.9 m deep, its water surface 0.08 m below the floor. The cat swims on an unseen floor just under
     // the surface (as deep as a swimming cat's body), so it dives in, rises back and paddles with its head above water.
@@ -90,7 +95,14 @@ public static class SandboxScene
         TouchControls(scene);
 
         var cat = scene.Instantiate(CatPrefab.Path, Vector3.Zero);
-        CatPrefab.ModelOf(cat).GetComponent<Stamina>()!.slider = staminaBar;
+        var model = CatPrefab.ModelOf(cat);
+        model.GetComponent<Stamina>()!.slider = staminaBar;
+
+        // The level's music loops under everything; the cat splashes and meows.
+        var audio = scene.Create("Audio");
+        if (scene.World.Audio.Clips.Find(GameSounds.MusicLevel) is { } music)
+            audio.CreateChild(MusicName).AddComponent(new AudioSource { Clip = music, Loop = true, Volume = 0.35f, PlayOnAwake = true });
+        audio.AddComponent(new SandboxSounds { cat = model.GetComponent<CatMovement>() });
     }
 
     /// <summary>The on-screen controls, drawn and read only in touch mode: a movement joystick, a look pad and a jump button.</summary>

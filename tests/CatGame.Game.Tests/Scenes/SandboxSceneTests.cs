@@ -129,6 +129,21 @@ public class SandboxSceneTests
         Assert.True(movement.IsSwimming);
         Assert.Equal("Swim", movement.GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
         Assert.Equal(CatPose.Swim, movement.GetComponentInChildren<CatPoser>()!.Pose);
+        Assert.Equal(1, world.FindObjectOfType<SandboxSounds>()!.Splashes); // one splash for the one entry
+    }
+
+    [Fact]
+    public void The_level_music_loops_and_the_cat_meows_now_and_then_on_land()
+    {
+        var world = Load();
+        var music = world.Find(SandboxScene.MusicName)!.GetComponent<Engine.Audio.AudioSource>()!;
+        Assert.True(music.IsPlaying && music.Loop);
+        Assert.Contains(world.Audio.Voices, v => v.Clip.Name == "music_level" && v.Loop);
+        world.Run(50f);
+        Assert.True(music.IsPlaying, "the music stopped");
+        var sounds = world.FindObjectOfType<SandboxSounds>()!;
+        Assert.InRange(sounds.Meows, 2, 6);
+        Assert.Equal(0, sounds.Splashes);
     }
 
     [Theory]
