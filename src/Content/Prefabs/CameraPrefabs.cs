@@ -23,8 +23,8 @@ public static class CameraPrefabs
         // The view behind the cat: free yaw, pitch from a little below the horizon (the look-up switch) to steeply down.
         controller.AddMotor(new OrbitMotor
         {
-            Name = CameraRigTransitions.DefaultMotorName, Distance = 1.5f, HeightOffset = 0.35f, Smoothing = 0.08f, CollisionPullIn = true,
-            MinPitch = -20f, MaxPitch = 65f, Pitch = 14f,
+            Name = CameraRigTransitions.DefaultMotorName, Distance = 2.1f, HeightOffset = 0.45f, Smoothing = 0.08f, CollisionPullIn = true,
+            MinPitch = -20f, MaxPitch = 65f, Pitch = 17f,
         });
         // Close in front of the cat, a little above its eyes.
         controller.AddMotor(new OrbitMotor

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CatGame.Content.Prefabs;
 using CatGame.Content.Sounds;
+using CatGame.Content.Textures;
 using CatGame.Engine.Audio;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Rendering;
@@ -35,15 +36,22 @@ public static class SandboxScene
         var profile = scene.World.Profile;
         if (!profile.HasKey("single")) profile.SetInt("single", 1);
 
-        var floor = new Material("SandboxFloor", Color.FromHex("#9DB07A"));
-        var stone = new Material("SandboxStone", Color.FromHex("#B9B3A8"));
-        var wood = new Material("SandboxWood", Color.FromHex("#A9784B"));
-        var tile = new Material("SandboxTile", Color.FromHex("#D9E6EA"));
-        var water = new Material("SandboxWater", new Color(0.2f, 0.5f, 0.85f, 0.55f));
+        var settings = scene.Scene.RenderSettings;
+        settings.Ambient = new Color(0.5f, 0.52f, 0.58f);
+        settings.Fog = true;
+        settings.FogColor = new Color(0.72f, 0.82f, 0.92f);
+        settings.FogStart = 14f;
+        settings.FogEnd = 60f;
+
+        var floor = new Material("SandboxFloor", new Color(0.82f, 0.86f, 0.74f), RoomTextures.Grass());
+        var stone = new Material("SandboxStone", Color.White, RoomTextures.Tiles(new(0.76f, 0.73f, 0.68f), new(0.5f, 0.48f, 0.45f), 3, 41));
+        var wood = new Material("SandboxWood", Color.White, RoomTextures.Wood(new(0.78f, 0.55f, 0.33f), new(0.52f, 0.33f, 0.18f)));
+        var tile = new Material("SandboxTile", Color.White, RoomTextures.Tiles(new(0.85f, 0.93f, 0.97f), new(0.45f, 0.62f, 0.72f), 4, 42));
+        var water = new Material("SandboxWater", new Color(0.12f, 0.45f, 0.78f, 0.6f)) { Emission = new Color(0.02f, 0.08f, 0.14f) };
 
         var sun = scene.Create("Sun", new Vector3(0f, 10f, 0f));
         sun.Transform.LocalRotation = EulerAngles.ToQuaternion(50f, -30f, 0f);
-        sun.AddComponent(new Light { Kind = LightKind.Directional, Intensity = 1.1f });
+        sun.AddComponent(new Light { Kind = LightKind.Directional, Color = new Color(1f, 0.96f, 0.88f), Intensity = 1.05f });
 
         scene.Create("GameController").AddComponent<GameController>();
 
@@ -88,9 +96,26 @@ public static class SandboxScene
 
         scene.Create("CameraManager").AddComponent<CameraManager>();
 
+        // The stamina bar top left under its caption; the controls hint along the bottom.
+        var hud = scene.Create("HUD");
+        hud.CreateChild("StaminaPlate").AddComponent(new UISprite { Anchor = UIAnchor.TopLeft, Offset = new(16, 16), Size = new(300, 76), Color = new Color(0.08f, 0.08f, 0.1f, 0.5f), Depth = -1 });
+        hud.CreateChild("StaminaCaption").AddComponent(new UILabel
+        {
+            Anchor = UIAnchor.TopLeft, Offset = new(30, 22), Size = new(272, 30), FontSize = 24, Alignment = Engine.Gui.TextAnchor.MiddleLeft, Text = "Stamina",
+        });
         var bar = scene.Create("StaminaBar");
-        var staminaBar = bar.AddComponent<UIProgressBar>();
+        var staminaBar = bar.AddComponent(new UIProgressBar
+        {
+            Anchor = UIAnchor.TopLeft, Offset = new(30, 56), Size = new(272, 22), Depth = 1,
+            FillColor = new Color(0.98f, 0.74f, 0.25f), BackColor = new Color(0.1f, 0.1f, 0.12f, 0.85f),
+        });
         staminaBar.Value = 1f;
+        hud.CreateChild("HintPlate").AddComponent(new UISprite { Anchor = UIAnchor.Bottom, Offset = new(0, -14), Size = new(1000, 40), Color = new Color(0.08f, 0.08f, 0.1f, 0.55f), Depth = -1 });
+        var hint = hud.CreateChild("Hint").AddComponent(new UILabel
+        {
+            Anchor = UIAnchor.Bottom, Offset = new(0, -14), Size = new(1000, 40), FontSize = 22, Color = new Color(1f, 0.95f, 0.85f), Text = SandboxHud.KeyboardHint,
+        });
+        hud.AddComponent(new SandboxHud { hint = hint });
 
         TouchControls(scene);
 
@@ -151,11 +176,20 @@ public static class SandboxScene
         surface.AddComponent(new MeshRenderer { Shape = Shape.Plane, Material = water, LocalSize = new(PoolSize, 1f, PoolSize), CastShadows = false });
     }
 
+    /// <summary>Metres one repeat of a block's texture covers.</summary>
+    private const float TextureMetres = 1.5f;
+
     private static GameObject Block(GameObject parent, string name, Material material, Vector3 position, Vector3 size)
     {
         var block = parent.CreateChild(name, position);
         block.AddComponent(new BoxCollider { Size = size });
-        block.AddComponent(new MeshRenderer { Shape = Shape.Box, Material = material, LocalSize = size });
+        // The texture repeats by the metre over the block's broad faces (a box maps X and Z on its top, X and Y on its
+        // front, Z and Y on its sides), so a floor slab and a long wall keep the same grain.
+        var faces = size.Y <= size.X && size.Y <= size.Z ? new Vector2(size.X, size.Z)
+            : size.Z <= size.X ? new Vector2(size.X, size.Y)
+            : new Vector2(size.Z, size.Y);
+        var tiling = Vector2.Max(Vector2.One, faces / TextureMetres);
+        block.AddComponent(new MeshRenderer { Shape = Shape.Box, Material = material, LocalSize = size, TextureTiling = tiling });
         return block;
     }
 

@@ -1,0 +1,26 @@
+using CatGame.Engine.Components;
+using CatGame.Game.player;
+using CatGame.Packages.UiToolkit;
+
+namespace CatGame.Content.Scenes;
+
+/// <summary>The sandbox's controls hint (for the keyboard and mouse, or for the touch controls when they are on) and its way out: "Menu" (Escape) goes back to the demo.</summary>
+public sealed class SandboxHud : Component
+{
+    public const string KeyboardHint = "WASD move · Shift run · Space jump · right mouse look · Esc back";
+    public const string TouchHint = "Joystick move · drag on the right to look · Jump button · Esc back";
+
+    // ---- configuration ----
+
+    /// <summary>The label that shows the hint.</summary>
+    public UILabel? hint;
+
+    /// <summary>The scene "Menu" goes back to.</summary>
+    public string backScene = DemoScene.Name;
+
+    protected override void Update()
+    {
+        if (hint is not null) hint.Text = GameController.IsTouchActive(World) ? TouchHint : KeyboardHint;
+        if (Input.GetButtonDown("Menu") && World.Scenes.Registry.Contains(backScene)) World.Scenes.Load(backScene);
+    }
+}
