@@ -185,6 +185,10 @@ public static class DemoScene
         var paw = ui.CreateChild("MischiefFill");
         paw.AddComponent(new UIImage { Anchor = UIAnchor.TopRight, Offset = new(-24, 24), Size = new(200, 14), Depth = 1, Color = new Color(1f, 0.5f, 0.3f), FillAmount = 0.6f });
 
+        var door = ui.CreateChild("SandboxDoor");
+        door.AddComponent<DemoSandboxDoor>();
+        door.AddComponent(new UIButton { Anchor = UIAnchor.TopRight, Offset = new(-24, 56), Size = new(290, 50), Depth = 1, Caption = DemoSandboxDoor.Caption, Target = door, Operation = nameof(DemoSandboxDoor.Open) });
+
         b.Create("DemoPanel").AddComponent<DemoPanel>();
     }
 

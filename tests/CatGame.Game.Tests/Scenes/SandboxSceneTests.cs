@@ -117,6 +117,41 @@ public class SandboxSceneTests
         Assert.False(world.Profile.HasKey(GameController.TouchSettingKey));
     }
 
+    [Theory]
+    [InlineData("button")]
+    [InlineData("enter")]
+    public void The_demo_leads_into_the_sandbox_and_escape_leads_back(string way)
+    {
+        var world = new GameWorld(11);
+        GameContent.Register(world);
+        world.Scenes.LoadNow(DemoScene.Name);
+        world.Step(1f / 60f);
+        if (way == "button") world.Find("SandboxDoor")!.SendMessage(nameof(DemoSandboxDoor.Open));
+        else world.Input.SetKey(Key.Return, true);
+        world.Run(0.1f);
+        world.Input.SetKey(Key.Return, false);
+        Assert.Equal(SandboxScene.Name, world.Scenes.Active.Name);
+        world.Run(0.5f);
+        Assert.NotNull(world.FindWithTag("Player")?.GetComponent<CatMovement>());
+
+        world.Input.SetButton("Menu", true);
+        world.Run(0.1f);
+        world.Input.SetButton("Menu", false);
+        Assert.Equal(DemoScene.Name, world.Scenes.Active.Name);
+        Assert.Null(world.FindObjectOfType<CatMovement>());
+    }
+
+    [Fact]
+    public void The_hint_names_the_controls_in_use()
+    {
+        var keyboard = Load();
+        keyboard.Step(1f / 60f);
+        Assert.Equal(SandboxHud.KeyboardHint, keyboard.Find("Hint")!.GetComponent<UILabel>()!.Text);
+        var touch = Load(GameController.EnableTouchForThisRun);
+        touch.Step(1f / 60f);
+        Assert.Equal(SandboxHud.TouchHint, touch.Find("Hint")!.GetComponent<UILabel>()!.Text);
+    }
+
     [Fact]
     public void Walking_into_the_pool_makes_the_cat_swim()
     {
