@@ -51,6 +51,35 @@ public class DesktopSmokeTests
         Assert.True(Share(rgba, w, 940, 600, 1240, 630, (r, g, b) => r > 200 && g is > 120 and < 200 && b < 110) > 0.05, "no slider bottom right");
     }
 
+    [WindowFact]
+    public void the_sandbox_runs_in_a_window_with_the_stamina_bar_top_left_and_the_controls_hint_below()
+    {
+        using var display = VirtualDisplay.Start();
+        var folder = Directory.CreateTempSubdirectory("catgame-sandbox").FullName;
+        var shot = Path.Combine(folder, "shot.png");
+        var info = new ProcessStartInfo("dotnet", [GameDll, "--scene", "sandbox", "--frames", "60", "--screenshot", shot, "--profile", folder])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        info.Environment["DISPLAY"] = display.Name;
+        info.Environment["XDG_DATA_HOME"] = folder;
+        using var game = Process.Start(info)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        Assert.True(game.WaitForExit(180_000), "the game did not quit after its frames");
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{output.Result}\n{errors.Result}");
+        Assert.Contains("scene 'sandbox' loaded", output.Result);
+
+        var (w, _, rgba) = PngReader.Read(shot);
+        // The full stamina bar: a warm orange strip top left.
+        Assert.True(Share(rgba, w, 40, 60, 290, 74, (r, g, b) => r > 220 && g is > 150 and < 210 && b < 110) > 0.8, "no stamina bar top left");
+        // The hint: light text on a dark plate along the bottom.
+        Assert.True(Share(rgba, w, 320, 676, 960, 696, (r, g, b) => r > 200 && g > 190 && b > 170) > 0.05, "no hint line at the bottom");
+        // The cat stands in the middle of the view, orange among the grass.
+        Assert.True(Share(rgba, w, 590, 340, 690, 500, (r, g, b) => r > 150 && r > g + 40 && b < 120) > 0.15, "no cat in the middle");
+    }
+
     private static int Colours(byte[] rgba, int w, int x0, int y0, int x1, int y1)
     {
         var set = new HashSet<int>();
