@@ -355,7 +355,8 @@ public sealed class CatMovement : Component
             {
                 if (verticalSpeedOnInputEnd is > -0.001f and < 0.001f) verticalSpeedOnInputEnd = verticalValue;
                 var rate = MathF.Abs(10f / verticalSpeedOnInputEnd);
-                v = Lerp(verticalValue, 0f, float.IsNaN(rate) ? 1f : rate * dt);
+                // An infinite rate (released at 0) reaches the target at once, also in a frame of zero length.
+                v = Lerp(verticalValue, 0f, float.IsInfinity(rate) ? 1f : rate * dt);
             }
             verticalValue = remoteVertical = v;
             remoteHorizontal = turn;

@@ -39,6 +39,6 @@ public sealed class TouchCanvasHelper : Component
     public void TouchPadSwipe(bool value)
     {
         if (TouchControl.Find(World, FreeLookTouchPad) is { } pad) pad.SwipeIn = value;
-        if (attackButtonImage is not null) attackButtonImage.Enabled = !value;
+        if (attackButtonImage is not null) attackButtonImage.TakesTouches = !value;
     }
 }

@@ -19,7 +19,7 @@ public sealed class TouchInputSource : CameraInputSource
 
     public bool IsTouchControlEnabled => _isTouchControlEnabled;
 
-    protected override void Start() => _isTouchControlEnabled = GameController.For(World)?.IsTouchControlEnabled ?? false;
+    protected override void Start() => _isTouchControlEnabled = GameController.IsTouchActive(World);
 
     public override float MovementX => IsEnabled ? Movement(Key.D, Key.RightArrow, Key.A, Key.LeftArrow, "WXLeftStickX", "VellJoystickHorizontal") : 0f;
 

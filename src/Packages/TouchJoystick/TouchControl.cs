@@ -56,6 +56,9 @@ public class TouchControl : Component
     /// <summary>Shown and taking touches.</summary>
     public bool IsShown => IsActiveAndEnabled;
 
+    /// <summary>False lets touches pass through to the controls below while the control stays on screen.</summary>
+    public bool TakesTouches { get; set; } = true;
+
     public Rect ScreenRect(Vector2 screen) => UILayout.Place(Anchor, Offset, Size, screen);
 
     /// <summary>The live control of that name, or null.</summary>

@@ -19,7 +19,7 @@ public sealed class TouchLayer
     /// <summary>Feeds the touches held this frame (a touch missing from the list has ended); true when a control took any of them.</summary>
     public bool Update(GameWorld world, Vector2 screen, IReadOnlyList<TouchPoint> touches)
     {
-        var controls = world.FindObjectsOfType<TouchControl>().Where(c => c.IsShown).ToList();
+        var controls = world.FindObjectsOfType<TouchControl>().Where(c => c.IsShown && c.TakesTouches).ToList();
         var scale = UiToolkit.UILayout.Scale(screen);
         var held = new Dictionary<TouchControl, (Vector2 Point, Vector2 Delta)>();
 
@@ -32,7 +32,7 @@ public sealed class TouchLayer
         {
             var isNew = !_owners.TryGetValue(touch.Id, out var owner);
             if (isNew) owner = controls.LastOrDefault(c => c.ScreenRect(screen).Contains(touch.Position));
-            else if (owner is null || !owner.IsShown)
+            else if (owner is null || !owner.IsShown || !owner.TakesTouches)
                 owner = controls.LastOrDefault(c => c.SwipeIn && c.ScreenRect(screen).Contains(touch.Position));
             _owners[touch.Id] = owner;
             var delta = _last.TryGetValue(touch.Id, out var last) && !isNew ? touch.Position - last : Vector2.Zero;
@@ -42,7 +42,7 @@ public sealed class TouchLayer
 
         foreach (var control in world.FindObjectsOfType<TouchControl>(includeInactive: true))
         {
-            var isHeld = control.IsShown && held.ContainsKey(control);
+            var isHeld = control.IsShown && control.TakesTouches && held.ContainsKey(control);
             var value = Vector2.Zero;
             if (isHeld)
             {

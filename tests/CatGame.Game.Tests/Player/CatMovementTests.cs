@@ -160,6 +160,21 @@ public class CatMovementTests
     }
 
     [Fact]
+    public void A_frame_of_zero_length_or_a_stopped_clock_leaves_a_standing_cat_idle()
+    {
+        var scene = CatScene.Create();
+        scene.Frames(5);
+        scene.World.Step(0f);
+        scene.World.Time.TimeScale = 0f;
+        scene.Frames(3);
+        scene.World.Time.TimeScale = 1f;
+        scene.Frames(30);
+
+        Assert.Equal(0f, scene.Animator.GetFloat("Vertical"));
+        Assert.Equal(CatMovementStates.Idle, scene.Movement.CatState);
+    }
+
+    [Fact]
     public void A_negative_release_value_stops_the_cat_at_once()
     {
         var (release, after) = ReleaseAfter((s, on) => s.Input.SetKey(Key.S, on), 0.05f);

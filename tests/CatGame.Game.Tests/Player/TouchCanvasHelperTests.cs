@@ -59,9 +59,10 @@ public class TouchCanvasHelperTests
         var attack = controls[4].GetComponent<TouchControl>()!;
         helper.TouchPadSwipe(true);
         Assert.True(pad.SwipeIn);
-        Assert.False(attack.Enabled);
+        Assert.False(attack.TakesTouches);
+        Assert.True(attack.IsShown); // still drawn, only passing touches through
         helper.TouchPadSwipe(false);
         Assert.False(pad.SwipeIn);
-        Assert.True(attack.Enabled);
+        Assert.True(attack.TakesTouches);
     }
 }
