@@ -24,8 +24,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Raylib_cs.Material _depthMaterial;
     private readonly Raylib_cs.Texture2D _white;
     private readonly List<(MeshRenderer Renderer, Matrix4x4 Model)> _opaque = new();
-    private readonly Dictionary<(Engine.Rendering.Texture2D?, bool, int), (List<BatchItem> Items, List<ShapeBatch> Batches)> _batches = new();
-    private readonly Dictionary<(Engine.Rendering.Texture2D?, bool, int), long> _lastUsed = new();
+    private readonly Dictionary<BatchKey, (List<BatchItem> Items, List<ShapeBatch> Batches)> _batches = new();
+    private readonly Dictionary<BatchKey, long> _lastUsed = new();
     private readonly Dictionary<MeshRenderer, (Matrix4x4 Model, long ChangedFrame)> _motion = new(ReferenceEqualityComparer.Instance);
     private long _frame;
     private readonly List<(ShapeBatch Batch, Mesh Mesh)> _uploaded = new();
@@ -103,12 +103,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(view);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         _shader.SetSurface(Vector3.Zero, Vector2.One);
+        // Opaque surfaces need no blending; the pixel stage saves reading the colour buffer back.
+        Rlgl.DisableColorBlend();
         foreach (var (batch, mesh) in _uploaded)
         {
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = batch.Texture is { } t ? _textures.Get(t, quality.TextureResolution) : _white;
             Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
             DrawnLastFrame++;
         }
+        Rlgl.EnableColorBlend();
         if (_transparent.Count > 0)
         {
             _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
@@ -139,7 +142,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void Batch()
     {
-        var groups = new Dictionary<(Engine.Rendering.Texture2D?, bool, int), List<BatchItem>>();
+        var groups = new Dictionary<BatchKey, List<BatchItem>>();
         var frame = ++_frame;
         foreach (var (renderer, model) in _opaque)
         {
@@ -147,10 +150,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             _motion[renderer] = motion;
             var moving = frame - motion.ChangedFrame < 30;
             // Moving batches alternate between two GPU buffers, so writing this frame's never waits for last frame's drawing.
-            var key = (renderer.Material.MainTexture, renderer.CastShadows, moving ? 1 + (int)(frame % 2) : 0);
+            var size = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(), MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+            var key = new BatchKey(renderer.Material.MainTexture, renderer.CastShadows, moving ? 1 + (int)(frame % 2) : 0, size >= BackdropSize);
             if (!groups.TryGetValue(key, out var items)) groups[key] = items = new List<BatchItem>();
             var m = renderer.Material;
-            var size = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(), MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
             items.Add(new BatchItem(renderer.Shape, MeshCache.DetailFor(size), model, m.Color, m.Emission, renderer.TextureTiling));
         }
         if (_motion.Count > _opaque.Count * 2) foreach (var gone in _motion.Keys.Where(r => !r.IsActiveAndEnabled).ToList()) _motion.Remove(gone);
@@ -176,14 +179,24 @@ public sealed unsafe class SceneRenderer : IDisposable
             foreach (var item in items)
             {
                 if (index < batches.Count && !batches[index].Fits(item.Shape, item.Detail)) index++;
-                if (index >= batches.Count) batches.Add(new ShapeBatch(_meshes.Geometry) { Texture = key.Item1, CastsShadows = key.Item2 });
+                if (index >= batches.Count) batches.Add(new ShapeBatch(_meshes.Geometry) { Texture = key.Texture, CastsShadows = key.CastsShadows, IsMoving = key.MotionSlot != 0, IsBackdrop = key.Backdrop });
                 batches[index].Add(item.Shape, item.Detail, item.Model * Mirror, item.Color, item.Emission, item.Tiling);
             }
             foreach (var b in batches)
                 if (!b.IsEmpty) _uploaded.Add((b, b.Upload()));
             _batches[key] = (items, batches);
         }
+        // Roughly front to back, so the depth test turns away hidden pixels before they are shaded: moving things
+        // (the cat, what it knocks about) are usually in front, the floor, walls and ceiling are behind everything.
+        _uploaded.Sort((a, b) => DrawRank(a.Batch).CompareTo(DrawRank(b.Batch)));
     }
+
+    private static int DrawRank(ShapeBatch batch) => (batch.IsBackdrop ? 2 : 0) + (batch.IsMoving ? 0 : 1);
+
+    /// <summary>Shapes at least this large (metres, along their longest side) are drawn after the rest.</summary>
+    private const float BackdropSize = 4f;
+
+    private readonly record struct BatchKey(Engine.Rendering.Texture2D? Texture, bool CastsShadows, int MotionSlot, bool Backdrop);
 
     private readonly record struct BatchItem(Shape Shape, int Detail, Matrix4x4 Model, EngineColor Color, EngineColor Emission, Vector2 Tiling);
 
