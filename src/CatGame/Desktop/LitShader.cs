@@ -121,7 +121,8 @@ public sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord);
-            float s = shadowFactor();
+            // Where the sun does not reach (faces turned away) the shadow changes nothing, so its look-ups are skipped.
+            float s = fragSun.r + fragSun.g + fragSun.b + fragGlow.a > 0.0 ? shadowFactor() : 1.0;
             vec3 color = albedo.rgb * (fragLit.rgb + fragSun * s) + sunColor * (fragGlow.a * s) + fragGlow.rgb;
             finalColor = vec4(color, albedo.a * fragLit.a);
         }
@@ -200,6 +201,7 @@ public sealed unsafe class LitShader : IDisposable
         }
     }
 
+    /// <summary>Shadows on or off, the sun's view-projection and how far apart the look-ups sit (in map units).</summary>
     public void SetShadows(bool on, Matrix4x4 lightViewProjection, float texel)
     {
         SetInt(_shadowsOn, on ? 1 : 0);

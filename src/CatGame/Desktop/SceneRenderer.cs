@@ -25,9 +25,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
     private readonly LitShader _shader = new();
-    // The sun's view of the still shapes is kept between frames; the one sampled is that view plus the moving shapes.
-    private readonly ShadowMap _stillShadow = new(1024);
-    private readonly ShadowMap _shadowMap = new(1024);
+    // By map size: the sun's view of the still shapes, kept between frames, and the one sampled (that view plus the moving shapes).
+    private readonly Dictionary<int, (ShadowMap Still, ShadowMap Sampled)> _maps = new();
     private readonly Raylib_cs.Material _material;
     private readonly Raylib_cs.Material _depthMaterial;
     private readonly Raylib_cs.Texture2D _white;
@@ -57,7 +56,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
-        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadowMap.DepthTexture;
         _depthMaterial = Raylib.LoadMaterialDefault();
     }
 
@@ -89,9 +87,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var shadows = quality.ShadowsEnabled && sun is not null && sun.Shadows;
         var lightVp = Matrix4x4.Identity;
-        var shadowTexture = _shadowMap.DepthTexture;
-        if (shadows) shadowTexture = DrawShadows(camera, sun!, quality.ShadowDistance, out lightVp);
-        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTexture;
+        var spread = 1f / LightView.FullSize;
+        if (shadows) _material.Maps[(int)MaterialMapIndex.Metalness].Texture = DrawShadows(camera, sun!, quality.ShadowDistance, out lightVp, out spread);
 
         var view = new Camera3D
         {
@@ -103,7 +100,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
         _shader.SetFrame(ToVector(settings.Ambient), view.Position, settings.Fog, ToVector(settings.FogColor), new Vector2(settings.FogStart, settings.FogEnd));
         _shader.SetLights(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_directional), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_points));
-        _shader.SetShadows(shadows, lightVp, 1f / _shadowMap.Size);
+        _shader.SetShadows(shadows, lightVp, spread);
 
         Raylib.BeginMode3D(view);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
@@ -263,21 +260,24 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// each frame it is copied and the moving shapes are drawn on top. While things keep changing every frame, all
     /// shapes are drawn straight into the sampled map instead, as a cache would not pay.
     /// </summary>
-    private Raylib_cs.Texture2D DrawShadows(EngineCamera camera, Light sun, float shadowDistance, out Matrix4x4 lightVp)
+    private Raylib_cs.Texture2D DrawShadows(EngineCamera camera, Light sun, float shadowDistance, out Matrix4x4 lightVp, out float spread)
     {
-        var view = LightView.For(camera, sun, shadowDistance, _shadowMap.Size);
+        var view = LightView.For(camera, sun, shadowDistance, _groups);
+        spread = view.Spread;
+        if (!_maps.TryGetValue(view.MapSize, out var maps)) _maps[view.MapSize] = maps = (new ShadowMap(view.MapSize), new ShadowMap(view.MapSize));
+        var (stillShadow, shadowMap) = maps;
         var stillCurrent = _stillDrawnVersion == _stillVersion && _stillDrawnView == view;
         var changing = _lastVersion != _stillVersion || _lastView != view;
         _lastVersion = _stillVersion;
         _lastView = view;
         if (!stillCurrent && changing)
         {
-            lightVp = DrawCasters(_shadowMap, view, clear: true, moving: null);
-            return _shadowMap.DepthTexture;
+            lightVp = DrawCasters(shadowMap, view, clear: true, moving: null);
+            return shadowMap.DepthTexture;
         }
         if (!stillCurrent)
         {
-            _stillLightVp = DrawCasters(_stillShadow, view, clear: true, moving: false);
+            _stillLightVp = DrawCasters(stillShadow, view, clear: true, moving: false);
             _stillDrawnVersion = _stillVersion;
             _stillDrawnView = view;
             StillShadowRedraws++;
@@ -285,10 +285,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         lightVp = _stillLightVp;
         var anyMoving = false;
         foreach (var b in _uploaded) anyMoving |= b.CastsShadows && b.IsMoving;
-        if (!anyMoving) return _stillShadow.DepthTexture;
-        _shadowMap.CopyDepthFrom(_stillShadow);
-        DrawCasters(_shadowMap, view, clear: false, moving: true);
-        return _shadowMap.DepthTexture;
+        if (!anyMoving) return stillShadow.DepthTexture;
+        shadowMap.CopyDepthFrom(stillShadow);
+        DrawCasters(shadowMap, view, clear: false, moving: true);
+        return shadowMap.DepthTexture;
     }
 
     /// <summary>Draws the shadow casters (all, or only the moving or the still ones) into a map and returns the light's view-projection.</summary>
@@ -330,18 +330,28 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var set in _batches.Values) foreach (var b in set.Batches) b.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
-        _stillShadow.Dispose();
-        _shadowMap.Dispose();
+        foreach (var (still, sampled) in _maps.Values)
+        {
+            still.Dispose();
+            sampled.Dispose();
+        }
         _shader.Dispose();
     }
 
-    /// <summary>The sun's orthographic camera over the part of the scene around the view.</summary>
-    private readonly record struct LightView(Camera3D Camera)
+    /// <summary>
+    /// The sun's orthographic camera, the size of the map it draws into and the spread of the shadow's look-ups (in map
+    /// units). It covers the shadow distance around the view, or, when the shadow casters fit in less, just them: a
+    /// room then gets a smaller map with texels no larger than before, and the look-ups keep their width in metres.
+    /// </summary>
+    private readonly record struct LightView(Camera3D Camera, int MapSize, float Spread)
     {
+        /// <summary>The map's size when the light covers the whole shadow distance.</summary>
+        public const int FullSize = 1024;
+
         /// <summary>Texels of the map the light camera moves by at a time.</summary>
         private const int SnapTexels = 64;
 
-        public static LightView For(EngineCamera camera, Light sun, float shadowDistance, int mapSize)
+        public static LightView For(EngineCamera camera, Light sun, float shadowDistance, Dictionary<BatchKey, List<BatchItem>> groups)
         {
             var extent = Math.Clamp(shadowDistance * 0.5f, 8f, 40f);
             var forward = camera.Transform.Forward;
@@ -349,20 +359,52 @@ public sealed unsafe class SceneRenderer : IDisposable
             centre.Y = 0.5f;
             var direction = Vector3.Normalize(sun.Transform.Forward);
             var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-            // The centre moves in whole steps along the map's axes (and along the light), so the map's texels stay put in
-            // the world: edges do not shimmer as the view moves, and the still shapes' view stays valid between steps.
             var right = Vector3.Normalize(Vector3.Cross(up, direction));
             var across = Vector3.Cross(direction, right);
-            var step = 2f * extent / mapSize * SnapTexels;
+
+            // The casters' bounds across the light, grown by half a metre and rounded up to whole metres so they hold still.
+            float minR = float.MaxValue, maxR = float.MinValue, minA = float.MaxValue, maxA = float.MinValue;
+            foreach (var (key, items) in groups)
+            {
+                if (!key.CastsShadows) continue;
+                foreach (var item in items)
+                {
+                    var m = item.Model;
+                    Vector3 x = new(m.M11, m.M12, m.M13), y = new(m.M21, m.M22, m.M23), z = new(m.M31, m.M32, m.M33);
+                    var halfR = 0.5f * (MathF.Abs(Vector3.Dot(x, right)) + MathF.Abs(Vector3.Dot(y, right)) + MathF.Abs(Vector3.Dot(z, right)));
+                    var halfA = 0.5f * (MathF.Abs(Vector3.Dot(x, across)) + MathF.Abs(Vector3.Dot(y, across)) + MathF.Abs(Vector3.Dot(z, across)));
+                    var r = Vector3.Dot(m.Translation, right);
+                    var a = Vector3.Dot(m.Translation, across);
+                    minR = MathF.Min(minR, r - halfR); maxR = MathF.Max(maxR, r + halfR);
+                    minA = MathF.Min(minA, a - halfA); maxA = MathF.Max(maxA, a + halfA);
+                }
+            }
+            var size = FullSize;
+            var full = extent;
+            var fitted = MathF.Ceiling(MathF.Max(maxR - minR, maxA - minA) * 0.5f + 0.5f);
+            var fit = minR <= maxR && fitted < extent;
+            if (fit)
+            {
+                extent = fitted;
+                if (extent <= full * 0.5f) size = FullSize / 2;
+                centre = right * ((minR + maxR) * 0.5f) + across * ((minA + maxA) * 0.5f) + direction * Vector3.Dot(centre, direction);
+            }
+
+            // The centre moves in whole steps along the map's axes (and along the light), so the map's texels stay put in
+            // the world: edges do not shimmer as the view moves, and the still shapes' view stays valid between steps.
+            // A fitted map gets a step of room on each side, as the snapped centre may sit that far from the bounds' centre.
+            var step = fit ? 2f * extent * SnapTexels / (size - SnapTexels) : 2f * extent / size * SnapTexels;
             var snapped = right * Snap(Vector3.Dot(centre, right), step) + across * Snap(Vector3.Dot(centre, across), step) + direction * Snap(Vector3.Dot(centre, direction), step);
-            return new LightView(new Camera3D
+            var camera3D = new Camera3D
             {
                 Position = ToView(snapped - direction * (40f + step)),
                 Target = ToView(snapped),
                 Up = ToView(up),
-                FovY = extent * 2f,
+                FovY = extent * 2f + (fit ? step : 0f),
                 Projection = CameraProjection.Orthographic,
-            });
+            };
+            // The look-ups spread over a texel of the full-distance map, whatever this map's size.
+            return new LightView(camera3D, size, full / FullSize / (camera3D.FovY * 0.5f));
         }
 
         private static float Snap(float value, float step) => MathF.Round(value / step) * step;
