@@ -17,7 +17,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Shapes at least this large (metres, along their longest side) are the backdrop, drawn after the rest.</summary>
     public const float BackdropSize = 4f;
 
-    /// <summary>Frames a shape must keep still before it joins the still batches (and the cached sun's view).</summary>
+    /// <summary>Frames a shape must keep still before it joins the still batches.</summary>
     public const int StillAfterFrames = 30;
 
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
@@ -25,8 +25,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
     private readonly LitShader _shader = new();
-    // By map size: the sun's view of the still shapes, kept between frames, and the one sampled (that view plus the moving shapes).
-    private readonly Dictionary<int, (ShadowMap Still, ShadowMap Sampled)> _maps = new();
+    // The sun's view by map size (a room's fitted map is smaller than the full-distance one).
+    private readonly Dictionary<int, ShadowMap> _maps = new();
     private readonly Raylib_cs.Material _material;
     private readonly Raylib_cs.Material _depthMaterial;
     private readonly Raylib_cs.Texture2D _white;
@@ -43,13 +43,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private long _frame;
     private int _opaqueCount;
 
-    // The cached sun's view: which still shapes and which light camera it was drawn with, and last frame's of both.
+    // What the last drawn sun's view holds: which still shapes (a version bumped when they change), which light camera,
+    // and whether it held only still shapes (only then can it be used again).
     private int _stillVersion;
-    private int _stillDrawnVersion = -1;
-    private LightView _stillDrawnView;
-    private Matrix4x4 _stillLightVp;
-    private int _lastVersion = -1;
-    private LightView _lastView;
+    private int _drawnVersion = -1;
+    private LightView _drawnView;
+    private bool _drawnStillOnly;
+    private Matrix4x4 _drawnLightVp;
 
     public SceneRenderer()
     {
@@ -62,8 +62,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Shapes drawn in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
 
-    /// <summary>How many times the still shapes' shadow view was drawn again (it is otherwise reused).</summary>
-    public int StillShadowRedraws { get; private set; }
+    /// <summary>How many times the sun's view was drawn (it is reused while nothing that casts a shadow moves).</summary>
+    public int ShadowPasses { get; private set; }
 
     public TextureCache Textures => _textures;
 
@@ -255,52 +255,41 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static int DrawRank(ShapeBatch batch) => (batch.IsBackdrop ? 2 : 0) + (batch.IsMoving ? 0 : 1);
 
     /// <summary>
-    /// Draws the sun's view and returns the depth texture to sample. The still shapes' view is cached and drawn again
-    /// only when they or the light camera change (the light camera moves in whole steps of the map, so it seldom does);
-    /// each frame it is copied and the moving shapes are drawn on top. While things keep changing every frame, all
-    /// shapes are drawn straight into the sampled map instead, as a cache would not pay.
+    /// Draws the sun's view and returns the depth texture to sample. While no shadow caster moves and neither the still
+    /// ones nor the light camera change (it moves in whole steps of the map, so it seldom does), last frame's map is used
+    /// again and the pass costs nothing. Copying a cached still view under the moving shapes was tried and is dearer on
+    /// the software renderer than drawing every caster again.
     /// </summary>
     private Raylib_cs.Texture2D DrawShadows(EngineCamera camera, Light sun, float shadowDistance, out Matrix4x4 lightVp, out float spread)
     {
         var view = LightView.For(camera, sun, shadowDistance, _groups);
         spread = view.Spread;
-        if (!_maps.TryGetValue(view.MapSize, out var maps)) _maps[view.MapSize] = maps = (new ShadowMap(view.MapSize), new ShadowMap(view.MapSize));
-        var (stillShadow, shadowMap) = maps;
-        var stillCurrent = _stillDrawnVersion == _stillVersion && _stillDrawnView == view;
-        var changing = _lastVersion != _stillVersion || _lastView != view;
-        _lastVersion = _stillVersion;
-        _lastView = view;
-        if (!stillCurrent && changing)
-        {
-            lightVp = DrawCasters(shadowMap, view, clear: true, moving: null);
-            return shadowMap.DepthTexture;
-        }
-        if (!stillCurrent)
-        {
-            _stillLightVp = DrawCasters(stillShadow, view, clear: true, moving: false);
-            _stillDrawnVersion = _stillVersion;
-            _stillDrawnView = view;
-            StillShadowRedraws++;
-        }
-        lightVp = _stillLightVp;
+        if (!_maps.TryGetValue(view.MapSize, out var map)) _maps[view.MapSize] = map = new ShadowMap(view.MapSize);
         var anyMoving = false;
         foreach (var b in _uploaded) anyMoving |= b.CastsShadows && b.IsMoving;
-        if (!anyMoving) return stillShadow.DepthTexture;
-        shadowMap.CopyDepthFrom(stillShadow);
-        DrawCasters(shadowMap, view, clear: false, moving: true);
-        return shadowMap.DepthTexture;
+        var reuse = !anyMoving && _drawnStillOnly && _drawnVersion == _stillVersion && _drawnView == view;
+        if (!reuse)
+        {
+            _drawnLightVp = DrawCasters(map, view);
+            _drawnVersion = _stillVersion;
+            _drawnView = view;
+            _drawnStillOnly = !anyMoving;
+            ShadowPasses++;
+        }
+        lightVp = _drawnLightVp;
+        return map.DepthTexture;
     }
 
-    /// <summary>Draws the shadow casters (all, or only the moving or the still ones) into a map and returns the light's view-projection.</summary>
-    private Matrix4x4 DrawCasters(ShadowMap map, LightView view, bool clear, bool? moving)
+    /// <summary>Draws the shadow casters into a map and returns the light's view-projection.</summary>
+    private Matrix4x4 DrawCasters(ShadowMap map, LightView view)
     {
         Raylib.BeginTextureMode(map.Target);
-        if (clear) Raylib.ClearBackground(Raylib_cs.Color.White);
+        Raylib.ClearBackground(Raylib_cs.Color.White);
         Raylib.BeginMode3D(view.Camera);
         var lightView = Rlgl.GetMatrixModelview();
         var lightProjection = Rlgl.GetMatrixProjection();
         foreach (var batch in _uploaded)
-            if (batch.CastsShadows && (moving is not { } m || batch.IsMoving == m)) Raylib.DrawMesh(batch.Mesh, _depthMaterial, Matrix4x4.Identity);
+            if (batch.CastsShadows) Raylib.DrawMesh(batch.Mesh, _depthMaterial, Matrix4x4.Identity);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         return Raymath.MatrixMultiply(lightView, lightProjection);
@@ -330,11 +319,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var set in _batches.Values) foreach (var b in set.Batches) b.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
-        foreach (var (still, sampled) in _maps.Values)
-        {
-            still.Dispose();
-            sampled.Dispose();
-        }
+        foreach (var map in _maps.Values) map.Dispose();
         _shader.Dispose();
     }
 

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace CatGame.Desktop;
@@ -26,22 +25,6 @@ public sealed class ShadowMap : IDisposable
     public RenderTexture2D Target { get; }
 
     public Raylib_cs.Texture2D DepthTexture => Target.Depth;
-
-    /// <summary>Copies another map's depth (of the same size) into this one.</summary>
-    public void CopyDepthFrom(ShadowMap source)
-    {
-        const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
-        const int DepthBufferBit = 0x100;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, source.Target.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, Target.Id);
-        BlitFramebuffer(0, 0, source.Size, source.Size, 0, 0, Size, Size, DepthBufferBit);
-        Rlgl.BindFramebuffer(Framebuffer, 0);
-    }
-
-    // The binding's BlitFramebuffer takes no arguments; the native function takes the two rectangles and the buffer mask.
-    [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     public void Dispose()
     {
