@@ -270,6 +270,13 @@ public sealed class GameWorld
     public T? FindObjectOfType<T>() where T : class =>
         Lifecycle.All.OfType<T>().FirstOrDefault(c => c is Component { IsDestroyed: false } comp && comp.GameObject.ActiveInHierarchy);
 
+    /// <summary>
+    /// Every live component of exactly this type, active or not, enabled or not, in the order they were added. The list
+    /// is kept as components come and go, so a per-frame walk (the renderer's) searches nothing and allocates nothing;
+    /// it must not add or destroy components of that type while it walks.
+    /// </summary>
+    public IReadOnlyList<T> ComponentsOfExactType<T>() where T : Component => Lifecycle.OfExactType<T>();
+
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
         Lifecycle.All.OfType<T>().Where(c => c is Component { IsDestroyed: false } comp && (includeInactive || comp.GameObject.ActiveInHierarchy)).ToList();
 }

@@ -10,7 +10,10 @@ public sealed unsafe class LitShader : IDisposable
     public const int MaxPoint = 8;
 
     // Lighting is worked out per vertex and only the shadow look-up per pixel: the software renderer the game
-    // must also run on spends most of a frame in the pixel stage, and the shapes are small enough that it shows little.
+    // must also run on spends much of a frame setting up and interpolating what the vertex stage hands on, so
+    // everything that does not need the pixel is folded in here and only five values travel: texture coordinates,
+    // the shadow-map position (already biased), the unshadowed and the sun-lit colour factors, and the glow that
+    // fog, emission and nothing else make. The sun's view is orthographic, so the map position interpolates exactly.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -22,6 +25,8 @@ public sealed unsafe class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
         uniform vec2 tiling;
         uniform vec3 ambient;
         uniform vec3 viewPos;
@@ -34,15 +39,12 @@ public sealed unsafe class LitShader : IDisposable
         uniform float pointRange[8];
         uniform int fogOn;
         uniform vec2 fogRange;
+        uniform vec3 fogColor;
         out vec2 fragTexCoord;
-        out vec4 fragLightSpace;
-        out vec4 fragColor;
-        out vec3 fragEmission;
-        out vec3 fragLight;
+        out vec3 fragShadowPos;
+        out vec4 fragLit;
         out vec3 fragSun;
-        out vec3 fragSpecular;
-        out float fragSunFacing;
-        out float fragFog;
+        out vec4 fragGlow;
 
         float lit(vec3 n, vec3 l) { return max(dot(n, l), 0.0); }
 
@@ -52,7 +54,7 @@ public sealed unsafe class LitShader : IDisposable
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 light = ambient * (0.8 + 0.2 * n.y);
             vec3 sun = vec3(0.0);
-            vec3 specular = vec3(0.0);
+            float highlight = 0.0;
             float facing = 1.0;
             for (int i = 0; i < dirCount; i++)
             {
@@ -62,7 +64,7 @@ public sealed unsafe class LitShader : IDisposable
                     facing = dot(n, l);
                     sun = dirColor[0] * max(facing, 0.0);
                     vec3 h = normalize(normalize(viewPos - world.xyz) + l);
-                    specular = dirColor[0] * pow(max(dot(n, h), 0.0), 32.0) * 0.08;
+                    highlight = pow(max(dot(n, h), 0.0), 32.0) * 0.08;
                 }
                 else light += dirColor[i] * lit(n, l);
             }
@@ -73,15 +75,17 @@ public sealed unsafe class LitShader : IDisposable
                 float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
                 light += pointColor[i] * lit(n, d / max(dist, 0.0001)) * fall * fall;
             }
-            fragFog = fogOn == 1 ? clamp((length(viewPos - world.xyz) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) : 0.0;
-            fragLight = light;
-            fragSun = sun;
-            fragSpecular = specular;
-            fragSunFacing = facing;
+            float fog = fogOn == 1 ? clamp((length(viewPos - world.xyz) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) : 0.0;
+            float clear = 1.0 - fog;
+            vec4 tint = colDiffuse * vertexColor;
+            vec3 p = (lightVP * world).xyz * 0.5 + 0.5;
+            p.z -= max(0.0025 * (1.0 - abs(facing)), 0.0008);
             fragTexCoord = vertexTexCoord * tiling;
-            fragLightSpace = lightVP * world;
-            fragColor = vertexColor;
-            fragEmission = vertexTangent.rgb;
+            fragShadowPos = p;
+            fragLit = vec4(tint.rgb * light * clear, tint.a);
+            fragSun = tint.rgb * sun * clear;
+            // The sun's highlight is shadowed with the sun: it travels as a share of the sun's colour in the glow's fourth value.
+            fragGlow = vec4((emission + vertexTangent.rgb) * clear + fogColor * fog, highlight * clear);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -89,48 +93,44 @@ public sealed unsafe class LitShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
-        in vec4 fragLightSpace;
-        in vec4 fragColor;
-        in vec3 fragEmission;
-        in vec3 fragLight;
+        in vec3 fragShadowPos;
+        in vec4 fragLit;
         in vec3 fragSun;
-        in vec3 fragSpecular;
-        in float fragSunFacing;
-        in float fragFog;
+        in vec4 fragGlow;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
         uniform int shadowsOn;
         uniform float shadowTexel;
-        uniform vec3 fogColor;
+        uniform vec3 sunColor;
         out vec4 finalColor;
 
         float shadowFactor()
         {
             if (shadowsOn == 0) return 1.0;
-            vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
+            vec3 p = fragShadowPos;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.0025 * (1.0 - abs(fragSunFacing)), 0.0008);
+            float spread = shadowTexel * 0.75;
             float sum = 0.0;
-            for (int x = 0; x < 2; x++)
-                for (int y = 0; y < 2; y++)
-                    sum += p.z - bias > texture(shadowMap, p.xy + (vec2(x, y) - 0.5) * shadowTexel * 1.5).r ? 0.0 : 1.0;
-            return mix(0.4, 1.0, sum / 4.0);
+            sum += p.z > texture(shadowMap, p.xy + vec2(-spread, -spread)).r ? 0.0 : 1.0;
+            sum += p.z > texture(shadowMap, p.xy + vec2(spread, -spread)).r ? 0.0 : 1.0;
+            sum += p.z > texture(shadowMap, p.xy + vec2(-spread, spread)).r ? 0.0 : 1.0;
+            sum += p.z > texture(shadowMap, p.xy + vec2(spread, spread)).r ? 0.0 : 1.0;
+            return mix(0.4, 1.0, sum * 0.25);
         }
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            float s = shadowFactor();
-            vec3 color = albedo.rgb * (fragLight + fragSun * s) + fragSpecular * s + emission + fragEmission;
-            finalColor = vec4(mix(color, fogColor, fragFog), albedo.a);
+            vec4 albedo = texture(texture0, fragTexCoord);
+            // Where the sun does not reach (faces turned away) the shadow changes nothing, so its look-ups are skipped.
+            float s = fragSun.r + fragSun.g + fragSun.b + fragGlow.a > 0.0 ? shadowFactor() : 1.0;
+            vec3 color = albedo.rgb * (fragLit.rgb + fragSun * s) + sunColor * (fragGlow.a * s) + fragGlow.rgb;
+            finalColor = vec4(color, albedo.a * fragLit.a);
         }
         """;
 
 
     private readonly int _emission, _ambient, _viewPos, _dirCount, _dirDirection, _dirColor, _pointCount, _pointPosition, _pointColor, _pointRange;
-    private readonly int _shadowsOn, _shadowTexel, _fogOn, _fogColor, _fogRange, _lightVp, _tiling;
+    private readonly int _shadowsOn, _shadowTexel, _fogOn, _fogColor, _fogRange, _lightVp, _tiling, _sunColor;
 
     public LitShader()
     {
@@ -160,6 +160,7 @@ public sealed unsafe class LitShader : IDisposable
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _lightVp = Raylib.GetShaderLocation(Shader, "lightVP");
         _tiling = Raylib.GetShaderLocation(Shader, "tiling");
+        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
     }
 
     public Shader Shader { get; }
@@ -180,6 +181,7 @@ public sealed unsafe class LitShader : IDisposable
         var dirColors = stackalloc Vector3[MaxDirectional];
         for (var i = 0; i < dirCount; i++) (dirs[i], dirColors[i]) = directional[i];
         SetInt(_dirCount, dirCount);
+        SetVec3(_sunColor, dirCount > 0 ? dirColors[0] : Vector3.Zero);
         if (dirCount > 0)
         {
             Raylib.SetShaderValueV(Shader, _dirDirection, dirs, ShaderUniformDataType.Vec3, dirCount);
@@ -199,6 +201,7 @@ public sealed unsafe class LitShader : IDisposable
         }
     }
 
+    /// <summary>Shadows on or off, the sun's view-projection and how far apart the look-ups sit (in map units).</summary>
     public void SetShadows(bool on, Matrix4x4 lightViewProjection, float texel)
     {
         SetInt(_shadowsOn, on ? 1 : 0);

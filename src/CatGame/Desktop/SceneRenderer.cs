@@ -14,38 +14,58 @@ namespace CatGame.Desktop;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
+    /// <summary>Shapes at least this large (metres, along their longest side) are the backdrop, drawn after the rest.</summary>
+    public const float BackdropSize = 4f;
+
+    /// <summary>Frames a shape must keep still before it joins the still batches.</summary>
+    public const int StillAfterFrames = 30;
+
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
     private readonly LitShader _shader = new();
-    private readonly ShadowMap _shadowMap = new(1024);
+    // The sun's view by map size (a room's fitted map is smaller than the full-distance one).
+    private readonly Dictionary<int, ShadowMap> _maps = new();
     private readonly Raylib_cs.Material _material;
     private readonly Raylib_cs.Material _depthMaterial;
     private readonly Raylib_cs.Texture2D _white;
-    private readonly List<(MeshRenderer Renderer, Matrix4x4 Model)> _opaque = new();
-    private readonly Dictionary<(Engine.Rendering.Texture2D?, bool, int), (List<BatchItem> Items, List<ShapeBatch> Batches)> _batches = new();
-    private readonly Dictionary<(Engine.Rendering.Texture2D?, bool, int), long> _lastUsed = new();
+
+    private readonly Dictionary<BatchKey, List<BatchItem>> _groups = new();
+    private readonly Dictionary<BatchKey, BatchSet> _batches = new();
     private readonly Dictionary<MeshRenderer, (Matrix4x4 Model, long ChangedFrame)> _motion = new(ReferenceEqualityComparer.Instance);
-    private long _frame;
-    private readonly List<(ShapeBatch Batch, Mesh Mesh)> _uploaded = new();
+    private readonly List<BatchKey> _stale = new();
+    private readonly List<MeshRenderer> _gone = new();
+    private readonly List<ShapeBatch> _uploaded = new();
     private readonly List<(MeshRenderer Renderer, Matrix4x4 Model, float Distance)> _transparent = new();
+    private readonly List<(Vector3 Direction, Vector3 Color)> _directional = new();
+    private readonly List<(Vector3 Position, Vector3 Color, float Range)> _points = new();
+    private long _frame;
+    private int _opaqueCount;
+
+    // What the last drawn sun's view holds: which still shapes (a version bumped when they change), which light camera,
+    // and whether it held only still shapes (only then can it be used again).
+    private int _stillVersion;
+    private int _drawnVersion = -1;
+    private LightView _drawnView;
+    private bool _drawnStillOnly;
+    private Matrix4x4 _drawnLightVp;
 
     public SceneRenderer()
     {
         _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
-        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadowMap.DepthTexture;
         _depthMaterial = Raylib.LoadMaterialDefault();
     }
 
     /// <summary>Shapes drawn in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>How many times the sun's view was drawn (it is reused while nothing that casts a shadow moves).</summary>
+    public int ShadowPasses { get; private set; }
+
     public TextureCache Textures => _textures;
-
-
 
     /// <summary>The sky colour of the main camera, or a plain blue when there is none.</summary>
     public static EngineColor Background(GameWorld world) => EngineCamera.Main(world)?.Background ?? new EngineColor(0.2f, 0.22f, 0.28f);
@@ -58,57 +78,42 @@ public sealed unsafe class SceneRenderer : IDisposable
         var camera = EngineCamera.Main(world);
         DrawnLastFrame = 0;
         if (camera is null) return;
-        Collect(world, camera.Transform.Position);
+        var cameraPosition = camera.Transform.Position;
+        Collect(world, cameraPosition);
 
         var settings = world.Scenes.Active.RenderSettings;
         var quality = world.Quality;
-        var directional = new List<(Vector3, Vector3)>();
-        var points = new List<(Vector3, Vector3, float)>();
-        Light? sun = null;
-        foreach (var light in world.FindObjectsOfType<Light>())
-        {
-            if (!light.IsActiveAndEnabled) continue;
-            var color = ToVector(light.Color) * light.Intensity;
-            if (light.Kind == LightKind.Directional)
-            {
-                if (sun is null) sun = light;
-                directional.Add((ToView(Vector3.Normalize(light.Transform.Forward)), color));
-            }
-            else points.Add((ToView(light.Transform.Position), color, MathF.Max(0.01f, light.Range)));
-        }
-        // The shadowing sun goes first: the shader shadows only its first directional light.
-        if (sun is not null && directional.Count > 1)
-        {
-            var first = directional.FindIndex(d => d.Item1 == ToView(Vector3.Normalize(sun.Transform.Forward)));
-            if (first > 0) (directional[0], directional[first]) = (directional[first], directional[0]);
-        }
-        points.Sort((a, b) => Vector3.DistanceSquared(a.Item1, ToView(camera.Transform.Position)).CompareTo(Vector3.DistanceSquared(b.Item1, ToView(camera.Transform.Position))));
+        var sun = CollectLights(world, cameraPosition);
 
         var shadows = quality.ShadowsEnabled && sun is not null && sun.Shadows;
         var lightVp = Matrix4x4.Identity;
-        if (shadows) lightVp = DrawShadowMap(camera, sun!, quality.ShadowDistance);
+        var spread = 1f / LightView.FullSize;
+        if (shadows) _material.Maps[(int)MaterialMapIndex.Metalness].Texture = DrawShadows(camera, sun!, quality.ShadowDistance, out lightVp, out spread);
 
         var view = new Camera3D
         {
-            Position = ToView(camera.Transform.Position),
-            Target = ToView(camera.Transform.Position + camera.Transform.Forward),
+            Position = ToView(cameraPosition),
+            Target = ToView(cameraPosition + camera.Transform.Forward),
             Up = ToView(camera.Transform.Up),
             FovY = camera.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
         _shader.SetFrame(ToVector(settings.Ambient), view.Position, settings.Fog, ToVector(settings.FogColor), new Vector2(settings.FogStart, settings.FogEnd));
-        _shader.SetLights(directional.ToArray(), points.ToArray());
-        _shader.SetShadows(shadows, lightVp, 1f / _shadowMap.Size);
+        _shader.SetLights(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_directional), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_points));
+        _shader.SetShadows(shadows, lightVp, spread);
 
         Raylib.BeginMode3D(view);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         _shader.SetSurface(Vector3.Zero, Vector2.One);
-        foreach (var (batch, mesh) in _uploaded)
+        // Opaque surfaces need no blending; the pixel stage saves reading the colour buffer back.
+        Rlgl.DisableColorBlend();
+        foreach (var batch in _uploaded)
         {
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = batch.Texture is { } t ? _textures.Get(t, quality.TextureResolution) : _white;
-            Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+            Raylib.DrawMesh(batch.Mesh, _material, Matrix4x4.Identity);
             DrawnLastFrame++;
         }
+        Rlgl.EnableColorBlend();
         if (_transparent.Count > 0)
         {
             _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
@@ -119,98 +124,172 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>Fills this frame's light lists (the shadowing sun first, points nearest first) and returns the sun.</summary>
+    private Light? CollectLights(GameWorld world, Vector3 cameraPosition)
+    {
+        _directional.Clear();
+        _points.Clear();
+        Light? sun = null;
+        foreach (var light in world.ComponentsOfExactType<Light>())
+        {
+            if (!light.IsActiveAndEnabled) continue;
+            var color = ToVector(light.Color) * light.Intensity;
+            if (light.Kind == LightKind.Directional)
+            {
+                var direction = (ToView(Vector3.Normalize(light.Transform.Forward)), color);
+                // The shader shadows only its first directional light, so the sun goes first.
+                if (sun is null)
+                {
+                    sun = light;
+                    _directional.Insert(0, direction);
+                }
+                else _directional.Add(direction);
+            }
+            else _points.Add((ToView(light.Transform.Position), color, MathF.Max(0.01f, light.Range)));
+        }
+        var eye = ToView(cameraPosition);
+        if (_points.Count > 1) _points.Sort((a, b) => Vector3.DistanceSquared(a.Position, eye).CompareTo(Vector3.DistanceSquared(b.Position, eye)));
+        return sun;
+    }
+
     private void Collect(GameWorld world, Vector3 cameraPosition)
     {
-        _opaque.Clear();
         _transparent.Clear();
-        foreach (var renderer in world.FindObjectsOfType<MeshRenderer>())
+        foreach (var items in _groups.Values) items.Clear();
+        var frame = ++_frame;
+        _opaqueCount = 0;
+        foreach (var renderer in world.ComponentsOfExactType<MeshRenderer>())
         {
             if (!renderer.IsActiveAndEnabled) continue;
             var model = Matrix4x4.CreateScale(renderer.LocalSize) * Matrix4x4.CreateTranslation(renderer.LocalOffset) * renderer.Transform.LocalToWorld;
-            if (renderer.Material.Color.A < 0.999f) _transparent.Add((renderer, model, Vector3.DistanceSquared(model.Translation, cameraPosition)));
-            else _opaque.Add((renderer, model));
+            var m = renderer.Material;
+            if (m.Color.A < 0.999f)
+            {
+                _transparent.Add((renderer, model, Vector3.DistanceSquared(model.Translation, cameraPosition)));
+                continue;
+            }
+            _opaqueCount++;
+            if (!_motion.TryGetValue(renderer, out var motion) || motion.Model != model)
+            {
+                motion = (model, frame);
+                _motion[renderer] = motion;
+            }
+            var moving = frame - motion.ChangedFrame < StillAfterFrames;
+            var size = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(), MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+            // Moving batches alternate between two GPU buffers, so writing this frame's never waits for last frame's drawing.
+            var key = new BatchKey(m.MainTexture, renderer.CastShadows, moving ? 1 + (int)(frame % 2) : 0, size >= BackdropSize);
+            if (!_groups.TryGetValue(key, out var group)) _groups[key] = group = new List<BatchItem>();
+            group.Add(new BatchItem(renderer.Shape, MeshCache.DetailFor(size), model, m.Color, m.Emission, renderer.TextureTiling));
         }
-        Batch();
+        if (_motion.Count > _opaqueCount * 2)
+        {
+            _gone.Clear();
+            foreach (var r in _motion.Keys)
+                if (!r.IsActiveAndEnabled) _gone.Add(r);
+            foreach (var r in _gone) _motion.Remove(r);
+        }
+        Batch(frame);
     }
 
     /// <summary>
-    /// Merges the opaque shapes into batches by texture, shadow casting and whether they moved lately. A batch whose
-    /// shapes, poses and colours are the same as last frame is not rebuilt, so the still room costs nothing.
+    /// Merges the opaque shapes into batches by texture, shadow casting, whether they moved lately and whether they are
+    /// backdrop. A batch whose shapes, poses and colours are the same as last frame is not rebuilt, so the still room costs nothing.
     /// </summary>
-    private void Batch()
+    private void Batch(long frame)
     {
-        var groups = new Dictionary<(Engine.Rendering.Texture2D?, bool, int), List<BatchItem>>();
-        var frame = ++_frame;
-        foreach (var (renderer, model) in _opaque)
-        {
-            if (!_motion.TryGetValue(renderer, out var motion) || motion.Model != model) motion = (model, frame);
-            _motion[renderer] = motion;
-            var moving = frame - motion.ChangedFrame < 30;
-            // Moving batches alternate between two GPU buffers, so writing this frame's never waits for last frame's drawing.
-            var key = (renderer.Material.MainTexture, renderer.CastShadows, moving ? 1 + (int)(frame % 2) : 0);
-            if (!groups.TryGetValue(key, out var items)) groups[key] = items = new List<BatchItem>();
-            var m = renderer.Material;
-            var size = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(), MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
-            items.Add(new BatchItem(renderer.Shape, MeshCache.DetailFor(size), model, m.Color, m.Emission, renderer.TextureTiling));
-        }
-        if (_motion.Count > _opaque.Count * 2) foreach (var gone in _motion.Keys.Where(r => !r.IsActiveAndEnabled).ToList()) _motion.Remove(gone);
-
         _uploaded.Clear();
-        foreach (var key in groups.Keys) _lastUsed[key] = frame;
-        foreach (var key in _batches.Keys.Where(k => frame - _lastUsed.GetValueOrDefault(k) > 2).ToList())
+        _stale.Clear();
+        foreach (var (key, set) in _batches)
+        {
+            if (_groups.TryGetValue(key, out var items) && items.Count > 0) continue;
+            // Still shadow casters that left (moved, went away) leave the cached sun's view out of date.
+            if (set.LastUsed == frame - 1 && IsStillCaster(key)) _stillVersion++;
+            if (frame - set.LastUsed > 2) _stale.Add(key);
+        }
+        foreach (var key in _stale)
         {
             foreach (var b in _batches[key].Batches) b.Dispose();
             _batches.Remove(key);
-            _lastUsed.Remove(key);
         }
-        foreach (var (key, items) in groups)
+        foreach (var (key, items) in _groups)
         {
-            if (_batches.TryGetValue(key, out var cached) && cached.Items.SequenceEqual(items))
+            if (items.Count == 0) continue;
+            if (_batches.TryGetValue(key, out var set))
             {
-                foreach (var b in cached.Batches) _uploaded.Add((b, b.Mesh));
-                continue;
+                var wasUsed = set.LastUsed == frame - 1;
+                set.LastUsed = frame;
+                if (wasUsed && set.Items.SequenceEqual(items))
+                {
+                    foreach (var b in set.Batches)
+                        if (!b.IsEmpty) _uploaded.Add(b);
+                    continue;
+                }
             }
-            var batches = cached.Batches ?? new List<ShapeBatch>();
-            foreach (var b in batches) b.Clear();
+            else _batches[key] = set = new BatchSet { LastUsed = frame };
+            if (IsStillCaster(key)) _stillVersion++;
+            set.Items.Clear();
+            set.Items.AddRange(items);
+            foreach (var b in set.Batches) b.Clear();
             var index = 0;
             foreach (var item in items)
             {
-                if (index < batches.Count && !batches[index].Fits(item.Shape, item.Detail)) index++;
-                if (index >= batches.Count) batches.Add(new ShapeBatch(_meshes.Geometry) { Texture = key.Item1, CastsShadows = key.Item2 });
-                batches[index].Add(item.Shape, item.Detail, item.Model * Mirror, item.Color, item.Emission, item.Tiling);
+                if (index < set.Batches.Count && !set.Batches[index].Fits(item.Shape, item.Detail)) index++;
+                if (index >= set.Batches.Count)
+                    set.Batches.Add(new ShapeBatch(_meshes.Geometry) { Texture = key.Texture, CastsShadows = key.CastsShadows, IsMoving = key.MotionSlot != 0, IsBackdrop = key.Backdrop });
+                set.Batches[index].Add(item.Shape, item.Detail, item.Model * Mirror, item.Color, item.Emission, item.Tiling);
             }
-            foreach (var b in batches)
-                if (!b.IsEmpty) _uploaded.Add((b, b.Upload()));
-            _batches[key] = (items, batches);
+            foreach (var b in set.Batches)
+                if (!b.IsEmpty)
+                {
+                    b.Upload();
+                    _uploaded.Add(b);
+                }
         }
+        // Roughly front to back, so the depth test turns away hidden pixels before they are shaded: moving things
+        // (the cat, what it knocks about) are usually in front, the floor, walls and ceiling are behind everything.
+        _uploaded.Sort((a, b) => DrawRank(a).CompareTo(DrawRank(b)));
     }
 
-    private readonly record struct BatchItem(Shape Shape, int Detail, Matrix4x4 Model, EngineColor Color, EngineColor Emission, Vector2 Tiling);
+    private static bool IsStillCaster(BatchKey key) => key.CastsShadows && key.MotionSlot == 0;
 
-    private Matrix4x4 DrawShadowMap(EngineCamera camera, Light sun, float shadowDistance)
+    private static int DrawRank(ShapeBatch batch) => (batch.IsBackdrop ? 2 : 0) + (batch.IsMoving ? 0 : 1);
+
+    /// <summary>
+    /// Draws the sun's view and returns the depth texture to sample. While no shadow caster moves and neither the still
+    /// ones nor the light camera change (it moves in whole steps of the map, so it seldom does), last frame's map is used
+    /// again and the pass costs nothing. Copying a cached still view under the moving shapes was tried and is dearer on
+    /// the software renderer than drawing every caster again.
+    /// </summary>
+    private Raylib_cs.Texture2D DrawShadows(EngineCamera camera, Light sun, float shadowDistance, out Matrix4x4 lightVp, out float spread)
     {
-        var extent = Math.Clamp(shadowDistance * 0.5f, 8f, 40f);
-        var forward = camera.Transform.Forward;
-        var centre = camera.Transform.Position + new Vector3(forward.X, 0, forward.Z) * (extent * 0.35f);
-        centre.Y = 0.5f;
-        var direction = Vector3.Normalize(sun.Transform.Forward);
-        var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var lightCamera = new Camera3D
+        var view = LightView.For(camera, sun, shadowDistance, _groups);
+        spread = view.Spread;
+        if (!_maps.TryGetValue(view.MapSize, out var map)) _maps[view.MapSize] = map = new ShadowMap(view.MapSize);
+        var anyMoving = false;
+        foreach (var b in _uploaded) anyMoving |= b.CastsShadows && b.IsMoving;
+        var reuse = !anyMoving && _drawnStillOnly && _drawnVersion == _stillVersion && _drawnView == view;
+        if (!reuse)
         {
-            Position = ToView(centre - direction * 40f),
-            Target = ToView(centre),
-            Up = ToView(up),
-            FovY = extent * 2f,
-            Projection = CameraProjection.Orthographic,
-        };
-        Raylib.BeginTextureMode(_shadowMap.Target);
+            _drawnLightVp = DrawCasters(map, view);
+            _drawnVersion = _stillVersion;
+            _drawnView = view;
+            _drawnStillOnly = !anyMoving;
+            ShadowPasses++;
+        }
+        lightVp = _drawnLightVp;
+        return map.DepthTexture;
+    }
+
+    /// <summary>Draws the shadow casters into a map and returns the light's view-projection.</summary>
+    private Matrix4x4 DrawCasters(ShadowMap map, LightView view)
+    {
+        Raylib.BeginTextureMode(map.Target);
         Raylib.ClearBackground(Raylib_cs.Color.White);
-        Rlgl.ClearScreenBuffers();
-        Raylib.BeginMode3D(lightCamera);
+        Raylib.BeginMode3D(view.Camera);
         var lightView = Rlgl.GetMatrixModelview();
         var lightProjection = Rlgl.GetMatrixProjection();
-        foreach (var (batch, mesh) in _uploaded)
-            if (batch.CastsShadows) Raylib.DrawMesh(mesh, _depthMaterial, Matrix4x4.Identity);
+        foreach (var batch in _uploaded)
+            if (batch.CastsShadows) Raylib.DrawMesh(batch.Mesh, _depthMaterial, Matrix4x4.Identity);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         return Raymath.MatrixMultiply(lightView, lightProjection);
@@ -237,10 +316,94 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, list) in _batches.Values) foreach (var b in list) b.Dispose();
+        foreach (var set in _batches.Values) foreach (var b in set.Batches) b.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
-        _shadowMap.Dispose();
+        foreach (var map in _maps.Values) map.Dispose();
         _shader.Dispose();
+    }
+
+    /// <summary>
+    /// The sun's orthographic camera, the size of the map it draws into and the spread of the shadow's look-ups (in map
+    /// units). It covers the shadow distance around the view, or, when the shadow casters fit in less, just them: a
+    /// room then gets a smaller map with texels no larger than before, and the look-ups keep their width in metres.
+    /// </summary>
+    private readonly record struct LightView(Camera3D Camera, int MapSize, float Spread)
+    {
+        /// <summary>The map's size when the light covers the whole shadow distance.</summary>
+        public const int FullSize = 1024;
+
+        /// <summary>Texels of the map the light camera moves by at a time.</summary>
+        private const int SnapTexels = 64;
+
+        public static LightView For(EngineCamera camera, Light sun, float shadowDistance, Dictionary<BatchKey, List<BatchItem>> groups)
+        {
+            var extent = Math.Clamp(shadowDistance * 0.5f, 8f, 40f);
+            var forward = camera.Transform.Forward;
+            var centre = camera.Transform.Position + new Vector3(forward.X, 0, forward.Z) * (extent * 0.35f);
+            centre.Y = 0.5f;
+            var direction = Vector3.Normalize(sun.Transform.Forward);
+            var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+            var right = Vector3.Normalize(Vector3.Cross(up, direction));
+            var across = Vector3.Cross(direction, right);
+
+            // The casters' bounds across the light, grown by half a metre and rounded up to whole metres so they hold still.
+            float minR = float.MaxValue, maxR = float.MinValue, minA = float.MaxValue, maxA = float.MinValue;
+            foreach (var (key, items) in groups)
+            {
+                if (!key.CastsShadows) continue;
+                foreach (var item in items)
+                {
+                    var m = item.Model;
+                    Vector3 x = new(m.M11, m.M12, m.M13), y = new(m.M21, m.M22, m.M23), z = new(m.M31, m.M32, m.M33);
+                    var halfR = 0.5f * (MathF.Abs(Vector3.Dot(x, right)) + MathF.Abs(Vector3.Dot(y, right)) + MathF.Abs(Vector3.Dot(z, right)));
+                    var halfA = 0.5f * (MathF.Abs(Vector3.Dot(x, across)) + MathF.Abs(Vector3.Dot(y, across)) + MathF.Abs(Vector3.Dot(z, across)));
+                    var r = Vector3.Dot(m.Translation, right);
+                    var a = Vector3.Dot(m.Translation, across);
+                    minR = MathF.Min(minR, r - halfR); maxR = MathF.Max(maxR, r + halfR);
+                    minA = MathF.Min(minA, a - halfA); maxA = MathF.Max(maxA, a + halfA);
+                }
+            }
+            var size = FullSize;
+            var full = extent;
+            var fitted = MathF.Ceiling(MathF.Max(maxR - minR, maxA - minA) * 0.5f + 0.5f);
+            var fit = minR <= maxR && fitted < extent;
+            if (fit)
+            {
+                extent = fitted;
+                if (extent <= full * 0.5f) size = FullSize / 2;
+                centre = right * ((minR + maxR) * 0.5f) + across * ((minA + maxA) * 0.5f) + direction * Vector3.Dot(centre, direction);
+            }
+
+            // The centre moves in whole steps along the map's axes (and along the light), so the map's texels stay put in
+            // the world: edges do not shimmer as the view moves, and the still shapes' view stays valid between steps.
+            // A fitted map gets a step of room on each side, as the snapped centre may sit that far from the bounds' centre.
+            var step = fit ? 2f * extent * SnapTexels / (size - SnapTexels) : 2f * extent / size * SnapTexels;
+            var snapped = right * Snap(Vector3.Dot(centre, right), step) + across * Snap(Vector3.Dot(centre, across), step) + direction * Snap(Vector3.Dot(centre, direction), step);
+            var camera3D = new Camera3D
+            {
+                Position = ToView(snapped - direction * (40f + step)),
+                Target = ToView(snapped),
+                Up = ToView(up),
+                FovY = extent * 2f + (fit ? step : 0f),
+                Projection = CameraProjection.Orthographic,
+            };
+            // The look-ups spread over a texel of the full-distance map, whatever this map's size.
+            return new LightView(camera3D, size, full / FullSize / (camera3D.FovY * 0.5f));
+        }
+
+        private static float Snap(float value, float step) => MathF.Round(value / step) * step;
+    }
+
+    private readonly record struct BatchKey(Engine.Rendering.Texture2D? Texture, bool CastsShadows, int MotionSlot, bool Backdrop);
+
+    private readonly record struct BatchItem(Shape Shape, int Detail, Matrix4x4 Model, EngineColor Color, EngineColor Emission, Vector2 Tiling);
+
+    /// <summary>The shapes of one batch key as last built, their GPU batches and the frame they were last drawn.</summary>
+    private sealed class BatchSet
+    {
+        public List<BatchItem> Items { get; } = new();
+        public List<ShapeBatch> Batches { get; } = new();
+        public long LastUsed { get; set; }
     }
 }

@@ -31,6 +31,12 @@ public sealed unsafe class ShapeBatch : IDisposable
 
     public bool CastsShadows { get; set; }
 
+    /// <summary>Whether the batch holds shapes that moved lately (rebuilt every frame).</summary>
+    public bool IsMoving { get; init; }
+
+    /// <summary>Whether the batch holds the large surfaces behind everything (floor, walls), drawn last.</summary>
+    public bool IsBackdrop { get; init; }
+
     public int VertexCount => _vertexCount;
 
     public bool IsEmpty => _indexCount == 0;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Reflection;
 using CatGame.Engine.Scenes;
 
@@ -10,6 +11,7 @@ internal sealed class Lifecycle
     private readonly List<Component> _all = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _deferredAwake = new();
+    private readonly Dictionary<Type, IList> _byType = new();
     private static readonly Dictionary<Type, Callbacks> CallbackCache = new();
     private static readonly object CacheLock = new();
 
@@ -30,6 +32,10 @@ internal sealed class Lifecycle
 
     public IReadOnlyList<Component> All => _all;
 
+    /// <summary>The live components of exactly this type, in the order they were added.</summary>
+    public IReadOnlyList<T> OfExactType<T>() where T : Component =>
+        _byType.TryGetValue(typeof(T), out var list) ? (List<T>)list : Array.Empty<T>();
+
     public void BeginBuild() => BuildDepth++;
 
     public void EndBuild()
@@ -45,6 +51,10 @@ internal sealed class Lifecycle
     public void OnComponentAdded(Component component)
     {
         _all.Add(component);
+        var type = component.GetType();
+        if (!_byType.TryGetValue(type, out var sameType))
+            _byType[type] = sameType = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(type))!;
+        sameType.Add(component);
         if (BuildDepth > 0) _deferredAwake.Add(component);
         else if (component.GameObject.ActiveInHierarchy) Wake(component);
     }
@@ -162,6 +172,7 @@ internal sealed class Lifecycle
         if (component.Awoken) component.CallOnDestroy();
         component.IsDestroyed = true;
         _all.Remove(component);
+        if (_byType.TryGetValue(component.GetType(), out var sameType)) sameType.Remove(component);
         _pendingStart.Remove(component);
         _deferredAwake.Remove(component);
         component.GameObject.RemoveComponent(component);

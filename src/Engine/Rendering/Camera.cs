@@ -22,8 +22,14 @@ public sealed class Camera : Component
     /// <summary>The camera that is drawn: the enabled "MainCamera", else the enabled camera of the highest depth.</summary>
     public static Camera? Main(GameWorld world)
     {
-        var cameras = world.FindObjectsOfType<Camera>().Where(c => c.IsActiveAndEnabled).ToList();
-        return cameras.Where(c => c.GameObject.Tag == MainCameraTag).OrderByDescending(c => c.Depth).FirstOrDefault()
-            ?? cameras.OrderByDescending(c => c.Depth).FirstOrDefault();
+        // Walked without a search or a list: the window asks for it several times a frame.
+        Camera? tagged = null, any = null;
+        foreach (var c in world.ComponentsOfExactType<Camera>())
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            if (any is null || c.Depth > any.Depth) any = c;
+            if (c.GameObject.Tag == MainCameraTag && (tagged is null || c.Depth > tagged.Depth)) tagged = c;
+        }
+        return tagged ?? any;
     }
 }
