@@ -182,8 +182,6 @@ public static class DemoScene
         meow.AddComponent(new UIButton { Anchor = UIAnchor.BottomRight, Offset = new(-35, -35), Size = new(140, 44), Depth = 1, Caption = "Mňau!", Target = cat, Operation = nameof(DemoCatWalker.Meow) });
         var mischief = ui.CreateChild("MischiefBar");
         mischief.AddComponent(new UIProgressBar { Anchor = UIAnchor.BottomRight, Offset = new(-190, -45), Size = new(140, 24), Depth = 1, Value = 0.35f });
-        var paw = ui.CreateChild("MischiefFill");
-        paw.AddComponent(new UIImage { Anchor = UIAnchor.TopRight, Offset = new(-24, 24), Size = new(200, 14), Depth = 1, Color = new Color(1f, 0.5f, 0.3f), FillAmount = 0.6f });
 
         var door = ui.CreateChild("SandboxDoor");
         door.AddComponent<DemoSandboxDoor>();
