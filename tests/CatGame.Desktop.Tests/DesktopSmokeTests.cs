@@ -18,23 +18,7 @@ public class DesktopSmokeTests
     public void the_demo_runs_in_a_window_and_its_screenshot_shows_the_room_and_the_interface()
     {
         Assert.Null(VirtualDisplay.Unavailable);
-        using var display = VirtualDisplay.Start();
-        var folder = Directory.CreateTempSubdirectory("catgame-smoke").FullName;
-        var shot = Path.Combine(folder, "shot.png");
-        var info = new ProcessStartInfo("dotnet", [GameDll, "--scene", "demo", "--frames", "120", "--screenshot", shot])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        info.Environment["DISPLAY"] = display.Name;
-        info.Environment["XDG_DATA_HOME"] = folder;
-        using var game = Process.Start(info)!;
-        var output = game.StandardOutput.ReadToEndAsync();
-        var errors = game.StandardError.ReadToEndAsync();
-        Assert.True(game.WaitForExit(180_000), "the game did not quit after its frames");
-        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{output.Result}\n{errors.Result}");
-        Assert.True(File.Exists(shot), "no screenshot was written\n" + output.Result);
-        Assert.Contains("scene 'demo' loaded", output.Result);
+        var (folder, shot, _) = RunGame("demo", 120);
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(folder, "CatMischief", "logs")));
 
         var (w, h, rgba) = PngReader.Read(shot);
@@ -54,10 +38,26 @@ public class DesktopSmokeTests
     [WindowFact]
     public void the_sandbox_runs_in_a_window_with_the_stamina_bar_top_left_and_the_controls_hint_below()
     {
+        var (_, shot, _) = RunGame("sandbox", 60, profileInFolder: true);
+
+        var (w, _, rgba) = PngReader.Read(shot);
+        // The full stamina bar: a warm orange strip top left.
+        Assert.True(Share(rgba, w, 40, 60, 290, 74, (r, g, b) => r > 220 && g is > 150 and < 210 && b < 110) > 0.8, "no stamina bar top left");
+        // The hint: light text on a dark plate along the bottom.
+        Assert.True(Share(rgba, w, 320, 676, 960, 696, (r, g, b) => r > 200 && g > 190 && b > 170) > 0.05, "no hint line at the bottom");
+        // The cat stands in the middle of the view, orange among the grass.
+        Assert.True(Share(rgba, w, 590, 340, 690, 500, (r, g, b) => r > 150 && r > g + 40 && b < 120) > 0.15, "no cat in the middle");
+    }
+
+    /// <summary>Runs the real executable on a virtual display for a number of frames and returns its data folder, screenshot and output.</summary>
+    private static (string Folder, string Shot, string Output) RunGame(string scene, int frames, bool profileInFolder = false)
+    {
         using var display = VirtualDisplay.Start();
-        var folder = Directory.CreateTempSubdirectory("catgame-sandbox").FullName;
+        var folder = Directory.CreateTempSubdirectory($"catgame-{scene}").FullName;
         var shot = Path.Combine(folder, "shot.png");
-        var info = new ProcessStartInfo("dotnet", [GameDll, "--scene", "sandbox", "--frames", "60", "--screenshot", shot, "--profile", folder])
+        List<string> args = [GameDll, "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot];
+        if (profileInFolder) args.AddRange(["--profile", folder]);
+        var info = new ProcessStartInfo("dotnet", args)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -69,15 +69,9 @@ public class DesktopSmokeTests
         var errors = game.StandardError.ReadToEndAsync();
         Assert.True(game.WaitForExit(180_000), "the game did not quit after its frames");
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{output.Result}\n{errors.Result}");
-        Assert.Contains("scene 'sandbox' loaded", output.Result);
-
-        var (w, _, rgba) = PngReader.Read(shot);
-        // The full stamina bar: a warm orange strip top left.
-        Assert.True(Share(rgba, w, 40, 60, 290, 74, (r, g, b) => r > 220 && g is > 150 and < 210 && b < 110) > 0.8, "no stamina bar top left");
-        // The hint: light text on a dark plate along the bottom.
-        Assert.True(Share(rgba, w, 320, 676, 960, 696, (r, g, b) => r > 200 && g > 190 && b > 170) > 0.05, "no hint line at the bottom");
-        // The cat stands in the middle of the view, orange among the grass.
-        Assert.True(Share(rgba, w, 590, 340, 690, 500, (r, g, b) => r > 150 && r > g + 40 && b < 120) > 0.15, "no cat in the middle");
+        Assert.True(File.Exists(shot), "no screenshot was written\n" + output.Result);
+        Assert.Contains($"scene '{scene}' loaded", output.Result);
+        return (folder, shot, output.Result);
     }
 
     private static int Colours(byte[] rgba, int w, int x0, int y0, int x1, int y1)
