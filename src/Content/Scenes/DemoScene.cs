@@ -1,5 +1,6 @@
 using System.Numerics;
 using CatGame.Content.Cat;
+using CatGame.Content.Prefabs;
 using CatGame.Content.Textures;
 using CatGame.Engine.Animation;
 using CatGame.Engine.Rendering;
@@ -190,24 +191,9 @@ public static class DemoScene
         b.Create("DemoPanel").AddComponent<DemoPanel>();
     }
 
-    private static void TouchControls(SceneBuilder b)
-    {
-        var canvas = b.Create("TouchCanvas", default, "TouchCanvas");
-        canvas.CreateChild("Joystick").AddComponent(new TouchControl
-        {
-            ControlName = "MoveJoystick", Kind = TouchControlKind.Joystick, Anchor = UIAnchor.BottomLeft, Offset = new(40, -40), Size = new(200, 200),
-            HorizontalAxis = "VellJoystickHorizontal", VerticalAxis = "VellJoystickVertical",
-        });
-        canvas.CreateChild("FreeLook").AddComponent(new TouchControl
-        {
-            ControlName = "FreeLookTouchPad", Kind = TouchControlKind.TouchPad, Anchor = UIAnchor.Right, Offset = new(-20, -40), Size = new(520, 380), SwipeIn = true,
-            HorizontalAxis = "VellFreeLookHorizontal", VerticalAxis = "VellFreeLookVertical",
-        });
-        canvas.CreateChild("JumpButton").AddComponent(new TouchControl
-        {
-            ControlName = "Jump", Kind = TouchControlKind.Button, Anchor = UIAnchor.BottomRight, Offset = new(-380, -40), Size = new(110, 110), Caption = "Jump",
-        });
-    }
+    private static void TouchControls(SceneBuilder b) =>
+        TouchCanvasBuilder.Build(b, new TouchCanvasBuilder.Layout(
+            JoystickOffset: new(40, -40), PadOffset: new(-20, -40), PadSize: new(520, 380), JumpOffset: new(-380, -40), JumpSize: new(110, 110)));
 
     private static MeshRenderer Solid(SceneBuilder b, string name, Shape shape, Material material, Vector3 position, Vector3 size, Vector2? tiling = null)
     {

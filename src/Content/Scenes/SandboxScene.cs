@@ -130,25 +130,11 @@ public static class SandboxScene
         audio.AddComponent(new SandboxSounds { cat = model.GetComponent<CatMovement>() });
     }
 
-    /// <summary>The on-screen controls, drawn and read only in touch mode: a movement joystick, a look pad and a jump button.</summary>
+    /// <summary>The on-screen controls, with the helper that hands the jump button to the cat.</summary>
     private static void TouchControls(SceneBuilder scene)
     {
-        var canvas = scene.Create("TouchCanvas", default, "TouchCanvas");
-        canvas.CreateChild("Joystick").AddComponent(new TouchControl
-        {
-            ControlName = "MoveJoystick", Kind = TouchControlKind.Joystick, Anchor = UIAnchor.BottomLeft, Offset = new(50, -60), Size = new(200, 200),
-            HorizontalAxis = "VellJoystickHorizontal", VerticalAxis = "VellJoystickVertical",
-        });
-        canvas.CreateChild("FreeLook").AddComponent(new TouchControl
-        {
-            ControlName = TouchCanvasHelper.FreeLookTouchPad, Kind = TouchControlKind.TouchPad, Anchor = UIAnchor.Right, Offset = new(-20, -60), Size = new(480, 360), SwipeIn = true,
-            HorizontalAxis = "VellFreeLookHorizontal", VerticalAxis = "VellFreeLookVertical",
-        });
-        var jump = canvas.CreateChild("JumpButton");
-        jump.AddComponent(new TouchControl
-        {
-            ControlName = "Jump", Kind = TouchControlKind.Button, Anchor = UIAnchor.BottomRight, Offset = new(-60, -60), Size = new(120, 120), Caption = "Jump",
-        });
+        var (canvas, jump) = TouchCanvasBuilder.Build(scene, new TouchCanvasBuilder.Layout(
+            JoystickOffset: new(50, -60), PadOffset: new(-20, -60), PadSize: new(480, 360), JumpOffset: new(-60, -60), JumpSize: new(120, 120)));
         canvas.AddComponent(new TouchCanvasHelper { ovladani2pass = [null, null, jump] });
     }
 

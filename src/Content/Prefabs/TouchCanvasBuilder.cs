@@ -1,0 +1,36 @@
+using System.Numerics;
+using CatGame.Engine.Scenes;
+using CatGame.Game.player;
+using CatGame.Packages.TouchJoystick;
+using CatGame.Packages.UiToolkit;
+
+namespace CatGame.Content.Prefabs;
+
+/// <summary>The on-screen controls of a scene, drawn and read only in touch mode: a movement joystick, the free-look pad and a jump button.</summary>
+public static class TouchCanvasBuilder
+{
+    /// <summary>Where the three controls sit, in the 1280×720 reference space.</summary>
+    public sealed record Layout(Vector2 JoystickOffset, Vector2 PadOffset, Vector2 PadSize, Vector2 JumpOffset, Vector2 JumpSize);
+
+    /// <summary>Creates the canvas tagged "TouchCanvas"; returns it and its jump button.</summary>
+    public static (GameObject Canvas, GameObject Jump) Build(SceneBuilder scene, Layout layout)
+    {
+        var canvas = scene.Create("TouchCanvas", default, "TouchCanvas");
+        canvas.CreateChild("Joystick").AddComponent(new TouchControl
+        {
+            ControlName = "MoveJoystick", Kind = TouchControlKind.Joystick, Anchor = UIAnchor.BottomLeft, Offset = layout.JoystickOffset, Size = new(200, 200),
+            HorizontalAxis = "VellJoystickHorizontal", VerticalAxis = "VellJoystickVertical",
+        });
+        canvas.CreateChild("FreeLook").AddComponent(new TouchControl
+        {
+            ControlName = TouchCanvasHelper.FreeLookTouchPad, Kind = TouchControlKind.TouchPad, Anchor = UIAnchor.Right, Offset = layout.PadOffset, Size = layout.PadSize, SwipeIn = true,
+            HorizontalAxis = "VellFreeLookHorizontal", VerticalAxis = "VellFreeLookVertical",
+        });
+        var jump = canvas.CreateChild("JumpButton");
+        jump.AddComponent(new TouchControl
+        {
+            ControlName = "Jump", Kind = TouchControlKind.Button, Anchor = UIAnchor.BottomRight, Offset = layout.JumpOffset, Size = layout.JumpSize, Caption = "Jump",
+        });
+        return (canvas, jump);
+    }
+}
