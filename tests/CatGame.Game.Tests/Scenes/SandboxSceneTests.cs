@@ -184,6 +184,7 @@ public class SandboxSceneTests
     [Theory]
     [InlineData("run-on-w.script")]
     [InlineData("swim-in-pool.script")]
+    [InlineData("demo-door-and-back.script")]
     public void The_sandbox_scripts_pass_in_the_headless_host(string script)
     {
         var world = new GameWorld(11);
