@@ -99,10 +99,14 @@ public sealed unsafe class LitShader : IDisposable
         in vec4 fragGlow;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
+        uniform sampler2D movingShadowMap;
         uniform int shadowsOn;
         uniform float shadowTexel;
         uniform vec3 sunColor;
         out vec4 finalColor;
+
+        // The still casters and the moving ones are kept in two maps of the same view; the nearer depth casts the shadow.
+        float nearest(vec2 uv) { return min(texture(shadowMap, uv).r, texture(movingShadowMap, uv).r); }
 
         float shadowFactor()
         {
@@ -111,10 +115,10 @@ public sealed unsafe class LitShader : IDisposable
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float spread = shadowTexel * 0.75;
             float sum = 0.0;
-            sum += p.z > texture(shadowMap, p.xy + vec2(-spread, -spread)).r ? 0.0 : 1.0;
-            sum += p.z > texture(shadowMap, p.xy + vec2(spread, -spread)).r ? 0.0 : 1.0;
-            sum += p.z > texture(shadowMap, p.xy + vec2(-spread, spread)).r ? 0.0 : 1.0;
-            sum += p.z > texture(shadowMap, p.xy + vec2(spread, spread)).r ? 0.0 : 1.0;
+            sum += p.z > nearest(p.xy + vec2(-spread, -spread)) ? 0.0 : 1.0;
+            sum += p.z > nearest(p.xy + vec2(spread, -spread)) ? 0.0 : 1.0;
+            sum += p.z > nearest(p.xy + vec2(-spread, spread)) ? 0.0 : 1.0;
+            sum += p.z > nearest(p.xy + vec2(spread, spread)) ? 0.0 : 1.0;
             return mix(0.4, 1.0, sum * 0.25);
         }
 
@@ -143,6 +147,8 @@ public sealed unsafe class LitShader : IDisposable
         Shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(Shader, "texture0");
         // The shadow map rides in the material's second slot, so it is bound to texture unit 1.
         Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "shadowMap");
+        // The moving casters' map rides in the third slot, texture unit 2.
+        Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(Shader, "movingShadowMap");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
         _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");

@@ -43,13 +43,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     private long _frame;
     private int _opaqueCount;
 
-    // What the last drawn sun's view holds: which still shapes (a version bumped when they change), which light camera,
-    // and whether it held only still shapes (only then can it be used again).
+    // What the still casters' map holds: which still shapes (a version bumped when they change) and which light camera.
     private int _stillVersion;
     private int _drawnVersion = -1;
     private LightView _drawnView;
-    private bool _drawnStillOnly;
     private Matrix4x4 _drawnLightVp;
+
+    // The moving casters' map, drawn every frame something casting moves, cleared once when nothing does.
+    private readonly Dictionary<int, ShadowMap> _movingMaps = new();
+    private LightView _movingView;
+    private bool _movingHeldCasters = true;
 
     public SceneRenderer()
     {
@@ -88,7 +91,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         var shadows = quality.ShadowsEnabled && sun is not null && sun.Shadows;
         var lightVp = Matrix4x4.Identity;
         var spread = 1f / LightView.FullSize;
-        if (shadows) _material.Maps[(int)MaterialMapIndex.Metalness].Texture = DrawShadows(camera, sun!, quality.ShadowDistance, out lightVp, out spread);
+        if (shadows)
+        {
+            var (still, moving) = DrawShadows(camera, sun!, quality.ShadowDistance, out lightVp, out spread);
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = still;
+            _material.Maps[(int)MaterialMapIndex.Normal].Texture = moving;
+        }
 
         var view = new Camera3D
         {
@@ -255,33 +263,44 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static int DrawRank(ShapeBatch batch) => (batch.IsBackdrop ? 2 : 0) + (batch.IsMoving ? 0 : 1);
 
     /// <summary>
-    /// Draws the sun's view and returns the depth texture to sample. While no shadow caster moves and neither the still
-    /// ones nor the light camera change (it moves in whole steps of the map, so it seldom does), last frame's map is used
-    /// again and the pass costs nothing. Copying a cached still view under the moving shapes was tried and is dearer on
-    /// the software renderer than drawing every caster again.
+    /// Draws the sun's view into two maps and returns both depth textures: the still casters, drawn again only when they or
+    /// the light camera change (it moves in whole steps of the map, so it seldom does), and the moving casters (the cat),
+    /// drawn every frame they move. The shader takes the nearer depth of the two. On the software renderer this halves
+    /// the shadow pass of a room with a walking cat; copying a cached still view under the moving shapes was dearer.
     /// </summary>
-    private Raylib_cs.Texture2D DrawShadows(EngineCamera camera, Light sun, float shadowDistance, out Matrix4x4 lightVp, out float spread)
+    private (Raylib_cs.Texture2D Still, Raylib_cs.Texture2D Moving) DrawShadows(EngineCamera camera, Light sun, float shadowDistance, out Matrix4x4 lightVp, out float spread)
     {
         var view = LightView.For(camera, sun, shadowDistance, _groups);
         spread = view.Spread;
-        if (!_maps.TryGetValue(view.MapSize, out var map)) _maps[view.MapSize] = map = new ShadowMap(view.MapSize);
-        var anyMoving = false;
-        foreach (var b in _uploaded) anyMoving |= b.CastsShadows && b.IsMoving;
-        var reuse = !anyMoving && _drawnStillOnly && _drawnVersion == _stillVersion && _drawnView == view;
-        if (!reuse)
+        var still = MapOfSize(_maps, view.MapSize);
+        var moving = MapOfSize(_movingMaps, view.MapSize);
+        if (_drawnVersion != _stillVersion || _drawnView != view)
         {
-            _drawnLightVp = DrawCasters(map, view);
+            _drawnLightVp = DrawCasters(still, view, movingCasters: false);
             _drawnVersion = _stillVersion;
             _drawnView = view;
-            _drawnStillOnly = !anyMoving;
             ShadowPasses++;
         }
+        var anyMoving = false;
+        foreach (var b in _uploaded) anyMoving |= b.CastsShadows && b.IsMoving;
+        if (anyMoving || _movingHeldCasters || _movingView != view)
+        {
+            DrawCasters(moving, view, movingCasters: true);
+            _movingHeldCasters = anyMoving;
+            _movingView = view;
+        }
         lightVp = _drawnLightVp;
-        return map.DepthTexture;
+        return (still.DepthTexture, moving.DepthTexture);
     }
 
-    /// <summary>Draws the shadow casters into a map and returns the light's view-projection.</summary>
-    private Matrix4x4 DrawCasters(ShadowMap map, LightView view)
+    private static ShadowMap MapOfSize(Dictionary<int, ShadowMap> maps, int size)
+    {
+        if (!maps.TryGetValue(size, out var map)) maps[size] = map = new ShadowMap(size);
+        return map;
+    }
+
+    /// <summary>Draws the still or the moving shadow casters into a map and returns the light's view-projection.</summary>
+    private Matrix4x4 DrawCasters(ShadowMap map, LightView view, bool movingCasters)
     {
         Raylib.BeginTextureMode(map.Target);
         Raylib.ClearBackground(Raylib_cs.Color.White);
@@ -289,7 +308,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var lightView = Rlgl.GetMatrixModelview();
         var lightProjection = Rlgl.GetMatrixProjection();
         foreach (var batch in _uploaded)
-            if (batch.CastsShadows) Raylib.DrawMesh(batch.Mesh, _depthMaterial, Matrix4x4.Identity);
+            if (batch.CastsShadows && batch.IsMoving == movingCasters) Raylib.DrawMesh(batch.Mesh, _depthMaterial, Matrix4x4.Identity);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         return Raymath.MatrixMultiply(lightView, lightProjection);
@@ -319,7 +338,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var set in _batches.Values) foreach (var b in set.Batches) b.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
-        foreach (var map in _maps.Values) map.Dispose();
+        foreach (var map in _maps.Values.Concat(_movingMaps.Values)) map.Dispose();
         _shader.Dispose();
     }
 
