@@ -112,10 +112,72 @@ public sealed unsafe class FontSet : IDisposable
         }
     }
 
-    /// <summary>Draws text aligned inside a rectangle, wrapped when asked, optionally with a dark outline.</summary>
+    /// <summary>
+    /// Draws text aligned inside a rectangle, wrapped when asked, optionally with a dark outline. Outlined text takes five
+    /// passes over its glyphs, so it is drawn once into a texture and that texture is drawn while the text stays the same.
+    /// </summary>
     public void DrawInRect(string text, Rect rect, float size, TextAnchor alignment, Color color, bool wrap = false, bool outline = false, float padding = 0f)
     {
         if (text.Length == 0) return;
+        if (!outline)
+        {
+            DrawDirect(text, rect, size, alignment, color, wrap, outline: false, padding);
+            return;
+        }
+        var key = new CachedTextKey(text, rect.Width, rect.Height, size, alignment, color, wrap, padding);
+        if (!_cache.TryGetValue(key, out var cached))
+        {
+            if (_cache.Count >= CacheCapacity) ForgetOldest();
+            cached = Render(key);
+            _cache[key] = cached;
+        }
+        cached.LastUsed = ++_useClock;
+        // The texture holds colours already multiplied by their coverage.
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var source = new Rectangle(0, 0, cached.Target.Texture.Width, -cached.Target.Texture.Height); // render targets are stored upside down
+        Raylib.DrawTextureRec(cached.Target.Texture, source, new Vector2(MathF.Round(rect.X) - cached.Margin, MathF.Round(rect.Y) - cached.Margin), Color.White);
+        Raylib.EndBlendMode();
+    }
+
+    private const int CacheCapacity = 96;
+    private readonly Dictionary<CachedTextKey, CachedText> _cache = new();
+    private long _useClock;
+
+    private readonly record struct CachedTextKey(string Text, float Width, float Height, float Size, TextAnchor Alignment, Color Color, bool Wrap, float Padding);
+
+    private sealed class CachedText(RenderTexture2D target, int margin)
+    {
+        public RenderTexture2D Target { get; } = target;
+        public int Margin { get; } = margin;
+        public long LastUsed { get; set; }
+    }
+
+    private CachedText Render(CachedTextKey key)
+    {
+        // A margin of one text size on every side holds the outline and any line that runs past the rectangle.
+        var margin = (int)MathF.Ceiling(key.Size);
+        var target = Raylib.LoadRenderTexture((int)MathF.Ceiling(key.Width) + 2 * margin, (int)MathF.Ceiling(key.Height) + 2 * margin);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        // Colour blended as usual, coverage added up: the target ends with premultiplied colour and the right alpha.
+        const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
+        Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawDirect(key.Text, new Rect(margin, margin, key.Width, key.Height), key.Size, key.Alignment, key.Color, key.Wrap, outline: true, key.Padding);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        return new CachedText(target, margin);
+    }
+
+    private void ForgetOldest()
+    {
+        var oldest = _cache.MinBy(e => e.Value.LastUsed);
+        Raylib.UnloadRenderTexture(oldest.Value.Target);
+        _cache.Remove(oldest.Key);
+    }
+
+    private void DrawDirect(string text, Rect rect, float size, TextAnchor alignment, Color color, bool wrap, bool outline, float padding)
+    {
         var inner = new Rect(rect.X + padding, rect.Y + padding, MathF.Max(1, rect.Width - 2 * padding), MathF.Max(1, rect.Height - 2 * padding));
         var lines = Wrap(text, size, inner.Width, wrap);
         var lineHeight = size * 1.2f;
@@ -143,6 +205,8 @@ public sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
+        foreach (var cached in _cache.Values) Raylib.UnloadRenderTexture(cached.Target);
+        _cache.Clear();
         Raylib.UnloadFont(_primary);
         if (_fallback.Texture.Id != _primary.Texture.Id) Raylib.UnloadFont(_fallback);
     }
