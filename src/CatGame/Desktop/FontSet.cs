@@ -132,11 +132,8 @@ public sealed unsafe class FontSet : IDisposable
             _cache[key] = cached;
         }
         cached.LastUsed = ++_useClock;
-        // The texture holds colours already multiplied by their coverage.
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var source = new Rectangle(0, 0, cached.Target.Texture.Width, -cached.Target.Texture.Height); // render targets are stored upside down
-        Raylib.DrawTextureRec(cached.Target.Texture, source, new Vector2(MathF.Round(rect.X) - cached.Margin, MathF.Round(rect.Y) - cached.Margin), Color.White);
-        Raylib.EndBlendMode();
+        var source = new Rectangle(0, 0, cached.Texture.Width, -cached.Texture.Height); // read back from a render target, so upside down
+        Raylib.DrawTextureRec(cached.Texture, source, new Vector2(MathF.Round(rect.X) - cached.Margin, MathF.Round(rect.Y) - cached.Margin), Color.White);
     }
 
     private const int CacheCapacity = 96;
@@ -145,9 +142,9 @@ public sealed unsafe class FontSet : IDisposable
 
     private readonly record struct CachedTextKey(string Text, float Width, float Height, float Size, TextAnchor Alignment, Color Color, bool Wrap, float Padding);
 
-    private sealed class CachedText(RenderTexture2D target, int margin)
+    private sealed class CachedText(Raylib_cs.Texture2D texture, int margin)
     {
-        public RenderTexture2D Target { get; } = target;
+        public Raylib_cs.Texture2D Texture { get; } = texture;
         public int Margin { get; } = margin;
         public long LastUsed { get; set; }
     }
@@ -166,13 +163,27 @@ public sealed unsafe class FontSet : IDisposable
         DrawDirect(key.Text, new Rect(margin, margin, key.Width, key.Height), key.Size, key.Alignment, key.Color, key.Wrap, outline: true, key.Padding);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        return new CachedText(target, margin);
+        // Back to straight colour once, so drawing it needs no change of blend mode (each change costs a draw call).
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var pixels = (Color*)image.Data;
+        for (var i = 0; i < image.Width * image.Height; i++)
+        {
+            var p = pixels[i];
+            if (p.A is 0 or 255) continue;
+            pixels[i] = new Color((byte)Math.Min(255, p.R * 255 / p.A), (byte)Math.Min(255, p.G * 255 / p.A), (byte)Math.Min(255, p.B * 255 / p.A), p.A);
+        }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new CachedText(texture, margin);
     }
 
     private void ForgetOldest()
     {
         var oldest = _cache.MinBy(e => e.Value.LastUsed);
-        Raylib.UnloadRenderTexture(oldest.Value.Target);
+        Raylib.UnloadTexture(oldest.Value.Texture);
         _cache.Remove(oldest.Key);
     }
 
@@ -205,7 +216,7 @@ public sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
-        foreach (var cached in _cache.Values) Raylib.UnloadRenderTexture(cached.Target);
+        foreach (var cached in _cache.Values) Raylib.UnloadTexture(cached.Texture);
         _cache.Clear();
         Raylib.UnloadFont(_primary);
         if (_fallback.Texture.Id != _primary.Texture.Id) Raylib.UnloadFont(_fallback);
