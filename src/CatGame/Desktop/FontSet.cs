@@ -127,6 +127,15 @@ public sealed unsafe class FontSet : IDisposable
         var key = new CachedTextKey(text, rect.Width, rect.Height, size, alignment, color, wrap, padding);
         if (!_cache.TryGetValue(key, out var cached))
         {
+            // Text met for the first time is drawn directly: a text that changes every frame (a clock, a counter)
+            // would otherwise cost a texture and a read-back each frame.
+            if (_seenOnce.Add(key))
+            {
+                if (_seenOnce.Count > SeenCapacity) _seenOnce.Clear();
+                DrawDirect(text, rect, size, alignment, color, wrap, outline, padding);
+                return;
+            }
+            _seenOnce.Remove(key);
             if (_cache.Count >= CacheCapacity) ForgetOldest();
             cached = Render(key);
             _cache[key] = cached;
@@ -137,6 +146,8 @@ public sealed unsafe class FontSet : IDisposable
     }
 
     private const int CacheCapacity = 96;
+    private const int SeenCapacity = 512;
+    private readonly HashSet<CachedTextKey> _seenOnce = new();
     private readonly Dictionary<CachedTextKey, CachedText> _cache = new();
     private long _useClock;
 
