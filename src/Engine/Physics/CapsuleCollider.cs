@@ -13,26 +13,14 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "a radius cannot be negative");
-            if (_radius == value) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetDimension(ref _radius, value, "radius");
     }
 
     /// <summary>Full height including both caps; below twice the radius the capsule is a sphere.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            if (value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "a height cannot be negative");
-            if (_height == value) return;
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetDimension(ref _height, value, "height");
     }
 
     /// <summary>The local axis of the capsule: 0 = X, 1 = Y, 2 = Z.</summary>

@@ -101,6 +101,15 @@ public abstract class Collider : Component
     /// <summary>Rotation of the built shape relative to the object's axes (a capsule along X or Z).</summary>
     internal virtual Quaternion ShapeAxis => Quaternion.Identity;
 
+    /// <summary>Stores a size of the shape (a radius, a height), refusing a negative one, and rebuilds the shape when it changed.</summary>
+    protected void SetDimension(ref float field, float value, string what)
+    {
+        if (value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, $"a {what} cannot be negative");
+        if (field == value) return;
+        field = value;
+        ShapeChanged();
+    }
+
     /// <summary>Tells the physics world to rebuild this collider's shape at the next step or query.</summary>
     protected void ShapeChanged()
     {

@@ -270,8 +270,8 @@ public class CatMovementTests
         Assert.True(scene.Movement.LeftStickInput.Length() > 1.6f);
     }
 
-    [Fact]
-    public void Entering_water_while_skating_starts_surfing_not_swimming_and_sets_the_capsule_centre_on_the_ground()
+    /// <summary>A paused cat on its skateboard that has just entered the "Water" volume.</summary>
+    private static (CatScene Scene, Engine.Physics.Collider Water) SkatingIntoWater()
     {
         var scene = CatScene.Create(characterController: true, startUp: false);
         scene.Movement.OnPause(true);
@@ -279,6 +279,13 @@ public class CatMovementTests
         scene.Movement.OnSkating(true);
         var water = scene.Volume("Water");
         CatScene.Trigger(scene.Movement, "OnTriggerEnter", water);
+        return (scene, water);
+    }
+
+    [Fact]
+    public void Entering_water_while_skating_starts_surfing_not_swimming_and_sets_the_capsule_centre_on_the_ground()
+    {
+        var (scene, _) = SkatingIntoWater();
         Assert.True(scene.Movement.IsInWater);
         Assert.True(scene.Movement.IsSurfing);
         Assert.False(scene.Movement.IsSwimming);
@@ -289,12 +296,7 @@ public class CatMovementTests
     [Fact]
     public void Jumping_off_the_water_and_leaving_it_in_mid_jump_keeps_the_water_flag()
     {
-        var scene = CatScene.Create(characterController: true, startUp: false);
-        scene.Movement.OnPause(true);
-        scene.Run(0.15f);
-        scene.Movement.OnSkating(true);
-        var water = scene.Volume("Water");
-        CatScene.Trigger(scene.Movement, "OnTriggerEnter", water);
+        var (scene, water) = SkatingIntoWater();
         scene.Movement.OnJumpStart();
         Assert.Equal("A_jump_start", scene.Animator.CurrentStateName);
         Assert.True(scene.Animator.GetBool("skok"));
