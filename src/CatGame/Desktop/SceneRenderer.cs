@@ -49,10 +49,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private LightView _drawnView;
     private Matrix4x4 _drawnLightVp;
 
-    // The moving casters' map, drawn every frame something casting moves, cleared once when nothing does.
-    private readonly Dictionary<int, ShadowMap> _movingMaps = new();
-    private LightView _movingView;
-    private bool _movingHeldCasters = true;
+    // The moving casters' maps: two that take turns. A frame reads the map the frame before drew, which the renderer's
+    // threads have long finished, while they draw the new one; reading this frame's map would make the frame wait for it.
+    private readonly Dictionary<(int Size, int Slot), ShadowMap> _movingMaps = new();
+    private readonly MovingMap[] _movingSlots = [new(), new()];
+    private int _movingTurn;
 
     public SceneRenderer()
     {
@@ -265,16 +266,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Draws the sun's view into two maps and returns both depth textures: the still casters, drawn again only when they or
     /// the light camera change (it moves in whole steps of the map, so it seldom does), and the moving casters (the cat),
-    /// drawn every frame they move. The shader takes the nearer depth of the two. On the software renderer this halves
-    /// the shadow pass of a room with a walking cat; copying a cached still view under the moving shapes was dearer.
+    /// drawn every frame they move (into one of two maps, the other read meanwhile). The shader takes the nearer depth of
+    /// the two. On the software renderer this halves the shadow pass of a room with a walking cat; copying a cached still
+    /// view under the moving shapes was dearer.
     /// </summary>
     private (Raylib_cs.Texture2D Still, Raylib_cs.Texture2D Moving) DrawShadows(EngineCamera camera, Light sun, float shadowDistance, out Matrix4x4 lightVp, out float spread)
     {
         var view = LightView.For(camera, sun, shadowDistance, _groups);
         spread = view.Spread;
-        var still = MapOfSize(_maps, view.MapSize);
-        var moving = MapOfSize(_movingMaps, view.MapSize);
-        if (_drawnVersion != _stillVersion || _drawnView != view)
+        var still = MapOf(_maps, view.MapSize, view.MapSize);
+        var stillRedrawn = _drawnVersion != _stillVersion || _drawnView != view;
+        if (stillRedrawn)
         {
             _drawnLightVp = DrawCasters(still, view, movingCasters: false);
             _drawnVersion = _stillVersion;
@@ -283,19 +285,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         var anyMoving = false;
         foreach (var b in _uploaded) anyMoving |= b.CastsShadows && b.IsMoving;
-        if (anyMoving || _movingHeldCasters || _movingView != view)
+        _movingTurn ^= 1;
+        var fresh = _movingSlots[_movingTurn];
+        var previous = _movingSlots[_movingTurn ^ 1];
+        var freshMap = MapOf(_movingMaps, (view.MapSize, _movingTurn), view.MapSize);
+        if (anyMoving || fresh.HeldCasters || fresh.View != view)
         {
-            DrawCasters(moving, view, movingCasters: true);
-            _movingHeldCasters = anyMoving;
-            _movingView = view;
+            DrawCasters(freshMap, view, movingCasters: true);
+            fresh.HeldCasters = anyMoving;
+            fresh.View = view;
         }
+        // The last frame's map lags the moving casters by a frame. It is not read when it was drawn for another view, nor
+        // when the still map was just drawn again: shapes that changed between the two maps would miss their shadow for a
+        // frame, and that frame waits for the shadow pass anyway.
+        var moving = previous.View == view && !stillRedrawn ? MapOf(_movingMaps, (view.MapSize, _movingTurn ^ 1), view.MapSize) : freshMap;
         lightVp = _drawnLightVp;
         return (still.DepthTexture, moving.DepthTexture);
     }
 
-    private static ShadowMap MapOfSize(Dictionary<int, ShadowMap> maps, int size)
+    private static ShadowMap MapOf<TKey>(Dictionary<TKey, ShadowMap> maps, TKey key, int size) where TKey : notnull
     {
-        if (!maps.TryGetValue(size, out var map)) maps[size] = map = new ShadowMap(size);
+        if (!maps.TryGetValue(key, out var map)) maps[key] = map = new ShadowMap(size);
         return map;
     }
 
@@ -417,6 +427,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly record struct BatchKey(Engine.Rendering.Texture2D? Texture, bool CastsShadows, int MotionSlot, bool Backdrop);
 
     private readonly record struct BatchItem(Shape Shape, int Detail, Matrix4x4 Model, EngineColor Color, EngineColor Emission, Vector2 Tiling);
+
+    /// <summary>What one of the moving casters' maps holds: the light's view it was drawn for and whether any caster was in it.</summary>
+    private sealed class MovingMap
+    {
+        public LightView View { get; set; }
+        public bool HeldCasters { get; set; } = true;
+    }
 
     /// <summary>The shapes of one batch key as last built, their GPU batches and the frame they were last drawn.</summary>
     private sealed class BatchSet
