@@ -113,22 +113,18 @@ public sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>
-    /// Draws text aligned inside a rectangle, wrapped when asked, optionally with a dark outline. Outlined text takes five
-    /// passes over its glyphs, so it is drawn once into a texture and that texture is drawn while the text stays the same.
+    /// Draws text aligned inside a rectangle, wrapped when asked, optionally with a dark outline. Text that stays the same
+    /// is drawn once into the interface atlas and copied from there, so it costs one quad instead of one per glyph (five
+    /// with the outline) and shares a draw call with the panels around it.
     /// </summary>
     public void DrawInRect(string text, Rect rect, float size, TextAnchor alignment, Color color, bool wrap = false, bool outline = false, float padding = 0f)
     {
         if (text.Length == 0) return;
-        if (!outline)
-        {
-            DrawDirect(text, rect, size, alignment, color, wrap, outline: false, padding);
-            return;
-        }
-        var key = new CachedTextKey(text, rect.Width, rect.Height, size, alignment, color, wrap, padding);
+        var key = new CachedTextKey(text, rect.Width, rect.Height, size, alignment, color, wrap, outline, padding);
         if (!_cache.TryGetValue(key, out var cached))
         {
             // Text met for the first time is drawn directly: a text that changes every frame (a clock, a counter)
-            // would otherwise cost a texture and a read-back each frame.
+            // would otherwise cost a drawing and a read-back each frame.
             if (_seenOnce.Add(key))
             {
                 if (_seenOnce.Count > SeenCapacity) _seenOnce.Clear();
@@ -136,66 +132,93 @@ public sealed unsafe class FontSet : IDisposable
                 return;
             }
             _seenOnce.Remove(key);
-            if (_cache.Count >= CacheCapacity) ForgetOldest();
-            cached = Render(key);
-            _cache[key] = cached;
+            if (Render(key) is not { } rendered)
+            {
+                DrawDirect(text, rect, size, alignment, color, wrap, outline, padding);
+                return;
+            }
+            _cache[key] = cached = rendered;
         }
-        cached.LastUsed = ++_useClock;
-        var source = new Rectangle(0, 0, cached.Texture.Width, -cached.Texture.Height); // read back from a render target, so upside down
-        Raylib.DrawTextureRec(cached.Texture, source, new Vector2(MathF.Round(rect.X) - cached.Margin, MathF.Round(rect.Y) - cached.Margin), Color.White);
+        if (cached.Place.Width > 0) Raylib.DrawTextureRec(Atlas.Texture, cached.Place, new Vector2(MathF.Round(rect.X), MathF.Round(rect.Y)) + cached.Offset, Color.White);
     }
 
-    private const int CacheCapacity = 96;
     private const int SeenCapacity = 512;
+
+    /// <summary>The atlas starts over at most this often; fuller than that, new text is drawn directly until the time is up.</summary>
+    private const double StartOverSeconds = 2.0;
+
     private readonly HashSet<CachedTextKey> _seenOnce = new();
     private readonly Dictionary<CachedTextKey, CachedText> _cache = new();
-    private long _useClock;
+    private double _startedOverAt = double.NegativeInfinity;
 
-    private readonly record struct CachedTextKey(string Text, float Width, float Height, float Size, TextAnchor Alignment, Color Color, bool Wrap, float Padding);
+    /// <summary>The texture the interface's text and shapes are drawn from.</summary>
+    public InterfaceAtlas Atlas { get; } = new();
 
-    private sealed class CachedText(Raylib_cs.Texture2D texture, int margin)
+    private readonly record struct CachedTextKey(string Text, float Width, float Height, float Size, TextAnchor Alignment, Color Color, bool Wrap, bool Outline, float Padding);
+
+    /// <summary>Where a drawn text sits in the atlas (empty when nothing shows) and where its picture starts from the text's rectangle.</summary>
+    private readonly record struct CachedText(Rectangle Place, Vector2 Offset);
+
+    private CachedText? Render(CachedTextKey key)
     {
-        public Raylib_cs.Texture2D Texture { get; } = texture;
-        public int Margin { get; } = margin;
-        public long LastUsed { get; set; }
-    }
-
-    private CachedText Render(CachedTextKey key)
-    {
-        // A margin of one text size on every side holds the outline and any line that runs past the rectangle.
+        // A margin of one text size on every side holds the outline and any line that runs past the rectangle; the picture
+        // is then cut to the pixels the text covers, so drawing it blends no more of the screen than the glyphs did.
         var margin = (int)MathF.Ceiling(key.Size);
-        var target = Raylib.LoadRenderTexture((int)MathF.Ceiling(key.Width) + 2 * margin, (int)MathF.Ceiling(key.Height) + 2 * margin);
+        var width = (int)MathF.Ceiling(key.Width) + 2 * margin;
+        var height = (int)MathF.Ceiling(key.Height) + 2 * margin;
+        var target = Raylib.LoadRenderTexture(width, height);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         // Colour blended as usual, coverage added up: the target ends with premultiplied colour and the right alpha.
         const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
         Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        DrawDirect(key.Text, new Rect(margin, margin, key.Width, key.Height), key.Size, key.Alignment, key.Color, key.Wrap, outline: true, key.Padding);
+        DrawDirect(key.Text, new Rect(margin, margin, key.Width, key.Height), key.Size, key.Alignment, key.Color, key.Wrap, key.Outline, key.Padding);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        // Back to straight colour once, so drawing it needs no change of blend mode (each change costs a draw call).
+        // Back to straight colour once, so drawing it needs no change of blend mode (each change costs a draw call);
+        // a render target reads back upside down.
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.UnloadRenderTexture(target);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageFlipVertical(ref image);
         var pixels = (Color*)image.Data;
-        for (var i = 0; i < image.Width * image.Height; i++)
+        int left = width, top = height, right = -1, bottom = -1;
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var i = y * width + x;
+                var p = pixels[i];
+                if (p.A == 0) continue;
+                left = Math.Min(left, x); right = Math.Max(right, x);
+                top = Math.Min(top, y); bottom = Math.Max(bottom, y);
+                if (p.A < 255) pixels[i] = new Color((byte)Math.Min(255, p.R * 255 / p.A), (byte)Math.Min(255, p.G * 255 / p.A), (byte)Math.Min(255, p.B * 255 / p.A), p.A);
+            }
+        try
         {
-            var p = pixels[i];
-            if (p.A is 0 or 255) continue;
-            pixels[i] = new Color((byte)Math.Min(255, p.R * 255 / p.A), (byte)Math.Min(255, p.G * 255 / p.A), (byte)Math.Min(255, p.B * 255 / p.A), p.A);
+            if (right < 0) return new CachedText(default, Vector2.Zero); // nothing visible (only spaces)
+            var ink = new Rectangle(left, top, right - left + 1, bottom - top + 1);
+            if (!Place((int)ink.Width, (int)ink.Height, out var place)) return null;
+            Raylib.ImageCrop(ref image, ink);
+            Atlas.Write(place, (Color*)image.Data);
+            return new CachedText(place, new Vector2(left - margin, top - margin));
         }
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return new CachedText(texture, margin);
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
-    private void ForgetOldest()
+    /// <summary>Finds room in the atlas, starting it over when it is full (at most every few seconds).</summary>
+    private bool Place(int width, int height, out Rectangle place)
     {
-        var oldest = _cache.MinBy(e => e.Value.LastUsed);
-        Raylib.UnloadTexture(oldest.Value.Texture);
-        _cache.Remove(oldest.Key);
+        if (Atlas.TryPlace(width, height, out place)) return true;
+        var now = Raylib.GetTime();
+        if (now - _startedOverAt < StartOverSeconds) return false;
+        _startedOverAt = now;
+        Atlas.StartOver();
+        _cache.Clear();
+        return Atlas.TryPlace(width, height, out place);
     }
 
     private void DrawDirect(string text, Rect rect, float size, TextAnchor alignment, Color color, bool wrap, bool outline, float padding)
@@ -227,8 +250,8 @@ public sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
-        foreach (var cached in _cache.Values) Raylib.UnloadTexture(cached.Texture);
         _cache.Clear();
+        Atlas.Dispose();
         Raylib.UnloadFont(_primary);
         if (_fallback.Texture.Id != _primary.Texture.Id) Raylib.UnloadFont(_fallback);
     }
