@@ -29,6 +29,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<int, ShadowMap> _maps = new();
     private readonly Raylib_cs.Material _material;
     private readonly Raylib_cs.Material _depthMaterial;
+    private readonly Shader _depthShader = LoadDepthShader();
     private readonly Raylib_cs.Texture2D _white;
 
     private readonly Dictionary<BatchKey, List<BatchItem>> _groups = new();
@@ -61,6 +62,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depthShader;
     }
 
     /// <summary>Shapes drawn in the last frame.</summary>
@@ -335,6 +337,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawnLastFrame++;
     }
 
+    /// <summary>The shadow passes write depth only: positions in, nothing out, so no colour or texture work is done per pixel.</summary>
+    private static Shader LoadDepthShader()
+    {
+        const string vertex = """
+            #version 330
+            in vec3 vertexPosition;
+            uniform mat4 mvp;
+            void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+            """;
+        const string fragment = """
+            #version 330
+            void main() { }
+            """;
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the shadow shader did not compile on this graphics driver");
+        // Raylib finds "vertexPosition" and "mvp" by their usual names.
+        return shader;
+    }
+
     public static Vector3 ToVector(EngineColor c) => new(c.R, c.G, c.B);
 
     public static Raylib_cs.Color ToRaylib(EngineColor c)
@@ -350,6 +371,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _textures.Dispose();
         foreach (var map in _maps.Values.Concat(_movingMaps.Values)) map.Dispose();
         _shader.Dispose();
+        Raylib.UnloadShader(_depthShader);
     }
 
     /// <summary>
