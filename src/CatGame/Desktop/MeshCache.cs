@@ -11,7 +11,13 @@ public sealed unsafe class MeshCache : IDisposable
     private readonly Dictionary<(Shape, int), ShapeGeometry> _geometry = new();
 
     /// <summary>Segments around a curved shape at each level of detail (0 finest).</summary>
-    public static readonly int[] SegmentsByDetail = [24, 16, 10];
+    public static readonly int[] SegmentsByDetail = [24, 16, 10, 6];
+
+    /// <summary>The least size on screen (pixels, along the shape's longest side) for each level but the coarsest.</summary>
+    private static readonly float[] PixelsForDetail = [240f, 80f, 24f];
+
+    /// <summary>How far past a level's threshold the size must go before a shape leaves the level it had.</summary>
+    private const float Hysteresis = 0.15f;
 
     /// <summary>The CPU-side geometry of each shape at each level of detail (for batching).</summary>
     public Dictionary<(Shape, int), ShapeGeometry> Geometry
@@ -25,8 +31,22 @@ public sealed unsafe class MeshCache : IDisposable
         }
     }
 
-    /// <summary>The level of detail for a shape of this largest world size: small parts get fewer segments.</summary>
-    public static int DetailFor(float worldSize) => worldSize > 0.8f ? 0 : worldSize > 0.18f ? 1 : 2;
+    /// <summary>
+    /// The level of detail for a shape this many pixels across on screen: small and far shapes get fewer segments, which
+    /// the software renderer's vertex stage is glad of. A shape keeps its last level (<paramref name="previous"/>, or -1)
+    /// while its size stays near the threshold, so one that hovers there is not rebuilt every frame.
+    /// </summary>
+    public static int DetailFor(float pixels, int previous = -1)
+    {
+        var detail = 0;
+        while (detail < PixelsForDetail.Length && pixels < PixelsForDetail[detail]) detail++;
+        if (previous >= 0 && Math.Abs(detail - previous) == 1)
+        {
+            var threshold = PixelsForDetail[Math.Min(detail, previous)];
+            if (MathF.Abs(pixels - threshold) < threshold * Hysteresis) return previous;
+        }
+        return detail;
+    }
 
     public static ShapeGeometry GeometryOf(Shape shape) => ShapeGeometry.Of(shape, SegmentsByDetail[1]);
 

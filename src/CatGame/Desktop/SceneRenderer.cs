@@ -34,7 +34,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Dictionary<BatchKey, List<BatchItem>> _groups = new();
     private readonly Dictionary<BatchKey, BatchSet> _batches = new();
-    private readonly Dictionary<MeshRenderer, (Matrix4x4 Model, long ChangedFrame)> _motion = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshRenderer, (Matrix4x4 Model, long ChangedFrame, int Detail)> _motion = new(ReferenceEqualityComparer.Instance);
     private readonly List<BatchKey> _stale = new();
     private readonly List<MeshRenderer> _gone = new();
     private readonly List<ShapeBatch> _uploaded = new();
@@ -85,7 +85,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawnLastFrame = 0;
         if (camera is null) return;
         var cameraPosition = camera.Transform.Position;
-        Collect(world, cameraPosition);
+        // Pixels a metre-wide shape one metre away covers: the yardstick for each shape's level of detail.
+        var pixelsPerRadian = height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f)) * world.Quality.LodBias;
+        Collect(world, cameraPosition, pixelsPerRadian);
 
         var settings = world.Scenes.Active.RenderSettings;
         var quality = world.Quality;
@@ -163,7 +165,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return sun;
     }
 
-    private void Collect(GameWorld world, Vector3 cameraPosition)
+    private void Collect(GameWorld world, Vector3 cameraPosition, float pixelsPerRadian)
     {
         _transparent.Clear();
         foreach (var items in _groups.Values) items.Clear();
@@ -180,17 +182,20 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             _opaqueCount++;
-            if (!_motion.TryGetValue(renderer, out var motion) || motion.Model != model)
+            var size = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(), MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+            var distance = MathF.Max(0.1f, Vector3.Distance(model.Translation, cameraPosition) - size * 0.5f);
+            var known = _motion.TryGetValue(renderer, out var motion);
+            var detail = MeshCache.DetailFor(size / distance * pixelsPerRadian, known ? motion.Detail : -1);
+            if (!known || motion.Model != model || motion.Detail != detail)
             {
-                motion = (model, frame);
+                motion = (model, known && motion.Model == model ? motion.ChangedFrame : frame, detail);
                 _motion[renderer] = motion;
             }
             var moving = frame - motion.ChangedFrame < StillAfterFrames;
-            var size = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(), MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
             // Moving batches alternate between two GPU buffers, so writing this frame's never waits for last frame's drawing.
             var key = new BatchKey(m.MainTexture, renderer.CastShadows, moving ? 1 + (int)(frame % 2) : 0, size >= BackdropSize);
             if (!_groups.TryGetValue(key, out var group)) _groups[key] = group = new List<BatchItem>();
-            group.Add(new BatchItem(renderer.Shape, MeshCache.DetailFor(size), model, m.Color, m.Emission, renderer.TextureTiling));
+            group.Add(new BatchItem(renderer.Shape, detail, model, m.Color, m.Emission, renderer.TextureTiling));
         }
         if (_motion.Count > _opaqueCount * 2)
         {
