@@ -31,6 +31,24 @@ public class GeometryAndTextureTests
         Assert.All(g.TexCoords, uv => Assert.True(uv.X is >= 0 and <= 1 && uv.Y is >= 0 and <= 1));
     }
 
+    [Theory]
+    // pixels on screen, the level it had (-1: none yet), the level it gets
+    [InlineData(500f, -1, 0)]
+    [InlineData(100f, -1, 1)]
+    [InlineData(30f, -1, 2)]
+    [InlineData(5f, -1, 3)]
+    [InlineData(0f, -1, 3)]
+    [InlineData(75f, 1, 1)]   // just under 80: keeps its finer level
+    [InlineData(85f, 2, 2)]   // just over 80: keeps its coarser level
+    [InlineData(60f, 1, 2)]   // well under: moves
+    [InlineData(100f, 2, 1)]  // well over: moves
+    [InlineData(500f, 3, 0)]  // a jump of several levels is taken at once
+    public void level_of_detail_follows_the_size_on_screen_and_holds_near_a_threshold(float pixels, int previous, int expected)
+    {
+        Assert.Equal(expected, MeshCache.DetailFor(pixels, previous));
+        Assert.True(MeshCache.SegmentsByDetail[expected] >= 6);
+    }
+
     [Fact]
     public void fur_textures_are_deterministic_and_patterns_differ()
     {
