@@ -120,11 +120,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shader.SetSurface(Vector3.Zero, Vector2.One);
         // Opaque surfaces need no blending; the pixel stage saves reading the colour buffer back.
         Rlgl.DisableColorBlend();
-        foreach (var batch in _uploaded)
+        for (var i = 0; i < _uploaded.Count; i++)
         {
+            var batch = _uploaded[i];
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = batch.Texture is { } t ? _textures.Get(t, quality.TextureResolution) : _white;
             Raylib.DrawMesh(batch.Mesh, _material, Matrix4x4.Identity);
             DrawnLastFrame++;
+            // The backdrop goes first and is handed on at once: the software renderer's threads fill the floor and walls
+            // (most of the screen, few vertices) while this thread works through the vertices of everything else.
+            if (batch.IsBackdrop && (i + 1 == _uploaded.Count || !_uploaded[i + 1].IsBackdrop)) OpenGl.Flush();
         }
         Rlgl.EnableColorBlend();
         if (_transparent.Count > 0)
@@ -261,14 +265,16 @@ public sealed unsafe class SceneRenderer : IDisposable
                     _uploaded.Add(b);
                 }
         }
-        // Roughly front to back, so the depth test turns away hidden pixels before they are shaded: moving things
-        // (the cat, what it knocks about) are usually in front, the floor, walls and ceiling are behind everything.
+        // The backdrop (floor, walls, ceiling) first, handed on to the pixel stage while the rest is prepared; then roughly
+        // front to back, so the depth test turns away hidden pixels before they are shaded: moving things (the cat, what
+        // it knocks about) are usually in front of the still furniture. Measured on the software renderer, overlapping the
+        // backdrop's pixels with the other shapes' vertices wins more than shading the floor behind the furniture costs.
         _uploaded.Sort((a, b) => DrawRank(a).CompareTo(DrawRank(b)));
     }
 
     private static bool IsStillCaster(BatchKey key) => key.CastsShadows && key.MotionSlot == 0;
 
-    private static int DrawRank(ShapeBatch batch) => (batch.IsBackdrop ? 2 : 0) + (batch.IsMoving ? 0 : 1);
+    private static int DrawRank(ShapeBatch batch) => batch.IsBackdrop ? 0 : batch.IsMoving ? 1 : 2;
 
     /// <summary>
     /// Draws the sun's view into two maps and returns both depth textures: the still casters, drawn again only when they or
