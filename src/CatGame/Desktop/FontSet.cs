@@ -212,6 +212,8 @@ public sealed unsafe class FontSet : IDisposable
     /// <summary>Finds room in the atlas, starting it over when it is full (at most every few seconds).</summary>
     private bool Place(int width, int height, out Rectangle place)
     {
+        place = default;
+        if (!Atlas.CanHold(width, height)) return false; // larger than the whole atlas: drawn directly, nothing forgotten
         if (Atlas.TryPlace(width, height, out place)) return true;
         var now = Raylib.GetTime();
         if (now - _startedOverAt < StartOverSeconds) return false;

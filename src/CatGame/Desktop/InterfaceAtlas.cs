@@ -19,9 +19,7 @@ public sealed unsafe class InterfaceAtlas : IDisposable
     /// <summary>The white corner's side; shapes read only its middle, so filtering never reaches a neighbour.</summary>
     private const int WhiteSide = 8;
 
-    private int _rowX;
-    private int _rowY;
-    private int _rowHeight;
+    private readonly RowPacker _rows = new(Size, Size, top: WhiteSide + Gap, gap: Gap);
 
     public InterfaceAtlas()
     {
@@ -32,7 +30,6 @@ public sealed unsafe class InterfaceAtlas : IDisposable
         if (Texture.Id == 0) throw new InvalidOperationException("could not make the interface's texture");
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
         Raylib.SetShapesTexture(Texture, WhiteArea);
-        StartOver();
     }
 
     public Raylib_cs.Texture2D Texture { get; }
@@ -40,38 +37,22 @@ public sealed unsafe class InterfaceAtlas : IDisposable
     /// <summary>The part of the white corner shapes are drawn with.</summary>
     public static Rectangle WhiteArea => new(2, 2, WhiteSide - 4, WhiteSide - 4);
 
-    /// <summary>Bumped each time the atlas starts over: entries placed before it are gone.</summary>
-    public int Generation { get; private set; }
+    /// <summary>Whether an entry of this size can ever fit (an emptied atlas would take it).</summary>
+    public bool CanHold(int width, int height) => _rows.CanHold(width, height);
 
-    /// <summary>Finds room for an entry of this size, in the current row or a new one; false when the atlas is full or the entry too large.</summary>
+    /// <summary>Finds room for an entry of this size; false when the atlas is full or the entry too large.</summary>
     public bool TryPlace(int width, int height, out Rectangle place)
     {
-        place = default;
-        if (width <= 0 || height <= 0 || width > Size || height > Size - WhiteSide - Gap) return false;
-        if (_rowX + width > Size)
-        {
-            _rowY += _rowHeight + Gap;
-            _rowX = 0;
-            _rowHeight = 0;
-        }
-        if (_rowY + height > Size) return false;
-        place = new Rectangle(_rowX, _rowY, width, height);
-        _rowX += width + Gap;
-        _rowHeight = Math.Max(_rowHeight, height);
-        return true;
+        var placed = _rows.TryPlace(width, height, out var x, out var y);
+        place = placed ? new Rectangle(x, y, width, height) : default;
+        return placed;
     }
 
     /// <summary>Writes straight-alpha pixels (rows top to bottom) into a place given by <see cref="TryPlace"/>.</summary>
     public void Write(Rectangle place, Color* pixels) => Raylib.UpdateTextureRec(Texture, place, pixels);
 
-    /// <summary>Forgets every entry; the first row starts below the white corner.</summary>
-    public void StartOver()
-    {
-        _rowX = 0;
-        _rowY = WhiteSide + Gap;
-        _rowHeight = 0;
-        Generation++;
-    }
+    /// <summary>Forgets every entry (their texels stay until overwritten); the first row starts below the white corner.</summary>
+    public void StartOver() => _rows.Clear();
 
     public void Dispose()
     {
