@@ -52,8 +52,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // The moving casters' maps: two that take turns. A frame reads the map the frame before drew, which the renderer's
     // threads have long finished, while they draw the new one; reading this frame's map would make the frame wait for it.
-    private readonly Dictionary<(int Size, int Slot), ShadowMap> _movingMaps = new();
-    private readonly MovingMap[] _movingSlots = [new(), new()];
+    private readonly MovingMap[] _movingMaps = [new(), new()];
     private int _movingTurn;
 
     public SceneRenderer()
@@ -287,7 +286,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var view = LightView.For(camera, sun, shadowDistance, _groups);
         spread = view.Spread;
-        var still = MapOf(_maps, view.MapSize, view.MapSize);
+        var still = MapOfSize(_maps, view.MapSize);
         var stillRedrawn = _drawnVersion != _stillVersion || _drawnView != view;
         if (stillRedrawn)
         {
@@ -299,26 +298,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         var anyMoving = false;
         foreach (var b in _uploaded) anyMoving |= b.CastsShadows && b.IsMoving;
         _movingTurn ^= 1;
-        var fresh = _movingSlots[_movingTurn];
-        var previous = _movingSlots[_movingTurn ^ 1];
-        var freshMap = MapOf(_movingMaps, (view.MapSize, _movingTurn), view.MapSize);
+        var fresh = _movingMaps[_movingTurn];
+        var previous = _movingMaps[_movingTurn ^ 1];
         if (anyMoving || fresh.HeldCasters || fresh.View != view)
         {
-            DrawCasters(freshMap, view, movingCasters: true);
+            DrawCasters(fresh.OfSize(view.MapSize), view, movingCasters: true);
             fresh.HeldCasters = anyMoving;
             fresh.View = view;
         }
         // The last frame's map lags the moving casters by a frame. It is not read when it was drawn for another view, nor
         // when the still map was just drawn again: shapes that changed between the two maps would miss their shadow for a
         // frame, and that frame waits for the shadow pass anyway.
-        var moving = previous.View == view && !stillRedrawn ? MapOf(_movingMaps, (view.MapSize, _movingTurn ^ 1), view.MapSize) : freshMap;
+        var moving = previous.View == view && !stillRedrawn ? previous : fresh;
         lightVp = _drawnLightVp;
-        return (still.DepthTexture, moving.DepthTexture);
+        return (still.DepthTexture, moving.OfSize(view.MapSize).DepthTexture);
     }
 
-    private static ShadowMap MapOf<TKey>(Dictionary<TKey, ShadowMap> maps, TKey key, int size) where TKey : notnull
+    private static ShadowMap MapOfSize(Dictionary<int, ShadowMap> maps, int size)
     {
-        if (!maps.TryGetValue(key, out var map)) maps[key] = map = new ShadowMap(size);
+        if (!maps.TryGetValue(size, out var map)) maps[size] = map = new ShadowMap(size);
         return map;
     }
 
@@ -380,7 +378,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var set in _batches.Values) foreach (var b in set.Batches) b.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
-        foreach (var map in _maps.Values.Concat(_movingMaps.Values)) map.Dispose();
+        foreach (var map in _maps.Values.Concat(_movingMaps.SelectMany(m => m.BySize.Values))) map.Dispose();
         _shader.Dispose();
         Raylib.UnloadShader(_depthShader);
     }
@@ -461,11 +459,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly record struct BatchItem(Shape Shape, int Detail, Matrix4x4 Model, EngineColor Color, EngineColor Emission, Vector2 Tiling);
 
-    /// <summary>What one of the moving casters' maps holds: the light's view it was drawn for and whether any caster was in it.</summary>
+    /// <summary>One of the moving casters' maps (by size), the light's view it was last drawn for and whether any caster was in it.</summary>
     private sealed class MovingMap
     {
+        public Dictionary<int, ShadowMap> BySize { get; } = new();
         public LightView View { get; set; }
         public bool HeldCasters { get; set; } = true;
+
+        public ShadowMap OfSize(int size) => MapOfSize(BySize, size);
     }
 
     /// <summary>The shapes of one batch key as last built, their GPU batches and the frame they were last drawn.</summary>
