@@ -132,7 +132,8 @@ public sealed unsafe class FontSet : IDisposable
                 return;
             }
             _seenOnce.Remove(key);
-            if (Render(key) is not { } rendered)
+            // While the atlas is full and may not start over yet, nothing new is drawn into it (it would be drawn and thrown away).
+            if (Raylib.GetTime() < _noRoomUntil || Render(key) is not { } rendered)
             {
                 DrawDirect(text, rect, size, alignment, color, wrap, outline, padding);
                 return;
@@ -150,6 +151,7 @@ public sealed unsafe class FontSet : IDisposable
     private readonly HashSet<CachedTextKey> _seenOnce = new();
     private readonly Dictionary<CachedTextKey, CachedText> _cache = new();
     private double _startedOverAt = double.NegativeInfinity;
+    private double _noRoomUntil = double.NegativeInfinity;
 
     /// <summary>The texture the interface's text and shapes are drawn from.</summary>
     public InterfaceAtlas Atlas { get; } = new();
@@ -216,7 +218,11 @@ public sealed unsafe class FontSet : IDisposable
         if (!Atlas.CanHold(width, height)) return false; // larger than the whole atlas: drawn directly, nothing forgotten
         if (Atlas.TryPlace(width, height, out place)) return true;
         var now = Raylib.GetTime();
-        if (now - _startedOverAt < StartOverSeconds) return false;
+        if (now - _startedOverAt < StartOverSeconds)
+        {
+            _noRoomUntil = _startedOverAt + StartOverSeconds;
+            return false;
+        }
         _startedOverAt = now;
         Atlas.StartOver();
         _cache.Clear();
