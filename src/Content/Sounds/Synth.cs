@@ -51,12 +51,7 @@ public static class Synth
         for (var i = 0; i < count; i++)
         {
             var t = i / (float)SampleRate;
-            var index = first + i;
-            if (index >= buffer.Length)
-            {
-                if (!wrap) break;
-                index %= buffer.Length;
-            }
+            if (!TryIndex(buffer, first + i, wrap, out var index)) break;
             buffer[index] += Wave(wave, phase) * envelope(t) * gain;
             phase += frequency(t) / SampleRate;
         }
@@ -75,17 +70,19 @@ public static class Synth
         for (var i = 0; i < count; i++)
         {
             var t = i / (float)SampleRate;
-            var index = first + i;
-            if (index >= buffer.Length)
-            {
-                if (!wrap) break;
-                index %= buffer.Length;
-            }
+            if (!TryIndex(buffer, first + i, wrap, out var index)) break;
             if (filter is not null && sweep is not null && (i & 31) == 0) sweep(filter, t);
             var x = noise.Next();
             if (filter is not null) x = filter.Process(x);
             buffer[index] += x * envelope(t) * gain;
         }
+    }
+
+    /// <summary>Where sample <paramref name="position"/> lands: past the end it wraps to the start for a loop, or is not written.</summary>
+    private static bool TryIndex(float[] buffer, int position, bool wrap, out int index)
+    {
+        index = position < buffer.Length ? position : wrap ? position % buffer.Length : -1;
+        return index >= 0;
     }
 
     /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/>.</summary>
