@@ -19,25 +19,13 @@ public sealed class CharacterController : Collider
     public float Height
     {
         get => _height;
-        set
-        {
-            if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a height must be 0 or more");
-            if (_height == value) return;
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetDimension(ref _height, value, "height");
     }
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a radius must be above 0");
-            if (_radius == value) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetDimension(ref _radius, value, "radius", mayBeZero: false);
     }
 
     /// <summary>Steepest walkable slope in degrees.</summary>

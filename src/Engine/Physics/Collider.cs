@@ -101,10 +101,14 @@ public abstract class Collider : Component
     /// <summary>Rotation of the built shape relative to the object's axes (a capsule along X or Z).</summary>
     internal virtual Quaternion ShapeAxis => Quaternion.Identity;
 
-    /// <summary>Stores a size of the shape (a radius, a height), refusing a negative one, and rebuilds the shape when it changed.</summary>
-    protected void SetDimension(ref float field, float value, string what)
+    /// <summary>
+    /// Stores a size of the shape (a radius, a height), refusing a negative, infinite or undefined one (and 0 unless
+    /// <paramref name="mayBeZero"/>), and rebuilds the shape when it changed.
+    /// </summary>
+    protected void SetDimension(ref float field, float value, string what, bool mayBeZero = true)
     {
-        if (value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, $"a {what} cannot be negative");
+        if (!float.IsFinite(value) || value < 0f || (value == 0f && !mayBeZero))
+            throw new ArgumentOutOfRangeException(nameof(value), value, mayBeZero ? $"a {what} must be 0 or more" : $"a {what} must be above 0");
         if (field == value) return;
         field = value;
         ShapeChanged();
