@@ -14,7 +14,8 @@ public sealed class BoxCollider : Collider
         get => _size;
         set
         {
-            if (value.X < 0f || value.Y < 0f || value.Z < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "a box size cannot be negative");
+            if (!(value.X >= 0f && value.Y >= 0f && value.Z >= 0f) || !float.IsFinite(value.X + value.Y + value.Z))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "a box's edges must be 0 or more");
             if (_size == value) return;
             _size = value;
             ShapeChanged();

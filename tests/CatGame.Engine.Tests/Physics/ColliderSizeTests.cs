@@ -51,6 +51,16 @@ public class ColliderSizeTests
         }
     }
 
+    [Fact]
+    public void A_box_takes_flat_edges_and_refuses_negative_infinite_or_undefined_ones()
+    {
+        var box = new GameWorld(3).CreateObject("box").AddComponent<BoxCollider>();
+        box.Size = new System.Numerics.Vector3(2f, 0f, 1f);
+        foreach (var bad in new[] { -0.5f, float.NaN, float.PositiveInfinity })
+            Assert.Throws<ArgumentOutOfRangeException>(() => box.Size = new System.Numerics.Vector3(1f, bad, 1f));
+        Assert.Equal(new System.Numerics.Vector3(2f, 0f, 1f), box.Size);
+    }
+
     private static (Func<float>, Action<float>) Of<T>(T collider, Func<T, float> get, Action<T, float> set) =>
         (() => get(collider), v => set(collider, v));
 }
