@@ -3,6 +3,7 @@ using CatGame.Engine;
 using CatGame.Engine.Device;
 using CatGame.Engine.Hosting;
 using CatGame.Engine.Storage;
+using CatGame.Game.menu;
 using CatGame.Game.player;
 
 namespace CatGame.Desktop;
@@ -20,6 +21,18 @@ public static class Bootstrap
         return world;
     }
 
+    /// <summary>What the player must be told at start about their profile, in the saved language; null when it saves as it should.</summary>
+    public static string? PlayerNotice(GameWorld world)
+    {
+        var table = world.Profile switch
+        {
+            FileProfileStore { Access: ProfileAccess.InUseElsewhere } => ProfileNoticeTexts.InUse,
+            FileProfileStore { Access: ProfileAccess.Unusable } or MemoryProfileStore => ProfileNoticeTexts.CannotSave,
+            _ => null,
+        };
+        return table is null ? null : ProfileNoticeTexts.For(table, world.Profile.GetInt("language"));
+    }
+
     /// <summary>The player's saved profile in its folder; a folder that cannot be used leaves the run with a profile in memory, and says so.</summary>
     private static IProfileStore OpenProfile(string folder, GameWorld world)
     {
@@ -27,7 +40,7 @@ public static class Bootstrap
         {
             return new FileProfileStore(folder, world.Log.Warning);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             world.Log.Error($"profile: {e.Message}; this run keeps its progress in memory only");
             return new MemoryProfileStore();

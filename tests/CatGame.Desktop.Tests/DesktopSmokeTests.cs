@@ -4,7 +4,7 @@ namespace CatGame.Desktop.Tests;
 
 public class DesktopSmokeTests
 {
-    private static string GameDll
+    internal static string GameDll
     {
         get
         {

@@ -16,8 +16,11 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>The DISPLAY value to run the game with.</summary>
     public string Name { get; }
 
-    public static string? XvfbPath =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
+    public static string? XvfbPath => Tool("Xvfb");
+
+    /// <summary>The full path of a program on the PATH, or null.</summary>
+    public static string? Tool(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Where(d => d.Length > 0).Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
     /// <summary>Why no display can be had here, or null when one can.</summary>
     public static string? Unavailable =>
@@ -25,10 +28,11 @@ public sealed class VirtualDisplay : IDisposable
         : !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || XvfbPath is not null ? null
         : "no DISPLAY is set and Xvfb is not installed (apt-get install xvfb)";
 
-    public static VirtualDisplay Start()
+    /// <param name="own">A display of the test's own where Xvfb is there, even beside the session's: for a test that moves the pointer.</param>
+    public static VirtualDisplay Start(bool own = false)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing)) return new VirtualDisplay(existing, null);
+        if (!string.IsNullOrEmpty(existing) && !(own && XvfbPath is not null)) return new VirtualDisplay(existing, null);
         var xvfb = XvfbPath ?? throw new InvalidOperationException(Unavailable);
         for (var n = 90 + Environment.ProcessId % 50; n < 200; n++)
         {

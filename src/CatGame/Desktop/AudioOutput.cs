@@ -20,7 +20,11 @@ public sealed unsafe class AudioOutput : IDisposable
 
     public AudioOutput(GameWorld world)
     {
+        SoundLibraryNoise.Quiet();
+        // The window library's warning on a missing device says the same as the game's line below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)
         {

@@ -12,8 +12,16 @@ public static class DesktopHost
 {
     public const string Title = "Cat Mischief";
 
+    /// <summary>How long a start-up notice (the profile cannot be saved) stays at the top of the window.</summary>
+    public const double NoticeSeconds = 12;
+
     public static int Run(GameWorld world, GameOptions options)
     {
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"cannot open the game window: {noDisplay}");
+            return DisplayProbe.NoDisplayExitCode;
+        }
         using var log = new LogFile(world.Log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -26,6 +34,12 @@ public static class DesktopHost
             return 1;
         }
         Raylib.SetWindowMinSize(320, 240);
+        if (!options.Uncapped)
+        {
+            // Vsync alone does not pace every display (a virtual screen has none): cap at the display's rate as well.
+            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(refresh is > 0 and <= 1000 ? refresh : 60);
+        }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's "Menu" button
         world.Log.Info($"window {options.Width}x{options.Height}, log in {log.FilePath ?? log.Folder}");
 
@@ -44,6 +58,7 @@ public static class DesktopHost
         world.Scenes.LoadNow(options.Scene ?? GameContent.StartScene);
 
 
+        var notice = Bootstrap.PlayerNotice(world);
         var frames = 0;
         var clock = Stopwatch.StartNew();
         var exitCode = 0;
@@ -66,6 +81,7 @@ public static class DesktopHost
                 if (input.TouchEnabled) gui.DrawTouch(world, screen);
                 world.RunGuiPass();
                 gui.DrawImmediate(world.Gui, Raylib.GetMousePosition());
+                if (notice is not null && clock.Elapsed.TotalSeconds < NoticeSeconds) gui.DrawNotice(notice, screen);
                 frames++;
                 var last = options.Frames is { } n && frames >= n;
                 if (last && options.ScreenshotPath is { } path) SaveScreenshot(world, path);
@@ -87,6 +103,7 @@ public static class DesktopHost
         }
         // GPU resources go before the window that owns their context.
         audio.Dispose();
+        input.Dispose();
         scene.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();

@@ -143,6 +143,17 @@ public sealed class GuiRenderer
         if (clips.Count > 0) Raylib.EndScissorMode();
     }
 
+    /// <summary>A one-line notice in a dark band across the top of the window, over everything else.</summary>
+    public void DrawNotice(string text, Vector2 screen)
+    {
+        const float size = 20f;
+        var width = MathF.Min(screen.X - 20, _fonts.Measure(text, size) + 40);
+        var band = new Rect((screen.X - width) / 2, MathF.Min(132, screen.Y / 4), width, 40);
+        Raylib.DrawRectangleRounded(R(band), 0.3f, 6, new Raylib_cs.Color(40, 24, 20, 230));
+        Raylib.DrawRectangleRoundedLinesEx(R(band), 0.3f, 6, 2, new Raylib_cs.Color(255, 190, 80, 255));
+        _fonts.DrawInRect(text, band, size, TextAnchor.MiddleCenter, new Raylib_cs.Color(255, 236, 200, 255));
+    }
+
     private void DrawTexture(Engine.Rendering.Texture2D texture, Rect r, Raylib_cs.Color tint, float fill)
     {
         var gpu = _textures.Get(texture, Engine.Rendering.TextureResolution.Full);

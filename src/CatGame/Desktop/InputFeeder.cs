@@ -15,14 +15,19 @@ namespace CatGame.Desktop;
 /// (the middle button captures and releases it). MousePosition has its origin at the bottom left, y up, like the
 /// engine the game was made for; the interface layers use window pixels from the top left.
 /// </summary>
-public sealed class InputFeeder
+public sealed class InputFeeder : IDisposable
 {
     /// <summary>View axis per pixel of mouse motion.</summary>
     public const float MouseSensitivity = 0.1f;
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 
+    private static readonly MouseButton[] MouseButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+
     private readonly UIPointer _uiPointer = new();
+    private readonly QuickClicks _quickClicks = new();
+    private readonly bool[] _mouseDown = new bool[QuickClicks.ButtonCount];
+    private readonly bool[] _mousePressed = new bool[QuickClicks.ButtonCount];
     private readonly TouchLayer _touch = new();
     private bool _captured;
 
@@ -61,23 +66,23 @@ public sealed class InputFeeder
             input.SetAxis(axis, v);
         }
 
+        ReadMouseButtons(screen);
+
         // Pointer capture for mouse look.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Middle) && !touch) SetCaptured(!_captured);
+        if (_mousePressed[2] && !touch) SetCaptured(!_captured);
         if (_captured && !Raylib.IsWindowFocused()) SetCaptured(false);
-        var (lookX, lookY) = ViewAxes(Raylib.GetMouseDelta(), _captured || Raylib.IsMouseButtonDown(MouseButton.Right));
+        var (lookX, lookY) = ViewAxes(Raylib.GetMouseDelta(), _captured || _mouseDown[1]);
         input.SetAxis("Mouse X", lookX);
         input.SetAxis("Mouse Y", lookY);
         input.SetAxis("Mouse ScrollWheel", Raylib.GetMouseWheelMove() * 0.1f);
 
         var mouse = Raylib.GetMousePosition();
         input.MousePosition = new Vector2(mouse.X, screen.Y - mouse.Y);
-        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        for (var b = 0; b < QuickClicks.ButtonCount; b++) input.SetMouseButton(b, _mouseDown[b]);
 
         // Interface layers, topmost first: the immediate GUI, the toolkit widgets, then the touch controls.
-        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var pressed = _mousePressed[0];
+        var held = _mouseDown[0];
         var overImmediate = ImmediateGuiPointer.IsOverGui(world.Gui.Commands, mouse);
         if (pressed && !_captured) ImmediateGuiPointer.Click(world.Gui, mouse);
         var overToolkit = _uiPointer.Update(world, screen, mouse, pressed && !overImmediate && !_captured, held && !_captured);
@@ -96,6 +101,28 @@ public sealed class InputFeeder
     }
 
     private bool _touchActive;
+
+    public void Dispose() => _quickClicks.Dispose();
+
+    /// <summary>
+    /// Each mouse button's state this frame, the one place the front end reads them. A click that went down and up between
+    /// two frames, which the window library does not see, reads as pressed and held for this frame and released on the next.
+    /// </summary>
+    private void ReadMouseButtons(Vector2 screen)
+    {
+        _quickClicks.Poll();
+        var mouse = Raylib.GetMousePosition();
+        var onWindow = Raylib.IsWindowFocused() && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < screen.X && mouse.Y < screen.Y;
+        for (var b = 0; b < QuickClicks.ButtonCount; b++)
+        {
+            var button = MouseButtons[b];
+            var pressed = Raylib.IsMouseButtonPressed(button);
+            var down = Raylib.IsMouseButtonDown(button);
+            var quick = _quickClicks.QuickClick(b, pressed, down, Raylib.IsMouseButtonReleased(button), onWindow);
+            _mousePressed[b] = pressed || quick;
+            _mouseDown[b] = down || quick;
+        }
+    }
 
     /// <summary>
     /// "Mouse X" and "Mouse Y" from a frame's pointer motion in window pixels (y down): moving right turns the view

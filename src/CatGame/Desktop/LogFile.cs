@@ -20,6 +20,12 @@ public sealed class LogFile : IDisposable
         {
             Console.Error.WriteLine($"log: cannot write to {Folder}: {e.Message}");
         }
+        // Lines logged before the window started (the profile's, say) go out first.
+        foreach (var line in log.Recent.ToArray())
+        {
+            Console.WriteLine(line);
+            _writer?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");
+        }
         log.AddSink(line =>
         {
             Console.WriteLine(line);

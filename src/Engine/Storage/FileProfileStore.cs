@@ -9,31 +9,53 @@ namespace CatGame.Engine.Storage;
 /// so a quit or a crash at any moment leaves either the old profile or the new one, never half of one.
 /// </summary>
 /// <remarks>
-/// Cost: one change is one whole-file write with two flushes, about 0.7 ms for a 200-key profile (5 kB) on a virtual ext4 disk;
-/// the first-run defaults (about 200 keys in one frame) take about 150 ms once. Setting a key to the value it already holds writes nothing.
+/// <para>Cost: one change is one whole-file write with two flushes, about 0.7 ms for a 200-key profile (5 kB) on a virtual ext4 disk;
+/// the first-run defaults (about 200 keys in one frame) take about 150 ms once. Setting a key to the value it already holds writes nothing.</para>
+/// <para>One running copy of the game owns a folder (its lock file): a second copy reads the profile and keeps its changes in
+/// memory (<see cref="ProfileAccess.InUseElsewhere"/>), so neither overwrites the other's progress. A damaged file is never
+/// written over before it has been kept aside.</para>
 /// </remarks>
-public sealed class FileProfileStore : IProfileStore
+public sealed class FileProfileStore : IProfileStore, IDisposable
 {
     private readonly Dictionary<string, object> _values = new();
     private readonly Action<string> _log;
+    private readonly ProfileDisk _disk;
+    private readonly ProfileFolderLock? _lock;
     private bool _saveFailed;
+    private bool _damagedInPlace;
 
     /// <summary>Opens (or starts) the profile in <paramref name="folder"/>, creating the folder when needed.</summary>
-    /// <param name="log">Receives one line for a damaged file and for a failed save.</param>
+    /// <param name="log">Receives one line for a damaged file, for a profile that cannot be used or is in use, and for a failed save.</param>
+    /// <param name="disk">The file operations; the real disk unless a test stands in for one.</param>
     /// <exception cref="IOException">The folder cannot be created or the file cannot be read.</exception>
-    public FileProfileStore(string folder, Action<string>? log = null)
+    public FileProfileStore(string folder, Action<string>? log = null, ProfileDisk? disk = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, ProfileLocation.FileName);
         _log = log ?? (_ => { });
+        _disk = disk ?? ProfileDisk.Real;
         try
         {
-            Directory.CreateDirectory(Folder);
+            _disk.CreateFolder(Folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new IOException($"the profile folder '{Folder}' cannot be created: {e.Message.TrimEnd('.')}", e);
+        }
+        if (_disk.FolderExists(FilePath))
+        {
+            Access = ProfileAccess.Unusable;
+            Problem = $"'{FilePath}' is a folder, not a profile file";
+            _log($"profile: {Problem}; this run keeps its progress in memory only");
+            return;
+        }
+        _lock = ProfileFolderLock.TryTake(Folder, _disk, out var heldElsewhere);
+        if (_lock is null)
+        {
+            Access = ProfileAccess.InUseElsewhere;
+            Problem = "another copy of the game is using this profile";
+            _log($"profile: {Problem} ('{Folder}': {heldElsewhere}); this copy plays from what was saved and keeps its changes in memory");
         }
         Load();
     }
@@ -42,8 +64,23 @@ public sealed class FileProfileStore : IProfileStore
 
     public string FilePath { get; }
 
+    /// <summary>Whether changes reach the file.</summary>
+    public ProfileAccess Access { get; }
+
+    /// <summary>When <see cref="Access"/> is not writable: why, in words for the player.</summary>
+    public string? Problem { get; }
+
     /// <summary>How many times the file has been written since the store was opened.</summary>
     public int SaveCount { get; private set; }
+
+    /// <summary>Lets go of the folder, so another copy of the game may write it. The store keeps its values but saves nothing more.</summary>
+    public void Dispose()
+    {
+        _lock?.Dispose();
+        _disposed = true;
+    }
+
+    private bool _disposed;
 
     // ---- Reads ----
 
@@ -77,7 +114,7 @@ public sealed class FileProfileStore : IProfileStore
 
     public void DeleteAll()
     {
-        if (_values.Count == 0 && File.Exists(FilePath) && !_saveFailed) return;
+        if (_values.Count == 0 && _disk.FileExists(FilePath) && !_saveFailed) return;
         _values.Clear();
         Save();
     }
@@ -104,11 +141,11 @@ public sealed class FileProfileStore : IProfileStore
 
     private void Load()
     {
-        if (!File.Exists(FilePath)) return;
+        if (!_disk.FileExists(FilePath)) return;
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = _disk.ReadAll(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -118,35 +155,66 @@ public sealed class FileProfileStore : IProfileStore
         foreach (var (key, value) in read.Values) _values[key] = value;
         if (read.Whole) return;
 
-        var keptAs = KeepDamagedFile();
-        _log($"profile: '{FilePath}' was damaged ({Count(read.Unreadable, "unreadable part")}); kept it as '{keptAs}' and went on with the {Count(read.Values.Count, "entry", "entries")} that could be read");
+        var damage = $"'{FilePath}' was damaged ({Count(read.Unreadable, "unreadable part")})";
+        var recovered = $"the {Count(read.Values.Count, "entry", "entries")} that could be read";
+        if (Access != ProfileAccess.Writable)
+        {
+            _log($"profile: {damage}; went on with {recovered}, and left the file as it is");
+            return;
+        }
+        if (!TryKeepDamagedFile(out var keptAs, out var why))
+        {
+            _damagedInPlace = true;
+            _log($"profile: {damage} and could not be kept aside ({why}); went on with {recovered}, and left the file as it is");
+            return;
+        }
+        _log($"profile: {damage}; kept it as '{keptAs}' and went on with {recovered}");
         Save();
     }
 
     private static string Count(int n, string one, string? many = null) => $"{n} {(n == 1 ? one : many ?? one + "s")}";
 
-    private string KeepDamagedFile()
+    private bool TryKeepDamagedFile(out string keptAs, out string why)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{FilePath}.damaged-{stamp}";
-        for (var n = 2; File.Exists(target); n++) target = $"{FilePath}.damaged-{stamp}-{n}";
-        File.Move(FilePath, target);
-        return target;
-    }
-
-    /// <summary>Writes the whole profile: temporary file, flush to the disk, rename over the old file, flush the folder.</summary>
-    private void Save()
-    {
-        var temporary = FilePath + ".tmp";
+        keptAs = $"{FilePath}.damaged-{stamp}";
+        for (var n = 2; _disk.FileExists(keptAs); n++) keptAs = $"{FilePath}.damaged-{stamp}-{n}";
         try
         {
-            var bytes = ProfileFile.Write(_values);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None))
+            _disk.Move(FilePath, keptAs, overwrite: false);
+            why = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = e.Message.TrimEnd('.');
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Writes the whole profile: temporary file, flush to the disk, rename over the old file, flush the folder.
+    /// Only the copy of the game that holds the folder writes, so its temporary file is its own.
+    /// </summary>
+    private void Save()
+    {
+        if (Access != ProfileAccess.Writable || _disposed) return;
+        var temporary = FilePath + ".tmp";
+        var wroteTemporary = false;
+        try
+        {
+            // A damaged file still in place is kept aside before anything is written over it.
+            if (_damagedInPlace)
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                if (!TryKeepDamagedFile(out var keptAs, out var why)) throw new IOException($"the damaged profile could not be kept aside first ({why})");
+                _damagedInPlace = false;
+                _log($"profile: kept the damaged file as '{keptAs}'");
             }
-            File.Move(temporary, FilePath, overwrite: true);
+            var bytes = ProfileFile.Write(_values);
+            wroteTemporary = true;
+            _disk.WriteFlushed(temporary, bytes);
+            _disk.Move(temporary, FilePath, overwrite: true);
+            wroteTemporary = false;
             FlushFolder(Folder);
             SaveCount++;
             if (_saveFailed) _log($"profile: '{FilePath}' is saved again");
@@ -154,9 +222,21 @@ public sealed class FileProfileStore : IProfileStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (wroteTemporary) TryDelete(temporary);
             // The value stays readable for this run; the next change tries the whole file again.
             if (!_saveFailed) _log($"profile: could not save '{FilePath}': {e.Message.TrimEnd('.')}; changes are kept for this run and saved with the next change");
             _saveFailed = true;
+        }
+    }
+
+    private void TryDelete(string path)
+    {
+        try
+        {
+            if (_disk.FileExists(path)) _disk.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 

@@ -10,6 +10,7 @@ public static class GameTexts
     public static IReadOnlyList<TextTable> All =>
     [
         DemoTexts.Table,
+        ProfileNoticeTexts.Table,
     ];
 
     /// <summary>Every distinct character (as code points) of every text of every table.</summary>

@@ -94,6 +94,19 @@ public class FileProfileStoreTests
     }
 
     [Fact]
+    public void Deleting_one_key_that_exists_is_saved_at_once()
+    {
+        using var folder = new ProfileFolder();
+        var store = folder.Open();
+        store.SetInt("Updatee", 1);
+        store.SetInt("coins", 100);
+        store.DeleteKey("Updatee");
+        var reopened = folder.Open();
+        Assert.False(reopened.HasKey("Updatee"));
+        Assert.Equal(100, reopened.GetInt("coins"));
+    }
+
+    [Fact]
     public void Rewriting_the_same_value_writes_nothing_but_a_new_value_or_type_writes_once()
     {
         using var folder = new ProfileFolder();
@@ -158,6 +171,71 @@ public class FileProfileStoreTests
         Assert.Single(folder.DamagedCopies());
     }
 
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_in_a_folder_nobody_may_write_is_salvaged_in_memory_and_left_exactly_as_it_was(string _, string content, int recovered)
+    {
+        using var folder = new ProfileFolder();
+        File.WriteAllText(folder.FilePath, content, new UTF8Encoding(false));
+        var (disk, undo) = UnwritableFolder.Make(folder.Path);
+        using (undo)
+        {
+            var store = new FileProfileStore(folder.Path, folder.Log.Add, disk);
+
+            Assert.Equal(recovered, store.Snapshot().Count);
+            if (recovered > 0) Assert.Equal(250, store.GetInt("coins"));
+            var warning = Assert.Single(folder.Log);
+            Assert.Contains("damaged", warning);
+            Assert.Contains("left the file as it is", warning);
+
+            // A change stays for the run, and saving says it cannot write, as it does for an intact profile there.
+            store.SetInt("coins", 900);
+            store.SetInt("level2", 0);
+            Assert.Equal(900, store.GetInt("coins"));
+            Assert.Contains("could not save", folder.Log[1]);
+            Assert.Equal(2, folder.Log.Count);
+        }
+        Assert.Equal(content, File.ReadAllText(folder.FilePath));
+        Assert.Empty(folder.DamagedCopies());
+        Assert.Equal([folder.FilePath], Directory.GetFiles(folder.Path));
+    }
+
+    [Fact]
+    public void A_damaged_file_that_could_not_be_kept_aside_is_kept_aside_before_the_first_save_once_the_folder_is_writable()
+    {
+        using var folder = new ProfileFolder();
+        const string content = "{\n  \"coins\": {\"int\": 250},\n  #&%$ not json\n";
+        File.WriteAllText(folder.FilePath, content);
+        var (disk, undo) = UnwritableFolder.Make(folder.Path);
+        FileProfileStore store;
+        using (undo) store = new FileProfileStore(folder.Path, folder.Log.Add, disk);
+        if (disk != ProfileDisk.Real) return; // the stand-in disk refuses for good; the real folder is writable again
+
+        store.SetInt("coins", 300);
+
+        Assert.Equal(content, File.ReadAllText(Assert.Single(folder.DamagedCopies())));
+        Assert.Equal(300, folder.Open().GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_folder_where_the_profile_file_should_be_is_reported_once_and_the_run_keeps_its_values_in_memory()
+    {
+        using var folder = new ProfileFolder();
+        Directory.CreateDirectory(folder.FilePath);
+
+        var store = folder.Open();
+        for (var i = 0; i < 5; i++) store.SetInt("coins", i);
+        store.DeleteKey("coins");
+        store.SetString("catName", "Micka");
+
+        Assert.Equal(ProfileAccess.Unusable, store.Access);
+        Assert.Contains("is a folder", Assert.Single(folder.Log));
+        Assert.Equal("Micka", store.GetString("catName"));
+        Assert.Equal(0, store.SaveCount);
+        Assert.True(Directory.Exists(folder.FilePath));
+        Assert.Equal([folder.FilePath], Directory.GetFileSystemEntries(folder.Path));
+    }
+
     [Fact]
     public void A_file_with_invalid_utf8_is_damaged_but_its_other_entries_survive()
     {
@@ -205,6 +283,22 @@ public class FileProfileStoreTests
         var reopened = new FileProfileStore(folder.Path);
         Assert.Equal(300, reopened.GetInt("coins"));
         Assert.True(reopened.HasKey("level2"));
+    }
+
+    [Fact]
+    public void A_failed_save_leaves_no_temporary_file_behind()
+    {
+        using var folder = new ProfileFolder();
+        var store = new FileProfileStore(folder.Path, folder.Log.Add, new FailingRename());
+        store.SetInt("coins", 100);
+        Assert.Contains("could not save", Assert.Single(folder.Log));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+    }
+
+    /// <summary>Writes the temporary file, then fails to put it in place, as a full or vanishing disk may.</summary>
+    private sealed class FailingRename : ProfileDisk
+    {
+        public override void Move(string from, string to, bool overwrite) => throw new IOException("No space left on device");
     }
 
     [Fact]

@@ -22,7 +22,8 @@ public class ProfileCrashTests
             child.Kill(entireProcessTree: true);
             child.WaitForExit();
 
-            var store = new FileProfileStore(folder.Path, folder.Log.Add);
+            // Closed before the next round, so the next writer finds the folder free.
+            using var store = new FileProfileStore(folder.Path, folder.Log.Add);
             var counter = store.GetInt("counter");
             Assert.True(counter >= acknowledged, $"round {round}: counter {counter} lost an acknowledged write ({acknowledged})");
             Assert.Matches(@"^zápis \d+$", store.GetString("note"));
@@ -31,7 +32,54 @@ public class ProfileCrashTests
         }
     }
 
+    [Fact]
+    public void A_second_copy_on_the_same_folder_is_told_it_is_in_use_and_overwrites_nothing_of_the_first()
+    {
+        using var folder = new ProfileFolder();
+        using (var earlier = new FileProfileStore(folder.Path)) earlier.SetInt("coins", 100);
+        using var first = StartHolder(folder.Path);
+        Assert.Equal("Writable", first.StandardOutput.ReadLine());
+
+        using (var second = new FileProfileStore(folder.Path, folder.Log.Add))
+        {
+            Assert.Equal(ProfileAccess.InUseElsewhere, second.Access);
+            Assert.Contains("another copy of the game", second.Problem);
+            Assert.Contains("another copy of the game is using this profile", Assert.Single(folder.Log));
+            Assert.Equal(100, second.GetInt("coins")); // it plays from what was saved
+            second.SetInt("coins", 999);
+            second.SetInt("level2", 0);
+            Assert.Equal(999, second.GetInt("coins")); // and keeps its own changes for the run
+            Assert.Equal(0, second.SaveCount);
+
+            // The first copy goes on saving while the second runs, and its writes stay.
+            first.StandardInput.WriteLine("coins 150");
+            Assert.Equal("ok", first.StandardOutput.ReadLine());
+            second.SetInt("coins", 1000);
+        }
+        first.StandardInput.Close();
+        Assert.True(first.WaitForExit(20_000));
+
+        using var after = new FileProfileStore(folder.Path);
+        Assert.Equal(ProfileAccess.Writable, after.Access);
+        Assert.Equal(150, after.GetInt("coins"));
+        Assert.False(after.HasKey("level2"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+    }
+
+    private static Process StartHolder(string folder)
+    {
+        var start = Start(CrashWriter.HolderMode, folder);
+        start.RedirectStandardInput = true;
+        return Process.Start(start) ?? throw new InvalidOperationException("could not start the holder process");
+    }
+
     private static Process StartWriter(string folder, int acknowledgements)
+    {
+        var start = Start(CrashWriter.Mode, folder, acknowledgements.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return Process.Start(start) ?? throw new InvalidOperationException("could not start the writer process");
+    }
+
+    private static ProcessStartInfo Start(params string[] args)
     {
         var assembly = typeof(CrashWriter).Assembly.Location;
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -43,9 +91,7 @@ public class ProfileCrashTests
         };
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(assembly);
-        start.ArgumentList.Add(CrashWriter.Mode);
-        start.ArgumentList.Add(folder);
-        start.ArgumentList.Add(acknowledgements.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        return Process.Start(start) ?? throw new InvalidOperationException("could not start the writer process");
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        return start;
     }
 }

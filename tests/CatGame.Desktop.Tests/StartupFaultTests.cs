@@ -1,0 +1,127 @@
+using System.Diagnostics;
+
+namespace CatGame.Desktop.Tests;
+
+/// <summary>What the window build does where it cannot run as usual: no display, a quick click, a second copy.</summary>
+public class StartupFaultTests
+{
+    public static TheoryData<string, string?, string?, bool?, string?> Displays => new()
+    {
+        // case, DISPLAY, WAYLAND_DISPLAY, can the X connection open (null: no X library), what the message says
+        { "no display at all", null, null, true, "DISPLAY is not set" },
+        { "an empty DISPLAY", "", null, true, "DISPLAY is not set" },
+        { "a display nobody serves", ":77", null, false, "':77' cannot be reached" },
+        { "no X library", ":0", null, null, "libX11" },
+        { "a reachable display", ":0", null, true, null },
+        { "a Wayland session", null, "wayland-0", true, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Displays))]
+    public void The_display_is_checked_before_the_window_library_is_asked(string _, string? display, string? wayland, bool? connects, string? says)
+    {
+        var problem = DisplayProbe.Problem(true, name => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null }, _ => connects);
+        if (says is null) Assert.Null(problem);
+        else
+        {
+            Assert.Contains(says, problem);
+            Assert.Contains("--headless", problem);
+        }
+        Assert.Null(DisplayProbe.Problem(false, _ => null, _ => false));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":177")]
+    public async Task Without_a_display_the_game_says_so_and_exits_with_its_code_instead_of_crashing(string? display)
+    {
+        var info = new ProcessStartInfo("dotnet", [DesktopSmokeTests.GameDll, "--frames", "5"]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.Environment.Remove("DISPLAY");
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is not null) info.Environment["DISPLAY"] = display;
+        info.Environment["XDG_DATA_HOME"] = Directory.CreateTempSubdirectory("catgame-nodisplay").FullName;
+        using var game = Process.Start(info)!;
+        var errors = game.StandardError.ReadToEndAsync();
+        await game.StandardOutput.ReadToEndAsync();
+        Assert.True(game.WaitForExit(60_000));
+        Assert.Equal(DisplayProbe.NoDisplayExitCode, game.ExitCode);
+        Assert.StartsWith("cannot open the game window:", await errors);
+        Assert.Contains("--headless", await errors);
+    }
+
+    public static TheoryData<string, int, int, bool, bool, bool, bool, bool> Clicks => new()
+    {
+        // case, raw presses, raw releases, library pressed / down / released, over the focused window → a quick click
+        { "down and up inside one frame", 1, 1, false, false, false, true, true },
+        { "two taps inside one frame", 2, 2, false, false, false, true, true },
+        { "a press the library saw", 1, 0, true, true, false, true, false },
+        { "a release the library saw", 0, 1, false, false, true, true, false },
+        { "a slow click's release and the next press in one frame", 1, 1, true, true, true, true, false },
+        { "down and up inside one frame, away from the window", 1, 1, false, false, false, false, false },
+        { "nothing", 0, 0, false, false, false, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Clicks))]
+    public void A_click_whose_press_and_release_fall_in_one_frame_still_counts(string _, int presses, int releases, bool pressed, bool down, bool released, bool onWindow, bool quick) =>
+        Assert.Equal(quick, QuickClicks.Decide(presses, releases, pressed, down, released, onWindow));
+
+    [WindowFact]
+    public async Task A_fast_click_on_the_demo_button_takes_the_cat_to_the_sandbox()
+    {
+        var xdotool = VirtualDisplay.Tool("xdotool");
+        if (xdotool is null)
+        {
+            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "CI must have xdotool to click in the window");
+            return;
+        }
+        using var display = VirtualDisplay.Start(own: true);
+        var folder = Directory.CreateTempSubdirectory("catgame-click").FullName;
+        var info = new ProcessStartInfo("dotnet", [DesktopSmokeTests.GameDll, "--scene", "demo", "--profile", folder, "--frames", "900"]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.Environment["DISPLAY"] = display.Name;
+        info.Environment["XDG_DATA_HOME"] = folder;
+        using var game = Process.Start(info)!;
+        var output = new System.Text.StringBuilder();
+        var loaded = new TaskCompletionSource();
+        game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (output) output.AppendLine(e.Data);
+            if (e.Data.Contains("scene 'demo' loaded")) loaded.TrySetResult();
+        };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            await loaded.Task.WaitAsync(TimeSpan.FromSeconds(60));
+            await Task.Delay(1000); // a few frames drawn, so the button is laid out
+            // The "Play in the sandbox" button, top right; xdotool presses and releases with no pause between.
+            Run(xdotool, display.Name, "search", "--sync", "--name", "Cat Mischief", "mousemove", "--window", "%1", "1110", "80");
+            await Task.Delay(300);
+            Run(xdotool, display.Name, "click", "1");
+            for (var i = 0; i < 100 && !Text().Contains("scene 'sandbox' loaded"); i++) await Task.Delay(100);
+            Assert.True(Text().Contains("scene 'sandbox' loaded"), "the click did not reach the button:\n" + Text());
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+            game.WaitForExit();
+        }
+
+        string Text()
+        {
+            lock (output) return output.ToString();
+        }
+    }
+
+    private static void Run(string tool, string display, params string[] args)
+    {
+        var info = new ProcessStartInfo(tool, args) { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.Environment["DISPLAY"] = display;
+        using var process = Process.Start(info)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(30_000), $"{tool} {string.Join(' ', args)} hung");
+        Assert.True(process.ExitCode == 0, $"{tool} {string.Join(' ', args)}: {errors.Result}");
+    }
+}
