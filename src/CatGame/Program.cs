@@ -18,8 +18,14 @@ public static class Program
             Console.Error.WriteLine(GameOptions.Usage);
             return 2;
         }
+        if (options.Help)
+        {
+            Console.Out.Write(GameOptions.HelpText);
+            return 0;
+        }
+        if (options.Headless && options.ScreenshotPath is not null) Console.Error.WriteLine("warning: --screenshot needs the window; the headless run takes none");
         var world = Bootstrap.CreateWorld(options);
-        if (options.Headless) return HeadlessHost.Run(world, options, Console.Out, Console.Error, GameContent.StartScene);
+        if (options.Headless) return HeadlessHost.Run(world, options.HeadlessRun, Console.Out, Console.Error, GameContent.StartScene);
         return DesktopHost.Run(world, options);
     }
 }

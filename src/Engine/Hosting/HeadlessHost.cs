@@ -9,15 +9,14 @@ public static class HeadlessHost
     public const float FramesPerSecond = 60f;
 
     /// <summary>
-    /// Loads the scene of <c>--scene</c> (else <paramref name="startScene"/>, else the first registered scene), then runs the script
-    /// of <c>--script</c> or a number of frames. Script output goes to <paramref name="output"/>; the engine's log and every error to <paramref name="errors"/>.
+    /// Loads the run's scene (else <paramref name="startScene"/>, else the first registered scene), then runs its script
+    /// or a number of frames. Script output goes to <paramref name="output"/>; the engine's log and every error to <paramref name="errors"/>.
     /// </summary>
     /// <returns>0 when done, 1 when a script expectation failed, 2 for a bad scene or script, 3 when the game itself failed.</returns>
-    public static int Run(GameWorld world, GameOptions options, TextWriter output, TextWriter errors, string? startScene = null)
+    public static int Run(GameWorld world, HeadlessRun options, TextWriter output, TextWriter errors, string? startScene = null)
     {
         foreach (var line in world.Log.Recent.ToArray()) errors.WriteLine(line);
         world.Log.AddSink(errors.WriteLine);
-        if (options.ScreenshotPath is not null) errors.WriteLine("warning: --screenshot needs the window; the headless run takes none");
 
         var exitCode = Start(world, options, output, errors, startScene);
         if (exitCode is ScriptResult.Done or ScriptResult.ExpectationFailed) world.NotifyApplicationQuit();
@@ -26,7 +25,7 @@ public static class HeadlessHost
         return exitCode;
     }
 
-    private static int Start(GameWorld world, GameOptions options, TextWriter output, TextWriter errors, string? startScene)
+    private static int Start(GameWorld world, HeadlessRun options, TextWriter output, TextWriter errors, string? startScene)
     {
         var scene = options.Scene ?? startScene ?? (world.Scenes.Registry.Count > 0 ? world.Scenes.Registry.NameAt(0) : null);
         if (scene is null)
@@ -58,7 +57,8 @@ public static class HeadlessHost
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                errors.WriteLine($"{path}: the script cannot be read: {e.Message}");
+                var why = Directory.Exists(path) ? "it is a folder, not a script file" : e.Message;
+                errors.WriteLine($"{path}: the script cannot be read: {why}");
                 return ScriptResult.ScriptError;
             }
             var result = new ScriptRunner(world, output) { FramesPerSecond = FramesPerSecond }.Run(text, path);

@@ -46,7 +46,7 @@ public sealed class ScriptRunner
             try
             {
                 var failure = Execute(command);
-                if (failure is not null) return new ScriptResult(ScriptResult.ExpectationFailed, $"{where}: {failure}", FramesRun);
+                if (failure is not null) return new ScriptResult(ScriptResult.ExpectationFailed, QuotedInput.Shorten($"{where}: {failure}"), FramesRun);
             }
             catch (ScriptException e)
             {
@@ -105,7 +105,7 @@ public sealed class ScriptRunner
             case ScriptCommand.Expect expect:
                 var actual = expect.Expression.Read(_world);
                 if (!ScriptValue.Holds(ScriptValue.ToComparable(actual), expect.Operator, ScriptValue.Literal(expect.Value)))
-                    return $"expected {expect.Expression.Text} {expect.Operator} {expect.Value}, but it is {ScriptValue.Text(actual)}";
+                    return $"expected {expect.Expression.Text} {expect.Operator} {QuotedInput.Cut(expect.Value)}, but it is {QuotedInput.Cut(ScriptValue.Text(actual))}";
                 break;
         }
         return null;

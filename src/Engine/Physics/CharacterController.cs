@@ -1,3 +1,4 @@
+using CatGame.Engine.Components;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
@@ -34,8 +35,8 @@ public sealed class CharacterController : Collider
         get => _slopeLimit;
         set
         {
-            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "a slope limit must be 0 or more degrees");
-            _slopeLimit = MathF.Min(value, 180f);
+            // Past 180 every slope is walkable already: such a limit reads as 180.
+            _slopeLimit = MathF.Min(ValueRules.Angle(value, "a slope limit", 0f, float.MaxValue), 180f);
         }
     }
 
@@ -45,8 +46,7 @@ public sealed class CharacterController : Collider
         get => _stepOffset;
         set
         {
-            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "a step offset must be 0 or more");
-            _stepOffset = value;
+            _stepOffset = ValueRules.Size(value, "a step offset");
         }
     }
 
@@ -56,8 +56,7 @@ public sealed class CharacterController : Collider
         get => _skinWidth;
         set
         {
-            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "a skin width must be above 0");
-            _skinWidth = value;
+            _skinWidth = ValueRules.Size(value, "a skin width", mayBeZero: false);
         }
     }
 

@@ -107,8 +107,7 @@ public abstract class Collider : Component
     /// </summary>
     protected void SetDimension(ref float field, float value, string what, bool mayBeZero = true)
     {
-        if (!float.IsFinite(value) || value < 0f || (value == 0f && !mayBeZero))
-            throw new ArgumentOutOfRangeException(nameof(value), value, mayBeZero ? $"a {what} must be 0 or more" : $"a {what} must be above 0");
+        ValueRules.Size(value, $"a {what}", mayBeZero);
         if (field == value) return;
         field = value;
         ShapeChanged();

@@ -23,8 +23,7 @@ public sealed class Rigidbody : Component
         get => _mass;
         set
         {
-            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a mass must be above 0");
-            _mass = value;
+            _mass = ValueRules.Size(value, "a mass", mayBeZero: false);
             GameObject?.World.Physics.ApplySettings(this);
         }
     }
@@ -35,8 +34,7 @@ public sealed class Rigidbody : Component
         get => _drag;
         set
         {
-            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "drag cannot be negative");
-            _drag = value;
+            _drag = ValueRules.Size(value, "drag");
             DampingStep = 0f;
         }
     }
@@ -47,8 +45,7 @@ public sealed class Rigidbody : Component
         get => _angularDrag;
         set
         {
-            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "drag cannot be negative");
-            _angularDrag = value;
+            _angularDrag = ValueRules.Size(value, "angular drag");
             DampingStep = 0f;
         }
     }

@@ -8,11 +8,29 @@ public sealed class Camera : Component
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView { get; set; } = 60f;
+    public float FieldOfView
+    {
+        get => _fieldOfView;
+        set => _fieldOfView = ValueRules.Angle(value, "a field of view", 0f, 180f, leastAllowed: false, mostAllowed: false);
+    }
 
-    public float NearClip { get; set; } = 0.1f;
+    /// <summary>Nearest distance drawn, above 0.</summary>
+    public float NearClip
+    {
+        get => _nearClip;
+        set => _nearClip = ValueRules.Size(value, "a near clip distance", mayBeZero: false);
+    }
 
-    public float FarClip { get; set; } = 500f;
+    /// <summary>Farthest distance drawn, above 0.</summary>
+    public float FarClip
+    {
+        get => _farClip;
+        set => _farClip = ValueRules.Size(value, "a far clip distance", mayBeZero: false);
+    }
+
+    private float _fieldOfView = 60f;
+    private float _nearClip = 0.1f;
+    private float _farClip = 500f;
 
     public Color Background { get; set; } = new(0.55f, 0.75f, 0.95f);
 

@@ -17,10 +17,22 @@ public sealed class Light : Component
 
     public Color Color { get; set; } = Color.White;
 
-    public float Intensity { get; set; } = 1f;
+    /// <summary>Brightness, 0 or more.</summary>
+    public float Intensity
+    {
+        get => _intensity;
+        set => _intensity = ValueRules.Size(value, "a light's intensity");
+    }
 
     /// <summary>Reach of a point light in metres.</summary>
-    public float Range { get; set; } = 10f;
+    public float Range
+    {
+        get => _range;
+        set => _range = ValueRules.Size(value, "a light's range");
+    }
+
+    private float _intensity = 1f;
+    private float _range = 10f;
 
     public bool Shadows { get; set; } = true;
 }

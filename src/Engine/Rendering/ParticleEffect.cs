@@ -28,10 +28,10 @@ public sealed class ParticleEffect : Component
     public bool Loop { get; set; } = true;
 
     /// <summary>Seconds of one emission cycle.</summary>
-    public float Duration { get; set; } = 5f;
+    public float Duration { get => _duration; set => _duration = ValueRules.Size(value, "a particle cycle's duration", mayBeZero: false); }
 
     /// <summary>Particles per second while emitting.</summary>
-    public float EmissionRate { get; set; } = 10f;
+    public float EmissionRate { get => _emissionRate; set => _emissionRate = ValueRules.Size(value, "an emission rate"); }
 
     /// <summary>Particles emitted at once at the start of each cycle.</summary>
     public int BurstCount { get; set; }
@@ -39,25 +39,27 @@ public sealed class ParticleEffect : Component
     public Color StartColor { get; set; } = Color.White;
 
     /// <summary>Diameter in world units.</summary>
-    public float StartSize { get; set; } = 0.1f;
+    public float StartSize { get => _startSize; set => _startSize = ValueRules.Size(value, "a particle size"); }
 
     /// <summary>Launch speed in units per second.</summary>
-    public float StartSpeed { get; set; } = 1f;
+    public float StartSpeed { get => _startSpeed; set => _startSpeed = ValueRules.Finite(value, "a particle speed"); }
 
     /// <summary>Launch direction in the object's space.</summary>
     public Vector3 Direction { get; set; } = Vector3.UnitY;
 
     /// <summary>Largest angle in degrees between a launch and <see cref="Direction"/>; 180 shoots every way.</summary>
-    public float SpreadAngle { get; set; } = 25f;
+    public float SpreadAngle { get => _spreadAngle; set => _spreadAngle = ValueRules.Angle(value, "a spread angle", 0f, 180f); }
 
     /// <summary>Multiplies the world's gravity on the particles; 0 floats, negative rises.</summary>
-    public float Gravity { get; set; }
+    public float Gravity { get => _gravity; set => _gravity = ValueRules.Finite(value, "a particle gravity factor"); }
 
     /// <summary>Seconds each particle lives.</summary>
-    public float Lifetime { get; set; } = 1f;
+    public float Lifetime { get => _lifetime; set => _lifetime = ValueRules.Size(value, "a particle lifetime", mayBeZero: false); }
 
     /// <summary>No more than this many particles live at once; emission beyond it is dropped.</summary>
     public int MaxParticles { get; set; } = 200;
+
+    private float _duration = 5f, _emissionRate = 10f, _startSize = 0.1f, _startSpeed = 1f, _spreadAngle = 25f, _gravity, _lifetime = 1f;
 
     // ---- Runtime state ----
 

@@ -1,3 +1,4 @@
+using CatGame.Engine.Components;
 namespace CatGame.Engine.Rendering;
 
 /// <summary>Texture resolution relative to the full size.</summary>
@@ -25,9 +26,21 @@ public sealed class QualitySettings
     }
 
     /// <summary>Shadows are drawn up to this distance from the camera; 0 turns them off.</summary>
-    public float ShadowDistance { get; set; } = 40f;
+    public float ShadowDistance
+    {
+        get => _shadowDistance;
+        set => _shadowDistance = ValueRules.Size(value, "a shadow distance");
+    }
 
-    public float LodBias { get; set; } = 1f;
+    /// <summary>Scales the distances at which shapes switch to coarser levels of detail; above 0.</summary>
+    public float LodBias
+    {
+        get => _lodBias;
+        set => _lodBias = ValueRules.Size(value, "a level-of-detail bias", mayBeZero: false);
+    }
+
+    private float _shadowDistance = 40f;
+    private float _lodBias = 1f;
 
     public TextureResolution TextureResolution { get; set; } = TextureResolution.Full;
 

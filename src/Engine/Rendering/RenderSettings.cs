@@ -1,3 +1,4 @@
+using CatGame.Engine.Components;
 namespace CatGame.Engine.Rendering;
 
 /// <summary>A scene's look: ambient light, fog and its colour.</summary>
@@ -10,7 +11,9 @@ public sealed class RenderSettings
     public Color FogColor { get; set; } = new(0.7f, 0.75f, 0.8f);
 
     /// <summary>Fog starts and is complete at these distances from the camera.</summary>
-    public float FogStart { get; set; } = 20f;
+    public float FogStart { get => _fogStart; set => _fogStart = ValueRules.Size(value, "a fog start distance"); }
 
-    public float FogEnd { get; set; } = 120f;
+    public float FogEnd { get => _fogEnd; set => _fogEnd = ValueRules.Size(value, "a fog end distance"); }
+
+    private float _fogStart = 20f, _fogEnd = 120f;
 }

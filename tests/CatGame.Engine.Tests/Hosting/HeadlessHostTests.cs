@@ -28,8 +28,8 @@ public class HeadlessHostTests
             World.Scenes.Registry.Register("broken", b => b.Create("Vase").AddComponent<FailsOnFrame>());
         }
 
-        public int Run(GameOptions options, string? startScene = null) =>
-            HeadlessHost.Run(World, options with { Headless = true }, Output, Errors, startScene);
+        public int Run(HeadlessRun options, string? startScene = null) =>
+            HeadlessHost.Run(World, options, Output, Errors, startScene);
     }
 
     [Theory]
@@ -38,7 +38,7 @@ public class HeadlessHostTests
     public void Without_a_script_it_runs_the_frames_asked_for_or_ten_seconds_and_exits_0(int? frames, int expected)
     {
         var host = new Host();
-        Assert.Equal(0, host.Run(new GameOptions { Scene = "menu", Frames = frames }));
+        Assert.Equal(0, host.Run(new HeadlessRun { Scene = "menu", Frames = frames }));
         Assert.Equal(expected, host.World.Time.FrameCount);
         Assert.Equal("menu", host.World.Scenes.Active.Name);
         Assert.Equal(expected / 60f, host.World.Time.Time, 3);
@@ -51,7 +51,7 @@ public class HeadlessHostTests
     public void The_scene_is_the_one_asked_for_else_the_game_start_else_the_first_registered(string? asked, string? start, string expected)
     {
         var host = new Host();
-        Assert.Equal(0, host.Run(new GameOptions { Scene = asked, Frames = 1 }, start));
+        Assert.Equal(0, host.Run(new HeadlessRun { Scene = asked, Frames = 1 }, start));
         Assert.Equal(expected, host.World.Scenes.Active.Name);
     }
 
@@ -59,7 +59,7 @@ public class HeadlessHostTests
     public void An_unknown_scene_exits_2_naming_the_known_ones()
     {
         var host = new Host();
-        Assert.Equal(2, host.Run(new GameOptions { Scene = "attic" }));
+        Assert.Equal(2, host.Run(new HeadlessRun { Scene = "attic" }));
         Assert.Contains("no scene named 'attic'; known scenes: health, menu, broken", host.Errors.ToString());
         Assert.Equal(0, host.World.Time.FrameCount);
     }
@@ -72,7 +72,7 @@ public class HeadlessHostTests
         File.WriteAllText(path, "wait 0.5\nprint scene frame\nexpect frame == 31\nprint time");
         try
         {
-            Assert.Equal(1, host.Run(new GameOptions { Scene = "menu", ScriptPath = path }));
+            Assert.Equal(1, host.Run(new HeadlessRun { Scene = "menu", ScriptPath = path }));
         }
         finally
         {
@@ -86,8 +86,17 @@ public class HeadlessHostTests
     public void A_missing_script_file_exits_2()
     {
         var host = new Host();
-        Assert.Equal(2, host.Run(new GameOptions { Scene = "menu", ScriptPath = "/nonexistent/case.script" }));
+        Assert.Equal(2, host.Run(new HeadlessRun { Scene = "menu", ScriptPath = "/nonexistent/case.script" }));
         Assert.Contains("/nonexistent/case.script: the script cannot be read", host.Errors.ToString());
+    }
+
+    [Fact]
+    public void A_folder_given_as_the_script_is_named_as_a_folder()
+    {
+        var host = new Host();
+        var folder = Directory.CreateTempSubdirectory("catgame-script").FullName;
+        Assert.Equal(2, host.Run(new HeadlessRun { Scene = "menu", ScriptPath = folder }));
+        Assert.Contains($"{folder}: the script cannot be read: it is a folder, not a script file", host.Errors.ToString());
     }
 
     [Fact]
@@ -95,7 +104,7 @@ public class HeadlessHostTests
     {
         var host = new Host();
         host.World.Log.Warning("profile: damaged");
-        host.Run(new GameOptions { Scene = "menu", Frames = 1 });
+        host.Run(new HeadlessRun { Scene = "menu", Frames = 1 });
         var lines = host.Errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(["warning: profile: damaged", "scene 'menu' loaded (Single)"], lines);
         Assert.Empty(host.Output.ToString());
@@ -105,7 +114,7 @@ public class HeadlessHostTests
     public void A_failure_inside_the_game_exits_3_with_the_frame_and_the_cause()
     {
         var host = new Host();
-        Assert.Equal(3, host.Run(new GameOptions { Scene = "broken", Frames = 100 }));
+        Assert.Equal(3, host.Run(new HeadlessRun { Scene = "broken", Frames = 100 }));
         Assert.Equal(4, host.World.Time.FrameCount);
         Assert.Contains("the game failed at frame 4", host.Errors.ToString());
         Assert.Contains("the vase fell through the floor", host.Errors.ToString());

@@ -265,6 +265,50 @@ public class ScriptRunnerTests
         Assert.Contains(message, result.Message);
     }
 
+    public static TheoryData<string, int> HugeLines => new()
+    {
+        // A line of a script, with a word of a million characters in it; the exit code.
+        { "X", 2 },
+        { "wait X", 2 },
+        { "press X", 2 },
+        { "frames 1 X", 2 },
+        { "set ScriptProbe.Flag X", 2 },
+        { "print X.Speed", 2 },
+        { "expect ScriptProbe.Label == X", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HugeLines))]
+    public void A_message_quotes_a_huge_line_only_in_part(string line, int exitCode)
+    {
+        var word = new string('w', 1_000_000);
+        var result = new ScriptFixture().Run(line.Replace("X", word));
+        Assert.Equal(exitCode, result.ExitCode);
+        Assert.StartsWith("case.script:1: ", result.Message);
+        Assert.Matches(@"w… \(1,000,00\d characters\)", result.Message);
+        Assert.True(result.Message!.Length < 400, $"a message of {result.Message.Length} characters");
+    }
+
+    [Theory]
+    [InlineData("set Camera.FieldOfView NaN", "a field of view must be above 0 below 180 degrees")]
+    [InlineData("set Camera.FieldOfView Infinity", "a field of view must be")]
+    [InlineData("set Camera.FieldOfView 0", "a field of view must be")]
+    [InlineData("set Camera.NearClip -1", "a near clip distance must be above 0")]
+    [InlineData("set Rigidbody.Mass NaN", "a mass must be above 0")]
+    [InlineData("set Rigidbody.Mass -5", "a mass must be above 0")]
+    [InlineData("set Rigidbody.Drag Infinity", "drag must be 0 or more")]
+    public void Members_refuse_undefined_infinite_and_out_of_range_sizes_and_angles_alike(string line, string message)
+    {
+        var fixture = new ScriptFixture();
+        var holder = fixture.World.CreateObject("Holder");
+        holder.AddComponent<Engine.Rendering.Camera>();
+        holder.AddComponent<Engine.Physics.Rigidbody>();
+        var result = fixture.Run(line);
+        Assert.Equal(ScriptResult.ScriptError, result.ExitCode);
+        Assert.Contains(message, result.Message);
+        Assert.Equal(60f, holder.GetComponent<Engine.Rendering.Camera>()!.FieldOfView);
+    }
+
     [Fact]
     public void A_script_with_a_line_that_cannot_be_read_runs_nothing()
     {

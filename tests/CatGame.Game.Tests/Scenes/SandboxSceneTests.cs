@@ -191,7 +191,7 @@ public class SandboxSceneTests
         GameContent.Register(world);
         var output = new StringWriter();
         var errors = new StringWriter();
-        var code = HeadlessHost.Run(world, new GameOptions { Headless = true, Scene = SandboxScene.Name, ScriptPath = Fixture(script) }, output, errors);
+        var code = HeadlessHost.Run(world, new HeadlessRun { Scene = SandboxScene.Name, ScriptPath = Fixture(script) }, output, errors);
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
     }
 

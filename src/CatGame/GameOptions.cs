@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Text;
+using CatGame.Engine.Hosting;
+
+namespace CatGame.Desktop;
+
+/// <summary>The command line of the game executable: one table of options gives both the parsing and <c>--help</c>.</summary>
+public sealed record GameOptions
+{
+    public bool Headless { get; init; }
+    public string? Scene { get; init; }
+    public int? Seed { get; init; }
+    public string? ProfileDir { get; init; }
+    public string? ScriptPath { get; init; }
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; init; }
+    /// <summary>Save the last frame as PNG here before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    /// <summary>No vsync, and print the frames per second at quit.</summary>
+    public bool Uncapped { get; init; }
+    /// <summary>Show the on-screen touch controls.</summary>
+    public bool Touch { get; init; }
+    /// <summary>Print the options and quit.</summary>
+    public bool Help { get; init; }
+
+    /// <summary>What the headless host needs of these options.</summary>
+    public HeadlessRun HeadlessRun => new() { Scene = Scene, ScriptPath = ScriptPath, Frames = Frames };
+
+    /// <summary>One option: its name, the name of its value (null for a switch), what it means, and how it changes the options.</summary>
+    private sealed record Option(string Name, string? Value, string Meaning, Func<GameOptions, string, GameOptions> Apply);
+
+    private static readonly Option[] Table =
+    [
+        new("--scene", "NAME", "start in this scene instead of the game's start", (o, v) => o with { Scene = v }),
+        new("--profile", "DIR", "keep the saved profile in DIR instead of the user's data folder", (o, v) => o with { ProfileDir = v }),
+        new("--seed", "N", "seed the random generator, so a run repeats", (o, v) => o with { Seed = WholeNumber("--seed", v, int.MinValue) }),
+        new("--headless", null, "run without a window at 60 frames per second of game time", (o, _) => o with { Headless = true }),
+        new("--script", "FILE", "(headless) run a script of input and checks", (o, v) => o with { ScriptPath = v }),
+        new("--frames", "N", "quit after N frames", (o, v) => o with { Frames = WholeNumber("--frames", v, 1) }),
+        new("--screenshot", "PATH", "(window) save the last frame as PNG before quitting", (o, v) => o with { ScreenshotPath = v }),
+        new("--size", "WxH", "window size, 1280x720 by default", (o, v) => WithSize(o, "--size", v)),
+        new("--uncapped", null, "(window) no frame cap or vsync; print the frames per second at quit", (o, _) => o with { Uncapped = true }),
+        new("--touch", null, "show the on-screen touch controls and play with the mouse", (o, _) => o with { Touch = true }),
+        new("--help", null, "print these options and quit", (o, _) => o with { Help = true }),
+    ];
+
+    public static string Usage =>
+        "usage: CatGame [" + string.Join("] [", Table.Select(o => o.Value is null ? o.Name : $"{o.Name} {o.Value}")) + "]";
+
+    /// <summary>Every option with its meaning, for <c>--help</c>.</summary>
+    public static string HelpText
+    {
+        get
+        {
+            var text = new StringBuilder("Cat Mischief\n\n" + Usage + "\n\noptions:\n");
+            foreach (var o in Table) text.Append(CultureInfo.InvariantCulture, $"  {(o.Value is null ? o.Name : $"{o.Name} {o.Value}"),-20}{o.Meaning}\n");
+            text.Append("\nexit codes: 0 done, 1 a script's expect failed, 2 a bad option, script or scene, 3 the game failed, 4 no display for the window\n");
+            return text.ToString();
+        }
+    }
+
+    /// <summary>Reads the command line; throws <see cref="ArgumentException"/> with a clear message on a bad option.</summary>
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new GameOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            var option = Table.FirstOrDefault(o => o.Name == name)
+                         ?? throw new ArgumentException($"unknown option '{QuotedInput.Cut(name)}' (see --help)");
+            var value = "";
+            if (option.Value is not null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"option {name} needs a value ({option.Value})");
+                value = args[++i];
+            }
+            options = option.Apply(options, value);
+        }
+        return options;
+    }
+
+    private static int WholeNumber(string option, string text, int least)
+    {
+        var range = least == int.MinValue ? $"from {int.MinValue} to {int.MaxValue}" : $"from {least} to {int.MaxValue}";
+        var body = text.Length > 0 && text[0] is '+' or '-' ? text[1..] : text;
+        var digits = body.Length > 0 && body.All(char.IsAsciiDigit);
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && digits)
+            throw new ArgumentException($"option {option} needs a whole number {range}; {QuotedInput.Cut(text)} is out of that range");
+        if (!digits)
+            throw new ArgumentException($"option {option} needs a whole number {range}, not '{QuotedInput.Cut(text)}'");
+        if (n < least || n > int.MaxValue)
+            throw new ArgumentException($"option {option} needs a whole number {range}; {n} is out of that range");
+        return (int)n;
+    }
+
+    private static GameOptions WithSize(GameOptions options, string option, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out var w) && int.TryParse(parts[1], CultureInfo.InvariantCulture, out var h)
+            && w >= 320 && h >= 240 && w <= 7680 && h <= 4320)
+            return options with { Width = w, Height = h };
+        throw new ArgumentException($"option {option} needs WIDTHxHEIGHT between 320x240 and 7680x4320, not '{QuotedInput.Cut(text)}'");
+    }
+}

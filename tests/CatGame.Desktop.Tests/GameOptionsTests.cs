@@ -1,0 +1,60 @@
+using System.Diagnostics;
+
+namespace CatGame.Desktop.Tests;
+
+public class GameOptionsTests
+{
+    [Fact]
+    public void Every_option_reads_its_value()
+    {
+        var o = GameOptions.Parse(["--headless", "--scene", "sandbox", "--seed", "-7", "--profile", "/tmp/p", "--script", "a.script", "--frames", "30",
+                                   "--screenshot", "s.png", "--size", "800x600", "--uncapped", "--touch"]);
+        Assert.Equal(new GameOptions
+        {
+            Headless = true, Scene = "sandbox", Seed = -7, ProfileDir = "/tmp/p", ScriptPath = "a.script", Frames = 30,
+            ScreenshotPath = "s.png", Width = 800, Height = 600, Uncapped = true, Touch = true,
+        }, o);
+        Assert.Equal(new Engine.Hosting.HeadlessRun { Scene = "sandbox", ScriptPath = "a.script", Frames = 30 }, o.HeadlessRun);
+    }
+
+    public static TheoryData<string[], string> BadOptions => new()
+    {
+        { ["--frames", "99999999999"], "needs a whole number from 1 to 2147483647; 99999999999 is out of that range" },
+        { ["--frames", "99999999999999999999999999"], "is out of that range" },
+        { ["--frames", "0"], "needs a whole number from 1 to 2147483647; 0 is out of that range" },
+        { ["--frames", "ten"], "needs a whole number from 1 to 2147483647, not 'ten'" },
+        { ["--frames", "1.5"], "not '1.5'" },
+        { ["--seed", "3000000000"], "from -2147483648 to 2147483647; 3000000000 is out of that range" },
+        { ["--frames"], "option --frames needs a value (N)" },
+        { ["--scene", "--headless"], "option --scene needs a value (NAME)" },
+        { ["--size", "10x10"], "between 320x240 and 7680x4320, not '10x10'" },
+        { ["--fullscreen"], "unknown option '--fullscreen' (see --help)" },
+        { ["--scene", "demo", new string('x', 100_000)], "… (100,000 characters)' (see --help)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadOptions))]
+    public void A_bad_option_is_refused_with_what_it_needs(string[] args, string says)
+    {
+        var e = Assert.Throws<ArgumentException>(() => GameOptions.Parse(args));
+        Assert.Contains(says, e.Message);
+        Assert.True(e.Message.Length < 300, "the message quotes too much of the input");
+    }
+
+    [Fact]
+    public void Help_lists_every_option_with_its_meaning_and_the_exit_codes_and_exits_0()
+    {
+        var help = GameOptions.HelpText;
+        foreach (var name in new[] { "--scene NAME", "--profile DIR", "--seed N", "--headless", "--script FILE", "--frames N", "--screenshot PATH", "--size WxH", "--uncapped", "--touch", "--help" })
+            Assert.Contains(name, help);
+        Assert.Contains("seed the random generator", help);
+        Assert.Contains("4 no display", help);
+        Assert.True(GameOptions.Parse(["--help"]).Help);
+
+        using var game = Process.Start(new ProcessStartInfo("dotnet", [DesktopSmokeTests.GameDll, "--help"]) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        var output = game.StandardOutput.ReadToEnd();
+        game.WaitForExit();
+        Assert.Equal(0, game.ExitCode);
+        Assert.Equal(help, output);
+    }
+}
