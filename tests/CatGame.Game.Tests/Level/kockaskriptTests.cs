@@ -48,6 +48,60 @@ public class kockaskriptTests
         Assert.Equal(new Vector3(4f, 1f, -2f), world.Find("Cat")!.Transform.Position);
     }
 
+    /// <summary>Holds "Jump" on the ground for a time, then lets go, and follows the cat's body until it lands again.</summary>
+    private static (float LaunchSpeed, float Apex, float AirTime, float Held) Jump(float holdSeconds)
+    {
+        var scene = CatScene.Create(characterController: true, extra: b => b.Create("Floor", new Vector3(0f, -0.5f, 0f)).AddComponent(new BoxCollider { Size = new Vector3(40f, 1f, 40f) }));
+        scene.Run(1f);
+        var controller = scene.Body.GetComponent<CharacterController>()!;
+        var ground = scene.Body.Transform.Position.Y;
+        scene.Input.SetButton("Jump", true);
+        var held = 0f;
+        do
+        {
+            scene.Frames(1);
+            held += CatScene.Frame;
+        } while (held < holdSeconds && !scene.Controller.IsJumping);
+        scene.Input.SetButton("Jump", false);
+        float apex = 0f, air = 0f, launch = 0f;
+        for (var frame = 0; frame < 60 * 60; frame++)
+        {
+            scene.Frames(1);
+            launch = MathF.Max(launch, scene.Controller.moveDirection.Y);
+            apex = MathF.Max(apex, scene.Body.Transform.Position.Y - ground);
+            if (!controller.IsGrounded) air += CatScene.Frame;
+            else if (air > 0f) break;
+        }
+        return (launch, apex, air, held);
+    }
+
+    [Theory]
+    [InlineData(0f)]      // a tap
+    [InlineData(0.4f)]    // half a charge
+    [InlineData(2f)]      // held past a full charge: it launches by itself at the full charge
+    public void A_jump_rises_and_falls_on_the_arc_of_its_launch_speed_and_the_cat_s_gravity(float hold)
+    {
+        var (launch, apex, air, held) = Jump(hold);
+        var charge = MathF.Min(MathF.Max(hold, CatScene.Frame) * kockaskript.ChargeRate, 1f);
+        Assert.Equal(kockaskript.RestJumpSpeed + 2f + 5.2f * charge, launch, 0.1f);
+        var fall = 2f * -kockaskript.GravityFactor; // the scene's gravity 2 times the factor
+        Assert.Equal(launch * launch / (2f * fall), apex, launch * launch / (2f * fall) * 0.05f);
+        Assert.Equal(2f * launch / fall, air, 2f * launch / fall * 0.05f);
+        // A full charge does not wait for the button to come up.
+        if (hold > 1f / kockaskript.ChargeRate) Assert.InRange(held, 1f / kockaskript.ChargeRate - 0.02f, 1f / kockaskript.ChargeRate + 0.05f);
+    }
+
+    [Fact]
+    public void Holding_the_jump_longer_jumps_higher_and_longer_up_to_the_full_charge()
+    {
+        var tap = Jump(0f);
+        var half = Jump(0.4f);
+        var full = Jump(2f);
+        Assert.True(tap.Apex < half.Apex && half.Apex < full.Apex, $"apexes {tap.Apex}, {half.Apex}, {full.Apex}");
+        Assert.True(tap.AirTime < half.AirTime && half.AirTime < full.AirTime, $"times {tap.AirTime}, {half.AirTime}, {full.AirTime}");
+        Assert.Equal(full.Apex, Jump(5f).Apex, 0.01f);
+    }
+
     [Fact]
     public void The_jump_timer_of_a_new_cat_already_reads_done()
     {

@@ -22,21 +22,26 @@ public class GameControllerTests
         return world;
     }
 
-    public static TheoryData<string, string> Levels => new()
+    /// <summary>Every level scene of the game and the start-position field it reads.</summary>
+    public static TheoryData<string, string> Levels
     {
-        { "dum1", nameof(GameController.playerPositionDum1) },
-        { "dum7", nameof(GameController.playerPositionDum7) },
-        { "kancelare", nameof(GameController.playerPositionKancelare) },
-        { "Kancelare Novy", nameof(GameController.playerPositionKancelareNovy) },
-        { "market", nameof(GameController.playerPositionMarket) },
-        { "Vanoce_level", nameof(GameController.playerPositionVanoce) },
-        { "dum1MPZahrada", nameof(GameController.playerPositionDum1MPZahrada) },
-        { "ZabavniPark", nameof(GameController.playerPositionZabavnyPark) },
-        { "_dum1", nameof(GameController.playerPosition_dum1) },
-        { "_dum9", nameof(GameController.playerPosition_dum9) },
-        { "__dum1", nameof(GameController.playerPosition__dum1) },
-        { "__dum7", nameof(GameController.playerPosition__dum7) },
-    };
+        get
+        {
+            var rows = new TheoryData<string, string>
+            {
+                { "kancelare", nameof(GameController.playerPositionKancelare) },
+                { "Kancelare Novy", nameof(GameController.playerPositionKancelareNovy) },
+                { "market", nameof(GameController.playerPositionMarket) },
+                { "Vanoce_level", nameof(GameController.playerPositionVanoce) },
+                { "dum1MPZahrada", nameof(GameController.playerPositionDum1MPZahrada) },
+                { "ZabavniPark", nameof(GameController.playerPositionZabavnyPark) },
+            };
+            for (var i = 1; i <= 7; i++) rows.Add($"dum{i}", $"playerPositionDum{i}");
+            for (var i = 1; i <= 9; i++) rows.Add($"_dum{i}", $"playerPosition_dum{i}");
+            for (var i = 1; i <= 7; i++) rows.Add($"__dum{i}", $"playerPosition__dum{i}");
+            return rows;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -47,7 +52,7 @@ public class GameControllerTests
         // Every field gets a distinct position, so a row that reads a neighbour's field fails.
         var fields = typeof(GameController).GetFields().Where(f => f.FieldType == typeof(Vector3)).ToList();
         for (var i = 0; i < fields.Count; i++) fields[i].SetValue(controller, new Vector3(i + 1, 0.5f * i, -i));
-        var expected = (Vector3)typeof(GameController).GetField(field)!.GetValue(controller)!;
+        var expected = (Vector3)(typeof(GameController).GetField(field) ?? throw new InvalidOperationException($"no field {field}")).GetValue(controller)!;
         Assert.Equal(expected, controller.GetPlayerInitPosition(level));
     }
 
