@@ -49,6 +49,35 @@ public class StartupFaultTests
         Assert.Contains("--headless", await errors);
     }
 
+    [Fact]
+    public async Task A_damaged_profile_in_a_folder_the_game_cannot_write_is_salvaged_and_left_as_it_was()
+    {
+        var folder = Directory.CreateTempSubdirectory("catgame-readonly").FullName;
+        var profile = Path.Combine(folder, "profile.json");
+        const string truncated = "{\n  \"coins\": {\"int\": 250},\n  \"language\": {\"int\": 9},\n  \"lev";
+        File.WriteAllText(profile, truncated);
+        var script = Path.Combine(Path.GetTempPath(), $"catgame-{Guid.NewGuid():N}.script");
+        File.WriteAllText(script, "expect profile:int:coins == 250\nset profile:int:coins 300\nexpect profile:int:coins == 300\nframes 5\n");
+        var (disk, undo) = Engine.Tests.Storage.UnwritableFolder.Make(folder);
+        using (undo)
+        {
+            if (disk != Engine.Storage.ProfileDisk.Real) return; // no folder can be made unwritable here; the store's own tests cover it
+            var info = new ProcessStartInfo("dotnet", [DesktopSmokeTests.GameDll, "--headless", "--scene", "demo", "--profile", folder, "--script", script])
+                { RedirectStandardOutput = true, RedirectStandardError = true };
+            using var game = Process.Start(info)!;
+            var errors = game.StandardError.ReadToEndAsync();
+            await game.StandardOutput.ReadToEndAsync();
+            Assert.True(game.WaitForExit(60_000));
+            var log = await errors;
+            Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {log}");
+            Assert.Single(log.Split('\n'), line => line.Contains("was damaged") && line.Contains("left the file as it is"));
+            Assert.Contains("could not save", log);
+            Assert.DoesNotContain("Unhandled", log);
+        }
+        Assert.Equal(truncated, File.ReadAllText(profile));
+        Assert.Equal([profile], Directory.GetFiles(folder));
+    }
+
     public static TheoryData<string, int, int, bool, bool, bool, bool, bool> Clicks => new()
     {
         // case, raw presses, raw releases, library pressed / down / released, over the focused window → a quick click

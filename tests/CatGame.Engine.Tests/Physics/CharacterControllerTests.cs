@@ -133,6 +133,52 @@ public class CharacterControllerTests
     }
 
     [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.25f)]
+    public void Walking_off_a_step_with_the_push_down_comes_down_onto_the_floor_below(float stepHeight)
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        f.Box("step", new Vector3(0f, stepHeight / 2f, 0f), new Vector3(10f, stepHeight, 4f)); // its far edge at z = 2
+        var cc = f.Controller(new Vector3(0f, stepHeight + 0.02f, 0f));
+        cc.StepOffset = 0.3f;
+        var lowest = float.MaxValue;
+        var heights = new List<float>();
+
+        for (var i = 0; i < 80; i++)
+        {
+            cc.Move(new Vector3(0f, Gravity, 0.05f));
+            f.World.Step(PhysicsFixture.Frame);
+            heights.Add(cc.Transform.Position.Y);
+            lowest = MathF.Min(lowest, cc.Transform.Position.Y);
+        }
+
+        var p = cc.Transform.Position;
+        Assert.True(p.Z > 3.5f, $"stopped at z = {p.Z}");
+        Assert.InRange(p.Y, 0f, 0.03f);
+        Assert.True(cc.IsGrounded);
+        Assert.True(lowest >= -0.01f, $"sank to {lowest}");
+        // On the way it never went up: stepping down is not a step up.
+        for (var i = 1; i < heights.Count; i++) Assert.True(heights[i] <= heights[i - 1] + 1e-3f, $"rose at frame {i}: {heights[i - 1]} → {heights[i]}");
+    }
+
+    [Fact]
+    public void A_slope_too_steep_to_walk_is_not_climbed_by_stepping_either()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var ramp = f.Box("ramp", new Vector3(0f, 0f, 3f), new Vector3(10f, 0.2f, 8f));
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -60f * MathF.PI / 180f);
+        var cc = f.Controller(new Vector3(0f, 0.02f, 0f), height: 0.32f, radius: 0.14f);
+        cc.SlopeLimit = 45f;
+        cc.StepOffset = 0.3f;
+
+        f.Walk(cc, new Vector3(0f, Gravity, 0.05f), 200);
+
+        Assert.True(cc.Transform.Position.Y < 0.35f, $"climbed the steep ramp to y = {cc.Transform.Position.Y}");
+    }
+
+    [Theory]
     [InlineData(30f, true)]
     [InlineData(60f, false)]
     public void A_ramp_is_walked_up_only_below_the_slope_limit(float degrees, bool walksUp)

@@ -49,6 +49,19 @@ public class CameraMotorTests
         Assert.Equal(expected, motor.Yaw, 3);
     }
 
+    [Theory]
+    [InlineData(10f, -60f)] // the view pushed up looks up, to the lowest pitch
+    [InlineData(-10f, 75f)] // pushed down, to the highest
+    public void Holding_the_view_up_or_down_ends_at_the_matching_pitch_limit(float viewY, float expected)
+    {
+        var (world, _, near, _, _) = Make();
+        world.Find("Rig")!.CreateChild("Input").AddComponent(new FixedInput { View = new Vector2(0f, viewY) });
+        Frames(world, 3);
+        Assert.True(viewY > 0 ? near.Pitch < 0f : near.Pitch > 0f, $"the first frames turned the pitch the wrong way: {near.Pitch}");
+        Frames(world, 120);
+        Assert.Equal(expected, near.Pitch, 3);
+    }
+
     [Fact]
     public void Narrowing_a_limit_moves_the_value_inside_at_once()
     {

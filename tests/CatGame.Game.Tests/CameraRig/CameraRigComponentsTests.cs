@@ -97,6 +97,13 @@ public class CameraRigComponentsTests
         Assert.True(control.IsDefault);
         Assert.Contains("to Default", scene.World.Log.Recent);
         Assert.Equal(CameraPitchControl.DefaultMotorName, rig.ActiveMotor!.Name);
+
+        // Back at the default view it settles there: each switch happened once, and the default orbit stays active.
+        scene.Run(1.5f);
+        Assert.Same(scene.DefaultMotor, rig.ActiveMotor);
+        Assert.Single(scene.World.Log.Recent, line => line == "to Default");
+        Assert.Single(scene.World.Log.Recent, line => line == "to Up");
+        Assert.True(control.IsDefault);
     }
 
     [Fact]

@@ -397,6 +397,85 @@ public class CatMovementTests
         Assert.Equal((-20f, 65f), (motor.MinPitch, motor.MaxPitch));
     }
 
+    [Theory]
+    [InlineData(-15f, false, true)] // below the default: drawn up
+    [InlineData(30f, true, false)]  // turning the view while steering: left where the player put it
+    public void The_pitch_auto_alignment_works_from_either_side_and_only_while_the_view_is_left_alone(float offset, bool turnView, bool aligns)
+    {
+        var scene = CatScene.Create();
+        var motor = scene.DefaultMotor;
+        var start = motor.Pitch;
+        motor.Pitch = start + offset;
+        scene.Input.SetKey(Key.W, true);
+        if (turnView) scene.Input.SetAxis("Mouse X", 0.5f);
+        scene.Run(4f);
+        if (aligns) Assert.InRange(motor.Pitch, start - 0.5f, start + 0.5f);
+        else
+        {
+            Assert.Equal(start + offset, motor.Pitch, 1);
+            Assert.Equal((-20f, 65f), (motor.MinPitch, motor.MaxPitch));
+        }
+    }
+
+    public static TheoryData<string, float, float> SpeedFactorEases => new()
+    {
+        // what happens to a walking cat, the speed factor it eases toward, at what rate per second
+        { "exhausted", 0.6f, 5f },
+        { "on the skateboard, on land", 1.3f, 2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpeedFactorEases))]
+    public void The_speed_factor_eases_toward_its_target_at_its_rate(string what, float target, float rate)
+    {
+        var scene = CatScene.Create();
+        scene.Input.SetKey(Key.W, true);
+        scene.Run(1f);
+        if (what == "exhausted") scene.Stamina.OnPunch(10f);
+        else scene.Movement.OnSkating(true);
+        var factor = scene.Movement.SpeedFactor;
+        for (var i = 0; i < 12; i++)
+        {
+            scene.Frames(1);
+            factor += (target - factor) * MathF.Min(rate * CatScene.Frame, 1f);
+            Assert.Equal(factor, scene.Movement.SpeedFactor, 2);
+        }
+        Assert.NotEqual(target, scene.Movement.SpeedFactor, 2); // gradual, not at once
+    }
+
+    [Fact]
+    public void Boarding_the_skateboard_on_land_keeps_the_capsule_centre_and_the_cat_out_of_the_water()
+    {
+        var scene = CatScene.Create(characterController: true);
+        var centre = scene.Body.GetComponent<Engine.Physics.CharacterController>()!.Center;
+        scene.Movement.OnSkating(true);
+        scene.Frames(2);
+        Assert.True(scene.Movement.IsSkating);
+        Assert.False(scene.Movement.IsSwimming);
+        Assert.False(scene.Movement.IsInWater);
+        Assert.Equal(centre, scene.Body.GetComponent<Engine.Physics.CharacterController>()!.Center);
+        Assert.Equal(0f, scene.Animator.GetFloat("Vertical"));
+    }
+
+    [Fact]
+    public void On_release_the_animator_s_forward_value_eases_out_instead_of_dropping()
+    {
+        var scene = CatScene.Create();
+        scene.Input.SetKey(Key.W, true);
+        scene.Run(3f);
+        var before = scene.Animator.GetFloat("Vertical");
+        scene.Input.SetKey(Key.W, false);
+        var values = new List<float>();
+        for (var i = 0; i < 90; i++)
+        {
+            scene.Frames(1);
+            values.Add(scene.Animator.GetFloat("Vertical"));
+        }
+        Assert.True(values[0] > 0.7f * before, $"dropped from {before} to {values[0]} in one frame");
+        for (var i = 1; i < values.Count; i++) Assert.True(values[i] <= values[i - 1] + 1e-4f, $"rose again at frame {i}");
+        Assert.True(values[^1] < 0.05f, $"still at {values[^1]} after 1.5 s");
+    }
+
     [Fact]
     public void Getting_the_movement_speed_without_an_animator_reads_zero()
     {
