@@ -14,6 +14,7 @@ public static class BusyScene
     public const int Bodies = 1000;
     public const int Triggers = 300;
     public const float Frame = 1f / 60f;
+    public const float AngularDrag = 0.05f;
 
     public static GameWorld Build(int seed = 11)
     {
@@ -30,7 +31,11 @@ public static class BusyScene
                 var body = scene.Create(i % 2 == 0 ? "crate" : "ball", position);
                 if (i % 2 == 0) body.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.6f));
                 else body.AddComponent<SphereCollider>(s => s.Radius = 0.3f);
-                body.AddComponent<Rigidbody>(r => r.Mass = 2f);
+                body.AddComponent<Rigidbody>(r =>
+                {
+                    r.Mass = 2f;
+                    r.AngularDrag = AngularDrag; // so balls stop rolling and fall asleep, as in a level
+                });
             }
 
             for (var i = 0; i < Triggers; i++)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Reflection;
 using CatGame.Engine.Scenes;
@@ -12,6 +13,11 @@ internal sealed class Lifecycle
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _deferredAwake = new();
     private readonly Dictionary<Type, IList> _byType = new();
+    // The components whose type has each per-frame callback, in the order they were added.
+    private readonly List<Component> _updates = new();
+    private readonly List<Component> _fixedUpdates = new();
+    private readonly List<Component> _lateUpdates = new();
+    private readonly List<Component> _guis = new();
     private static readonly Dictionary<Type, Callbacks> CallbackCache = new();
     private static readonly object CacheLock = new();
 
@@ -55,6 +61,11 @@ internal sealed class Lifecycle
         if (!_byType.TryGetValue(type, out var sameType))
             _byType[type] = sameType = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(type))!;
         sameType.Add(component);
+        var callbacks = CallbacksOf(type);
+        if ((callbacks & Callbacks.Update) != 0) _updates.Add(component);
+        if ((callbacks & Callbacks.FixedUpdate) != 0) _fixedUpdates.Add(component);
+        if ((callbacks & Callbacks.LateUpdate) != 0) _lateUpdates.Add(component);
+        if ((callbacks & Callbacks.OnGui) != 0) _guis.Add(component);
         if (BuildDepth > 0) _deferredAwake.Add(component);
         else if (component.GameObject.ActiveInHierarchy) Wake(component);
     }
@@ -137,21 +148,36 @@ internal sealed class Lifecycle
         }
     }
 
-    public void RunFixedUpdate() => Run(Callbacks.FixedUpdate, c => c.CallFixedUpdate());
+    public void RunFixedUpdate() => Run(_fixedUpdates, static c => c.CallFixedUpdate());
 
-    public void RunUpdate() => Run(Callbacks.Update, c => c.CallUpdate());
+    public void RunUpdate() => Run(_updates, static c => c.CallUpdate());
 
-    public void RunLateUpdate() => Run(Callbacks.LateUpdate, c => c.CallLateUpdate());
+    public void RunLateUpdate() => Run(_lateUpdates, static c => c.CallLateUpdate());
 
-    public void RunGui() => Run(Callbacks.OnGui, c => c.CallOnGUI());
+    public void RunGui() => Run(_guis, static c => c.CallOnGUI());
 
-    private void Run(Callbacks which, Action<Component> call)
+    /// <summary>
+    /// Calls every started, active and enabled component of a call list. The list is walked as it was when the call
+    /// began (components added meanwhile wait for the next frame), from a pooled copy, so a frame allocates nothing.
+    /// </summary>
+    private static void Run(List<Component> list, Action<Component> call)
     {
-        foreach (var component in _all.ToArray())
+        var count = list.Count;
+        if (count == 0) return;
+        var snapshot = ArrayPool<Component>.Shared.Rent(count);
+        list.CopyTo(snapshot);
+        try
         {
-            if (!component.Started || !component.IsActiveAndEnabled) continue;
-            if ((CallbacksOf(component.GetType()) & which) == 0) continue;
-            call(component);
+            for (var i = 0; i < count; i++)
+            {
+                var component = snapshot[i];
+                if (component.Started && component.IsActiveAndEnabled) call(component);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Component>.Shared.Return(snapshot);
         }
     }
 
@@ -161,6 +187,9 @@ internal sealed class Lifecycle
         foreach (var component in _all.ToArray())
             if (!component.IsDestroyed && component.Awoken && component.GameObject.ActiveInHierarchy) call(component);
     }
+
+    /// <summary>Every live animator, in the order they were added.</summary>
+    public IReadOnlyList<Animation.Animator> Animators => OfExactType<Animation.Animator>();
 
     /// <summary>Runs the end of a component's life: OnDisable, OnDestroy, and removal from every list.</summary>
     public void DestroyNow(Component component)
@@ -173,6 +202,11 @@ internal sealed class Lifecycle
         component.IsDestroyed = true;
         _all.Remove(component);
         if (_byType.TryGetValue(component.GetType(), out var sameType)) sameType.Remove(component);
+        var callbacks = CallbacksOf(component.GetType());
+        if ((callbacks & Callbacks.Update) != 0) _updates.Remove(component);
+        if ((callbacks & Callbacks.FixedUpdate) != 0) _fixedUpdates.Remove(component);
+        if ((callbacks & Callbacks.LateUpdate) != 0) _lateUpdates.Remove(component);
+        if ((callbacks & Callbacks.OnGui) != 0) _guis.Remove(component);
         _pendingStart.Remove(component);
         _deferredAwake.Remove(component);
         component.GameObject.RemoveComponent(component);

@@ -95,9 +95,9 @@ public sealed class CharacterController : Collider
         var physics = World.Physics;
         physics.EnsureSynced();
         var start = WorldCenter;
-        var hits = new List<ControllerColliderHit>();
-        var motion = new ControllerMotion(physics, this, hits);
+        var motion = _motion ??= new ControllerMotion(physics, this);
         var (end, flags) = motion.Run(start, displacement);
+        var hits = motion.Hits;
 
         var delta = end - start;
         Transform.Position += delta;
@@ -107,12 +107,7 @@ public sealed class CharacterController : Collider
         CollisionFlags = flags;
         IsGrounded = (flags & CollisionFlags.Below) != 0;
 
-        if (hits.Count > 0)
-        {
-            foreach (var hit in hits)
-                foreach (var component in GameObject.Components.ToArray())
-                    if (component.IsActiveAndEnabled) component.CallOnControllerColliderHit(hit);
-        }
+        if (hits.Count > 0) TellHits(hits);
         return flags;
     }
 
@@ -126,6 +121,28 @@ public sealed class CharacterController : Collider
     }
 
     private float _fallSpeed;
+    private ControllerMotion? _motion;
+
+    /// <summary>OnControllerColliderHit on the object's components, for each collider the move touched.</summary>
+    private void TellHits(List<ControllerColliderHit> hits)
+    {
+        var components = GameObject.Components;
+        var count = components.Count;
+        // A pooled copy: a receiver may add or remove components.
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        for (var i = 0; i < count; i++) snapshot[i] = components[i];
+        try
+        {
+            foreach (var hit in hits)
+                for (var i = 0; i < count; i++)
+                    if (snapshot[i].IsActiveAndEnabled) snapshot[i].CallOnControllerColliderHit(hit);
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
+        }
+    }
 
     internal override Vector4 ScaledSize(Vector3 lossyScale)
     {

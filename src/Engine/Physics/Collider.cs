@@ -77,6 +77,8 @@ public abstract class Collider : Component
 
     internal Quaternion SyncedRotation { get => State.SyncedRotation; set => State.SyncedRotation = value; }
 
+    internal long SyncedStamp { get => State.SyncedStamp; set => State.SyncedStamp = value; }
+
     internal bool Registered { get => State.Registered; set => State.Registered = value; }
 
     /// <summary>A number unique in the world, for ordering pairs.</summary>

@@ -9,7 +9,11 @@ internal sealed class ContactTracker(PhysicsWorld physics)
 {
     private readonly record struct Notice(bool Begin, ulong Shape1, ulong Shape2, Vector3 Velocity1, Vector3 Velocity2);
 
-    private readonly List<Notice> _notices = new();
+    private List<Notice> _notices = new();
+    private List<Notice> _dispatching = new();
+    private readonly List<Collision> _collisionPool = new();
+    private int _collisionsUsed;
+    private bool _dispatchingNow;
     private readonly Dictionary<ColliderPair, Vector3> _touching = new();
     private readonly HashSet<JBody> _watched = new();
 
@@ -46,9 +50,24 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     public void Dispatch()
     {
         if (_notices.Count == 0) return;
-        var notices = _notices.ToArray();
+        // Notices raised by the callbacks below wait for the next dispatch.
+        (_notices, _dispatching) = (_dispatching, _notices);
         _notices.Clear();
-        foreach (var notice in notices)
+        _collisionsUsed = 0;
+        _dispatchingNow = true;
+        try
+        {
+            DispatchNotices();
+        }
+        finally
+        {
+            _dispatchingNow = false;
+        }
+    }
+
+    private void DispatchNotices()
+    {
+        foreach (var notice in _dispatching)
         {
             var s1 = physics.ShapeById(notice.Shape1);
             var s2 = physics.ShapeById(notice.Shape2);
@@ -59,19 +78,26 @@ internal sealed class ContactTracker(PhysicsWorld physics)
             if (notice.Begin)
             {
                 if (_touching.ContainsKey(pair)) continue;
-                var points = ContactPoints(notice.Shape1, notice.Shape2, out var normal);
+                var first = Next(c2);
+                var second = Next(c1);
+                ContactPoints(notice.Shape1, notice.Shape2, first.Points, out var normal);
+                second.Points.AddRange(first.Points);
                 _touching[pair] = normal;
                 // Velocities at impact: the other side relative to this one.
                 var relative = notice.Velocity2 - notice.Velocity1;
-                physics.Deliver(c1, PhysicsWorld.Contact.CollisionEnter, c2, Make(c2, relative, points, -normal));
-                physics.Deliver(c2, PhysicsWorld.Contact.CollisionEnter, c1, Make(c1, -relative, points, normal));
+                first.RelativeVelocity = relative;
+                first.ContactNormal = -normal;
+                second.RelativeVelocity = -relative;
+                second.ContactNormal = normal;
+                physics.Deliver(c1, PhysicsWorld.Contact.CollisionEnter, c2, first);
+                physics.Deliver(c2, PhysicsWorld.Contact.CollisionEnter, c1, second);
             }
             else
             {
                 if (!_touching.Remove(pair)) continue;
                 var relative = notice.Velocity2 - notice.Velocity1;
-                physics.Deliver(c1, PhysicsWorld.Contact.CollisionExit, c2, Make(c2, relative, [], Vector3.Zero));
-                physics.Deliver(c2, PhysicsWorld.Contact.CollisionExit, c1, Make(c1, -relative, [], Vector3.Zero));
+                physics.Deliver(c1, PhysicsWorld.Contact.CollisionExit, c2, Make(c2, relative));
+                physics.Deliver(c2, PhysicsWorld.Contact.CollisionExit, c1, Make(c1, -relative));
             }
         }
     }
@@ -84,29 +110,28 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         foreach (var pair in _touching.Keys)
             if (pair.Involves(collider)) (gone ??= new()).Add(pair);
         if (gone is null) return;
+        if (!_dispatchingNow) _collisionsUsed = 0; // during a dispatch, its collisions are still being read
         foreach (var pair in gone)
         {
             _touching.Remove(pair);
-            physics.Deliver(pair.A, PhysicsWorld.Contact.CollisionExit, pair.B, Make(pair.B, Vector3.Zero, [], Vector3.Zero));
-            physics.Deliver(pair.B, PhysicsWorld.Contact.CollisionExit, pair.A, Make(pair.A, Vector3.Zero, [], Vector3.Zero));
+            physics.Deliver(pair.A, PhysicsWorld.Contact.CollisionExit, pair.B, Make(pair.B, Vector3.Zero));
+            physics.Deliver(pair.B, PhysicsWorld.Contact.CollisionExit, pair.A, Make(pair.A, Vector3.Zero));
         }
     }
 
     /// <summary>The contact points of a shape pair and the normal pointing from the first shape to the second.</summary>
-    private Vector3[] ContactPoints(ulong id1, ulong id2, out Vector3 normal)
+    private void ContactPoints(ulong id1, ulong id2, List<Vector3> points, out Vector3 normal)
     {
         normal = Vector3.Zero;
-        if (!physics.Simulation.GetArbiter(id1, id2, out var arbiter)) return [];
+        if (!physics.Simulation.GetArbiter(id1, id2, out var arbiter)) return;
         ref var data = ref arbiter.Handle.Data;
         var body1 = (Vector3)arbiter.Body1.Position;
-        var points = new List<Vector3>(4);
         var mask = data.UsageMask;
         if ((mask & ContactData.MaskContact0) != 0) AddContact(points, body1, data.Contact0, ref normal);
         if ((mask & ContactData.MaskContact1) != 0) AddContact(points, body1, data.Contact1, ref normal);
         if ((mask & ContactData.MaskContact2) != 0) AddContact(points, body1, data.Contact2, ref normal);
         if ((mask & ContactData.MaskContact3) != 0) AddContact(points, body1, data.Contact3, ref normal);
         if (normal != Vector3.Zero) normal = Vector3.Normalize(normal);
-        return points.ToArray();
     }
 
     private static void AddContact(List<Vector3> points, Vector3 body1, in ContactData.Contact contact, ref Vector3 normal)
@@ -115,11 +140,22 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         normal = contact.Normal;
     }
 
-    private static Collision Make(Collider other, Vector3 relative, Vector3[] points, Vector3 normal) => new()
+    /// <summary>A pooled collision for one callback of this dispatch, cleared and pointing at the other collider.</summary>
+    private Collision Next(Collider other)
     {
-        Collider = other,
-        RelativeVelocity = relative,
-        ContactPoints = points,
-        ContactNormal = normal,
-    };
+        if (_collisionsUsed == _collisionPool.Count) _collisionPool.Add(new Collision());
+        var collision = _collisionPool[_collisionsUsed++];
+        collision.Collider = other;
+        collision.Points.Clear();
+        collision.RelativeVelocity = Vector3.Zero;
+        collision.ContactNormal = Vector3.Zero;
+        return collision;
+    }
+
+    private Collision Make(Collider other, Vector3 relative)
+    {
+        var collision = Next(other);
+        collision.RelativeVelocity = relative;
+        return collision;
+    }
 }

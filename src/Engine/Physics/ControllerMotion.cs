@@ -5,8 +5,9 @@ using Jitter2.LinearMath;
 namespace CatGame.Engine.Physics;
 
 /// <summary>
-/// One character controller move: an upward part, a sideways collide-and-slide (tried again raised by the step
-/// offset when a wall or step blocks it) and a downward part that finds the ground.
+/// A character controller's moves: an upward part, a sideways collide-and-slide (tried again raised by the step
+/// offset when a wall or step blocks it) and a downward part that finds the ground. One per controller, reused by
+/// every move, so moving allocates nothing.
 /// </summary>
 internal sealed class ControllerMotion
 {
@@ -15,28 +16,29 @@ internal sealed class ControllerMotion
 
     private readonly PhysicsWorld _physics;
     private readonly CharacterController _controller;
-    private readonly List<ControllerColliderHit> _hits;
-    private readonly float _radius;
-    private readonly float _halfLength;
-    private readonly float _skin;
-    private readonly float _minWalkableY;
-    private readonly float _stepOffset;
     private readonly DynamicTree.SweepCastFilterPre _filter;
+    private readonly Attempt _plain = new();
+    private readonly Attempt _stepped = new();
+    private readonly List<ControllerColliderHit> _hitPool = new();
+    private readonly List<ColliderShape> _overlaps = new();
+    private int _hitsUsed;
+    private float _radius;
+    private float _halfLength;
+    private float _skin;
+    private float _minWalkableY;
+    private float _stepOffset;
     private Vector3 _moveDirection;
     private float _moveLength;
 
-    public ControllerMotion(PhysicsWorld physics, CharacterController controller, List<ControllerColliderHit> hits)
+    public ControllerMotion(PhysicsWorld physics, CharacterController controller)
     {
         _physics = physics;
         _controller = controller;
-        _hits = hits;
-        _radius = controller.ScaledRadius;
-        _halfLength = MathF.Max(0f, controller.ScaledHeight / 2f - _radius);
-        _skin = controller.SkinWidth;
-        _minWalkableY = MathF.Cos(controller.SlopeLimit * MathF.PI / 180f) - 1e-4f;
-        _stepOffset = controller.StepOffset;
         _filter = proxy => proxy is ColliderShape shape && Blocks(shape.Collider);
     }
+
+    /// <summary>The colliders the last move touched, each once, in the order it touched them.</summary>
+    public List<ControllerColliderHit> Hits { get; } = new();
 
     /// <summary>What one try of the move did: where it ended, what it touched.</summary>
     private sealed class Attempt
@@ -46,6 +48,15 @@ internal sealed class ControllerMotion
         public readonly List<ControllerColliderHit> Hits = new();
         public bool Blocked;
         public bool Landed;
+
+        public void Reset(Vector3 position)
+        {
+            Position = position;
+            Flags = CollisionFlags.None;
+            Hits.Clear();
+            Blocked = false;
+            Landed = false;
+        }
     }
 
     private enum Pass
@@ -57,6 +68,15 @@ internal sealed class ControllerMotion
 
     public (Vector3 End, CollisionFlags Flags) Run(Vector3 start, Vector3 displacement)
     {
+        // The controller's size and limits may change between moves.
+        _radius = _controller.ScaledRadius;
+        _halfLength = MathF.Max(0f, _controller.ScaledHeight / 2f - _radius);
+        _skin = _controller.SkinWidth;
+        _minWalkableY = MathF.Cos(_controller.SlopeLimit * MathF.PI / 180f) - 1e-4f;
+        _stepOffset = _controller.StepOffset;
+        _hitsUsed = 0;
+        Hits.Clear();
+
         _moveLength = displacement.Length();
         _moveDirection = _moveLength > 0f ? displacement / _moveLength : Vector3.Zero;
         var position = Depenetrate(start);
@@ -65,7 +85,8 @@ internal sealed class ControllerMotion
         var rise = MathF.Max(displacement.Y, 0f);
         var fall = MathF.Min(displacement.Y, 0f);
 
-        var plain = new Attempt { Position = position };
+        var plain = _plain;
+        plain.Reset(position);
         if (rise > 0f) Slide(plain, new Vector3(0f, rise, 0f), Pass.Up, record: true);
         var afterRise = plain.Position;
         var chosen = plain;
@@ -84,14 +105,16 @@ internal sealed class ControllerMotion
             Slide(plain, new Vector3(0f, fall, 0f), Pass.Down, record: true);
         }
 
-        _hits.AddRange(Distinct(chosen.Hits));
+        foreach (var hit in chosen.Hits)
+            if (!Touched(hit.Collider)) Hits.Add(hit);
         return (chosen.Position, chosen.Flags);
     }
 
     /// <summary>The same sideways move raised by the step offset, then lowered back onto what it stands on.</summary>
     private Attempt? TryStep(Vector3 from, Vector3 horizontal, float fall)
     {
-        var attempt = new Attempt { Position = from };
+        var attempt = _stepped;
+        attempt.Reset(from);
         Slide(attempt, new Vector3(0f, _stepOffset, 0f), Pass.Up, record: false);
         var raised = attempt.Position.Y - from.Y;
         if (raised <= Epsilon) return null;
@@ -184,15 +207,15 @@ internal sealed class ControllerMotion
     {
         var flag = hit.Normal.Y > 0.05f ? CollisionFlags.Below : hit.Normal.Y < -0.05f ? CollisionFlags.Above : CollisionFlags.Sides;
         attempt.Flags |= flag;
-        attempt.Hits.Add(new ControllerColliderHit
-        {
-            Controller = _controller,
-            Collider = hit.Collider,
-            Point = hit.Point,
-            Normal = hit.Normal,
-            MoveDirection = _moveDirection,
-            MoveLength = _moveLength,
-        });
+        if (_hitsUsed == _hitPool.Count) _hitPool.Add(new ControllerColliderHit());
+        var recorded = _hitPool[_hitsUsed++];
+        recorded.Controller = _controller;
+        recorded.Collider = hit.Collider;
+        recorded.Point = hit.Point;
+        recorded.Normal = hit.Normal;
+        recorded.MoveDirection = _moveDirection;
+        recorded.MoveLength = _moveLength;
+        attempt.Hits.Add(recorded);
     }
 
     /// <summary>Pushes the capsule out of anything it already overlaps (a body moved into it, or it was placed inside).</summary>
@@ -205,7 +228,8 @@ internal sealed class ControllerMotion
         for (var iteration = 0; iteration < 4; iteration++)
         {
             var moved = false;
-            foreach (var shape in _physics.OverlappingShapes(ref capsule, position, Quaternion.Identity, extent))
+            _physics.OverlappingShapes(ref capsule, position, Quaternion.Identity, extent, _overlaps);
+            foreach (var shape in _overlaps)
             {
                 if (!Blocks(shape.Collider) || shape.RigidBody is not { } body) continue;
                 JQuaternion qa = JQuaternion.Identity;
@@ -236,10 +260,10 @@ internal sealed class ControllerMotion
         return true;
     }
 
-    private static IEnumerable<ControllerColliderHit> Distinct(List<ControllerColliderHit> hits)
+    private bool Touched(Collider collider)
     {
-        var seen = new HashSet<Collider>();
-        foreach (var hit in hits)
-            if (seen.Add(hit.Collider)) yield return hit;
+        foreach (var hit in Hits)
+            if (hit.Collider == collider) return true;
+        return false;
     }
 }

@@ -57,17 +57,19 @@ public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vecto
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 }
 
-/// <summary>A contact between two bodies, as the collision callbacks see it.</summary>
+/// <summary>A contact between two bodies, as the collision callbacks see it. The physics reuses these: read one during the callback, keep copies of its values.</summary>
 public sealed class Collision
 {
-    public required Collider Collider { get; init; }
+    internal readonly List<Vector3> Points = new(4);
+
+    public Collider Collider { get; internal set; } = null!;
 
     /// <summary>Velocity of the other body relative to this one at the moment of impact.</summary>
-    public required Vector3 RelativeVelocity { get; init; }
+    public Vector3 RelativeVelocity { get; internal set; }
 
-    public required IReadOnlyList<Vector3> ContactPoints { get; init; }
+    public IReadOnlyList<Vector3> ContactPoints => Points;
 
-    public Vector3 ContactNormal { get; init; }
+    public Vector3 ContactNormal { get; internal set; }
 
     public GameObject GameObject => Collider.GameObject;
 
@@ -76,20 +78,20 @@ public sealed class Collision
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 }
 
-/// <summary>What a character controller's move ran into.</summary>
+/// <summary>What a character controller's move ran into. The controller reuses its hits: read one during the callback, keep copies of its values.</summary>
 public sealed class ControllerColliderHit
 {
-    public required CharacterController Controller { get; init; }
+    public CharacterController Controller { get; internal set; } = null!;
 
-    public required Collider Collider { get; init; }
+    public Collider Collider { get; internal set; } = null!;
 
-    public required Vector3 Point { get; init; }
+    public Vector3 Point { get; internal set; }
 
-    public required Vector3 Normal { get; init; }
+    public Vector3 Normal { get; internal set; }
 
-    public required Vector3 MoveDirection { get; init; }
+    public Vector3 MoveDirection { get; internal set; }
 
-    public required float MoveLength { get; init; }
+    public float MoveLength { get; internal set; }
 
     public GameObject GameObject => Collider.GameObject;
 

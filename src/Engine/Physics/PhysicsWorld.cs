@@ -347,6 +347,8 @@ public sealed class PhysicsWorld
         foreach (var collider in _ownBodyColliders)
         {
             var transform = collider.Transform;
+            var stamp = transform.WorldStamp;
+            if (stamp == collider.SyncedStamp) continue; // nothing moved it since its body was placed
             if (collider.ScaledSize(transform.LossyScale) != collider.BuiltSize)
             {
                 _dirtyColliders.Add(collider);
@@ -356,11 +358,13 @@ public sealed class PhysicsWorld
             {
                 var center = controller.WorldCenter;
                 if (center != collider.SyncedPosition) PlaceOwnBody(collider, center, Quaternion.Identity);
+                collider.SyncedStamp = stamp;
                 continue;
             }
             var position = transform.TransformPoint(collider.Center);
             var rotation = transform.Rotation;
             if (position != collider.SyncedPosition || rotation != collider.SyncedRotation) PlaceOwnBody(collider, position, rotation);
+            collider.SyncedStamp = stamp;
         }
     }
 
@@ -370,10 +374,10 @@ public sealed class PhysicsWorld
         {
             if (body.Body is not { } sim) continue;
             var transform = body.Transform;
-            var position = transform.Position;
-            var rotation = transform.Rotation;
             if (body.IsKinematic)
             {
+                var position = transform.Position;
+                var rotation = transform.Rotation;
                 var target = body.KinematicTarget ?? position;
                 body.KinematicTarget = null;
                 var velocity = (target - (Vector3)sim.Position) / dt;
@@ -387,14 +391,21 @@ public sealed class PhysicsWorld
                 if (velocity != Vector3.Zero) sim.SetActivationState(true);
                 continue;
             }
-            if (position != body.SyncedPosition || rotation != body.SyncedRotation)
+            var stamp = transform.WorldStamp;
+            if (stamp != body.SyncedStamp)
             {
-                // Game code placed the body: teleport it there.
-                sim.Position = position;
-                sim.Orientation = rotation;
-                body.SyncedPosition = position;
-                body.SyncedRotation = rotation;
-                sim.SetActivationState(true);
+                var position = transform.Position;
+                var rotation = transform.Rotation;
+                if (position != body.SyncedPosition || rotation != body.SyncedRotation)
+                {
+                    // Game code placed the body: teleport it there.
+                    sim.Position = position;
+                    sim.Orientation = rotation;
+                    body.SyncedPosition = position;
+                    body.SyncedRotation = rotation;
+                    sim.SetActivationState(true);
+                }
+                body.SyncedStamp = stamp;
             }
             body.ApplyPendingForces(dt);
             if (body.DampingStep != dt) ApplyDamping(body, dt);
@@ -429,6 +440,7 @@ public sealed class PhysicsWorld
             Quaternion rotation = sim.Orientation;
             transform.Position = position;
             transform.Rotation = rotation;
+            body.SyncedStamp = transform.WorldStamp;
             if (transform.Parent is null)
             {
                 body.SyncedPosition = position;
@@ -585,7 +597,9 @@ public sealed class PhysicsWorld
     {
         EnsureSynced();
         var found = new List<Collider>();
-        foreach (var shape in OverlappingShapes(ref support, center, rotation, halfExtent))
+        var shapes = new List<ColliderShape>();
+        OverlappingShapes(ref support, center, rotation, halfExtent, shapes);
+        foreach (var shape in shapes)
         {
             var collider = shape.Collider;
             if (collider == except || !Accepts(collider, layerMask, triggers) || found.Contains(collider)) continue;
@@ -595,10 +609,10 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Shapes that truly overlap a support-mapped query shape at a pose.</summary>
-    internal List<ColliderShape> OverlappingShapes<T>(ref T support, Vector3 center, Quaternion rotation, Vector3 halfExtent)
+    internal void OverlappingShapes<T>(ref T support, Vector3 center, Quaternion rotation, Vector3 halfExtent, List<ColliderShape> results)
         where T : ISupportMappable
     {
-        var results = new List<ColliderShape>();
+        results.Clear();
         var box = new JBoundingBox(center - halfExtent, center + halfExtent);
         _candidates.Clear();
         _sim.DynamicTree.Query(_candidates, in box);
@@ -612,7 +626,6 @@ public sealed class PhysicsWorld
             var other = shape;
             if (NarrowPhase.Overlap(in support, in other, in qa, in qb, in pa, in pb)) results.Add(shape);
         }
-        return results;
     }
 
     internal static Quaternion FromToRotation(Vector3 from, Vector3 to)

@@ -1,50 +1,40 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 
 namespace CatGame.Engine.Physics;
 
-/// <summary>Finds which colliders overlap which triggers after each step and raises enter, stay and exit.</summary>
-internal sealed class TriggerTracker(PhysicsWorld physics)
+/// <summary>
+/// Finds which colliders overlap which triggers after each step and raises enter, stay and exit. The candidates are the
+/// pairs the simulation's broad phase already keeps (bounding boxes that touch); only those get the exact overlap test.
+/// </summary>
+internal sealed class TriggerTracker
 {
+    private readonly PhysicsWorld physics;
+    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _onPair;
+    private readonly List<ColliderPair> _found = new();
     private HashSet<ColliderPair> _current = new();
     private HashSet<ColliderPair> _next = new();
     private readonly List<ColliderPair> _entered = new();
     private readonly List<ColliderPair> _stayed = new();
     private readonly List<ColliderPair> _exited = new();
 
+    public TriggerTracker(PhysicsWorld physics)
+    {
+        this.physics = physics;
+        _onPair = Consider;
+    }
+
     /// <summary>Number of trigger overlaps after the last step.</summary>
     public int Count => _current.Count;
 
     public void Update()
     {
+        _found.Clear();
+        if (physics.Triggers.Count > 0) physics.Simulation.DynamicTree.EnumerateOverlaps(_onPair, multiThread: false);
+        // The broad phase keeps its pairs in no useful order: events go out by trigger, then by the other collider.
+        SortByTriggerThenOther(_found);
         _next.Clear();
-        var candidates = physics.Candidates;
-        var triggers = physics.Triggers;
-        for (var t = 0; t < triggers.Count; t++)
-        {
-            var trigger = triggers[t];
-            if (trigger.Shape is not { } shape || shape.RigidBody is not { } body) continue;
-            var triggerMoves = Moves(trigger);
-            var box = shape.WorldBoundingBox;
-            candidates.Clear();
-            physics.Simulation.DynamicTree.Query(candidates, in box);
-            for (var i = 0; i < candidates.Count; i++)
-            {
-                if (candidates[i] is not ColliderShape otherShape || otherShape == shape) continue;
-                var other = otherShape.Collider;
-                if (otherShape.RigidBody is not { } otherBody || otherBody == body) continue;
-                if (!triggerMoves && !Moves(other)) continue;
-                if (other.IsTrigger && other.Id < trigger.Id) continue; // the pair is found from the other trigger
-                if (!physics.LayersCollide(trigger.Layer, other.Layer)) continue;
-                var qa = body.Orientation;
-                var pa = body.Position;
-                var qb = otherBody.Orientation;
-                var pb = otherBody.Position;
-                var a = shape;
-                var b = otherShape;
-                if (!NarrowPhase.Overlap(in a, in b, in qa, in qb, in pa, in pb)) continue;
-                _next.Add(new ColliderPair(trigger, other));
-            }
-        }
+        foreach (var pair in _found) _next.Add(pair);
 
         _entered.Clear();
         _stayed.Clear();
@@ -59,6 +49,54 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
             if (_current.Contains(pair)) Raise(pair, PhysicsWorld.Contact.TriggerStay);
         foreach (var pair in _exited) Raise(pair, PhysicsWorld.Contact.TriggerExit);
     }
+
+    /// <summary>One broad-phase pair: kept when one side is a trigger and the two shapes truly overlap.</summary>
+    private void Consider(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return;
+        var ca = a.Collider;
+        var cb = b.Collider;
+        if (!ca.IsTrigger && !cb.IsTrigger) return;
+        if (a.RigidBody is not { } bodyA || b.RigidBody is not { } bodyB || bodyA == bodyB) return;
+        if (!Moves(ca) && !Moves(cb)) return;
+        if (!physics.LayersCollide(ca.Layer, cb.Layer)) return;
+        var qa = bodyA.Orientation;
+        var pa = bodyA.Position;
+        var qb = bodyB.Orientation;
+        var pb = bodyB.Position;
+        if (!NarrowPhase.Overlap(in a, in b, in qa, in qb, in pa, in pb)) return;
+        _found.Add(new ColliderPair(ca, cb));
+    }
+
+    /// <summary>
+    /// Orders the pairs by the trigger's id (the lower one when both are triggers), then the other collider's. An
+    /// insertion sort: the broad phase hands the pairs over in nearly the same order every step, and it allocates nothing.
+    /// </summary>
+    private static void SortByTriggerThenOther(List<ColliderPair> pairs)
+    {
+        var span = CollectionsMarshal.AsSpan(pairs);
+        for (var i = 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            var j = i - 1;
+            while (j >= 0 && Compare(span[j], item) > 0)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = item;
+        }
+    }
+
+    private static int Compare(ColliderPair x, ColliderPair y)
+    {
+        var (tx, ox) = Split(x);
+        var (ty, oy) = Split(y);
+        var first = tx.Id.CompareTo(ty.Id);
+        return first != 0 ? first : ox.Id.CompareTo(oy.Id);
+    }
+
+    private static (Collider Trigger, Collider Other) Split(ColliderPair pair) => pair.A.IsTrigger ? (pair.A, pair.B) : (pair.B, pair.A);
 
     /// <summary>Ends every overlap of a collider that leaves the world, raising exit on both sides.</summary>
     public void Forget(Collider collider)

@@ -9,8 +9,29 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private long _stamp = NextStamp();
+
+    // Every change of any transform takes a new, larger stamp; so does a change of parent.
+    private static long _lastStamp;
 
     internal Transform(GameObject owner) => GameObject = owner;
+
+    private static long NextStamp() => Interlocked.Increment(ref _lastStamp);
+
+    /// <summary>
+    /// The stamp of the latest change to this transform or to any of its parents: while it stays the same, the world
+    /// pose has not changed. Lets the physics skip, without recomputing anything, the objects nobody moved.
+    /// </summary>
+    internal long WorldStamp
+    {
+        get
+        {
+            var stamp = _stamp;
+            for (var p = Parent; p is not null; p = p.Parent)
+                if (p._stamp > stamp) stamp = p._stamp;
+            return stamp;
+        }
+    }
 
     public GameObject GameObject { get; }
 
@@ -24,11 +45,35 @@ public sealed class Transform
 
     public Transform Root => Parent?.Root ?? this;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            _stamp = NextStamp();
+        }
+    }
 
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            _stamp = NextStamp();
+        }
+    }
 
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            _stamp = NextStamp();
+        }
+    }
 
     /// <summary>Local rotation as Euler angles in degrees (x pitch, y yaw, z roll; applied z, then x, then y).</summary>
     public Vector3 LocalEulerAngles
@@ -40,7 +85,7 @@ public sealed class Transform
     public Vector3 Position
     {
         get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
-        set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -131,6 +176,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        _stamp = NextStamp();
         if (keepWorldPose)
         {
             Position = worldPosition;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Reflection;
 using CatGame.Engine.Components;
@@ -11,13 +12,29 @@ public sealed class Scheduler
     private readonly List<Coroutine> _running = new();
     private readonly List<PendingInvoke> _invokes = new();
 
+    private long _invokesMade;
+
     private sealed class PendingInvoke
     {
         public required Component Owner { get; init; }
         public required string Operation { get; init; }
+        /// <summary>The operation bound to its owner once, when the call is scheduled.</summary>
+        public required Action Call { get; init; }
         public required float Due { get; set; }
         public required float Rate { get; init; }
+        /// <summary>Order of scheduling: calls due at the same time fire in this order.</summary>
+        public required long Order { get; init; }
         public bool Cancelled { get; set; }
+    }
+
+    /// <summary>Due time first, then the order of scheduling.</summary>
+    private readonly struct ByDue : IComparer<PendingInvoke>
+    {
+        public int Compare(PendingInvoke? a, PendingInvoke? b)
+        {
+            var due = a!.Due.CompareTo(b!.Due);
+            return due != 0 ? due : a.Order.CompareTo(b.Order);
+        }
     }
 
     internal Scheduler(GameWorld world) => _world = world;
@@ -55,13 +72,27 @@ public sealed class Scheduler
     /// <summary>Resumes every sequence whose wait is over. Called by the world after Update.</summary>
     internal void ResumeSequences()
     {
-        foreach (var coroutine in _running.ToArray())
+        var count = _running.Count;
+        if (count == 0) return;
+        // A pooled copy: a sequence may start or stop others while it runs.
+        var snapshot = ArrayPool<Coroutine>.Shared.Rent(count);
+        _running.CopyTo(snapshot);
+        try
         {
-            if (!coroutine.IsRunning) continue;
-            if (coroutine.LastFrame == _world.Time.FrameCount) continue; // never twice in one frame
-            if (coroutine.WaitingFor is { IsRunning: true }) continue;
-            if (coroutine.CurrentWait is { } wait && !wait.IsOver(_world)) continue;
-            Advance(coroutine);
+            for (var i = 0; i < count; i++)
+            {
+                var coroutine = snapshot[i];
+                if (!coroutine.IsRunning) continue;
+                if (coroutine.LastFrame == _world.Time.FrameCount) continue; // never twice in one frame
+                if (coroutine.WaitingFor is { IsRunning: true }) continue;
+                if (coroutine.CurrentWait is { } wait && !wait.IsOver(_world)) continue;
+                Advance(coroutine);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Coroutine>.Shared.Return(snapshot);
         }
     }
 
@@ -110,8 +141,11 @@ public sealed class Scheduler
 
     internal void Invoke(Component owner, string operation, float delay, float rate)
     {
-        _ = FindOperation(owner, operation); // fail early on a wrong name
-        _invokes.Add(new PendingInvoke { Owner = owner, Operation = operation, Due = _world.Time.Time + Math.Max(0f, delay), Rate = rate });
+        var method = FindOperation(owner, operation); // fails early on a wrong name
+        var call = method.ReturnType == typeof(void)
+            ? (Action)Delegate.CreateDelegate(typeof(Action), owner, method)
+            : () => method.Invoke(owner, null);
+        _invokes.Add(new PendingInvoke { Owner = owner, Operation = operation, Call = call, Due = _world.Time.Time + Math.Max(0f, delay), Rate = rate, Order = _invokesMade++ });
     }
 
     internal void CancelInvoke(Component owner, string? operation)
@@ -127,21 +161,36 @@ public sealed class Scheduler
     /// <summary>Fires the delayed calls that are due. Called by the world after Update.</summary>
     internal void RunInvokes()
     {
+        var count = _invokes.Count;
+        if (count == 0) return;
         var now = _world.Time.Time;
-        foreach (var pending in _invokes.OrderBy(p => p.Due).ToArray())
+        var due = ArrayPool<PendingInvoke>.Shared.Rent(count);
+        _invokes.CopyTo(due);
+        due.AsSpan(0, count).Sort(new ByDue());
+        try
         {
-            if (pending.Cancelled || pending.Due > now + 1e-6f) continue;
-            if (pending.Owner.IsDestroyed)
-            {
-                pending.Cancelled = true;
-                continue;
-            }
-            if (pending.Rate > 0f) pending.Due += pending.Rate;
-            else pending.Cancelled = true;
-            // A disabled component's delayed calls still run; an inactive object's do not.
-            if (pending.Owner.GameObject.ActiveInHierarchy) FindOperation(pending.Owner, pending.Operation).Invoke(pending.Owner, null);
+            for (var i = 0; i < count; i++) Fire(due[i], now);
         }
-        _invokes.RemoveAll(p => p.Cancelled);
+        finally
+        {
+            Array.Clear(due, 0, count);
+            ArrayPool<PendingInvoke>.Shared.Return(due);
+        }
+        _invokes.RemoveAll(static p => p.Cancelled);
+    }
+
+    private static void Fire(PendingInvoke pending, float now)
+    {
+        if (pending.Cancelled || pending.Due > now + 1e-6f) return;
+        if (pending.Owner.IsDestroyed)
+        {
+            pending.Cancelled = true;
+            return;
+        }
+        if (pending.Rate > 0f) pending.Due += pending.Rate;
+        else pending.Cancelled = true;
+        // A disabled component's delayed calls still run; an inactive object's do not.
+        if (pending.Owner.GameObject.ActiveInHierarchy) pending.Call();
     }
 
     private static MethodInfo FindOperation(Component owner, string operation)
