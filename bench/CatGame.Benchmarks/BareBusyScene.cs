@@ -47,9 +47,9 @@ public sealed class BareBusyScene : IDisposable
             var body = _world.CreateRigidBody();
             body.AddShape(i % 2 == 0 ? new BoxShape(0.6f) : new SphereShape(0.3f));
             body.Position = position;
-            // As the engine sets them: friction 0.5, no linear drag, the scene's angular drag as the engine turns it into damping.
+            // As the engine sets them: friction 0.5, and the scene's drag as the engine turns it into damping per step.
             body.Friction = 0.5f;
-            body.Damping = (0f, 1f - 1f / (1f + BusyScene.AngularDrag * FixedStep));
+            body.Damping = (1f - 1f / (1f + BusyScene.Drag * FixedStep), 1f - 1f / (1f + BusyScene.AngularDrag * FixedStep));
             body.SetMassInertia(2f);
         }
         _entered = new int[BusyScene.Triggers];
@@ -103,14 +103,37 @@ public sealed class BareBusyScene : IDisposable
         }
     }
 
-    // The capsule: a sideways sweep and a downward one, each stopping a skin short of what it hits.
+    // The capsule, as a character controller moves: pushed out of what it overlaps, then a sideways sweep and a
+    // downward one, each stopping a skin short of what it hits.
     private void Move(Vector3 sideways)
     {
-        var position = (Vector3)_capsule.Position;
+        var position = Depenetrate((Vector3)_capsule.Position);
         position = Sweep(position, sideways);
         position = Sweep(position, new Vector3(0f, _verticalPush, 0f));
         _capsule.Position = position;
         _world.DynamicTree.Update(_capsuleShape);
+    }
+
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+
+    private Vector3 Depenetrate(Vector3 position)
+    {
+        var capsule = new SupportPrimitives.Capsule(0.2f + Skin, 0.025f);
+        var extent = new Vector3(0.2f + Skin, 0.2f + Skin + 0.025f, 0.2f + Skin);
+        var box = new JBoundingBox(position - extent, position + extent);
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, in box);
+        foreach (var proxy in _candidates)
+        {
+            if (proxy == _capsuleShape || proxy is not RigidBodyShape { RigidBody: { } body } shape || _zoneIndex.ContainsKey(shape)) continue;
+            JQuaternion qa = JQuaternion.Identity;
+            var qb = body.Orientation;
+            JVector pa = position;
+            var pb = body.Position;
+            if (!NarrowPhase.MprEpa(in capsule, in shape, in qa, in qb, in pa, in pb, out _, out _, out var normal, out var penetration, 0.02f)) continue;
+            if (penetration > 1e-4f) position -= (Vector3)normal * (penetration + 1e-4f);
+        }
+        return position;
     }
 
     private Vector3 Sweep(Vector3 from, Vector3 move)

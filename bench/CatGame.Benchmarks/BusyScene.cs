@@ -14,7 +14,8 @@ public static class BusyScene
     public const int Bodies = 1000;
     public const int Triggers = 300;
     public const float Frame = 1f / 60f;
-    public const float AngularDrag = 0.05f;
+    public const float Drag = 0.5f;
+    public const float AngularDrag = 0.5f;
 
     public static GameWorld Build(int seed = 11)
     {
@@ -34,7 +35,9 @@ public static class BusyScene
                 body.AddComponent<Rigidbody>(r =>
                 {
                     r.Mass = 2f;
-                    r.AngularDrag = AngularDrag; // so balls stop rolling and fall asleep, as in a level
+                    // A little drag, so that what the walker nudges comes to rest and falls asleep again, as in a level.
+                    r.Drag = Drag;
+                    r.AngularDrag = AngularDrag;
                 });
             }
 

@@ -6,7 +6,7 @@ using CatGame.Benchmarks;
 if (args.Length > 0 && args[0] == "--quick")
 {
     var framesPerRound = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 600;
-    return SideBySide.Run(framesPerRound, rounds: 10, Console.Out);
+    return SideBySide.Run(framesPerRound, rounds: 30, Console.Out);
 }
 
 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);

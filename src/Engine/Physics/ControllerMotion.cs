@@ -19,8 +19,10 @@ internal sealed class ControllerMotion
     private readonly DynamicTree.SweepCastFilterPre _filter;
     private readonly Attempt _plain = new();
     private readonly Attempt _stepped = new();
-    private readonly List<ControllerColliderHit> _hitPool = new();
-    private readonly List<ColliderShape> _overlaps = new();
+    // Sized for a cat in a furnished room, so that walking about does not grow them.
+    private const int TypicalHits = 16;
+    private readonly List<ControllerColliderHit> _hitPool = new(TypicalHits);
+    private readonly List<ColliderShape> _overlaps = new(TypicalHits);
     private int _hitsUsed;
     private float _radius;
     private float _halfLength;
@@ -35,17 +37,18 @@ internal sealed class ControllerMotion
         _physics = physics;
         _controller = controller;
         _filter = proxy => proxy is ColliderShape shape && Blocks(shape.Collider);
+        for (var i = 0; i < TypicalHits; i++) _hitPool.Add(new ControllerColliderHit());
     }
 
     /// <summary>The colliders the last move touched, each once, in the order it touched them.</summary>
-    public List<ControllerColliderHit> Hits { get; } = new();
+    public List<ControllerColliderHit> Hits { get; } = new(TypicalHits);
 
     /// <summary>What one try of the move did: where it ended, what it touched.</summary>
     private sealed class Attempt
     {
         public Vector3 Position;
         public CollisionFlags Flags;
-        public readonly List<ControllerColliderHit> Hits = new();
+        public readonly List<ControllerColliderHit> Hits = new(TypicalHits);
         public bool Blocked;
         public bool Landed;
 

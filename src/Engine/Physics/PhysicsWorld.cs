@@ -24,6 +24,16 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _ownBodyColliders = new();
     private readonly List<Collider> _triggers = new();
     private readonly List<Rigidbody> _bodyList = new();
+    private readonly List<Rigidbody> _kinematicBodies = new();
+    private readonly HashSet<Rigidbody> _touchedBodies = new();
+
+    // What the next sync must look at: transforms moved since the last one, and bodies with forces or new damping.
+    private readonly List<Scenes.Transform> _moved = new();
+    private readonly HashSet<Rigidbody> _attention = new();
+    private readonly List<Rigidbody> _attending = new();
+    private readonly List<Scenes.Transform> _walk = new();
+    private bool _writingPoses;
+    private float _dampingStep;
 
     private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
     private readonly uint[] _ignoredLayers = new uint[32];
@@ -55,6 +65,12 @@ public sealed class PhysicsWorld
 
     internal Jitter2.World Simulation => _sim;
 
+    /// <summary>
+    /// Bytes the physics library allocated inside its own steps so far (it makes a few now and then while bodies meet and
+    /// part, as it does without the engine); everything else in a steady frame allocates nothing.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
     /// <summary>Time spent in each part of the steps so far, for the benchmark.</summary>
     internal StepTimings Timings { get; } = new();
 
@@ -72,7 +88,9 @@ public sealed class PhysicsWorld
         EnsureSynced();
         var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         _sim.Gravity = Gravity;
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         _sim.Step(dt, multiThread: false);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         SyncPosesOut();
         _contacts.Dispatch();
@@ -97,6 +115,7 @@ public sealed class PhysicsWorld
     {
         if (collider.Registered) return;
         collider.Registered = true;
+        collider.Transform.AddPhysicsInterest(1);
         if (collider.Id == 0) collider.Id = _nextColliderId++;
         _colliders.Add(collider);
         _dirtyColliders.Add(collider);
@@ -106,6 +125,7 @@ public sealed class PhysicsWorld
     {
         if (!collider.Registered) return;
         collider.Registered = false;
+        collider.Transform.AddPhysicsInterest(-1);
         _colliders.Remove(collider);
         _dirtyColliders.Remove(collider);
         Detach(collider);
@@ -116,6 +136,7 @@ public sealed class PhysicsWorld
     internal void Register(Rigidbody body)
     {
         if (!_bodies.Add(body)) return;
+        body.Transform.AddPhysicsInterest(1);
         _dirtyBodies.Add(body);
         MarkHierarchyDirty(body);
     }
@@ -123,8 +144,11 @@ public sealed class PhysicsWorld
     internal void Unregister(Rigidbody body)
     {
         if (!_bodies.Remove(body)) return;
+        body.Transform.AddPhysicsInterest(-1);
         _dirtyBodies.Remove(body);
         _bodyList.Remove(body);
+        _kinematicBodies.Remove(body);
+        _attention.Remove(body);
         foreach (var collider in _colliders)
         {
             if (collider.Owner != body) continue;
@@ -163,7 +187,8 @@ public sealed class PhysicsWorld
             _dirtyBodies.Clear();
         }
         if (_dirtyColliders.Count == 0) return;
-        var touched = new HashSet<Rigidbody>();
+        var touched = _touchedBodies;
+        touched.Clear();
         foreach (var collider in _dirtyColliders)
         {
             var previousOwner = collider.Owner;
@@ -200,6 +225,7 @@ public sealed class PhysicsWorld
         body.SyncedPosition = body.Transform.Position;
         body.SyncedRotation = body.Transform.Rotation;
         _bodyList.Add(body);
+        _attention.Add(body);
         ApplySettings(body);
         if (!body.IsKinematic)
         {
@@ -214,6 +240,10 @@ public sealed class PhysicsWorld
     {
         if (body.Body is not { } sim) return;
         var kinematic = body.IsKinematic;
+        var listed = _kinematicBodies.Contains(body);
+        if (kinematic && !listed) _kinematicBodies.Add(body);
+        else if (!kinematic && listed) _kinematicBodies.Remove(body);
+        _attention.Add(body);
         var motion = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (sim.MotionType != motion)
         {
@@ -332,84 +362,138 @@ public sealed class PhysicsWorld
     public void SyncTransforms()
     {
         EnsureSynced();
-        SyncOwnBodies();
+        SyncMoved();
         EnsureSynced();
+    }
+
+    /// <summary>A transform with colliders or bodies on it or below it changed: its physics is brought up to date at the next sync.</summary>
+    internal void NoteMoved(Scenes.Transform transform)
+    {
+        if (_writingPoses || transform.MoveNoted) return;
+        transform.MoveNoted = true;
+        _moved.Add(transform);
+    }
+
+    /// <summary>A body with new forces or drag: it is handled at the next step even if nothing moved it.</summary>
+    internal void Attend(Rigidbody body)
+    {
+        if (_bodies.Contains(body)) _attention.Add(body);
     }
 
     private void SyncPosesIn(float dt)
     {
-        SyncOwnBodies();
-        SyncBodies(dt);
-    }
-
-    private void SyncOwnBodies()
-    {
-        foreach (var collider in _ownBodyColliders)
+        SyncMoved();
+        foreach (var body in _kinematicBodies) SyncKinematic(body, dt);
+        if (dt != _dampingStep)
         {
-            var transform = collider.Transform;
-            var stamp = transform.WorldStamp;
-            if (stamp == collider.SyncedStamp) continue; // nothing moved it since its body was placed
-            if (collider.ScaledSize(transform.LossyScale) != collider.BuiltSize)
-            {
-                _dirtyColliders.Add(collider);
-                continue;
-            }
-            if (collider is CharacterController controller)
-            {
-                var center = controller.WorldCenter;
-                if (center != collider.SyncedPosition) PlaceOwnBody(collider, center, Quaternion.Identity);
-                collider.SyncedStamp = stamp;
-                continue;
-            }
-            var position = transform.TransformPoint(collider.Center);
-            var rotation = transform.Rotation;
-            if (position != collider.SyncedPosition || rotation != collider.SyncedRotation) PlaceOwnBody(collider, position, rotation);
-            collider.SyncedStamp = stamp;
+            // A new step length changes every body's damping per step.
+            _dampingStep = dt;
+            foreach (var body in _bodyList) _attention.Add(body);
         }
-    }
-
-    private void SyncBodies(float dt)
-    {
-        foreach (var body in _bodyList)
+        if (_attention.Count == 0) return;
+        _attending.Clear();
+        foreach (var body in _attention) _attending.Add(body);
+        _attention.Clear();
+        foreach (var body in _attending)
         {
-            if (body.Body is not { } sim) continue;
-            var transform = body.Transform;
-            if (body.IsKinematic)
-            {
-                var position = transform.Position;
-                var rotation = transform.Rotation;
-                var target = body.KinematicTarget ?? position;
-                body.KinematicTarget = null;
-                var velocity = (target - (Vector3)sim.Position) / dt;
-                sim.Velocity = velocity;
-                sim.AngularVelocity = JVector.Zero;
-                if (rotation != body.SyncedRotation)
-                {
-                    sim.Orientation = rotation;
-                    body.SyncedRotation = rotation;
-                }
-                if (velocity != Vector3.Zero) sim.SetActivationState(true);
-                continue;
-            }
-            var stamp = transform.WorldStamp;
-            if (stamp != body.SyncedStamp)
-            {
-                var position = transform.Position;
-                var rotation = transform.Rotation;
-                if (position != body.SyncedPosition || rotation != body.SyncedRotation)
-                {
-                    // Game code placed the body: teleport it there.
-                    sim.Position = position;
-                    sim.Orientation = rotation;
-                    body.SyncedPosition = position;
-                    body.SyncedRotation = rotation;
-                    sim.SetActivationState(true);
-                }
-                body.SyncedStamp = stamp;
-            }
+            if (body.Body is null || body.IsKinematic) continue;
             body.ApplyPendingForces(dt);
             if (body.DampingStep != dt) ApplyDamping(body, dt);
         }
+        _attending.Clear();
+    }
+
+    /// <summary>
+    /// Brings the physics of every moved transform up to date: each collider with a body of its own is placed again and
+    /// each rigid body that game code placed is teleported, on the moved transform and below it. Transforms nobody
+    /// moved cost nothing.
+    /// </summary>
+    private void SyncMoved()
+    {
+        for (var m = 0; m < _moved.Count; m++)
+        {
+            var root = _moved[m];
+            root.MoveNoted = false;
+            _walk.Clear();
+            _walk.Add(root);
+            while (_walk.Count > 0)
+            {
+                var transform = _walk[^1];
+                _walk.RemoveAt(_walk.Count - 1);
+                if (transform.PhysicsInterest == 0 || transform.GameObject.IsDestroyed) continue;
+                var components = transform.GameObject.Components;
+                for (var i = 0; i < components.Count; i++)
+                {
+                    var component = components[i];
+                    if (component is Collider { Registered: true, OwnBody: not null } collider) SyncOwnBody(collider);
+                    else if (component is Rigidbody { Body: not null, IsKinematic: false } body && _bodies.Contains(body)) SyncBodyPose(body);
+                }
+                for (var c = 0; c < transform.ChildCount; c++) _walk.Add(transform.GetChild(c));
+            }
+        }
+        _moved.Clear();
+    }
+
+    private void SyncOwnBody(Collider collider)
+    {
+        var transform = collider.Transform;
+        var stamp = transform.WorldStamp;
+        if (stamp == collider.SyncedStamp) return; // placed since it last moved
+        if (collider.ScaledSize(transform.LossyScale) != collider.BuiltSize)
+        {
+            _dirtyColliders.Add(collider);
+            return;
+        }
+        if (collider is CharacterController controller)
+        {
+            var center = controller.WorldCenter;
+            if (center != collider.SyncedPosition) PlaceOwnBody(collider, center, Quaternion.Identity);
+            collider.SyncedStamp = stamp;
+            return;
+        }
+        var position = transform.TransformPoint(collider.Center);
+        var rotation = transform.Rotation;
+        if (position != collider.SyncedPosition || rotation != collider.SyncedRotation) PlaceOwnBody(collider, position, rotation);
+        collider.SyncedStamp = stamp;
+    }
+
+    /// <summary>Game code placed a dynamic body: teleport its simulated body there.</summary>
+    private static void SyncBodyPose(Rigidbody body)
+    {
+        var sim = body.Body!;
+        var transform = body.Transform;
+        var stamp = transform.WorldStamp;
+        if (stamp == body.SyncedStamp) return;
+        var position = transform.Position;
+        var rotation = transform.Rotation;
+        if (position != body.SyncedPosition || rotation != body.SyncedRotation)
+        {
+            sim.Position = position;
+            sim.Orientation = rotation;
+            body.SyncedPosition = position;
+            body.SyncedRotation = rotation;
+            sim.SetActivationState(true);
+        }
+        body.SyncedStamp = stamp;
+    }
+
+    private static void SyncKinematic(Rigidbody body, float dt)
+    {
+        if (body.Body is not { } sim) return;
+        var transform = body.Transform;
+        var position = transform.Position;
+        var rotation = transform.Rotation;
+        var target = body.KinematicTarget ?? position;
+        body.KinematicTarget = null;
+        var velocity = (target - (Vector3)sim.Position) / dt;
+        sim.Velocity = velocity;
+        sim.AngularVelocity = JVector.Zero;
+        if (rotation != body.SyncedRotation)
+        {
+            sim.Orientation = rotation;
+            body.SyncedRotation = rotation;
+        }
+        if (velocity != Vector3.Zero) sim.SetActivationState(true);
     }
 
     private void PlaceOwnBody(Collider collider, Vector3 position, Quaternion rotation)
@@ -430,27 +514,38 @@ public sealed class PhysicsWorld
         PlaceOwnBody(controller, center, Quaternion.Identity);
     }
 
+    /// <summary>Writes the poses of the bodies the step moved (the awake ones) to their transforms.</summary>
     private void SyncPosesOut()
     {
-        foreach (var body in _bodyList)
+        _writingPoses = true;
+        try
         {
-            if (body.Body is not { } sim || !sim.IsActive) continue;
-            var transform = body.Transform;
-            Vector3 position = sim.Position;
-            Quaternion rotation = sim.Orientation;
-            transform.Position = position;
-            transform.Rotation = rotation;
-            body.SyncedStamp = transform.WorldStamp;
-            if (transform.Parent is null)
+            var bodies = _sim.RigidBodies;
+            for (var i = 0; i < bodies.ActiveCount; i++)
             {
-                body.SyncedPosition = position;
-                body.SyncedRotation = transform.LocalRotation;
+                var sim = bodies[i]; // the awake bodies come first
+                if (sim.Tag is not Rigidbody body || body.Body != sim) continue;
+                var transform = body.Transform;
+                Vector3 position = sim.Position;
+                Quaternion rotation = sim.Orientation;
+                transform.Position = position;
+                transform.Rotation = rotation;
+                body.SyncedStamp = transform.WorldStamp;
+                if (transform.Parent is null)
+                {
+                    body.SyncedPosition = position;
+                    body.SyncedRotation = transform.LocalRotation;
+                }
+                else
+                {
+                    body.SyncedPosition = transform.Position;
+                    body.SyncedRotation = transform.Rotation;
+                }
             }
-            else
-            {
-                body.SyncedPosition = transform.Position;
-                body.SyncedRotation = transform.Rotation;
-            }
+        }
+        finally
+        {
+            _writingPoses = false;
         }
     }
 
@@ -571,9 +666,13 @@ public sealed class PhysicsWorld
         return true;
     }
 
+    private readonly List<(ColliderShape Shape, Vector3 Normal, float Distance)> _rayHits = new();
+
+    /// <summary>The shapes a ray hits, in no order; the list is reused by the next ray, so read it before casting again.</summary>
     private List<(ColliderShape Shape, Vector3 Normal, float Distance)> RayCandidates(Vector3 origin, Vector3 dir, float maxDistance, int layerMask, QueryTriggers triggers)
     {
-        var results = new List<(ColliderShape, Vector3, float)>();
+        var results = _rayHits;
+        results.Clear();
         _candidates.Clear();
         JVector o = origin;
         JVector d = dir;
@@ -664,7 +763,8 @@ public sealed class PhysicsWorld
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
         var start = _recipients.Count;
-        foreach (var component in obj.Components) _recipients.Add(component);
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++) _recipients.Add(components[i]);
         var end = _recipients.Count;
         for (var i = start; i < end; i++)
         {

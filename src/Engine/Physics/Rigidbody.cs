@@ -36,6 +36,7 @@ public sealed class Rigidbody : Component
         {
             _drag = ValueRules.Size(value, "drag");
             DampingStep = 0f;
+            GameObject?.World.Physics.Attend(this);
         }
     }
 
@@ -47,6 +48,7 @@ public sealed class Rigidbody : Component
         {
             _angularDrag = ValueRules.Size(value, "angular drag");
             DampingStep = 0f;
+            GameObject?.World.Physics.Attend(this);
         }
     }
 
@@ -169,9 +171,11 @@ public sealed class Rigidbody : Component
         {
             case ForceMode.Force:
                 PendingForce += force;
+                World.Physics.Attend(this);
                 break;
             case ForceMode.Acceleration:
                 PendingForce += force * _mass;
+                World.Physics.Attend(this);
                 break;
             case ForceMode.Impulse:
                 Velocity += force / _mass;
@@ -191,9 +195,11 @@ public sealed class Rigidbody : Component
         {
             case ForceMode.Force:
                 PendingTorque += torque;
+                World.Physics.Attend(this);
                 break;
             case ForceMode.Acceleration:
                 PendingTorque += WorldInertiaTimes(body, torque);
+                World.Physics.Attend(this);
                 break;
             case ForceMode.Impulse:
                 body.AngularVelocity = (Vector3)body.AngularVelocity + InverseInertiaTimes(body, torque);

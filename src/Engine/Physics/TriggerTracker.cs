@@ -11,12 +11,14 @@ internal sealed class TriggerTracker
 {
     private readonly PhysicsWorld physics;
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _onPair;
-    private readonly List<ColliderPair> _found = new();
-    private HashSet<ColliderPair> _current = new();
-    private HashSet<ColliderPair> _next = new();
-    private readonly List<ColliderPair> _entered = new();
-    private readonly List<ColliderPair> _stayed = new();
-    private readonly List<ColliderPair> _exited = new();
+    // Sized for a level's worth of overlaps, so that the first busy moments do not grow them.
+    private const int TypicalOverlaps = 64;
+    private readonly List<ColliderPair> _found = new(TypicalOverlaps);
+    private HashSet<ColliderPair> _current = new(TypicalOverlaps);
+    private HashSet<ColliderPair> _next = new(TypicalOverlaps);
+    private readonly List<ColliderPair> _entered = new(TypicalOverlaps);
+    private readonly List<ColliderPair> _stayed = new(TypicalOverlaps);
+    private readonly List<ColliderPair> _exited = new(TypicalOverlaps);
 
     public TriggerTracker(PhysicsWorld physics)
     {

@@ -11,6 +11,12 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private long _stamp = NextStamp();
 
+    /// <summary>How many registered colliders and rigid bodies sit on this transform or below it; the physics hears of moves only then.</summary>
+    internal int PhysicsInterest;
+
+    /// <summary>Already in the physics' list of transforms moved since its last sync.</summary>
+    internal bool MoveNoted;
+
     // Every change of any transform takes a new, larger stamp; so does a change of parent.
     private static long _lastStamp;
 
@@ -37,7 +43,7 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => _children;
+    public ReadOnlyListView<Transform> Children => new(_children);
 
     public int ChildCount => _children.Count;
 
@@ -51,7 +57,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
-            _stamp = NextStamp();
+            Changed();
         }
     }
 
@@ -61,7 +67,7 @@ public sealed class Transform
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            _stamp = NextStamp();
+            Changed();
         }
     }
 
@@ -71,8 +77,20 @@ public sealed class Transform
         set
         {
             _localScale = value;
-            _stamp = NextStamp();
+            Changed();
         }
+    }
+
+    private void Changed()
+    {
+        _stamp = NextStamp();
+        if (PhysicsInterest > 0) GameObject.World.Physics.NoteMoved(this);
+    }
+
+    /// <summary>Adds to (or takes from) the physics interest of this transform and every parent above it.</summary>
+    internal void AddPhysicsInterest(int count)
+    {
+        for (var t = this; t is not null; t = t.Parent) t.PhysicsInterest += count;
     }
 
     /// <summary>Local rotation as Euler angles in degrees (x pitch, y yaw, z roll; applied z, then x, then y).</summary>
@@ -173,10 +191,13 @@ public sealed class Transform
         var worldPosition = Position;
         var worldRotation = Rotation;
         var wasActive = GameObject.ActiveInHierarchy;
+        var interest = PhysicsInterest;
+        Parent?.AddPhysicsInterest(-interest);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
-        _stamp = NextStamp();
+        Parent?.AddPhysicsInterest(interest);
+        Changed();
         if (keepWorldPose)
         {
             Position = worldPosition;
