@@ -2,6 +2,7 @@ using CatGame.Content.Prefabs;
 using CatGame.Content.Scenes;
 using CatGame.Content.Sounds;
 using CatGame.Engine;
+using CatGame.Game.player;
 
 namespace CatGame.Content;
 
@@ -11,8 +12,10 @@ public static class GameContent
     /// <summary>The scene the game starts in when no other is asked for.</summary>
     public const string StartScene = "demo";
 
+    /// <summary>Gives a world the game's controls, sounds, templates and scenes.</summary>
     public static void Register(GameWorld world)
     {
+        GameControls.Install(world.Input);
         world.Scenes.Registry.Register("empty", _ => { });
         GameSounds.Register(world);
         CameraPrefabs.Register(world);

@@ -77,6 +77,7 @@ public sealed class GameWorld
     public void Step(float realDelta)
     {
         Time.BeginFrame(realDelta);
+        Input.ApplyMap();
         Scenes.ProcessPending();
         Lifecycle.RunPendingStarts();
         while (Time.TryTakeFixedStep())

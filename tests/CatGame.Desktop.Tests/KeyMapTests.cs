@@ -1,5 +1,6 @@
 using System.Numerics;
 using CatGame.Desktop;
+using CatGame.Game.player;
 using Raylib_cs;
 
 namespace CatGame.Desktop.Tests;
@@ -14,9 +15,22 @@ public class KeyMapTests
     [InlineData("Use", KeyboardKey.E)]
     public void A_game_button_is_held_by_its_key(string button, KeyboardKey key)
     {
-        var rows = KeyMap.Buttons.Where(b => b.Button == button).ToList();
-        Assert.Single(rows); // one row per button: the table is the one place a key is bound
-        Assert.Contains(key, rows[0].Keys);
+        var binding = GameControls.Map().FindButton(button); // the game's table is the one place a key is bound
+        Assert.NotNull(binding);
+        Assert.Contains(key, binding.Keys.Select(KeyMap.ToWindowKey));
+    }
+
+    [Fact]
+    public void Every_key_the_game_binds_has_a_window_key_and_every_pad_button_a_window_button()
+    {
+        var map = GameControls.Map();
+        foreach (var binding in map.Buttons)
+        {
+            foreach (var key in binding.Keys) Assert.NotEqual(KeyboardKey.Null, KeyMap.ToWindowKey(key));
+            foreach (var pad in binding.PadButtons) Assert.Contains(pad, KeyMap.PadButtons.Select(p => p.Pad));
+        }
+        foreach (var axis in map.Axes)
+            foreach (var key in axis.Negative.Concat(axis.Positive)) Assert.NotEqual(KeyboardKey.Null, KeyMap.ToWindowKey(key));
     }
 
     [Theory]

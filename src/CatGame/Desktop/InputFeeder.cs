@@ -10,7 +10,7 @@ using Raylib_cs;
 namespace CatGame.Desktop;
 
 /// <summary>
-/// Copies the window's keyboard, mouse and gamepad into world.Input once a frame, and routes the pointer to the interface layers.
+/// Copies the window's keyboard, mouse and gamepad (as devices) into world.Input once a frame, and routes the pointer to the interface layers.
 /// "Mouse X" and "Mouse Y" come from mouse motion while the right button is held or while the pointer is captured
 /// (the middle button captures and releases it). MousePosition has its origin at the bottom left, y up, like the
 /// engine the game was made for; the interface layers use window pixels from the top left.
@@ -42,28 +42,21 @@ public sealed class InputFeeder : IDisposable
         var touch = GameController.IsTouchActive(world);
         if (touch && !TouchEnabled && _captured) SetCaptured(false); // the pointer is the finger now
         TouchEnabled = touch;
+        // Devices only: the world turns them into the game's buttons and axes through its controls at the frame's start.
         foreach (var key in AllKeys)
         {
             var windowKey = KeyMap.ToWindowKey(key);
-            if (windowKey != KeyboardKey.Null) input.SetKey(key, Raylib.IsKeyDown(windowKey));
+            if (windowKey == KeyboardKey.Null) continue;
+            var also = KeyMap.AlsoWindowKey(key);
+            input.SetKey(key, Raylib.IsKeyDown(windowKey) || (also != KeyboardKey.Null && Raylib.IsKeyDown(also)));
         }
         var pad = Raylib.IsGamepadAvailable(0);
-        foreach (var (button, keys, buttons) in KeyMap.Buttons)
+        input.PadConnected = pad;
+        foreach (var (engineButton, windowButton) in KeyMap.PadButtons) input.SetPadButton(engineButton, pad && Raylib.IsGamepadButtonDown(0, windowButton));
+        foreach (var (engineAxis, windowAxis, flip) in KeyMap.PadAxes)
         {
-            var down = keys.Any(Down) || (pad && buttons.Any(b => Raylib.IsGamepadButtonDown(0, b)));
-            input.SetButton(button, down);
-        }
-        foreach (var (axis, padAxis, flip) in KeyMap.PadAxes)
-        {
-            var v = pad ? Raylib.GetGamepadAxisMovement(0, padAxis) : 0f;
-            if (MathF.Abs(v) < 0.15f) v = 0f;
-            input.SetAxis(axis, flip ? -v : v);
-        }
-        foreach (var (axis, negative, positive) in KeyMap.KeyAxes)
-        {
-            var v = (positive.Any(Down) ? 1f : 0f) - (negative.Any(Down) ? 1f : 0f);
-            if (v == 0f && pad) v = input.GetAxis(axis == "Horizontal" ? "WXLeftStickX" : "WXLeftStickY");
-            input.SetAxis(axis, v);
+            var v = pad ? Raylib.GetGamepadAxisMovement(0, windowAxis) : 0f;
+            input.SetPadAxis(engineAxis, flip ? -v : v);
         }
 
         ReadMouseButtons(screen);
@@ -72,9 +65,9 @@ public sealed class InputFeeder : IDisposable
         if (_mousePressed[2] && !touch) SetCaptured(!_captured);
         if (_captured && !Raylib.IsWindowFocused()) SetCaptured(false);
         var (lookX, lookY) = ViewAxes(Raylib.GetMouseDelta(), _captured || _mouseDown[1]);
-        input.SetAxis("Mouse X", lookX);
-        input.SetAxis("Mouse Y", lookY);
-        input.SetAxis("Mouse ScrollWheel", Raylib.GetMouseWheelMove() * 0.1f);
+        input.SetAxis(GameControls.MouseX, lookX);
+        input.SetAxis(GameControls.MouseY, lookY);
+        input.SetAxis(GameControls.MouseScroll, Raylib.GetMouseWheelMove() * 0.1f);
 
         var mouse = Raylib.GetMousePosition();
         input.MousePosition = new Vector2(mouse.X, screen.Y - mouse.Y);
@@ -130,8 +123,6 @@ public sealed class InputFeeder : IDisposable
     /// </summary>
     public static (float X, float Y) ViewAxes(Vector2 pixels, bool looking) =>
         looking ? (pixels.X * MouseSensitivity, -pixels.Y * MouseSensitivity) : (0f, 0f);
-
-    private static bool Down(KeyboardKey key) => Raylib.IsKeyDown(key);
 
     private void SetCaptured(bool captured)
     {

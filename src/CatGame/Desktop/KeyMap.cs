@@ -3,49 +3,45 @@ using Raylib_cs;
 
 namespace CatGame.Desktop;
 
-/// <summary>The default controls: which keys and gamepad buttons hold each of the engine's named buttons, and the keyboard's key names.</summary>
+/// <summary>
+/// The window's devices in the engine's terms: its keys as the engine's keys, its gamepad's buttons and axes as the
+/// engine's pad buttons and axes. Which of them hold which of the game's buttons is the game's own table
+/// (<c>GameControls</c>), which scripts and the autoplay bot go through as well.
+/// </summary>
 public static class KeyMap
 {
-    /// <summary>Engine button → keys and gamepad buttons that hold it.</summary>
-    public static readonly IReadOnlyList<(string Button, KeyboardKey[] Keys, GamepadButton[] Pad)> Buttons =
+    /// <summary>The engine's pad buttons and the window library's buttons for them.</summary>
+    public static readonly IReadOnlyList<(PadButton Pad, GamepadButton Window)> PadButtons =
     [
-        ("Jump", [KeyboardKey.Space], [GamepadButton.RightFaceDown]),
-        ("Use", [KeyboardKey.E], [GamepadButton.RightFaceLeft]),
-        ("Pokladna", [KeyboardKey.F], [GamepadButton.RightFaceUp]),
-        ("Punch", [KeyboardKey.Q], [GamepadButton.RightTrigger1]),
-        ("Menu", [KeyboardKey.Escape], [GamepadButton.MiddleRight]),
-        ("Back", [KeyboardKey.Backspace], [GamepadButton.RightFaceRight]),
-        ("Run", [KeyboardKey.LeftShift], [GamepadButton.LeftTrigger1]),
-        ("Submit", [KeyboardKey.Enter, KeyboardKey.KpEnter], []),
-        ("Fire1", [KeyboardKey.LeftControl], []),
-        // The gamepad's own buttons under the names the game reads.
-        ("xbox_A", [], [GamepadButton.RightFaceDown]),
-        ("xbox_B", [], [GamepadButton.RightFaceRight]),
-        ("xbox_X", [], [GamepadButton.RightFaceLeft]),
-        ("xbox_Y", [], [GamepadButton.RightFaceUp]),
-        ("xbox_LeftBumper", [KeyboardKey.LeftShift], [GamepadButton.LeftTrigger1]),
-        ("xbox_RightBumper", [], [GamepadButton.RightTrigger1]),
-        ("xbox_Start", [], [GamepadButton.MiddleRight]),
-        ("xbox_Back", [], [GamepadButton.MiddleLeft]),
-        ("xbox_LeftStick", [], [GamepadButton.LeftThumb]),
-        ("xbox_RightStick", [], [GamepadButton.RightThumb]),
+        (PadButton.FaceDown, GamepadButton.RightFaceDown),
+        (PadButton.FaceRight, GamepadButton.RightFaceRight),
+        (PadButton.FaceLeft, GamepadButton.RightFaceLeft),
+        (PadButton.FaceUp, GamepadButton.RightFaceUp),
+        (PadButton.LeftBumper, GamepadButton.LeftTrigger1),
+        (PadButton.RightBumper, GamepadButton.RightTrigger1),
+        (PadButton.LeftTrigger, GamepadButton.LeftTrigger2),
+        (PadButton.RightTrigger, GamepadButton.RightTrigger2),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.Select, GamepadButton.MiddleLeft),
+        (PadButton.LeftStick, GamepadButton.LeftThumb),
+        (PadButton.RightStick, GamepadButton.RightThumb),
+        (PadButton.DPadUp, GamepadButton.LeftFaceUp),
+        (PadButton.DPadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DPadLeft, GamepadButton.LeftFaceLeft),
+        (PadButton.DPadRight, GamepadButton.LeftFaceRight),
     ];
 
-    /// <summary>Gamepad axes under the names the game reads; y axes are flipped so up is positive.</summary>
-    public static readonly IReadOnlyList<(string Axis, GamepadAxis Pad, bool Flip)> PadAxes =
+    /// <summary>The engine's pad axes and the window library's; its y axes point down, so they are flipped.</summary>
+    public static readonly IReadOnlyList<(PadAxis Pad, GamepadAxis Window, bool Flip)> PadAxes =
     [
-        ("WXLeftStickX", GamepadAxis.LeftX, false),
-        ("WXLeftStickY", GamepadAxis.LeftY, true),
-        ("WXRightStickX", GamepadAxis.RightX, false),
-        ("WXRightStickY", GamepadAxis.RightY, true),
+        (PadAxis.LeftX, GamepadAxis.LeftX, false),
+        (PadAxis.LeftY, GamepadAxis.LeftY, true),
+        (PadAxis.RightX, GamepadAxis.RightX, false),
+        (PadAxis.RightY, GamepadAxis.RightY, true),
     ];
 
-    /// <summary>Keys that make the "Horizontal" and "Vertical" axes: (axis, negative keys, positive keys).</summary>
-    public static readonly IReadOnlyList<(string Axis, KeyboardKey[] Negative, KeyboardKey[] Positive)> KeyAxes =
-    [
-        ("Horizontal", [KeyboardKey.A, KeyboardKey.Left], [KeyboardKey.D, KeyboardKey.Right]),
-        ("Vertical", [KeyboardKey.S, KeyboardKey.Down], [KeyboardKey.W, KeyboardKey.Up]),
-    ];
+    /// <summary>A second window key for the same engine key (the keypad's Enter is Return too).</summary>
+    public static KeyboardKey AlsoWindowKey(Key key) => key == Key.Return ? KeyboardKey.KpEnter : KeyboardKey.Null;
 
     /// <summary>The window's key for each engine key.</summary>
     public static KeyboardKey ToWindowKey(Key key) => key switch

@@ -2,17 +2,12 @@ using CatGame.Engine.Input;
 
 namespace CatGame.Engine.Hosting;
 
-/// <summary>An input a script can hold: a key, a named engine button, a touch-layer button or a mouse button.</summary>
+/// <summary>
+/// An input a script can hold: a key (which reaches the game through its controls, as the window's keys do), a named
+/// button of the game's controls, a touch-layer button or a mouse button.
+/// </summary>
 public abstract record ScriptInput(string Name)
 {
-    /// <summary>The engine buttons of the game's input settings; any other can be named as <c>button:NAME</c>.</summary>
-    public static readonly string[] EngineButtons =
-    [
-        "Jump", "Use", "Pokladna", "Menu", "Back", "Submit", "Cancel", "Fire1", "Fire2", "Fire3",
-        "xbox_A", "xbox_B", "xbox_X", "xbox_Y", "xbox_LeftBumper", "xbox_RightBumper", "xbox_Start", "xbox_Back",
-        "xbox_LeftStickClick", "xbox_RightStickClick",
-    ];
-
     private static readonly Dictionary<string, Key> KeyAliases = new(StringComparer.OrdinalIgnoreCase)
     {
         ["Up"] = Key.UpArrow, ["Down"] = Key.DownArrow, ["Left"] = Key.LeftArrow, ["Right"] = Key.RightArrow,
@@ -29,8 +24,8 @@ public abstract record ScriptInput(string Name)
 
     public abstract void Apply(InputState input, bool held);
 
-    /// <summary>Reads an input name; throws <see cref="ScriptException"/> naming what it could have been.</summary>
-    public static ScriptInput Parse(string name)
+    /// <summary>Reads an input name against the game's controls; throws <see cref="ScriptException"/> naming what it could have been.</summary>
+    public static ScriptInput Parse(string name, InputMap controls)
     {
         if (TryPrefixed(name, "touch:", out var touch)) return new TouchButton(touch);
         if (TryPrefixed(name, "button:", out var button)) return new EngineButton(button);
@@ -38,15 +33,17 @@ public abstract record ScriptInput(string Name)
             return MouseButtons.TryGetValue(mouse, out var index)
                 ? new MouseButton(index)
                 : throw new ScriptException($"unknown mouse button '{mouse}' (left, right or middle)");
-        if (EngineButtons.Contains(name)) return new EngineButton(name);
+        if (controls.HasButton(name)) return new EngineButton(name);
         if (KeyAliases.TryGetValue(name, out var alias)) return new KeyInput(alias);
         if (!name.All(char.IsAsciiDigit) && Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key != Key.None && Enum.IsDefined(key))
             return new KeyInput(key);
 
-        var hint = EngineButtons.FirstOrDefault(b => string.Equals(b, name, StringComparison.OrdinalIgnoreCase));
+        var buttons = controls.ButtonNames.ToArray();
+        var hint = buttons.FirstOrDefault(b => string.Equals(b, name, StringComparison.OrdinalIgnoreCase));
+        var some = buttons.Length > 0 ? $"a button of the game's controls ({string.Join(", ", buttons.Take(5))}, ...)" : "a button of the game's controls";
         throw new ScriptException(hint is not null
             ? $"unknown input '{name}'; did you mean the button '{hint}'?"
-            : $"unknown input '{name}': not a key (W, Space, LeftShift, Up, Return, ...), an engine button ({string.Join(", ", EngineButtons.Take(5))}, ...), touch:NAME, button:NAME or mouse:left");
+            : $"unknown input '{name}': not a key (W, Space, LeftShift, Up, Return, ...), {some}, touch:NAME, button:NAME or mouse:left");
     }
 
     private static bool TryPrefixed(string name, string prefix, out string rest)
@@ -64,7 +61,7 @@ public abstract record ScriptInput(string Name)
         public override void Apply(InputState input, bool held) => input.SetKey(Key, held);
     }
 
-    /// <summary>A named button of the engine's input settings.</summary>
+    /// <summary>A named button of the game's controls (or any, as <c>button:NAME</c>), held directly.</summary>
     public sealed record EngineButton(string Button) : ScriptInput(Button)
     {
         public override void Apply(InputState input, bool held) => input.SetButton(Button, held);

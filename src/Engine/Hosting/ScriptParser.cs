@@ -1,3 +1,4 @@
+using CatGame.Engine.Input;
 using System.Globalization;
 using System.Text;
 
@@ -9,8 +10,9 @@ public static class ScriptParser
     public static readonly string[] Commands = ["wait", "frames", "down", "up", "press", "hold", "axis", "send", "load", "set", "print", "expect"];
 
     /// <summary>Every command of the script; throws <see cref="ScriptException"/> with "file:line: message" at the first bad line.</summary>
-    public static List<ScriptCommand> Parse(string text, string fileName, float framesPerSecond = 60f)
+    public static List<ScriptCommand> Parse(string text, string fileName, float framesPerSecond = 60f, InputMap? controls = null)
     {
+        controls ??= new InputMap();
         var commands = new List<ScriptCommand>();
         var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
@@ -18,7 +20,7 @@ public static class ScriptParser
             try
             {
                 var words = Split(lines[i]);
-                if (words.Count > 0) commands.Add(ParseLine(i + 1, words, framesPerSecond));
+                if (words.Count > 0) commands.Add(ParseLine(i + 1, words, framesPerSecond, controls));
             }
             catch (ScriptException e)
             {
@@ -28,7 +30,7 @@ public static class ScriptParser
         return commands;
     }
 
-    private static ScriptCommand ParseLine(int line, List<Word> words, float fps)
+    private static ScriptCommand ParseLine(int line, List<Word> words, float fps, InputMap controls)
     {
         var verb = words[0].Text;
         var args = words.Skip(1).Select(w => w.Text).ToList();
@@ -54,13 +56,13 @@ public static class ScriptParser
                 return new ScriptCommand.RunFrames(line, Count(args[0]));
             case "down" or "up":
                 Need(1, "an input name");
-                return new ScriptCommand.SetHeld(line, ScriptInput.Parse(Rest(0)), verb == "down");
+                return new ScriptCommand.SetHeld(line, ScriptInput.Parse(Rest(0), controls), verb == "down");
             case "press":
                 Need(1, "an input name");
-                return new ScriptCommand.HoldFor(line, ScriptInput.Parse(Rest(0)), 1);
+                return new ScriptCommand.HoldFor(line, ScriptInput.Parse(Rest(0), controls), 1);
             case "hold":
                 Need(2, "an input name and a number of seconds");
-                return new ScriptCommand.HoldFor(line, ScriptInput.Parse(Rest(0, 1)), FramesOf(args[^1], fps));
+                return new ScriptCommand.HoldFor(line, ScriptInput.Parse(Rest(0, 1), controls), FramesOf(args[^1], fps));
             case "axis":
                 Need(2, "an axis name and a value");
                 return new ScriptCommand.SetAxis(line, Rest(0, 1), Number(args[^1]));

@@ -33,7 +33,7 @@ public sealed class ScriptRunner
         List<ScriptCommand> commands;
         try
         {
-            commands = ScriptParser.Parse(text, fileName, FramesPerSecond);
+            commands = ScriptParser.Parse(text, fileName, FramesPerSecond, _world.Input.Map);
         }
         catch (ScriptException e)
         {
@@ -78,7 +78,7 @@ public sealed class ScriptRunner
                 break;
             case ScriptCommand.SetAxis axis:
                 if (!axis.Axis.StartsWith("touch:", StringComparison.Ordinal) && !_world.Input.HasAxis(axis.Axis))
-                    throw new ScriptException($"unknown axis '{axis.Axis}' (known: {string.Join(", ", InputState.DefaultAxes)}, touch:NAME, or one the game defines)");
+                    throw new ScriptException($"unknown axis '{axis.Axis}' (known: {string.Join(", ", _world.Input.KnownAxes)}, or touch:NAME)");
                 _axes[axis.Axis] = axis.Value;
                 ApplyAxis(axis.Axis, axis.Value);
                 break;

@@ -1,4 +1,3 @@
-using CatGame.Engine.Input;
 using CatGame.Packages.CameraRig;
 
 namespace CatGame.Game.player;
@@ -21,9 +20,11 @@ public sealed class TouchInputSource : CameraInputSource
 
     protected override void Start() => _isTouchControlEnabled = GameController.IsTouchActive(World);
 
-    public override float MovementX => IsEnabled ? Movement(Key.D, Key.RightArrow, Key.A, Key.LeftArrow, "WXLeftStickX", "VellJoystickHorizontal") : 0f;
+    /// <summary>Keyboard (A/D and the arrows, through the game's controls), else the gamepad, else in touch mode the joystick.</summary>
+    public override float MovementX => IsEnabled ? Movement(GameControls.Horizontal, GameControls.LeftStickX, "VellJoystickHorizontal") : 0f;
 
-    public override float MovementY => IsEnabled ? Movement(Key.W, Key.UpArrow, Key.S, Key.DownArrow, "WXLeftStickY", "VellJoystickVertical") : 0f;
+    /// <summary>Keyboard (W/S and the arrows), else the gamepad, else in touch mode the joystick.</summary>
+    public override float MovementY => IsEnabled ? Movement(GameControls.Vertical, GameControls.LeftStickY, "VellJoystickVertical") : 0f;
 
     public override float ViewX
     {
@@ -31,7 +32,7 @@ public sealed class TouchInputSource : CameraInputSource
         {
             if (!IsEnabled) return 0f;
             if (_isTouchControlEnabled) return Input.Touch.GetAxis("VellFreeLookHorizontal");
-            return EngineAxis("Mouse X");
+            return EngineAxis(GameControls.MouseX);
         }
     }
 
@@ -41,17 +42,15 @@ public sealed class TouchInputSource : CameraInputSource
         {
             if (!IsEnabled) return 0f;
             if (_isTouchControlEnabled) return Input.Touch.GetAxis("VellFreeLookVertical");
-            var value = EngineAxis("Mouse Y");
-            if (value == 0f && IsGamepadEnabled) value = EngineAxis("WXRightStickY") * (Time.DeltaTime / ReferenceFrameTime);
+            var value = EngineAxis(GameControls.MouseY);
+            if (value == 0f && IsGamepadEnabled) value = EngineAxis(GameControls.RightStickY) * (Time.DeltaTime / ReferenceFrameTime);
             return value;
         }
     }
 
-    private float Movement(Key plus, Key plusAlt, Key minus, Key minusAlt, string gamepadAxis, string touchAxis)
+    private float Movement(string keyAxis, string gamepadAxis, string touchAxis)
     {
-        var value = 0f;
-        if (Input.GetKey(plus) || Input.GetKey(plusAlt)) value += 1f;
-        if (Input.GetKey(minus) || Input.GetKey(minusAlt)) value -= 1f;
+        var value = EngineAxis(keyAxis);
         if (value == 0f && IsGamepadEnabled) value = EngineAxis(gamepadAxis);
         if (value == 0f && _isTouchControlEnabled) value = Input.Touch.GetAxis(touchAxis);
         return value;

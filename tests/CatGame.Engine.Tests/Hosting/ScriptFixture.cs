@@ -13,6 +13,8 @@ internal sealed class ScriptFixture
     public ScriptFixture()
     {
         World = new GameWorld(seed: 3);
+        // The engine names no controls: this world's own, as a game would register them.
+        World.Input.Map = new InputMap().Button("Jump", []).Axis("Mouse X").Axis("Mouse Y");
         World.Scenes.Registry.Register("room", b =>
         {
             b.Create("Cat").AddComponent<ScriptProbe>(p => p.Label = "cat");

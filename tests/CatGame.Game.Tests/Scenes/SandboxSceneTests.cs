@@ -185,6 +185,7 @@ public class SandboxSceneTests
     [InlineData("run-on-w.script")]
     [InlineData("swim-in-pool.script")]
     [InlineData("demo-door-and-back.script")]
+    [InlineData("jump-on-space.script")]
     public void The_sandbox_scripts_pass_in_the_headless_host(string script)
     {
         var world = new GameWorld(11);
