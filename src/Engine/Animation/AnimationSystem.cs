@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace CatGame.Engine.Animation;
 
 /// <summary>Advances every active animator once a frame, after the late updates, on scaled time.</summary>
@@ -7,21 +5,16 @@ internal static class AnimationSystem
 {
     public static void Advance(GameWorld world, float deltaTime)
     {
-        var animators = world.Lifecycle.Animators;
-        var count = animators.Count;
-        if (count == 0) return;
-        // A pooled copy: an animator's state hooks may add or remove components while the others advance.
-        var snapshot = ArrayPool<Animator>.Shared.Rent(count);
-        for (var i = 0; i < count; i++) snapshot[i] = animators[i];
-        try
-        {
-            for (var i = 0; i < count; i++)
-                if (snapshot[i].IsActiveAndEnabled) snapshot[i].Advance(deltaTime);
-        }
-        finally
-        {
-            Array.Clear(snapshot, 0, count);
-            ArrayPool<Animator>.Shared.Return(snapshot);
-        }
+        _deltaTime = deltaTime;
+        // A copy: an animator's state hooks may add or remove components while the others advance.
+        world.Lifecycle.AnimatorWalk.ForEach(world.Lifecycle.Animators, AdvanceOne);
     }
+
+    // The frame's time, for the cached callback below (one world steps on one thread at a time).
+    [ThreadStatic] private static float _deltaTime;
+
+    private static readonly Action<Animator> AdvanceOne = animator =>
+    {
+        if (animator.IsActiveAndEnabled) animator.Advance(_deltaTime);
+    };
 }

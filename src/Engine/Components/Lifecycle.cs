@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections;
 using System.Reflection;
 using CatGame.Engine.Scenes;
@@ -148,38 +147,29 @@ internal sealed class Lifecycle
         }
     }
 
-    public void RunFixedUpdate() => Run(_fixedUpdates, static c => c.CallFixedUpdate());
+    // The call lists are walked as they were when the call began (components added meanwhile wait for the next frame),
+    // from a copy each list keeps, so a frame allocates nothing.
+    private readonly SnapshotBuffer<Component> _updateWalk = new(), _fixedWalk = new(), _lateWalk = new(), _guiWalk = new();
 
-    public void RunUpdate() => Run(_updates, static c => c.CallUpdate());
-
-    public void RunLateUpdate() => Run(_lateUpdates, static c => c.CallLateUpdate());
-
-    public void RunGui() => Run(_guis, static c => c.CallOnGUI());
-
-    /// <summary>
-    /// Calls every started, active and enabled component of a call list. The list is walked as it was when the call
-    /// began (components added meanwhile wait for the next frame), from a pooled copy, so a frame allocates nothing.
-    /// </summary>
-    private static void Run(List<Component> list, Action<Component> call)
+    public void RunFixedUpdate() => _fixedWalk.ForEach(_fixedUpdates, static c =>
     {
-        var count = list.Count;
-        if (count == 0) return;
-        var snapshot = ArrayPool<Component>.Shared.Rent(count);
-        list.CopyTo(snapshot);
-        try
-        {
-            for (var i = 0; i < count; i++)
-            {
-                var component = snapshot[i];
-                if (component.Started && component.IsActiveAndEnabled) call(component);
-            }
-        }
-        finally
-        {
-            Array.Clear(snapshot, 0, count);
-            ArrayPool<Component>.Shared.Return(snapshot);
-        }
-    }
+        if (c.Started && c.IsActiveAndEnabled) c.CallFixedUpdate();
+    });
+
+    public void RunUpdate() => _updateWalk.ForEach(_updates, static c =>
+    {
+        if (c.Started && c.IsActiveAndEnabled) c.CallUpdate();
+    });
+
+    public void RunLateUpdate() => _lateWalk.ForEach(_lateUpdates, static c =>
+    {
+        if (c.Started && c.IsActiveAndEnabled) c.CallLateUpdate();
+    });
+
+    public void RunGui() => _guiWalk.ForEach(_guis, static c =>
+    {
+        if (c.Started && c.IsActiveAndEnabled) c.CallOnGUI();
+    });
 
     /// <summary>Calls <paramref name="call"/> on every live component, enabled or not (for pause, focus and quit notices).</summary>
     public void Broadcast(Action<Component> call)
@@ -190,6 +180,9 @@ internal sealed class Lifecycle
 
     /// <summary>Every live animator, in the order they were added.</summary>
     public IReadOnlyList<Animation.Animator> Animators => OfExactType<Animation.Animator>();
+
+    /// <summary>The animation system's copy of the animators, walked once a frame.</summary>
+    internal SnapshotBuffer<Animation.Animator> AnimatorWalk { get; } = new();
 
     /// <summary>Runs the end of a component's life: OnDisable, OnDestroy, and removal from every list.</summary>
     public void DestroyNow(Component component)

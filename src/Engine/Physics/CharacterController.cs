@@ -126,22 +126,22 @@ public sealed class CharacterController : Collider
     /// <summary>OnControllerColliderHit on the object's components, for each collider the move touched.</summary>
     private void TellHits(List<ControllerColliderHit> hits)
     {
-        var components = GameObject.Components;
-        var count = components.Count;
-        // A pooled copy: a receiver may add or remove components.
-        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
-        for (var i = 0; i < count; i++) snapshot[i] = components[i];
-        try
+        // A copy of the components: a receiver may add or remove some.
+        foreach (var hit in hits)
         {
-            foreach (var hit in hits)
-                for (var i = 0; i < count; i++)
-                    if (snapshot[i].IsActiveAndEnabled) snapshot[i].CallOnControllerColliderHit(hit);
+            _hitBeingTold = hit;
+            _hitReceivers.ForEach(GameObject.Components, _tellHit ??= TellHit);
         }
-        finally
-        {
-            Array.Clear(snapshot, 0, count);
-            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
-        }
+        _hitBeingTold = null;
+    }
+
+    private readonly SnapshotBuffer<Component> _hitReceivers = new();
+    private Action<Component>? _tellHit;
+    private ControllerColliderHit? _hitBeingTold;
+
+    private void TellHit(Component component)
+    {
+        if (component.IsActiveAndEnabled) component.CallOnControllerColliderHit(_hitBeingTold!);
     }
 
     internal override Vector4 ScaledSize(Vector3 lossyScale)

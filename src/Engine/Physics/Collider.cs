@@ -79,6 +79,9 @@ public abstract class Collider : Component
 
     internal long SyncedStamp { get => State.SyncedStamp; set => State.SyncedStamp = value; }
 
+    /// <summary>Placed by game code (static geometry) since the last trigger pass.</summary>
+    internal bool PlacedSinceTriggers { get => State.PlacedSinceTriggers; set => State.PlacedSinceTriggers = value; }
+
     internal bool Registered { get => State.Registered; set => State.Registered = value; }
 
     /// <summary>A number unique in the world, for ordering pairs.</summary>

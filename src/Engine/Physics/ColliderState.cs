@@ -14,6 +14,7 @@ internal sealed class ColliderState(Collider self)
     public Quaternion SyncedRotation;
     /// <summary>The transform's world stamp when the pose was last synced; the same stamp means nothing moved it since.</summary>
     public long SyncedStamp = -1;
+    public bool PlacedSinceTriggers;
     public bool Registered;
     public int Id;
 }

@@ -504,7 +504,20 @@ public sealed class PhysicsWorld
         collider.SyncedPosition = position;
         collider.SyncedRotation = rotation;
         if (collider.Shape is { } shape) _sim.DynamicTree.Update(shape);
+        // The broad phase looks for new pairs only around awake bodies: a moved controller is woken. A moved piece of
+        // static geometry is marked, so the trigger pass does not keep an overlap it had while it and the other were at rest.
+        if (sim.MotionType == MotionType.Kinematic) sim.SetActivationState(true);
+        else if (!collider.PlacedSinceTriggers)
+        {
+            collider.PlacedSinceTriggers = true;
+            _placedStatic.Add(collider);
+        }
     }
+
+    /// <summary>Static colliders placed by game code since the last trigger pass.</summary>
+    internal List<Collider> PlacedStatic => _placedStatic;
+
+    private readonly List<Collider> _placedStatic = new();
 
     /// <summary>Moves a character controller's body to its new centre at once, so queries and bodies see it.</summary>
     internal void PlaceController(CharacterController controller, Vector3 center)

@@ -32,7 +32,14 @@ internal sealed class TriggerTracker
     public void Update()
     {
         _found.Clear();
-        if (physics.Triggers.Count > 0) physics.Simulation.DynamicTree.EnumerateOverlaps(_onPair, multiThread: false);
+        _next.Clear();
+        if (physics.Triggers.Count > 0)
+        {
+            physics.Simulation.DynamicTree.EnumerateOverlaps(_onPair, multiThread: false);
+            KeepSleepingOverlaps();
+        }
+        foreach (var collider in physics.PlacedStatic) collider.PlacedSinceTriggers = false;
+        physics.PlacedStatic.Clear();
         // The broad phase keeps its pairs in no useful order: events go out by trigger, then by the other collider.
         SortByTriggerThenOther(_found);
         _next.Clear();
@@ -51,6 +58,26 @@ internal sealed class TriggerTracker
             if (_current.Contains(pair)) Raise(pair, PhysicsWorld.Contact.TriggerStay);
         foreach (var pair in _exited) Raise(pair, PhysicsWorld.Contact.TriggerExit);
     }
+
+    /// <summary>
+    /// Overlaps of two sleeping (or static) bodies that nobody moved still hold, though the broad phase drops such pairs
+    /// when both sides fall asleep: they are kept, so a cat resting in water stays in it.
+    /// </summary>
+    private void KeepSleepingOverlaps()
+    {
+        if (_current.Count == 0) return;
+        foreach (var pair in _found) _next.Add(pair);
+        foreach (var pair in _current)
+        {
+            if (_next.Contains(pair) || !Resting(pair.A) || !Resting(pair.B)) continue;
+            if (!physics.LayersCollide(pair.A.Layer, pair.B.Layer)) continue;
+            _found.Add(pair);
+        }
+        _next.Clear();
+    }
+
+    private static bool Resting(Collider collider) =>
+        collider.Registered && !collider.IsDestroyed && collider.Shape?.RigidBody is { IsActive: false } && !collider.PlacedSinceTriggers;
 
     /// <summary>One broad-phase pair: kept when one side is a trigger and the two shapes truly overlap.</summary>
     private void Consider(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections;
 using System.Reflection;
 using CatGame.Engine.Components;
@@ -27,17 +26,29 @@ public sealed class Scheduler
         public bool Cancelled { get; set; }
     }
 
-    /// <summary>Due time first, then the order of scheduling.</summary>
-    private readonly struct ByDue : IComparer<PendingInvoke>
+    private PendingInvoke[] _due = [];
+
+    /// <summary>Due time first, then the order of scheduling; a handful of calls, sorted in place without allocating.</summary>
+    private static void InsertionSortByDue(PendingInvoke[] items, int count)
     {
-        public int Compare(PendingInvoke? a, PendingInvoke? b)
+        for (var i = 1; i < count; i++)
         {
-            var due = a!.Due.CompareTo(b!.Due);
-            return due != 0 ? due : a.Order.CompareTo(b.Order);
+            var item = items[i];
+            var j = i - 1;
+            while (j >= 0 && (items[j].Due > item.Due || (items[j].Due == item.Due && items[j].Order > item.Order)))
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
         }
     }
 
-    internal Scheduler(GameWorld world) => _world = world;
+    internal Scheduler(GameWorld world)
+    {
+        _world = world;
+        _resumeOne = ResumeOne;
+    }
 
     public int RunningCount => _running.Count;
 
@@ -70,30 +81,18 @@ public sealed class Scheduler
     }
 
     /// <summary>Resumes every sequence whose wait is over. Called by the world after Update.</summary>
-    internal void ResumeSequences()
+    internal void ResumeSequences() => _sequenceWalk.ForEach(_running, _resumeOne); // a copy: a sequence may start or stop others
+
+    private readonly SnapshotBuffer<Coroutine> _sequenceWalk = new();
+    private readonly Action<Coroutine> _resumeOne;
+
+    private void ResumeOne(Coroutine coroutine)
     {
-        var count = _running.Count;
-        if (count == 0) return;
-        // A pooled copy: a sequence may start or stop others while it runs.
-        var snapshot = ArrayPool<Coroutine>.Shared.Rent(count);
-        _running.CopyTo(snapshot);
-        try
-        {
-            for (var i = 0; i < count; i++)
-            {
-                var coroutine = snapshot[i];
-                if (!coroutine.IsRunning) continue;
-                if (coroutine.LastFrame == _world.Time.FrameCount) continue; // never twice in one frame
-                if (coroutine.WaitingFor is { IsRunning: true }) continue;
-                if (coroutine.CurrentWait is { } wait && !wait.IsOver(_world)) continue;
-                Advance(coroutine);
-            }
-        }
-        finally
-        {
-            Array.Clear(snapshot, 0, count);
-            ArrayPool<Coroutine>.Shared.Return(snapshot);
-        }
+        if (!coroutine.IsRunning) return;
+        if (coroutine.LastFrame == _world.Time.FrameCount) return; // never twice in one frame
+        if (coroutine.WaitingFor is { IsRunning: true }) return;
+        if (coroutine.CurrentWait is { } wait && !wait.IsOver(_world)) return;
+        Advance(coroutine);
     }
 
     private void Advance(Coroutine coroutine)
@@ -164,9 +163,10 @@ public sealed class Scheduler
         var count = _invokes.Count;
         if (count == 0) return;
         var now = _world.Time.Time;
-        var due = ArrayPool<PendingInvoke>.Shared.Rent(count);
+        if (_due.Length < count) _due = new PendingInvoke[Math.Max(count, _due.Length * 2)];
+        var due = _due;
         _invokes.CopyTo(due);
-        due.AsSpan(0, count).Sort(new ByDue());
+        InsertionSortByDue(due, count);
         try
         {
             for (var i = 0; i < count; i++) Fire(due[i], now);
@@ -174,7 +174,6 @@ public sealed class Scheduler
         finally
         {
             Array.Clear(due, 0, count);
-            ArrayPool<PendingInvoke>.Shared.Return(due);
         }
         _invokes.RemoveAll(static p => p.Cancelled);
     }

@@ -47,6 +47,49 @@ public class TriggerTests
         Assert.Equal(0, catLog.Count("exit:Water"));
     }
 
+    [Fact]
+    public void Bodies_that_fall_asleep_inside_a_trigger_stay_in_it_for_good()
+    {
+        var (f, cat, water, catLog, waterLog) = Pool();
+        cat.Transform.Position = new Vector3(0f, 0.02f, 5f);
+        var crate = f.Box("crate", new Vector3(0.6f, 0.3f, 5.4f), new Vector3(0.3f, 0.3f, 0.3f));
+        crate.GameObject.AddComponent<Rigidbody>();
+
+        f.Steps(600); // 12 s: long enough for the controller's and the crate's bodies to fall asleep
+
+        Assert.False(crate.AttachedRigidbody!.Body!.IsActive, "the crate is still awake; the test needs it asleep");
+        Assert.Equal(1, catLog.Count("enter:Water"));
+        Assert.Equal(0, catLog.Count("exit:Water"));
+        Assert.Equal(599, catLog.Count("stay:Water"));
+        Assert.Equal(0, waterLog.Count("exit:crate"));
+        Assert.Equal(1, waterLog.Count("enter:crate"));
+
+        // And a controller that wakes and walks out still leaves.
+        f.Walk(cat, new Vector3(0f, -0.01f, 0.1f), 40);
+        Assert.Equal(1, catLog.Count("exit:Water"));
+    }
+
+    [Fact]
+    public void A_trigger_moved_by_game_code_onto_a_sleeping_body_reports_enter()
+    {
+        var (f, _, water, _, waterLog) = Pool();
+        var crate = f.Box("crate", new Vector3(3f, 0.15f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
+        crate.GameObject.AddComponent<Rigidbody>();
+        f.Steps(300);
+        Assert.False(crate.AttachedRigidbody!.Body!.IsActive, "the crate is still awake; the test needs it asleep");
+
+        water.Transform.Position = new Vector3(3f, 1f, 0f);
+        f.Steps(2);
+
+        Assert.Equal(1, waterLog.Count("enter:crate"));
+        Assert.Equal(1, waterLog.Count("stay:crate"));
+
+        // Moved away again, it leaves the crate, asleep as the crate still is.
+        water.Transform.Position = new Vector3(-3f, 1f, 0f);
+        f.Steps(2);
+        Assert.Equal(1, waterLog.Count("exit:crate"));
+    }
+
     public enum Removal { DisableTrigger, DestroyTrigger, DeactivateController, DestroyController }
 
     [Theory]
