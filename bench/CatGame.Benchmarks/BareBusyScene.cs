@@ -20,8 +20,9 @@ public sealed class BareBusyScene : IDisposable
     private readonly World _world = new();
     private readonly RigidBody _capsule;
     private readonly RigidBodyShape _capsuleShape;
-    private readonly HashSet<(ulong, ulong)> _overlaps = new();
-    private readonly HashSet<(ulong, ulong)> _previous = new();
+    private readonly HashSet<(int Zone, RigidBodyShape Other)> _overlaps = new();
+    private readonly HashSet<(int Zone, RigidBodyShape Other)> _previous = new();
+    private readonly RigidBodyShape[] _zones = new RigidBodyShape[BusyScene.Triggers];
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _onPair;
     private readonly DynamicTree.SweepCastFilterPre _notTheCapsule;
     private readonly int[] _entered;
@@ -63,6 +64,7 @@ public sealed class BareBusyScene : IDisposable
             zone.Position = position;
             zone.MotionType = MotionType.Static;
             _zoneIndex[shape] = i;
+            _zones[i] = shape;
         }
         _capsule = _world.CreateRigidBody();
         _capsuleShape = new CapsuleShape(0.2f, 0.025f);
@@ -156,11 +158,14 @@ public sealed class BareBusyScene : IDisposable
         foreach (var pair in _overlaps) _previous.Add(pair);
         _overlaps.Clear();
         _world.DynamicTree.EnumerateOverlaps(_onPair, multiThread: false);
+        // The broad phase drops a pair once both sides sleep; such an overlap still holds (nothing moved), as the engine keeps it.
+        foreach (var pair in _previous)
+            if (!_overlaps.Contains(pair) && pair.Other.RigidBody is { IsActive: false } && _zones[pair.Zone].RigidBody is { IsActive: false })
+                _overlaps.Add(pair);
         foreach (var pair in _overlaps)
         {
-            var zone = (int)pair.Item1;
-            if (_previous.Contains(pair)) _stays[zone]++;
-            else _entered[zone]++;
+            if (_previous.Contains(pair)) _stays[pair.Zone]++;
+            else _entered[pair.Zone]++;
         }
     }
 
@@ -177,7 +182,7 @@ public sealed class BareBusyScene : IDisposable
         var qb = body.Orientation;
         var pb = body.Position;
         if (!NarrowPhase.Overlap(in zone, in other, in qa, in qb, in pa, in pb)) return;
-        _overlaps.Add(((ulong)index, other.ShapeId));
+        _overlaps.Add((index, other));
     }
 
     public void Dispose() => _world.Dispose();

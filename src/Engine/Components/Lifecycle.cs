@@ -28,6 +28,11 @@ internal sealed class Lifecycle
         FixedUpdate = 2,
         LateUpdate = 4,
         OnGui = 8,
+        TriggerEnter = 16,
+        TriggerStay = 32,
+        TriggerExit = 64,
+        CollisionEnter = 128,
+        CollisionExit = 256,
     }
 
     public Lifecycle(GameWorld world) => _world = world;
@@ -216,14 +221,19 @@ internal sealed class Lifecycle
             if (Overrides(type, "FixedUpdate")) flags |= Callbacks.FixedUpdate;
             if (Overrides(type, "LateUpdate")) flags |= Callbacks.LateUpdate;
             if (Overrides(type, "OnGUI")) flags |= Callbacks.OnGui;
+            if (Overrides(type, "OnTriggerEnter", typeof(Physics.Collider))) flags |= Callbacks.TriggerEnter;
+            if (Overrides(type, "OnTriggerStay", typeof(Physics.Collider))) flags |= Callbacks.TriggerStay;
+            if (Overrides(type, "OnTriggerExit", typeof(Physics.Collider))) flags |= Callbacks.TriggerExit;
+            if (Overrides(type, "OnCollisionEnter", typeof(Physics.Collision))) flags |= Callbacks.CollisionEnter;
+            if (Overrides(type, "OnCollisionExit", typeof(Physics.Collision))) flags |= Callbacks.CollisionExit;
             CallbackCache[type] = flags;
             return flags;
         }
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
     }
 }

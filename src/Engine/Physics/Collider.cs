@@ -1,3 +1,4 @@
+using CatGame.Engine.Scenes;
 using System.Numerics;
 using CatGame.Engine.Components;
 using Jitter2.Collision.Shapes;
@@ -35,7 +36,20 @@ public abstract class Collider : Component
     }
 
     /// <summary>The rigid body that moves this collider, on the same object or a parent; null for static geometry.</summary>
-    public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            // Kept until components or parents change anywhere: contacts ask for it on every callback.
+            var version = HierarchyVersion.Current;
+            if (State.AttachedBodyVersion != version)
+            {
+                State.AttachedBody = GetComponentInParent<Rigidbody>();
+                State.AttachedBodyVersion = version;
+            }
+            return State.AttachedBody;
+        }
+    }
 
     /// <summary>World-space centre of the shape.</summary>
     public Vector3 WorldCenter => Transform.TransformPoint(Center);

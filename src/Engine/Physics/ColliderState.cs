@@ -15,6 +15,8 @@ internal sealed class ColliderState(Collider self)
     /// <summary>The transform's world stamp when the pose was last synced; the same stamp means nothing moved it since.</summary>
     public long SyncedStamp = -1;
     public bool PlacedSinceTriggers;
+    public Rigidbody? AttachedBody;
+    public long AttachedBodyVersion = -1;
     public bool Registered;
     public int Id;
 }

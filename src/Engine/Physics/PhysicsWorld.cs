@@ -772,8 +772,18 @@ public sealed class PhysicsWorld
         if (body is not null && body.GameObject != obj && !body.IsDestroyed) DeliverTo(body.GameObject, kind, other, collision);
     }
 
+    private static Lifecycle.Callbacks Needed(Contact kind) => kind switch
+    {
+        Contact.TriggerEnter => Lifecycle.Callbacks.TriggerEnter,
+        Contact.TriggerStay => Lifecycle.Callbacks.TriggerStay,
+        Contact.TriggerExit => Lifecycle.Callbacks.TriggerExit,
+        Contact.CollisionEnter => Lifecycle.Callbacks.CollisionEnter,
+        _ => Lifecycle.Callbacks.CollisionExit,
+    };
+
     private void DeliverTo(Scenes.GameObject obj, Contact kind, Collider other, Collision? collision)
     {
+        if ((obj.Receives & Needed(kind)) == 0) return; // nobody on it listens for this
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
         var start = _recipients.Count;
         var components = obj.Components;

@@ -81,6 +81,8 @@ public sealed class GameObject
         if (component.GameObject is not null) throw new InvalidOperationException($"{component.GetType().Name} is already attached to '{component.GameObject.Name}'");
         component.Attach(this);
         _components.Add(component);
+        Receives |= Lifecycle.CallbacksOf(component.GetType());
+        HierarchyVersion.Changed();
         World.Lifecycle.OnComponentAdded(component);
         return component;
     }
@@ -94,7 +96,16 @@ public sealed class GameObject
         return component;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        HierarchyVersion.Changed();
+        Receives = Lifecycle.Callbacks.None;
+        foreach (var c in _components) Receives |= Lifecycle.CallbacksOf(c.GetType());
+    }
+
+    /// <summary>The callbacks some component of this object takes, so contacts skip objects where nobody listens.</summary>
+    internal Lifecycle.Callbacks Receives { get; private set; }
 
     public T? GetComponent<T>() where T : class
     {
@@ -184,5 +195,10 @@ public sealed class GameObject
         return child;
     }
 
-    internal void AddComponentRaw(Component component) => _components.Add(component);
+    internal void AddComponentRaw(Component component)
+    {
+        _components.Add(component);
+        HierarchyVersion.Changed();
+        Receives |= Lifecycle.CallbacksOf(component.GetType());
+    }
 }

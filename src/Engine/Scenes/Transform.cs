@@ -197,6 +197,7 @@ public sealed class Transform
         Parent = parent;
         parent?._children.Add(this);
         Parent?.AddPhysicsInterest(interest);
+        HierarchyVersion.Changed();
         Changed();
         if (keepWorldPose)
         {
