@@ -30,7 +30,7 @@ public static class Bootstrap
             FileProfileStore { Access: ProfileAccess.Unusable } or MemoryProfileStore => ProfileNoticeTexts.CannotSave,
             _ => null,
         };
-        return table is null ? null : ProfileNoticeTexts.For(table, world.Profile.GetInt("language"));
+        return table is null ? null : ProfileNoticeTexts.For(table, ProfileKeys.Language.Get(world.Profile));
     }
 
     /// <summary>The player's saved profile in its folder; a folder that cannot be used leaves the run with a profile in memory, and says so.</summary>

@@ -73,7 +73,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public TextureCache Textures => _textures;
 
     /// <summary>The sky colour of the main camera, or a plain blue when there is none.</summary>
-    public static EngineColor Background(GameWorld world) => EngineCamera.Main(world)?.Background ?? new EngineColor(0.2f, 0.22f, 0.28f);
+    public static EngineColor Background(GameWorld world) =>
+        world.Scenes.Active.RenderSettings.Sky ?? EngineCamera.Main(world)?.Background ?? new EngineColor(0.2f, 0.22f, 0.28f);
 
     /// <summary>A game-space point or direction in the window's space.</summary>
     public static Vector3 ToView(Vector3 v) => new(-v.X, v.Y, v.Z);

@@ -1,3 +1,4 @@
+using CatGame.Content.Levels;
 using System.Numerics;
 using CatGame.Content.Cat;
 using CatGame.Content.Prefabs;
@@ -18,12 +19,7 @@ public static class DemoScene
 
     public static void Build(SceneBuilder b)
     {
-        var settings = b.Scene.RenderSettings;
-        settings.Ambient = new Color(0.38f, 0.37f, 0.42f);
-        settings.Fog = true;
-        settings.FogColor = new Color(0.82f, 0.78f, 0.74f);
-        settings.FogStart = 9f;
-        settings.FogEnd = 40f;
+        LevelTable.Demo.Lighting.Apply(b);
 
         Room(b);
         Furniture(b);
@@ -147,9 +143,6 @@ public static class DemoScene
 
     private static void Lights(SceneBuilder b)
     {
-        var sun = b.Create("Sun", new Vector3(0, 5, 0));
-        sun.Transform.Rotation = EulerAngles.ToQuaternion(50f, 200f, 0f);
-        sun.AddComponent(new Light { Kind = LightKind.Directional, Color = new Color(1f, 0.95f, 0.86f), Intensity = 0.85f });
         var bulb = b.Create("LampLight", new Vector3(-3.6f, 1.6f, -3.6f));
         bulb.AddComponent(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.8f, 0.55f), Intensity = 0.8f, Range = 5f, Shadows = false });
         var fill = b.Create("WindowLight", new Vector3(2.3f, 1.8f, -3.6f));

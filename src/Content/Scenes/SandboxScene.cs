@@ -1,3 +1,4 @@
+using CatGame.Content.Levels;
 using System.Numerics;
 using CatGame.Content.Prefabs;
 using CatGame.Content.Sounds;
@@ -6,6 +7,7 @@ using CatGame.Engine.Audio;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
+using CatGame.Game.menu;
 using CatGame.Game.player;
 using CatGame.Packages.TouchJoystick;
 using CatGame.Packages.UiToolkit;
@@ -34,14 +36,9 @@ public static class SandboxScene
     public static void Build(SceneBuilder scene)
     {
         var profile = scene.World.Profile;
-        if (!profile.HasKey("single")) profile.SetInt("single", 1);
+        if (!ProfileKeys.Single.IsSet(profile)) ProfileKeys.Single.Set(profile, 1);
 
-        var settings = scene.Scene.RenderSettings;
-        settings.Ambient = new Color(0.5f, 0.52f, 0.58f);
-        settings.Fog = true;
-        settings.FogColor = new Color(0.72f, 0.82f, 0.92f);
-        settings.FogStart = 14f;
-        settings.FogEnd = 60f;
+        LevelTable.Sandbox.Lighting.Apply(scene);
 
         var floor = new Material("SandboxFloor", new Color(0.82f, 0.86f, 0.74f), RoomTextures.Grass());
         var stone = new Material("SandboxStone", Color.White, RoomTextures.Tiles(new(0.76f, 0.73f, 0.68f), new(0.5f, 0.48f, 0.45f), 3, 41));
@@ -49,11 +46,7 @@ public static class SandboxScene
         var tile = new Material("SandboxTile", Color.White, RoomTextures.Tiles(new(0.85f, 0.93f, 0.97f), new(0.45f, 0.62f, 0.72f), 4, 42));
         var water = new Material("SandboxWater", new Color(0.12f, 0.45f, 0.78f, 0.6f)) { Emission = new Color(0.02f, 0.08f, 0.14f) };
 
-        var sun = scene.Create("Sun", new Vector3(0f, 10f, 0f));
-        sun.Transform.LocalRotation = EulerAngles.ToQuaternion(50f, -30f, 0f);
-        sun.AddComponent(new Light { Kind = LightKind.Directional, Color = new Color(1f, 0.96f, 0.88f), Intensity = 1.05f });
-
-        scene.Create("GameController").AddComponent<GameController>();
+        scene.Create("GameController").AddComponent<GameController>(LevelTable.FillStartPositions);
 
         // The floor is four slabs round the pool's pit, top at y = 0.
         var level = scene.Create("Level");

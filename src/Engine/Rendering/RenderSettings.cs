@@ -1,9 +1,12 @@
 using CatGame.Engine.Components;
 namespace CatGame.Engine.Rendering;
 
-/// <summary>A scene's look: ambient light, fog and its colour.</summary>
+/// <summary>A scene's look: ambient light, the sky, fog and its colour.</summary>
 public sealed class RenderSettings
 {
+    /// <summary>What the window clears to behind everything; the camera's own background when unset.</summary>
+    public Color? Sky { get; set; }
+
     public Color Ambient { get; set; } = new(0.45f, 0.45f, 0.5f);
 
     public bool Fog { get; set; }

@@ -6,6 +6,7 @@ using CatGame.Engine.Physics;
 using CatGame.Engine.Scenes;
 using CatGame.Engine.Timing;
 using CatGame.Game.level;
+using CatGame.Game.menu;
 using CatGame.Packages.CameraRig;
 
 namespace CatGame.Game.player;
@@ -167,7 +168,7 @@ public sealed partial class CatMovement : Component
 
     protected override void Start()
     {
-        if (Profile.GetInt("single") == 1 || isOwnedLocally) StartCoroutine(StartUp());
+        if (ProfileKeys.Single.Get(Profile) == 1 || isOwnedLocally) StartCoroutine(StartUp());
         else Enabled = false;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CatGame.Engine.Components;
 using CatGame.Game.level;
+using CatGame.Game.menu;
 
 namespace CatGame.Game.player;
 
@@ -11,7 +12,7 @@ namespace CatGame.Game.player;
 public sealed class GameController : Component
 {
     /// <summary>The profile key of the touch-control setting: 1 on, 0 or missing off (keyboard, mouse and gamepad).</summary>
-    public const string TouchSettingKey = "touchControl";
+    public static string TouchSettingKey => ProfileKeys.TouchControl.Name;
 
     // ---- configuration ----
 
@@ -63,7 +64,7 @@ public sealed class GameController : Component
 
     /// <summary>The touch setting as the desktop reads it: on for this run, or on for good in the profile ("touchControl" = 1).</summary>
     public static bool IsTouchSettingOn(Engine.GameWorld world) =>
-        TouchRuns.TryGetValue(world, out _) || world.Profile.GetInt(TouchSettingKey, 0) == 1;
+        TouchRuns.TryGetValue(world, out _) || ProfileKeys.TouchControl.Get(world.Profile) == 1;
 
     /// <summary>
     /// Whether the touch controls are in use in a world: the live controller's mode when the scene has one, otherwise
@@ -99,42 +100,55 @@ public sealed class GameController : Component
 
     public kockaskript? GetPlayerReference() => player;
 
-    /// <summary>The cat's start position in the level of that scene name; the zero vector for any other name.</summary>
+    /// <summary>The start position of a level's cat; any other scene name gives the zero vector.</summary>
     public Vector3 GetPlayerInitPosition(string levelName)
     {
         if (levelName == "Kancelare Novy") Log.Info(" " + levelName);
-        return levelName switch
-        {
-            "dum1" => playerPositionDum1,
-            "dum2" => playerPositionDum2,
-            "dum3" => playerPositionDum3,
-            "dum4" => playerPositionDum4,
-            "dum5" => playerPositionDum5,
-            "dum6" => playerPositionDum6,
-            "dum7" => playerPositionDum7,
-            "kancelare" => playerPositionKancelare,
-            "Kancelare Novy" => playerPositionKancelareNovy,
-            "market" => playerPositionMarket,
-            "Vanoce_level" => playerPositionVanoce,
-            "dum1MPZahrada" => playerPositionDum1MPZahrada,
-            "ZabavniPark" => playerPositionZabavnyPark,
-            "_dum1" => playerPosition_dum1,
-            "_dum2" => playerPosition_dum2,
-            "_dum3" => playerPosition_dum3,
-            "_dum4" => playerPosition_dum4,
-            "_dum5" => playerPosition_dum5,
-            "_dum6" => playerPosition_dum6,
-            "_dum7" => playerPosition_dum7,
-            "_dum8" => playerPosition_dum8,
-            "_dum9" => playerPosition_dum9,
-            "__dum1" => playerPosition__dum1,
-            "__dum2" => playerPosition__dum2,
-            "__dum3" => playerPosition__dum3,
-            "__dum4" => playerPosition__dum4,
-            "__dum5" => playerPosition__dum5,
-            "__dum6" => playerPosition__dum6,
-            "__dum7" => playerPosition__dum7,
-            _ => Vector3.Zero,
-        };
+        return StartFields.TryGetValue(levelName, out var field) ? field.Get(this) : Vector3.Zero;
     }
+
+    /// <summary>Sets a level's start position (the level table fills them when a level loads); false for a scene that is no level.</summary>
+    public bool SetPlayerInitPosition(string levelName, Vector3 position)
+    {
+        if (!StartFields.TryGetValue(levelName, out var field)) return false;
+        field.Set(this, position);
+        return true;
+    }
+
+    /// <summary>Every level scene with a start position of its own.</summary>
+    public static IEnumerable<string> LevelsWithStartPositions => StartFields.Keys;
+
+    /// <summary>Which field holds which level's start: the one table of them.</summary>
+    private static readonly Dictionary<string, (Func<GameController, Vector3> Get, Action<GameController, Vector3> Set)> StartFields = new()
+    {
+        ["dum1"] = (c => c.playerPositionDum1, (c, v) => c.playerPositionDum1 = v),
+        ["dum2"] = (c => c.playerPositionDum2, (c, v) => c.playerPositionDum2 = v),
+        ["dum3"] = (c => c.playerPositionDum3, (c, v) => c.playerPositionDum3 = v),
+        ["dum4"] = (c => c.playerPositionDum4, (c, v) => c.playerPositionDum4 = v),
+        ["dum5"] = (c => c.playerPositionDum5, (c, v) => c.playerPositionDum5 = v),
+        ["dum6"] = (c => c.playerPositionDum6, (c, v) => c.playerPositionDum6 = v),
+        ["dum7"] = (c => c.playerPositionDum7, (c, v) => c.playerPositionDum7 = v),
+        ["kancelare"] = (c => c.playerPositionKancelare, (c, v) => c.playerPositionKancelare = v),
+        ["Kancelare Novy"] = (c => c.playerPositionKancelareNovy, (c, v) => c.playerPositionKancelareNovy = v),
+        ["market"] = (c => c.playerPositionMarket, (c, v) => c.playerPositionMarket = v),
+        ["Vanoce_level"] = (c => c.playerPositionVanoce, (c, v) => c.playerPositionVanoce = v),
+        ["dum1MPZahrada"] = (c => c.playerPositionDum1MPZahrada, (c, v) => c.playerPositionDum1MPZahrada = v),
+        ["ZabavniPark"] = (c => c.playerPositionZabavnyPark, (c, v) => c.playerPositionZabavnyPark = v),
+        ["_dum1"] = (c => c.playerPosition_dum1, (c, v) => c.playerPosition_dum1 = v),
+        ["_dum2"] = (c => c.playerPosition_dum2, (c, v) => c.playerPosition_dum2 = v),
+        ["_dum3"] = (c => c.playerPosition_dum3, (c, v) => c.playerPosition_dum3 = v),
+        ["_dum4"] = (c => c.playerPosition_dum4, (c, v) => c.playerPosition_dum4 = v),
+        ["_dum5"] = (c => c.playerPosition_dum5, (c, v) => c.playerPosition_dum5 = v),
+        ["_dum6"] = (c => c.playerPosition_dum6, (c, v) => c.playerPosition_dum6 = v),
+        ["_dum7"] = (c => c.playerPosition_dum7, (c, v) => c.playerPosition_dum7 = v),
+        ["_dum8"] = (c => c.playerPosition_dum8, (c, v) => c.playerPosition_dum8 = v),
+        ["_dum9"] = (c => c.playerPosition_dum9, (c, v) => c.playerPosition_dum9 = v),
+        ["__dum1"] = (c => c.playerPosition__dum1, (c, v) => c.playerPosition__dum1 = v),
+        ["__dum2"] = (c => c.playerPosition__dum2, (c, v) => c.playerPosition__dum2 = v),
+        ["__dum3"] = (c => c.playerPosition__dum3, (c, v) => c.playerPosition__dum3 = v),
+        ["__dum4"] = (c => c.playerPosition__dum4, (c, v) => c.playerPosition__dum4 = v),
+        ["__dum5"] = (c => c.playerPosition__dum5, (c, v) => c.playerPosition__dum5 = v),
+        ["__dum6"] = (c => c.playerPosition__dum6, (c, v) => c.playerPosition__dum6 = v),
+        ["__dum7"] = (c => c.playerPosition__dum7, (c, v) => c.playerPosition__dum7 = v),
+    };
 }

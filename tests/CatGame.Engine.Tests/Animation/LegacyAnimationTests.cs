@@ -1,5 +1,4 @@
 using CatGame.Engine.Animation;
-using CatGame.Engine.Tests.Core;
 
 namespace CatGame.Engine.Tests.Animation;
 

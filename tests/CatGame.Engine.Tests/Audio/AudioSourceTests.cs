@@ -1,6 +1,5 @@
 using System.Numerics;
 using CatGame.Engine.Audio;
-using CatGame.Engine.Tests.Core;
 
 namespace CatGame.Engine.Tests.Audio;
 

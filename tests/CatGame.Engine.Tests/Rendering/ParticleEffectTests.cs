@@ -1,6 +1,5 @@
 using System.Numerics;
 using CatGame.Engine.Rendering;
-using CatGame.Engine.Tests.Core;
 
 namespace CatGame.Engine.Tests.Rendering;
 

@@ -1,0 +1,64 @@
+using System.Numerics;
+using CatGame.Engine.Rendering;
+using CatGame.Game.level;
+using CatGame.Game.player;
+
+namespace CatGame.Content.Levels;
+
+/// <summary>
+/// The game's levels as data, one row each: kind, start position and facing, light. The scene builders light their
+/// scenes from it and the game controller takes its start positions from it. A level whose scene is not built yet
+/// still has its row (the level choice lists every level).
+/// </summary>
+public static class LevelTable
+{
+    /// <summary>Daylight through windows: the house levels' light until each level's own is set.</summary>
+    public static readonly LevelLighting HouseDay = new()
+    {
+        SunAngles = new Vector2(50f, 200f), SunColor = new Color(1f, 0.95f, 0.86f), SunIntensity = 0.85f,
+        Ambient = new Color(0.38f, 0.37f, 0.42f), Fog = new Color(0.82f, 0.78f, 0.74f), FogStart = 9f, FogEnd = 40f,
+    };
+
+    /// <summary>Open air under a blue sky.</summary>
+    public static readonly LevelLighting OpenAir = new()
+    {
+        SunAngles = new Vector2(50f, -30f), SunColor = new Color(1f, 0.96f, 0.88f), SunIntensity = 1.05f,
+        Ambient = new Color(0.5f, 0.52f, 0.58f), Fog = new Color(0.72f, 0.82f, 0.92f), FogStart = 14f, FogEnd = 60f,
+    };
+
+    /// <summary>The cat's room, the game's start.</summary>
+    public static readonly LevelData Demo = new("demo", LevelKind.House, Vector3.Zero, 0f, HouseDay);
+
+    /// <summary>The cat's playground.</summary>
+    public static readonly LevelData Sandbox = new("sandbox", LevelKind.House, Vector3.Zero, 0f, OpenAir);
+
+    /// <summary>Every level scene of the game, in no particular order (the level choice has its own).</summary>
+    public static IReadOnlyList<LevelData> Levels { get; } = BuildLevels();
+
+    private static List<LevelData> BuildLevels()
+    {
+        var names = new List<string>();
+        for (var i = 1; i <= 7; i++) names.Add($"dum{i}");
+        names.AddRange(["kancelare", "Kancelare Novy", "market", "Vanoce_level", "dum1MPZahrada", "ZabavniPark"]);
+        for (var i = 1; i <= 9; i++) names.Add($"_dum{i}");
+        for (var i = 1; i <= 7; i++) names.Add($"__dum{i}");
+        return names.Select(name =>
+        {
+            var kind = LevelData.KindOf(name);
+            var light = kind is LevelKind.Garden or LevelKind.Park or LevelKind.Market ? OpenAir : HouseDay;
+            return new LevelData(name, kind, Vector3.Zero, 0f, light);
+        }).ToList();
+    }
+
+    /// <summary>The row of a scene, or null for a scene that is no level.</summary>
+    public static LevelData? Find(string scene) =>
+        scene == Demo.Scene ? Demo : scene == Sandbox.Scene ? Sandbox : Levels.FirstOrDefault(l => l.Scene == scene);
+
+    /// <summary>Gives the game controller every level's start position.</summary>
+    public static void FillStartPositions(GameController controller)
+    {
+        foreach (var level in Levels)
+            if (!controller.SetPlayerInitPosition(level.Scene, level.Start))
+                throw new InvalidOperationException($"the level table's '{level.Scene}' has no start position in the game controller");
+    }
+}
