@@ -121,6 +121,7 @@ public sealed class BareBusyScene : IDisposable
     private Vector3 Depenetrate(Vector3 position)
     {
         var capsule = new SupportPrimitives.Capsule(0.2f + Skin, 0.025f);
+        var core = new SupportPrimitives.Capsule(0.2f, 0.025f);
         var extent = new Vector3(0.2f + Skin, 0.2f + Skin + 0.025f, 0.2f + Skin);
         var box = new JBoundingBox(position - extent, position + extent);
         _candidates.Clear();
@@ -132,6 +133,11 @@ public sealed class BareBusyScene : IDisposable
             var qb = body.Orientation;
             JVector pa = position;
             var pb = body.Position;
+            if (NarrowPhase.Distance(in core, in shape, in qa, in qb, in pa, in pb, out _, out _, out var apart, out var distance) && distance > 0f)
+            {
+                if (Skin - distance > 1e-4f) position -= (Vector3)apart * (Skin + 1e-4f - distance);
+                continue;
+            }
             if (!NarrowPhase.MprEpa(in capsule, in shape, in qa, in qb, in pa, in pb, out _, out _, out var normal, out var penetration, 0.02f)) continue;
             if (penetration > 1e-4f) position -= (Vector3)normal * (penetration + 1e-4f);
         }

@@ -227,6 +227,7 @@ internal sealed class ControllerMotion
         // The capsule is grown by the skin, so one that merely touches a surface is lifted a skin apart too:
         // a sweep that starts in contact has no usable normal and would take the floor for a wall.
         var capsule = new SupportPrimitives.Capsule(_radius + _skin, _halfLength);
+        var core = new SupportPrimitives.Capsule(_radius, _halfLength);
         var extent = new Vector3(_radius + _skin, _radius + _skin + _halfLength, _radius + _skin);
         for (var iteration = 0; iteration < 4; iteration++)
         {
@@ -240,6 +241,17 @@ internal sealed class ControllerMotion
                 JVector pa = position;
                 var pb = body.Position;
                 var other = shape;
+                // Within the skin but apart (the usual case, resting on a floor or against a wall): the distance
+                // between the true capsule and the shape says how far to lift it, without the dearer penetration search.
+                if (NarrowPhase.Distance(in core, in other, in qa, in qb, in pa, in pb, out _, out _, out var apart, out var distance) && distance > 0f)
+                {
+                    var lift = _skin + 1e-4f - distance;
+                    if (lift <= 1e-4f) continue;
+                    // The normal points from the capsule toward the other shape.
+                    position -= (Vector3)apart * lift;
+                    moved = true;
+                    continue;
+                }
                 if (!NarrowPhase.MprEpa(in capsule, in other, in qa, in qb, in pa, in pb, out _, out _, out var normal, out var penetration, 0.02f))
                     continue;
                 if (penetration <= 1e-4f) continue;
