@@ -95,6 +95,7 @@ public static class DesktopHost
             exitCode = 1;
         }
         var seconds = clock.Elapsed.TotalSeconds;
+        world.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"window closed after {frames} frames in {seconds:F2} s"));
         world.NotifyApplicationQuit();
         if (options.Uncapped)
         {

@@ -143,6 +143,24 @@ public class StartupFaultTests
         }
     }
 
+    [WindowFact]
+    public async Task A_normal_window_run_keeps_to_the_display_rate_where_vsync_does_not_pace_it()
+    {
+        // A virtual screen has no vsync: without the cap, 120 frames went by in about one second.
+        using var display = VirtualDisplay.Start(own: true);
+        var folder = Directory.CreateTempSubdirectory("catgame-pace").FullName;
+        var info = new ProcessStartInfo("dotnet", [DesktopSmokeTests.GameDll, "--scene", "empty", "--profile", folder, "--frames", "120"]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.Environment["DISPLAY"] = display.Name;
+        info.Environment["XDG_DATA_HOME"] = folder;
+        using var game = Process.Start(info)!;
+        var output = await game.StandardOutput.ReadToEndAsync();
+        Assert.True(game.WaitForExit(60_000));
+        var match = System.Text.RegularExpressions.Regex.Match(output, @"window closed after 120 frames in ([0-9.]+) s");
+        Assert.True(match.Success, output);
+        var seconds = double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(seconds >= 1.8, $"120 frames took {seconds} s: faster than 60 frames per second");
+    }
+
     private static void Run(string tool, string display, params string[] args)
     {
         var info = new ProcessStartInfo(tool, args) { RedirectStandardOutput = true, RedirectStandardError = true };
