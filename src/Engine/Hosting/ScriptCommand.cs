@@ -27,6 +27,9 @@ public abstract record ScriptCommand(int Line)
     /// <summary><c>print EXPR ...</c>: one JSON line with the value of each expression.</summary>
     public sealed record Print(int Line, ScriptExpression[] Expressions) : ScriptCommand(Line);
 
+    /// <summary><c>until EXPR OP VALUE [TIMEOUT_S]</c>: run frames until the comparison holds; exit code 1 when the timeout passes first.</summary>
+    public sealed record Until(int Line, ScriptExpression Expression, string Operator, string Value, int TimeoutFrames, float TimeoutSeconds) : ScriptCommand(Line);
+
     /// <summary><c>expect EXPR OP VALUE</c>: stop the run with exit code 1 when the comparison does not hold.</summary>
     public sealed record Expect(int Line, ScriptExpression Expression, string Operator, string Value) : ScriptCommand(Line);
 }

@@ -7,7 +7,10 @@ namespace CatGame.Engine.Hosting;
 /// <summary>Reads a script: one command a line, words split by spaces, "double quotes" around words with spaces, # to the end of the line a comment.</summary>
 public static class ScriptParser
 {
-    public static readonly string[] Commands = ["wait", "frames", "down", "up", "press", "hold", "axis", "send", "load", "set", "print", "expect"];
+    public static readonly string[] Commands = ["wait", "frames", "down", "up", "press", "hold", "axis", "send", "load", "set", "print", "expect", "until"];
+
+    /// <summary>How long <c>until</c> waits for its condition when the script gives no timeout, in seconds of game time.</summary>
+    public const float DefaultUntilTimeout = 60f;
 
     /// <summary>Every command of the script; throws <see cref="ScriptException"/> with "file:line: message" at the first bad line.</summary>
     public static List<ScriptCommand> Parse(string text, string fileName, float framesPerSecond = 60f, InputMap? controls = null)
@@ -82,6 +85,12 @@ public static class ScriptParser
                 Need(3, "an expression, a comparison (==, !=, <, <=, >, >=) and a value");
                 if (!ScriptValue.Operators.Contains(args[1])) throw new ScriptException($"unknown comparison '{args[1]}' (==, !=, <, <=, >, >=)");
                 return new ScriptCommand.Expect(line, ScriptExpression.Parse(args[0]), args[1], Rest(2));
+            case "until":
+                Need(3, "an expression, a comparison (==, !=, <, <=, >, >=), a value and, if you like, a timeout in seconds");
+                NoMoreThan(4, "EXPR OP VALUE [TIMEOUT_S] (quote a value with spaces)");
+                if (!ScriptValue.Operators.Contains(args[1])) throw new ScriptException($"unknown comparison '{args[1]}' (==, !=, <, <=, >, >=)");
+                var timeout = args.Count == 4 ? Seconds(args[3]) : DefaultUntilTimeout;
+                return new ScriptCommand.Until(line, ScriptExpression.Parse(args[0]), args[1], args[2], FramesOf(timeout.ToString(CultureInfo.InvariantCulture), fps), timeout);
             default:
                 throw new ScriptException($"unknown command '{verb}' (known: {string.Join(", ", Commands)})");
         }
@@ -94,6 +103,11 @@ public static class ScriptParser
         1 when words[0].Quoted => words[0].Text,
         _ => ScriptValue.ParseArgument(string.Join(' ', words.Select(w => w.Text))),
     };
+
+    private static float Seconds(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s >= 0f
+            ? s
+            : throw new ScriptException($"bad number '{text}': expected a timeout in seconds, 0 or more");
 
     /// <summary>Seconds of game time as whole frames; any time above 0 is at least one frame.</summary>
     private static int FramesOf(string text, float fps)

@@ -102,6 +102,16 @@ public sealed class ScriptRunner
                 _output.WriteLine(ScriptValue.ToJsonLine(print.Expressions.Select(e => (e.Text, e.Read(_world)))));
                 _output.Flush();
                 break;
+            case ScriptCommand.Until until:
+                for (var waited = 0; ; waited++)
+                {
+                    var now = until.Expression.Read(_world);
+                    if (ScriptValue.Holds(ScriptValue.ToComparable(now), until.Operator, ScriptValue.Literal(until.Value))) break;
+                    if (waited >= until.TimeoutFrames)
+                        return $"until {until.Expression.Text} {until.Operator} {QuotedInput.Cut(until.Value)}: still {QuotedInput.Cut(ScriptValue.Text(now))} after {until.TimeoutSeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s";
+                    RunFrames(1);
+                }
+                break;
             case ScriptCommand.Expect expect:
                 var actual = expect.Expression.Read(_world);
                 if (!ScriptValue.Holds(ScriptValue.ToComparable(actual), expect.Operator, ScriptValue.Literal(expect.Value)))

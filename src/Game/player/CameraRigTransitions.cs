@@ -28,6 +28,8 @@ public sealed class CameraRigTransitions : Component
     private OrbitMotor? cameraMotorDefault, cameraMotorFace;
     private float yaw;
     private float newYaw;
+    // The face view was shown and not yet left: only then is there a view to return from, and a yaw to return to.
+    private bool faceShown;
 
     /// <summary>The default view's yaw when the face view was asked for.</summary>
     public float Yaw => yaw;
@@ -63,10 +65,15 @@ public sealed class CameraRigTransitions : Component
         cameraMotorFace.SetYawLimits(newYaw - FacePin, newYaw + FacePin);
         cameraMotorFace.Yaw = newYaw;
         cameraController.ActivateMotor(cameraMotorTransitionToFace);
+        faceShown = true;
         StartCoroutine(FreeAfter(cameraMotorFace, cameraMotorTransitionToFace.TransitionTime));
     }
 
-    /// <summary>Returns the camera to the default view at the yaw it had before the face view (the rotation is not used).</summary>
+    /// <summary>
+    /// Returns the camera to the default view at the yaw it had before the face view (the rotation is not used). When
+    /// the face view was refused (a blend was running), there is nothing to return from: the camera keeps its own view
+    /// instead of being pinned to the yaw of an earlier face view.
+    /// </summary>
     public void ToDefault(Quaternion playerRotation)
     {
         _ = playerRotation;
@@ -75,6 +82,12 @@ public sealed class CameraRigTransitions : Component
             Log.Warning($"{this}: the rig has no \"{DefaultMotorName}\" or \"{ToDefaultMotorName}\" motor");
             return;
         }
+        if (!faceShown)
+        {
+            Log.Info($"{this}: no face view to return from; the camera keeps its view");
+            return;
+        }
+        faceShown = false;
         cameraMotorDefault.SetYawLimits(yaw - ReturnPin, yaw + ReturnPin);
         cameraController.ActivateMotor(cameramotorTransitionToDefault);
         StartCoroutine(FreeAfter(cameraMotorDefault, cameramotorTransitionToDefault.TransitionTime + ReturnHold));

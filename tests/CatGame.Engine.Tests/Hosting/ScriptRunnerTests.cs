@@ -256,6 +256,10 @@ public class ScriptRunnerTests
     [InlineData("expect scene = room", 1, "unknown comparison '='")]
     [InlineData("expect scene ==", 1, "expect needs an expression, a comparison")]
     [InlineData("print \"scene", 1, "a quote is not closed")]
+    [InlineData("until frame", 1, "until needs an expression, a comparison")]
+    [InlineData("until frame = 3", 1, "unknown comparison '='")]
+    [InlineData("until frame >= 3 soon", 1, "bad number 'soon': expected a timeout in seconds")]
+    [InlineData("until frame >= 3 4 5", 1, "until takes EXPR OP VALUE [TIMEOUT_S]")]
     public void A_bad_line_is_an_error_naming_the_file_and_line_with_exit_code_2(string script, int line, string message)
     {
         var fixture = new ScriptFixture();
@@ -307,6 +311,31 @@ public class ScriptRunnerTests
         Assert.Equal(ScriptResult.ScriptError, result.ExitCode);
         Assert.Contains(message, result.Message);
         Assert.Equal(60f, holder.GetComponent<Engine.Rendering.Camera>()!.FieldOfView);
+    }
+
+    [Theory]
+    [InlineData("until frame >= 30", 0, 30)]
+    [InlineData("until frame >= 30 1", 0, 30)]
+    [InlineData("until frame == 0", 0, 0)]                 // holds at once: no frame runs
+    [InlineData("until frame >= 100 0.5", 1, 30)]           // the timeout passes first
+    [InlineData("until scene == garden 2", 1, 120)]
+    public void Until_runs_frames_until_its_condition_holds_or_its_timeout_passes(string line, int exitCode, int framesRun)
+    {
+        var fixture = new ScriptFixture();
+        var result = fixture.Run(line);
+        Assert.Equal(exitCode, result.ExitCode);
+        Assert.Equal(framesRun, fixture.World.Time.FrameCount);
+        if (exitCode == 1) Assert.Matches(@"^case\.script:1: until .+: still .+ after [0-9.]+ s$", result.Message);
+    }
+
+    [Fact]
+    public void Until_waits_a_minute_of_game_time_when_no_timeout_is_given()
+    {
+        var fixture = new ScriptFixture();
+        var result = fixture.Run("until frame < 0");
+        Assert.Equal(ScriptResult.ExpectationFailed, result.ExitCode);
+        Assert.Equal(3600, fixture.World.Time.FrameCount);
+        Assert.EndsWith("after 60 s", result.Message);
     }
 
     [Fact]

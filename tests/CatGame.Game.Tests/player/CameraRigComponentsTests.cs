@@ -69,6 +69,30 @@ public class CameraRigComponentsTests
     }
 
     [Fact]
+    public void After_a_face_view_refused_during_a_blend_the_return_pins_no_earlier_yaw()
+    {
+        var (scene, transitions, _) = Make();
+        var standard = scene.DefaultMotor;
+        // A first cut scene, all the way: the default view's yaw then was 47.
+        standard.Yaw = 47f;
+        transitions.ToFace(scene.Model.Transform.Rotation);
+        scene.Run(1.5f);
+        transitions.ToDefault(Quaternion.Identity);
+        scene.Run(2f);
+        Assert.Same(standard, scene.RigController.ActiveMotor);
+
+        // The player turns the view, then a second cut scene starts while the look-up blend runs: the face view is refused.
+        standard.Yaw = -60f;
+        scene.RigController.ActivateMotor(CameraPitchControl.UpMotorName);
+        transitions.ToFace(scene.Model.Transform.Rotation);
+        transitions.ToDefault(Quaternion.Identity);
+
+        Assert.NotEqual(CameraRigTransitions.ToDefaultMotorName, scene.RigController.ActiveMotor!.Name);
+        Assert.Equal((-180f, 180f), (standard.MinYaw, standard.MaxYaw)); // not pinned round 47
+        Assert.Equal(-60f, standard.Yaw, 3);
+    }
+
+    [Fact]
     public void The_look_up_switch_goes_up_below_the_horizon_and_back_at_exactly_zero()
     {
         var scene = CatScene.Create();
