@@ -15,6 +15,8 @@ public static class Bootstrap
     {
         var world = new GameWorld(options.Seed);
         world.Profile = OpenProfile(options.ProfileDir ?? ProfileLocation.DefaultFolder(), world);
+        // First-run values, before anything reads the profile; a salvaged profile keeps what was salvaged.
+        GameSetting.Apply(world.Profile, keepStoredValues: world.Profile is FileProfileStore { Salvaged: true });
         world.Device.Language = DeviceInfo.FromMachine().Language;
         if (options.Touch) GameController.EnableTouchForThisRun(world); // for this run only: the profile keeps its setting
         GameContent.Register(world);

@@ -16,7 +16,7 @@ namespace CatGame.Content.Scenes;
 
 /// <summary>
 /// "sandbox": a floor with ramps, steps, walls to slide along and a pool to swim in, the camera rig, the stamina bar and
-/// the cat at the origin. Runs in single-player mode ("single" is set to 1 when the profile has no value yet).
+/// the cat at the origin. Runs in single-player mode (it sets "single" to 1, as a level button does).
 /// </summary>
 public static class SandboxScene
 {
@@ -36,7 +36,8 @@ public static class SandboxScene
     public static void Build(SceneBuilder scene)
     {
         var profile = scene.World.Profile;
-        if (!ProfileKeys.Single.IsSet(profile)) ProfileKeys.Single.Set(profile, 1);
+        // The playground is single-player: it sets the mode as a level button does before loading its level.
+        ProfileKeys.Single.Set(profile, 1);
 
         LevelTable.Sandbox.Lighting.Apply(scene);
 

@@ -70,6 +70,9 @@ public sealed class FileProfileStore : IProfileStore, IDisposable
     /// <summary>When <see cref="Access"/> is not writable: why, in words for the player.</summary>
     public string? Problem { get; }
 
+    /// <summary>The file was damaged when opened: what could be read of it was salvaged.</summary>
+    public bool Salvaged { get; private set; }
+
     /// <summary>How many times the file has been written since the store was opened.</summary>
     public int SaveCount { get; private set; }
 
@@ -155,6 +158,7 @@ public sealed class FileProfileStore : IProfileStore, IDisposable
         foreach (var (key, value) in read.Values) _values[key] = value;
         if (read.Whole) return;
 
+        Salvaged = true;
         var damage = $"'{FilePath}' was damaged ({Count(read.Unreadable, "unreadable part")})";
         var recovered = $"the {Count(read.Values.Count, "entry", "entries")} that could be read";
         if (Access != ProfileAccess.Writable)

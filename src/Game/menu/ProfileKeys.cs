@@ -43,27 +43,101 @@ public interface IProfileKey
 }
 
 /// <summary>
+/// A family of keys built from a prefix and a decimal index ("cepice" + 12 is "cepice12"; the fur textures' family has
+/// no prefix: "0" to "14"), each an integer.
+/// </summary>
+public sealed record ProfileKeyFamily(string Prefix, int First, int Last, string Meaning, string ReadBy)
+{
+    public string Name(int index) => Prefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public ProfileKey<int> this[int index] => new(Name(index), 0, Meaning, ReadBy);
+
+    public bool Contains(int index) => index >= First && index <= Last;
+}
+
+/// <summary>
 /// The catalogue of the saved profile's keys: every key the game reads or writes is declared here once, with its type,
-/// its default and who reads it, and every reader and writer goes through it. A new key goes here; the first-run
-/// defaults are written from this catalogue.
+/// its default (the value a first run writes; a key without one reads as its type's default) and who reads it, and
+/// every reader and writer goes through it. A new key goes here; <see cref="GameSetting"/> writes the first-run values.
 /// </summary>
 public static class ProfileKeys
 {
+    // ---- Economy and progress ----
+
+    public static readonly ProfileKey<int> Coins = new("coins", 100, "the coin balance", "the main menu's coin label, the shop's price checks");
+
+    /// <summary>"level1" … "level28": 4 locked, 0 to 3 the best stars earned.</summary>
+    public static readonly ProfileKeyFamily Levels = new("level", 1, 28, "state of level N: 4 locked, 0 to 3 the best stars earned", "the main menu's locks, the stars on the level buttons");
+
     /// <summary>Game mode of the scene being entered: 1 single-player, 0 online.</summary>
     public static readonly ProfileKey<int> Single = new("single", 0,
         "game mode of the scene being entered: 1 single-player, 0 online",
         "cat movement, the level controller and its actions, world objects, scene set-up");
 
-    /// <summary>The saved language, 0 to 9 (0 English … 9 Chinese).</summary>
-    public static readonly ProfileKey<int> Language = new("language", 0,
+    // ---- Cat and cosmetics ----
+
+    public static readonly ProfileKey<int> CatType = new("typKocky", 1, "the chosen cat type, 1 to 4 (0 a legacy cat)", "scene set-up, the level controller, the cash register, online spawn and sync");
+    public static readonly ProfileKey<int> Skin = new("skin", 0, "the equipped fur texture", "the level controller, the menu, the shop, online sync");
+    public static readonly ProfileKeyFamily FurOwned = new("", 0, 14, "fur texture i owned", "the shop");
+    public static readonly ProfileKey<int> Hat = new("cepice", 0, "the equipped hat, 0 to 17", "the level controller, the menu, the shop, the cat house, online sync");
+    public static readonly ProfileKeyFamily HatOwned = new("cepice", 0, 17, "hat i owned", "the shop");
+    public static readonly ProfileKey<int> Glasses = new("brejle", 0, "the equipped glasses, 0 to 33", "the level controller, the menu, the shop, the cat house, online sync");
+    public static readonly ProfileKeyFamily GlassesOwned = new("brejle", 0, 34, "glasses i owned", "the shop");
+    public static readonly ProfileKey<int> Flag = new("flags", 0, "the equipped flag, 0 to 27", "the level controller, the menu, the shop, the cat house, online sync");
+    public static readonly ProfileKeyFamily FlagOwned = new("flags", 0, 27, "flag i owned", "the shop");
+    public static readonly ProfileKey<int> Collar = new("collar", 0, "the equipped collar, 0 to 25; 0 none", "the level controller, the menu, the shop, the cat house, online sync");
+    public static readonly ProfileKeyFamily CollarOwned = new("collar", 0, 26, "collar i owned", "the shop");
+    public static readonly ProfileKey<int> Pendant = new("pendant", 0, "the equipped pendant, 0 to 16", "the level controller, the menu, the shop, the cat house, online sync");
+    public static readonly ProfileKeyFamily PendantOwned = new("pendant", 0, 16, "pendant i owned", "the shop");
+    public static readonly ProfileKey<int> Clothes = new("clothes", 0, "the equipped outfit, 0 to 4; 0 none", "the level controller, the menu, the shop, the cat house, online sync");
+    public static readonly ProfileKeyFamily ClothesOwned = new("clothes", 0, 4, "outfit i owned", "the shop");
+    public static readonly ProfileKey<int> CatHouse = new("domecek", 0, "the cat house shown, 0 to 4", "the cat house screen");
+    public static readonly ProfileKeyFamily CatHouseOwned = new("domecek", 0, 4, "cat house i owned", "the cat house screen");
+
+    // ---- Settings ----
+
+    /// <summary>The saved language, 0 to 9 (0 English … 9 Chinese); a first run starts in Chinese.</summary>
+    public static readonly ProfileKey<int> Language = new("language", 9,
         "the chosen language, 0 English, 1 Russian, 2 Portuguese, 3 Spanish, 4 Turkish, 5 Polish, 6 Italian, 7 German, 8 Indonesian, 9 Chinese",
         "every text table; the start-up notices of the window");
+    public static readonly ProfileKey<int> LanguageWindow = new("langOkno", 1, "1 until the first menu start chose the language from the device", "the main menu");
+    public static readonly ProfileKey<string> LanguageCode = new("lang", "", "the text dictionary's language code, \"zh\" or \"en\"", "the text dictionary, the publisher panel's language button");
+    public static readonly ProfileKey<float> Quality = new("SetQualityLevel", 0f, "the quality slider: 0, 0.25, 0.5, 0.75 or 1 (levels 1 to 5)", "the main menu, the Christmas level's effects");
+    public static readonly ProfileKey<float> Sound = new("SetSound", 1f, "the sound-effects volume, 0 to 1", "the main menu's start");
+    public static readonly ProfileKey<float> Music = new("SetMusic", 0.8f, "the music volume, 0 to 1", "the main menu's start");
+    public static readonly ProfileKey<int> QualityChosen = new("first", 0, "1 once the quality was chosen from the device", "the quality slider");
+    public static readonly ProfileKey<int> Memory = new("ram", 0, "the device's memory in megabytes", "the quality slider");
+    public static readonly ProfileKey<int> SoundSwitch = new("music", 0, "the publisher's sound switch: 1 on, 0 off", "the sound switch");
 
     /// <summary>The desktop's touch-control setting: 1 shows the on-screen controls, 0 or none plays with keys, mouse and pad.</summary>
     public static readonly ProfileKey<int> TouchControl = new("touchControl", 0,
         "1 shows the on-screen touch controls on the desktop; 0 or missing plays with keyboard, mouse and gamepad",
         "the game controller's touch mode, the touch input source, the window's input feeder");
 
-    /// <summary>Every key of the catalogue.</summary>
-    public static IReadOnlyList<IProfileKey> All => [Single, Language, TouchControl];
+    // ---- Dialogs and promotion ----
+
+    public static readonly ProfileKey<int> RatedOrDeclined = new("showToast", 0, "1 once the rating dialog was answered for good", "the main menu's start");
+    public static readonly ProfileKey<int> RemindAbove = new("remindValue", 0, "the coin balance above which the rating dialog is offered again", "the main menu's start");
+    public static readonly ProfileKey<int> BannerRan = new("poutac", 0, "1 once the promotional banner has run", "the promotional banner");
+
+    // ---- Online play ----
+
+    public static readonly ProfileKey<string> CatName = new("catName", "", "the name typed at login, kept when it does not begin with \"Cat\"", "login");
+    public static readonly ProfileKey<int> Server = new("server", 0, "the chosen multiplayer server, 0 or 1", "the room list");
+
+    // ---- First-run guard ----
+
+    /// <summary>The guard of the first group of first-run values; read by nothing else.</summary>
+    public static readonly ProfileKey<int> FirstRunGuard = new("ad", 0, "the guard of the first group of first-run values", "the first-run step only");
+
+    /// <summary>Every single key of the catalogue (families are listed in <see cref="Families"/>).</summary>
+    public static IReadOnlyList<IProfileKey> All =>
+    [
+        Coins, Single, CatType, Skin, Hat, Glasses, Flag, Collar, Pendant, Clothes, CatHouse,
+        Language, LanguageWindow, LanguageCode, Quality, Sound, Music, QualityChosen, Memory, SoundSwitch, TouchControl,
+        RatedOrDeclined, RemindAbove, BannerRan, CatName, Server, FirstRunGuard,
+    ];
+
+    public static IReadOnlyList<ProfileKeyFamily> Families =>
+        [Levels, FurOwned, HatOwned, GlassesOwned, FlagOwned, CollarOwned, PendantOwned, ClothesOwned, CatHouseOwned];
 }

@@ -52,9 +52,9 @@ public class SandboxSceneTests
 
     [Theory]
     [InlineData(null, 1)]
-    [InlineData(0, 0)]
+    [InlineData(0, 1)] // the first-run value: the playground is single-player whatever the last mode was
     [InlineData(1, 1)]
-    public void The_sandbox_sets_single_player_only_when_the_profile_has_no_mode(int? stored, int expected)
+    public void The_sandbox_sets_single_player_as_a_level_button_does(int? stored, int expected)
     {
         var world = Load(w =>
         {

@@ -28,7 +28,7 @@ public class ProfileKeysTests
         Assert.Equal(1, profile.GetInt("single"));
         Assert.Equal(1, ProfileKeys.Single.Get(profile));
         profile.SetString("language", "nine"); // a value of another type reads as the default
-        Assert.Equal(0, ProfileKeys.Language.Get(profile));
+        Assert.Equal(9, ProfileKeys.Language.Get(profile));
     }
 
     /// <summary>Where the game's source lives, found from the test's folder upward.</summary>
