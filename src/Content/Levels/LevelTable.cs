@@ -12,6 +12,14 @@ namespace CatGame.Content.Levels;
 /// </summary>
 public static class LevelTable
 {
+    /// <summary>
+    /// The cat's gravity factor in every level (the vertical speed falls by 1.2 times this per second). The launch speeds
+    /// are the game's own (8 m/s for a tap to 13.2 for a full charge in a house), so this one value sets the jump: about
+    /// half a metre for a tap (a chair's seat), about 1.4 m for a full charge (a table, a shelf's top), and back on the
+    /// ground in a quarter to half a second, as a cat jumps. The controller's factor 2 sent a tap 13 m up for 7 s.
+    /// </summary>
+    public const float CatGravity = 53f;
+
     /// <summary>Daylight through windows: the house levels' light until each level's own is set.</summary>
     public static readonly LevelLighting HouseDay = new()
     {

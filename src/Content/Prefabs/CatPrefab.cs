@@ -46,7 +46,8 @@ public static class CatPrefab
         model.Tag = "Player";
         AddContactSensor(model);
         model.AddComponent(new Animator { Controller = CatAnimatorController.Build() });
-        model.AddComponent<kockaskript>(); // before the movement, which applies the vertical speed it keeps
+        // Before the movement, which applies the vertical speed it keeps; its gravity is the levels' one value.
+        model.AddComponent<kockaskript>(k => k.gravity = Levels.LevelTable.CatGravity);
         model.AddComponent<CatMovement>();
         model.AddComponent<Stamina>();
         // The posed cat under the model object: its poser reads the model's animator, so the animator's states and
