@@ -23,6 +23,8 @@ public sealed class FileProfileStore : IProfileStore, IDisposable
     private readonly ProfileFolderLock? _lock;
     private bool _saveFailed;
     private bool _damagedInPlace;
+    private int _deferDepth;
+    private bool _savePending;
 
     /// <summary>Opens (or starts) the profile in <paramref name="folder"/>, creating the folder when needed.</summary>
     /// <param name="log">Receives one line for a damaged file, for a profile that cannot be used or is in use, and for a failed save.</param>
@@ -200,8 +202,33 @@ public sealed class FileProfileStore : IProfileStore, IDisposable
     /// Writes the whole profile: temporary file, flush to the disk, rename over the old file, flush the folder.
     /// Only the copy of the game that holds the folder writes, so its temporary file is its own.
     /// </summary>
+    /// <summary>Saves once, when the outermost scope ends, whatever was written inside it.</summary>
+    public IDisposable DeferSaves()
+    {
+        _deferDepth++;
+        return new DeferScope(this);
+    }
+
+    private sealed class DeferScope(FileProfileStore store) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            if (--store._deferDepth == 0 && store._savePending) store.Save();
+        }
+    }
+
     private void Save()
     {
+        if (_deferDepth > 0)
+        {
+            _savePending = true;
+            return;
+        }
+        _savePending = false;
         if (Access != ProfileAccess.Writable || _disposed) return;
         var temporary = FilePath + ".tmp";
         var wroteTemporary = false;

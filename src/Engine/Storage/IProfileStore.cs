@@ -24,4 +24,19 @@ public interface IProfileStore
 
     /// <summary>Every key and its stored value (int, float or string).</summary>
     IReadOnlyDictionary<string, object> Snapshot();
+
+    /// <summary>
+    /// Holds the writes made until the returned scope is disposed and then saves them at once, in one write (the
+    /// first-run values are a couple of hundred keys). Reads see every write at once, as always.
+    /// </summary>
+    IDisposable DeferSaves() => NoDeferral.Instance;
+
+    private sealed class NoDeferral : IDisposable
+    {
+        public static readonly NoDeferral Instance = new();
+
+        public void Dispose()
+        {
+        }
+    }
 }

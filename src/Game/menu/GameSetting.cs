@@ -20,6 +20,7 @@ public sealed class GameSetting : Component
     public static void Apply(IProfileStore profile, bool keepStoredValues = false)
     {
         ArgumentNullException.ThrowIfNull(profile);
+        using var oneWrite = profile.DeferSaves();
         if (keepStoredValues) profile = new OnlyMissing(profile);
         var keys = ProfileKeys.Levels;
 

@@ -107,6 +107,22 @@ public class FileProfileStoreTests
     }
 
     [Fact]
+    public void Writes_inside_a_deferred_scope_are_read_at_once_and_saved_once_when_it_ends()
+    {
+        using var folder = new ProfileFolder();
+        var store = folder.Open();
+        using (store.DeferSaves())
+        {
+            for (var i = 0; i < 200; i++) store.SetInt($"key{i}", i);
+            Assert.Equal(199, store.GetInt("key199"));
+            Assert.Equal(0, store.SaveCount);
+            Assert.False(File.Exists(folder.FilePath));
+        }
+        Assert.Equal(1, store.SaveCount);
+        Assert.Equal(200, folder.Open().Snapshot().Count);
+    }
+
+    [Fact]
     public void Rewriting_the_same_value_writes_nothing_but_a_new_value_or_type_writes_once()
     {
         using var folder = new ProfileFolder();
