@@ -127,6 +127,12 @@ public sealed class GameWorld
 
     public void NotifyApplicationQuit() => Lifecycle.Broadcast(c => c.CallOnApplicationQuit());
 
+    /// <summary>Game code asked the application to quit; the host ends the run after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame (a menu's exit button).</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     // ---- Objects ----
 
     /// <summary>Creates an empty object as a root of the active scene (or of the given one).</summary>

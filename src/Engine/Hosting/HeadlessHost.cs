@@ -67,7 +67,7 @@ public static class HeadlessHost
         }
 
         var frames = options.Frames ?? DefaultFrames;
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < frames && !world.QuitRequested; i++)
         {
             try
             {

@@ -15,6 +15,14 @@ public class HeadlessHostTests
         }
     }
 
+    private sealed class QuitsOnFrame : Component
+    {
+        protected override void Update()
+        {
+            if (Time.FrameCount + 1 == 3) World.RequestQuit();
+        }
+    }
+
     private sealed class Host
     {
         public GameWorld World { get; } = new(seed: 1);
@@ -26,6 +34,7 @@ public class HeadlessHostTests
             World.Scenes.Registry.Register("health", b => b.Create("Notice"));
             World.Scenes.Registry.Register("menu", b => b.Create("Menu"));
             World.Scenes.Registry.Register("broken", b => b.Create("Vase").AddComponent<FailsOnFrame>());
+            World.Scenes.Registry.Register("exit", b => b.Create("Exit").AddComponent<QuitsOnFrame>());
         }
 
         public int Run(HeadlessRun options, string? startScene = null) =>
@@ -88,6 +97,14 @@ public class HeadlessHostTests
         var host = new Host();
         Assert.Equal(2, host.Run(new HeadlessRun { Scene = "menu", ScriptPath = "/nonexistent/case.script" }));
         Assert.Contains("/nonexistent/case.script: the script cannot be read", host.Errors.ToString());
+    }
+
+    [Fact]
+    public void A_quit_asked_by_the_game_ends_the_run_after_that_frame()
+    {
+        var host = new Host();
+        Assert.Equal(0, host.Run(new HeadlessRun { Scene = "exit", Frames = 100 }));
+        Assert.Equal(3, host.World.Time.FrameCount);
     }
 
     [Fact]
