@@ -22,5 +22,6 @@ public static class GameContent
         CatPrefab.Register(world);
         world.Scenes.Registry.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Registry.Register(SandboxScene.Name, SandboxScene.Build);
+        Levels.LevelBuilder.Register(world);
     }
 }

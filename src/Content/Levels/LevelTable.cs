@@ -21,18 +21,13 @@ public static class LevelTable
     public const float CatGravity = 53f;
 
     /// <summary>Daylight through windows: the house levels' light until each level's own is set.</summary>
-    public static readonly LevelLighting HouseDay = new()
-    {
-        SunAngles = new Vector2(50f, 200f), SunColor = new Color(1f, 0.95f, 0.86f), SunIntensity = 0.85f,
-        Ambient = new Color(0.38f, 0.37f, 0.42f), Fog = new Color(0.82f, 0.78f, 0.74f), FogStart = 9f, FogEnd = 40f,
-    };
+    public static LevelLighting HouseDay => LevelLights.HouseDay;
 
     /// <summary>Open air under a blue sky.</summary>
-    public static readonly LevelLighting OpenAir = new()
-    {
-        SunAngles = new Vector2(50f, -30f), SunColor = new Color(1f, 0.96f, 0.88f), SunIntensity = 1.05f,
-        Ambient = new Color(0.5f, 0.52f, 0.58f), Fog = new Color(0.72f, 0.82f, 0.92f), FogStart = 14f, FogEnd = 60f,
-    };
+    public static LevelLighting OpenAir => LevelLights.OpenAir;
+
+    /// <summary>The lights a level file names.</summary>
+    public static IReadOnlyDictionary<string, LevelLighting> Lights => LevelLights.ByName;
 
     /// <summary>The cat's room, the game's start.</summary>
     public static readonly LevelData Demo = new("demo", LevelKind.House, Vector3.Zero, 0f, HouseDay);
@@ -52,6 +47,9 @@ public static class LevelTable
         for (var i = 1; i <= 7; i++) names.Add($"__dum{i}");
         return names.Select(name =>
         {
+            // A level with a file of its own takes its kind, start and light from it.
+            if (LevelBuilder.Files.TryGetValue(name, out var file))
+                return new LevelData(name, file.Kind, file.Start, file.StartFacing, Lights[file.Light]);
             var kind = LevelData.KindOf(name);
             var light = kind is LevelKind.Garden or LevelKind.Park or LevelKind.Market ? OpenAir : HouseDay;
             return new LevelData(name, kind, Vector3.Zero, 0f, light);

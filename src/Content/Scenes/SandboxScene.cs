@@ -88,6 +88,21 @@ public static class SandboxScene
 
         BuildPool(level, tile, water);
 
+        var model = AddCat(scene, Vector3.Zero, 0f);
+
+        // The level's music loops under everything; the cat splashes and meows.
+        var audio = scene.Create("Audio");
+        if (scene.World.Audio.Clips.Find(GameSounds.MusicLevel) is { } music)
+            audio.CreateChild(MusicName).AddComponent(new AudioSource { Clip = music, Loop = true, Volume = 0.35f, PlayOnAwake = true });
+        audio.AddComponent(new SandboxSounds { cat = model.GetComponent<CatMovement>() });
+    }
+
+    /// <summary>
+    /// The player in a scene: the camera manager, the stamina bar and the controls hint, the touch controls and the cat
+    /// at its start. Returns the cat's model. Every playable scene (the sandbox, the levels) is set up the same way.
+    /// </summary>
+    public static GameObject AddCat(SceneBuilder scene, Vector3 at, float facing)
+    {
         scene.Create("CameraManager").AddComponent<CameraManager>();
 
         // The stamina bar top left under its caption; the controls hint along the bottom.
@@ -113,15 +128,12 @@ public static class SandboxScene
 
         TouchControls(scene);
 
-        var cat = scene.Instantiate(CatPrefab.Path, Vector3.Zero);
+        var cat = scene.Instantiate(CatPrefab.Path, at);
+        cat.Transform.LocalRotation = EulerAngles.ToQuaternion(0f, facing, 0f);
         var model = CatPrefab.ModelOf(cat);
         model.GetComponent<Stamina>()!.slider = staminaBar;
 
-        // The level's music loops under everything; the cat splashes and meows.
-        var audio = scene.Create("Audio");
-        if (scene.World.Audio.Clips.Find(GameSounds.MusicLevel) is { } music)
-            audio.CreateChild(MusicName).AddComponent(new AudioSource { Clip = music, Loop = true, Volume = 0.35f, PlayOnAwake = true });
-        audio.AddComponent(new SandboxSounds { cat = model.GetComponent<CatMovement>() });
+        return model;
     }
 
     /// <summary>The on-screen controls, with the helper that hands the jump button to the cat.</summary>

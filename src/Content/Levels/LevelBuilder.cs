@@ -1,0 +1,173 @@
+using System.Numerics;
+using System.Reflection;
+using CatGame.Content.Scenes;
+using CatGame.Engine;
+using CatGame.Engine.Physics;
+using CatGame.Engine.Rendering;
+using CatGame.Engine.Scenes;
+using CatGame.Game.player;
+
+namespace CatGame.Content.Levels;
+
+/// <summary>
+/// Builds a level scene from its file: the light, each room's floor and walls (with their doors and windows), what is
+/// placed in the rooms from the shared templates, the game controller with every start position, and the cat.
+/// A wall two rooms share is built once, by the room listed first; its doors and windows are taken from both rooms.
+/// </summary>
+public static class LevelBuilder
+{
+    public const float WallThickness = 0.12f;
+    public const float DoorHeight = 2.1f;
+    public const float SillHeight = 0.9f;
+    public const float WindowTop = 2.0f;
+
+    /// <summary>The level files the game carries, by level name.</summary>
+    public static IReadOnlyDictionary<string, LevelFile> Files => LoadedFiles.Value;
+
+    private static readonly Lazy<Dictionary<string, LevelFile>> LoadedFiles = new(() =>
+    {
+        var files = new Dictionary<string, LevelFile>(StringComparer.Ordinal);
+        var assembly = typeof(LevelBuilder).Assembly;
+        foreach (var resource in assembly.GetManifestResourceNames().Where(n => n.StartsWith("Levels/", StringComparison.Ordinal) && n.EndsWith(".yaml", StringComparison.Ordinal)))
+        {
+            using var stream = assembly.GetManifestResourceStream(resource)!;
+            using var reader = new StreamReader(stream);
+            var file = LevelFile.Parse(reader.ReadToEnd(), Path.GetFileName(resource));
+            files[file.Level] = file;
+        }
+        return files;
+    });
+
+    /// <summary>Registers a scene for every level file.</summary>
+    public static void Register(GameWorld world)
+    {
+        foreach (var file in Files.Values) world.Scenes.Registry.Register(file.Level, b => Build(b, file));
+    }
+
+    public static void Build(SceneBuilder scene, LevelFile file)
+    {
+        LevelTable.Lights[file.Light].Apply(scene);
+        scene.Create("GameController").AddComponent<GameController>(LevelTable.FillStartPositions);
+        var level = scene.Create("Level");
+        var walls = new List<(string Line, float From, float To)>();
+        foreach (var room in file.Rooms)
+        {
+            var roomObject = level.CreateChild(room.Name);
+            Floor(roomObject, room);
+            foreach (var side in LevelFile.Walls) Wall(roomObject, room, side, file.Rooms, walls);
+            Furnish(scene, roomObject, room);
+        }
+        SandboxScene.AddCat(scene, file.Start, file.StartFacing);
+    }
+
+    private static void Floor(GameObject room, Room r)
+    {
+        var size = r.To - r.From;
+        var centre = (r.From + r.To) / 2f;
+        var floor = room.CreateChild("Floor", new Vector3(centre.X, -0.05f, centre.Y));
+        floor.AddComponent(new MeshRenderer { Shape = Shape.Box, Material = LevelMaterials.Floors[r.Floor], LocalSize = new Vector3(size.X, 0.1f, size.Y), TextureTiling = size / 1.5f, CastShadows = false });
+        floor.AddComponent(new BoxCollider { Size = new Vector3(size.X, 0.1f, size.Y) });
+    }
+
+    /// <summary>One side of a room: solid pieces between its openings, a lintel over each door, wall below and above each window.</summary>
+    private static void Wall(GameObject room, Room r, string side, IReadOnlyList<Room> rooms, List<(string Line, float From, float To)> built)
+    {
+        var alongX = side is "north" or "south";
+        var fixedCoordinate = side switch { "north" => r.To.Y, "south" => r.From.Y, "east" => r.To.X, _ => r.From.X };
+        var start = alongX ? r.From.X : r.From.Y;
+        var end = alongX ? r.To.X : r.To.Y;
+        var line = $"{(alongX ? "z" : "x")}={MathF.Round(fixedCoordinate, 2)}";
+        if (built.Any(w => w.Line == line && w.From < end - 0.01f && w.To > start + 0.01f)) return; // shared, built already
+        built.Add((line, start, end));
+
+        // Openings on this line, from this room and from any room on the other side of it.
+        var openings = new List<(float From, float To, bool Door)>();
+        foreach (var other in rooms)
+            foreach (var o in other.Openings)
+            {
+                var otherAlongX = o.Wall is "north" or "south";
+                if (otherAlongX != alongX) continue;
+                var otherFixed = o.Wall switch { "north" => other.To.Y, "south" => other.From.Y, "east" => other.To.X, _ => other.From.X };
+                if (MathF.Abs(otherFixed - fixedCoordinate) > 0.01f) continue;
+                var origin = otherAlongX ? other.From.X : other.From.Y;
+                openings.Add((origin + o.At - o.Width / 2f, origin + o.At + o.Width / 2f, o.IsDoor));
+            }
+        openings.Sort((a, b) => a.From.CompareTo(b.From));
+
+        var paper = LevelMaterials.Papers[r.Paper];
+        var cursor = start;
+        var n = 0;
+        foreach (var (from, to, door) in openings)
+        {
+            if (to <= start || from >= end) continue;
+            Piece(room, $"Wall {side} {n++}", alongX, fixedCoordinate, cursor, from, 0f, r.WallHeight, paper);
+            if (door) Piece(room, $"Lintel {side} {n++}", alongX, fixedCoordinate, from, to, DoorHeight, r.WallHeight, paper);
+            else
+            {
+                Piece(room, $"Sill {side} {n++}", alongX, fixedCoordinate, from, to, 0f, SillHeight, paper);
+                Piece(room, $"Over window {side} {n++}", alongX, fixedCoordinate, from, to, WindowTop, r.WallHeight, paper);
+                Window(room, alongX, fixedCoordinate, from, to);
+            }
+            cursor = to;
+        }
+        Piece(room, $"Wall {side} {n}", alongX, fixedCoordinate, cursor, end, 0f, r.WallHeight, paper);
+    }
+
+    private static void Piece(GameObject room, string name, bool alongX, float fixedCoordinate, float from, float to, float bottom, float top, Material material)
+    {
+        var length = to - from;
+        var height = top - bottom;
+        if (length < 0.01f || height < 0.01f) return;
+        var mid = (from + to) / 2f;
+        var centre = alongX ? new Vector3(mid, bottom + height / 2f, fixedCoordinate) : new Vector3(fixedCoordinate, bottom + height / 2f, mid);
+        var size = alongX ? new Vector3(length, height, WallThickness) : new Vector3(WallThickness, height, length);
+        var piece = room.CreateChild(name, centre);
+        piece.AddComponent(new MeshRenderer { Shape = Shape.Box, Material = material, LocalSize = size, TextureTiling = new Vector2(length / 1.2f, height / 1.2f) });
+        piece.AddComponent(new BoxCollider { Size = size });
+    }
+
+    private static readonly Lazy<Material> Glass = new(() => new("WindowGlass", new Color(0.65f, 0.82f, 1f, 0.55f)) { Emission = new Color(0.45f, 0.6f, 0.8f) });
+    private static readonly Lazy<Material> Frame = new(() => new("WindowFrame", new Color(0.97f, 0.97f, 0.95f)));
+
+    private static void Window(GameObject room, bool alongX, float fixedCoordinate, float from, float to)
+    {
+        var mid = (from + to) / 2f;
+        var length = to - from;
+        var height = WindowTop - SillHeight;
+        var centre = alongX ? new Vector3(mid, SillHeight + height / 2f, fixedCoordinate) : new Vector3(fixedCoordinate, SillHeight + height / 2f, mid);
+        var glass = room.CreateChild("Window glass", centre);
+        glass.AddComponent(new MeshRenderer { Shape = Shape.Box, Material = Glass.Value, LocalSize = alongX ? new Vector3(length, height, 0.02f) : new Vector3(0.02f, height, length), CastShadows = false });
+        glass.AddComponent(new BoxCollider { Size = alongX ? new Vector3(length, height, WallThickness) : new Vector3(WallThickness, height, length) });
+        var bar = room.CreateChild("Window bar", centre);
+        bar.AddComponent(new MeshRenderer { Shape = Shape.Box, Material = Frame.Value, LocalSize = alongX ? new Vector3(0.05f, height, 0.06f) : new Vector3(0.06f, height, 0.05f) });
+        var sill = room.CreateChild("Window sill", centre with { Y = SillHeight });
+        sill.AddComponent(new MeshRenderer { Shape = Shape.Box, Material = Frame.Value, LocalSize = alongX ? new Vector3(length + 0.1f, 0.05f, 0.26f) : new Vector3(0.26f, 0.05f, length + 0.1f) });
+    }
+
+    private static void Furnish(SceneBuilder scene, GameObject room, Room r)
+    {
+        var placed = new Dictionary<string, (GameObject Root, float Top, Vector2? Size)>(StringComparer.Ordinal);
+        foreach (var p in r.Places)
+        {
+            if (p.At is { } at)
+            {
+                var position = new Vector3(r.From.X + at.X, 0f, r.From.Y + at.Y);
+                var name = p.Name ?? p.Template;
+                var (root, top) = FurnitureTemplates.Place(scene, room, p.Template, name, position, p.Turn, p.Size);
+                if (p.Name is not null) placed[p.Name] = (root, top, p.Size);
+                continue;
+            }
+            if (!placed.TryGetValue(p.On!, out var under))
+                throw new LevelFileException($"room '{r.Name}', line {p.Line}: nothing named '{p.On}' is placed before this in the room");
+            // Spread along the top of what they stand on, in its own axes.
+            var width = (under.Size?.X ?? 1.1f) - 0.3f;
+            for (var i = 0; i < p.Count; i++)
+            {
+                var x = p.Count == 1 ? 0f : -width / 2f + width * i / (p.Count - 1);
+                var local = new Vector3(x, under.Top, 0f);
+                var world = under.Root.Transform.TransformPoint(local);
+                FurnitureTemplates.Place(scene, room, p.Template, p.Name ?? p.Template, world, p.Turn, p.Size);
+            }
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using CatGame.Content;
+using CatGame.Content.Levels;
+using CatGame.Engine;
+using CatGame.Game.level;
+
+namespace CatGame.Content.Tests.Levels;
+
+public class LevelFileTests
+{
+    private const string Good = """
+        level: test
+        kind: house
+        light: house-day
+        start: { at: [1, 0, 1], facing: 90 }
+        rooms:
+          - name: hall
+            floor: { from: [0, 0], to: [4, 3], material: oak-boards }
+            walls: { height: 2.5, paper: white, doors: [{ wall: east, at: 1.5 }] }
+            place:
+              - { template: bookshelf, name: shelf, at: [0.3, 1.5], turn: 90 }
+              - { template: vase, on: shelf, count: 2 }
+        """;
+
+    [Fact]
+    public void A_level_file_reads_into_its_kind_start_rooms_openings_and_placements()
+    {
+        var file = LevelFile.Parse(Good, "test.yaml");
+        Assert.Equal(("test", LevelKind.House, "house-day", new Vector3(1, 0, 1), 90f), (file.Level, file.Kind, file.Light, file.Start, file.StartFacing));
+        var room = Assert.Single(file.Rooms);
+        Assert.Equal((new Vector2(0, 0), new Vector2(4, 3), 2.5f), (room.From, room.To, room.WallHeight));
+        Assert.Equal(new WallOpening("east", 1.5f, 0.9f, true), Assert.Single(room.Openings));
+        Assert.Equal(["bookshelf", "vase"], room.Places.Select(p => p.Template));
+        Assert.Equal(("shelf", 2), (room.Places[1].On, room.Places[1].Count));
+    }
+
+    public static TheoryData<string, string, string> BadFiles => new()
+    {
+        // what is wrong, the text put in place of a line of the good file, what the message says
+        { "a misspelt template", "      - { template: bookshelf, name: shelf, at: [0.3, 1.5], turn: 90 }|      - { template: bookshelff, name: shelf, at: [0.3, 1.5] }", "test.yaml:10: template 'bookshelff' is unknown; did you mean 'bookshelf'?" },
+        { "an unknown kind", "kind: house|kind: castle", "test.yaml:2: unknown kind 'castle'" },
+        { "a number that is not one", "start: { at: [1, 0, 1], facing: 90 }|start: { at: [1, 0, one], facing: 90 }", "test.yaml:4: 'at' needs a number, not 'one'" },
+        { "a vector too short", "start: { at: [1, 0, 1], facing: 90 }|start: { at: [1, 0], facing: 90 }", "test.yaml:4: 'at' needs 3 numbers" },
+        { "an unknown wall", "doors: [{ wall: east, at: 1.5 }]|doors: [{ wall: up, at: 1.5 }]", "test.yaml:8: unknown wall 'up'" },
+        { "a door that does not fit", "doors: [{ wall: east, at: 1.5 }]|doors: [{ wall: east, at: 2.9 }]", "does not fit in the east wall (3 m)" },
+        { "an unknown entry", "    floor: { from: [0, 0], to: [4, 3], material: oak-boards }|    floor: { from: [0, 0], to: [4, 3], material: oak-boards, colour: red }", "test.yaml:7: unknown entry 'colour'" },
+        { "a missing light", "light: house-day|", "test.yaml:1: 'light' is missing" },
+        { "an unknown floor", "material: oak-boards|material: marble", "unknown floor material 'marble'" },
+        { "both at and on", "      - { template: vase, on: shelf, count: 2 }|      - { template: vase, on: shelf, at: [1, 1] }", "test.yaml:11: a 'vase' needs either 'at: [x, z]' or 'on: NAME'" },
+        { "a corner the wrong way", "from: [0, 0], to: [4, 3]|from: [4, 3], to: [0, 0]", "the floor's 'to' corner must lie east and north of 'from'" },
+        { "broken YAML", "rooms:|rooms: [", "test.yaml:" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_level_file_is_refused_with_its_file_line_and_what_is_wrong(string _, string change, string says)
+    {
+        var (from, to) = (change.Split('|')[0], change.Split('|')[1]);
+        Assert.Contains(from, Good);
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(Good.Replace(from, to), "test.yaml"));
+        Assert.Contains(says, e.Message);
+        Assert.StartsWith("test.yaml:", e.Message);
+    }
+
+    [Fact]
+    public void The_first_house_is_built_from_its_file_with_every_mission_object_its_missions_need()
+    {
+        var world = new GameWorld(9);
+        GameContent.Register(world);
+        world.Scenes.LoadNow("dum1");
+        world.Run(0.5f);
+        var file = LevelBuilder.Files["dum1"];
+        Assert.Equal(4, file.Rooms.Count);
+        int Count(string prefix) => world.FindObjectsOfType<Engine.Physics.Collider>().Count(c => c.GameObject.Name.StartsWith(prefix, StringComparison.Ordinal));
+        Assert.True(Count("carpet") >= 3, "carpets");
+        Assert.True(Count("armchair") >= 4, "armchairs");
+        Assert.True(world.FindObjectsOfType<Engine.Physics.Rigidbody>().Count(b => b.GameObject.Name == "vase") >= 6, "vases");
+        Assert.True(world.FindObjectsOfType<Engine.Physics.Rigidbody>().Count(b => b.GameObject.Name == "food") >= 7, "food");
+        var cat = world.FindWithTag("Player")!.Transform.Parent!;
+        Assert.True(Vector3.Distance(cat.Position, file.Start) < 0.3f, $"the cat is at {cat.Position}, not at the file's start {file.Start}");
+        Assert.Equal(file.Start, Game.player.GameController.For(world)!.GetPlayerInitPosition("dum1"));
+    }
+
+    [Fact]
+    public void Every_level_file_of_the_game_reads_and_builds()
+    {
+        Assert.NotEmpty(LevelBuilder.Files);
+        foreach (var level in LevelBuilder.Files.Keys)
+        {
+            var world = new GameWorld(9);
+            GameContent.Register(world);
+            world.Scenes.LoadNow(level);
+            world.Run(0.2f);
+            Assert.Equal(level, world.Scenes.Active.Name);
+        }
+    }
+}
