@@ -17,6 +17,9 @@ public static class Bootstrap
         world.Profile = OpenProfile(options.ProfileDir ?? ProfileLocation.DefaultFolder(), world);
         // First-run values, before anything reads the profile; a salvaged profile keeps what was salvaged.
         GameSetting.Apply(world.Profile, keepStoredValues: world.Profile is FileProfileStore { Salvaged: true });
+        // A scene started from the command line is played single-player, as a level button starts its level
+        // (the lobby, where online play begins, sets the mode itself).
+        if (options.Scene is not null) ProfileKeys.Single.Set(world.Profile, 1);
         world.Device.Language = DeviceInfo.FromMachine().Language;
         if (options.Touch) GameController.EnableTouchForThisRun(world); // for this run only: the profile keeps its setting
         GameContent.Register(world);

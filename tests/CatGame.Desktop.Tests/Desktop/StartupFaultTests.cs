@@ -78,6 +78,24 @@ public class StartupFaultTests
         Assert.Equal([profile], Directory.GetFiles(folder));
     }
 
+    [Fact]
+    public async Task A_level_started_from_the_command_line_is_played_single_player_after_the_first_run_values()
+    {
+        var folder = Directory.CreateTempSubdirectory("catgame-level").FullName;
+        var script = Path.Combine(Repo.Root, "tests", "fixtures", "levels", "walk-in-dum1.script");
+        var info = new ProcessStartInfo("dotnet", [DesktopSmokeTests.GameDll, "--headless", "--scene", "dum1", "--profile", folder, "--script", script])
+            { RedirectStandardOutput = true, RedirectStandardError = true };
+        using var game = Process.Start(info)!;
+        var errors = game.StandardError.ReadToEndAsync();
+        await game.StandardOutput.ReadToEndAsync();
+        Assert.True(game.WaitForExit(60_000));
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {await errors}");
+        // The first-run values were written too, in one save.
+        var profile = await File.ReadAllTextAsync(Path.Combine(folder, "profile.json"));
+        Assert.Contains("\"coins\"", profile);
+        Assert.Contains("\"level28\"", profile);
+    }
+
     public static TheoryData<string, int, int, bool, bool, bool, bool, bool> Clicks => new()
     {
         // case, raw presses, raw releases, library pressed / down / released, over the focused window → a quick click
