@@ -91,8 +91,6 @@ public abstract class Collider : Component
 
     internal Quaternion SyncedRotation { get => State.SyncedRotation; set => State.SyncedRotation = value; }
 
-    internal long SyncedStamp { get => State.SyncedStamp; set => State.SyncedStamp = value; }
-
     /// <summary>Placed by game code (static geometry) since the last trigger pass.</summary>
     internal bool PlacedSinceTriggers { get => State.PlacedSinceTriggers; set => State.PlacedSinceTriggers = value; }
 

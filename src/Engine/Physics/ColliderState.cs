@@ -12,8 +12,6 @@ internal sealed class ColliderState(Collider self)
     public Vector4 BuiltSize;
     public Vector3 SyncedPosition;
     public Quaternion SyncedRotation;
-    /// <summary>The transform's world stamp when the pose was last synced; the same stamp means nothing moved it since.</summary>
-    public long SyncedStamp = -1;
     public bool PlacedSinceTriggers;
     public Rigidbody? AttachedBody;
     public long AttachedBodyVersion = -1;

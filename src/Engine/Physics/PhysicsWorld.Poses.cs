@@ -45,17 +45,14 @@ public sealed partial class PhysicsWorld
             _dampingStep = dt;
             foreach (var body in _bodyList) _attention.Add(body);
         }
-        if (_attention.Count == 0) return;
-        _attending.Clear();
-        foreach (var body in _attention) _attending.Add(body);
-        _attention.Clear();
-        foreach (var body in _attending)
+        // Applying forces and damping adds nothing to the set, so it is walked as it is and then cleared.
+        foreach (var body in _attention)
         {
             if (body.Body is null || body.IsKinematic) continue;
             body.ApplyPendingForces(dt);
             if (body.DampingStep != dt) ApplyDamping(body, dt);
         }
-        _attending.Clear();
+        _attention.Clear();
     }
 
     /// <summary>
@@ -92,8 +89,6 @@ public sealed partial class PhysicsWorld
     private void SyncOwnBody(Collider collider)
     {
         var transform = collider.Transform;
-        var stamp = transform.WorldStamp;
-        if (stamp == collider.SyncedStamp) return; // placed since it last moved
         if (collider.ScaledSize(transform.LossyScale) != collider.BuiltSize)
         {
             _dirtyColliders.Add(collider);
@@ -103,13 +98,11 @@ public sealed partial class PhysicsWorld
         {
             var center = controller.WorldCenter;
             if (center != collider.SyncedPosition) PlaceOwnBody(collider, center, Quaternion.Identity);
-            collider.SyncedStamp = stamp;
             return;
         }
         var position = transform.TransformPoint(collider.Center);
         var rotation = transform.Rotation;
         if (position != collider.SyncedPosition || rotation != collider.SyncedRotation) PlaceOwnBody(collider, position, rotation);
-        collider.SyncedStamp = stamp;
     }
 
     /// <summary>Game code placed a dynamic body: teleport its simulated body there.</summary>
@@ -117,8 +110,6 @@ public sealed partial class PhysicsWorld
     {
         var sim = body.Body!;
         var transform = body.Transform;
-        var stamp = transform.WorldStamp;
-        if (stamp == body.SyncedStamp) return;
         var position = transform.Position;
         var rotation = transform.Rotation;
         if (position != body.SyncedPosition || rotation != body.SyncedRotation)
@@ -129,7 +120,6 @@ public sealed partial class PhysicsWorld
             body.SyncedRotation = rotation;
             sim.SetActivationState(true);
         }
-        body.SyncedStamp = stamp;
     }
 
     private static void SyncKinematic(Rigidbody body, float dt)
@@ -198,7 +188,6 @@ public sealed partial class PhysicsWorld
                 Quaternion rotation = sim.Orientation;
                 transform.Position = position;
                 transform.Rotation = rotation;
-                body.SyncedStamp = transform.WorldStamp;
                 if (transform.Parent is null)
                 {
                     body.SyncedPosition = position;

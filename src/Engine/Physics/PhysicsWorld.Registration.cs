@@ -218,7 +218,6 @@ public sealed partial class PhysicsWorld
             collider.OwnBody = sim;
             collider.SyncedPosition = worldCenter;
             collider.SyncedRotation = worldRotation;
-            _ownBodyColliders.Add(collider);
         }
         else
         {
@@ -246,7 +245,6 @@ public sealed partial class PhysicsWorld
             own.Tag = null;
             _sim.Remove(own);
             collider.OwnBody = null;
-            _ownBodyColliders.Remove(collider);
         }
         else if (collider.Owner?.Body is { } sim && sim.Shapes.Contains(shape))
         {

@@ -21,7 +21,6 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<Rigidbody> _dirtyBodies = new();
 
     // Fast iteration lists kept beside the sets.
-    private readonly List<Collider> _ownBodyColliders = new();
     private readonly List<Collider> _triggers = new();
     private readonly List<Rigidbody> _bodyList = new();
     private readonly List<Rigidbody> _kinematicBodies = new();
@@ -30,7 +29,6 @@ public sealed partial class PhysicsWorld
     // What the next sync must look at: transforms moved since the last one, and bodies with forces or new damping.
     private readonly List<Scenes.Transform> _moved = new();
     private readonly HashSet<Rigidbody> _attention = new();
-    private readonly List<Rigidbody> _attending = new();
     private readonly List<Scenes.Transform> _walk = new();
     private bool _writingPoses;
     private float _dampingStep;

@@ -131,8 +131,6 @@ public sealed class Rigidbody : Component
 
     internal Quaternion SyncedRotation { get => State.SyncedRotation; set => State.SyncedRotation = value; }
 
-    internal long SyncedStamp { get => State.SyncedStamp; set => State.SyncedStamp = value; }
-
     /// <summary>The step length the simulated body's damping was computed for; 0 when drag changed.</summary>
     internal float DampingStep { get => State.DampingStep; set => State.DampingStep = value; }
 

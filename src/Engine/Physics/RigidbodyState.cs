@@ -10,8 +10,6 @@ internal sealed class RigidbodyState(Rigidbody self)
     public Vector3? KinematicTarget;
     public Vector3 SyncedPosition;
     public Quaternion SyncedRotation;
-    /// <summary>The transform's world stamp when the pose was last synced; the same stamp means nothing moved it since.</summary>
-    public long SyncedStamp = -1;
     public float DampingStep;
     public Vector3 PendingForce;
     public Vector3 PendingTorque;

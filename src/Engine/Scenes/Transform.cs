@@ -9,7 +9,6 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    private long _stamp = NextStamp();
 
     /// <summary>How many registered colliders and rigid bodies sit on this transform or below it; the physics hears of moves only then.</summary>
     internal int PhysicsInterest;
@@ -17,27 +16,7 @@ public sealed class Transform
     /// <summary>Already in the physics' list of transforms moved since its last sync.</summary>
     internal bool MoveNoted;
 
-    // Every change of any transform takes a new, larger stamp; so does a change of parent.
-    private static long _lastStamp;
-
     internal Transform(GameObject owner) => GameObject = owner;
-
-    private static long NextStamp() => Interlocked.Increment(ref _lastStamp);
-
-    /// <summary>
-    /// The stamp of the latest change to this transform or to any of its parents: while it stays the same, the world
-    /// pose has not changed. Lets the physics skip, without recomputing anything, the objects nobody moved.
-    /// </summary>
-    internal long WorldStamp
-    {
-        get
-        {
-            var stamp = _stamp;
-            for (var p = Parent; p is not null; p = p.Parent)
-                if (p._stamp > stamp) stamp = p._stamp;
-            return stamp;
-        }
-    }
 
     public GameObject GameObject { get; }
 
@@ -83,7 +62,6 @@ public sealed class Transform
 
     private void Changed()
     {
-        _stamp = NextStamp();
         if (PhysicsInterest > 0) GameObject.World.Physics.NoteMoved(this);
     }
 
