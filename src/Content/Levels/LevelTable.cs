@@ -40,11 +40,8 @@ public static class LevelTable
 
     private static List<LevelData> BuildLevels()
     {
-        var names = new List<string>();
-        for (var i = 1; i <= 7; i++) names.Add($"dum{i}");
-        names.AddRange(["kancelare", "Kancelare Novy", "market", "Vanoce_level", "dum1MPZahrada", "ZabavniPark"]);
-        for (var i = 1; i <= 9; i++) names.Add($"_dum{i}");
-        for (var i = 1; i <= 7; i++) names.Add($"__dum{i}");
+        // The level scenes are those with a start position of their own in the game controller.
+        var names = GameController.LevelsWithStartPositions;
         return names.Select(name =>
         {
             // A level with a file of its own takes its kind, start and light from it.
@@ -63,8 +60,6 @@ public static class LevelTable
     /// <summary>Gives the game controller every level's start position.</summary>
     public static void FillStartPositions(GameController controller)
     {
-        foreach (var level in Levels)
-            if (!controller.SetPlayerInitPosition(level.Scene, level.Start))
-                throw new InvalidOperationException($"the level table's '{level.Scene}' has no start position in the game controller");
+        foreach (var level in Levels) controller.SetPlayerInitPosition(level.Scene, level.Start);
     }
 }

@@ -78,36 +78,36 @@ public static class DemoScene
         var fabric = new Material("SofaFabric", new Color(0.22f, 0.48f, 0.55f));
         var cushion = new Material("SofaCushion", new Color(0.3f, 0.6f, 0.66f));
         var sofa = b.Create("Sofa", new Vector3(-1.3f, 0, -3.75f));
-        Child(sofa, "Seat", Shape.Box, fabric, new(0, 0.25f, 0), new(2.4f, 0.4f, 0.95f));
-        Child(sofa, "Back", Shape.Box, fabric, new(0, 0.7f, -0.36f), new(2.4f, 0.7f, 0.25f));
-        Child(sofa, "ArmLeft", Shape.Box, fabric, new(-1.1f, 0.55f, 0), new(0.25f, 0.35f, 0.95f));
-        Child(sofa, "ArmRight", Shape.Box, fabric, new(1.1f, 0.55f, 0), new(0.25f, 0.35f, 0.95f));
-        Child(sofa, "CushionLeft", Shape.Box, cushion, new(-0.5f, 0.51f, 0.08f), new(0.95f, 0.14f, 0.72f));
-        Child(sofa, "CushionRight", Shape.Box, cushion, new(0.5f, 0.51f, 0.08f), new(0.95f, 0.14f, 0.72f));
-        Child(sofa, "Pillow", Shape.Sphere, new Material("Pillow", new Color(0.95f, 0.8f, 0.35f)), new(0.7f, 0.72f, -0.15f), new(0.45f, 0.4f, 0.16f));
+        Primitives.Child(sofa, "Seat", Shape.Box, fabric, new(0, 0.25f, 0), new(2.4f, 0.4f, 0.95f));
+        Primitives.Child(sofa, "Back", Shape.Box, fabric, new(0, 0.7f, -0.36f), new(2.4f, 0.7f, 0.25f));
+        Primitives.Child(sofa, "ArmLeft", Shape.Box, fabric, new(-1.1f, 0.55f, 0), new(0.25f, 0.35f, 0.95f));
+        Primitives.Child(sofa, "ArmRight", Shape.Box, fabric, new(1.1f, 0.55f, 0), new(0.25f, 0.35f, 0.95f));
+        Primitives.Child(sofa, "CushionLeft", Shape.Box, cushion, new(-0.5f, 0.51f, 0.08f), new(0.95f, 0.14f, 0.72f));
+        Primitives.Child(sofa, "CushionRight", Shape.Box, cushion, new(0.5f, 0.51f, 0.08f), new(0.95f, 0.14f, 0.72f));
+        Primitives.Child(sofa, "Pillow", Shape.Sphere, new Material("Pillow", new Color(0.95f, 0.8f, 0.35f)), new(0.7f, 0.72f, -0.15f), new(0.45f, 0.4f, 0.16f));
         foreach (var x in new[] { -1.1f, 1.1f })
             foreach (var z in new[] { -0.4f, 0.4f })
-                Child(sofa, "Foot", Shape.Cylinder, new Material("SofaFoot", new Color(0.25f, 0.16f, 0.1f)), new(x, 0.03f, z), new(0.08f, 0.06f, 0.08f));
+                Primitives.Child(sofa, "Foot", Shape.Cylinder, new Material("SofaFoot", new Color(0.25f, 0.16f, 0.1f)), new(x, 0.03f, z), new(0.08f, 0.06f, 0.08f));
 
         // Table with a bowl and a cup.
         var wood = new Material("TableWood", Color.White, RoomTextures.Wood(new(0.6f, 0.38f, 0.2f), new(0.38f, 0.22f, 0.1f), 3, 31));
         var table = b.Create("Table", new Vector3(2.4f, 0, -0.6f));
-        Child(table, "Top", Shape.Box, wood, new(0, 0.74f, 0), new(1.3f, 0.06f, 0.85f));
+        Primitives.Child(table, "Top", Shape.Box, wood, new(0, 0.74f, 0), new(1.3f, 0.06f, 0.85f));
         foreach (var x in new[] { -0.58f, 0.58f })
             foreach (var z in new[] { -0.36f, 0.36f })
-                Child(table, "Leg", Shape.Cylinder, wood, new(x, 0.36f, z), new(0.07f, 0.72f, 0.07f));
-        Child(table, "FruitBowl", Shape.Sphere, new Material("Bowl", new Color(0.9f, 0.9f, 0.95f)), new(0.1f, 0.8f, 0), new(0.34f, 0.12f, 0.34f));
-        Child(table, "Apple", Shape.Sphere, new Material("Apple", new Color(0.85f, 0.15f, 0.12f)), new(0.05f, 0.86f, 0.02f), new(0.1f, 0.1f, 0.1f));
-        Child(table, "Orange", Shape.Sphere, new Material("Orange", new Color(1f, 0.6f, 0.1f)), new(0.16f, 0.86f, -0.04f), new(0.1f, 0.1f, 0.1f));
-        Child(table, "Cup", Shape.Cylinder, new Material("Cup", new Color(0.95f, 0.95f, 0.9f)), new(-0.4f, 0.82f, 0.15f), new(0.09f, 0.11f, 0.09f));
+                Primitives.Child(table, "Leg", Shape.Cylinder, wood, new(x, 0.36f, z), new(0.07f, 0.72f, 0.07f));
+        Primitives.Child(table, "FruitBowl", Shape.Sphere, new Material("Bowl", new Color(0.9f, 0.9f, 0.95f)), new(0.1f, 0.8f, 0), new(0.34f, 0.12f, 0.34f));
+        Primitives.Child(table, "Apple", Shape.Sphere, new Material("Apple", new Color(0.85f, 0.15f, 0.12f)), new(0.05f, 0.86f, 0.02f), new(0.1f, 0.1f, 0.1f));
+        Primitives.Child(table, "Orange", Shape.Sphere, new Material("Orange", new Color(1f, 0.6f, 0.1f)), new(0.16f, 0.86f, -0.04f), new(0.1f, 0.1f, 0.1f));
+        Primitives.Child(table, "Cup", Shape.Cylinder, new Material("Cup", new Color(0.95f, 0.95f, 0.9f)), new(-0.4f, 0.82f, 0.15f), new(0.09f, 0.11f, 0.09f));
 
         // Shelf on the left wall with vases to knock down.
         var shelfWood = new Material("ShelfWood", new Color(0.45f, 0.3f, 0.2f));
         var shelf = b.Create("Shelf", new Vector3(-4.25f, 0, -0.8f));
-        Child(shelf, "SideA", Shape.Box, shelfWood, new(0, 0.9f, -0.8f), new(0.45f, 1.8f, 0.05f));
-        Child(shelf, "SideB", Shape.Box, shelfWood, new(0, 0.9f, 0.8f), new(0.45f, 1.8f, 0.05f));
+        Primitives.Child(shelf, "SideA", Shape.Box, shelfWood, new(0, 0.9f, -0.8f), new(0.45f, 1.8f, 0.05f));
+        Primitives.Child(shelf, "SideB", Shape.Box, shelfWood, new(0, 0.9f, 0.8f), new(0.45f, 1.8f, 0.05f));
         foreach (var y in new[] { 0.05f, 0.6f, 1.15f, 1.75f })
-            Child(shelf, "Board", Shape.Box, shelfWood, new(0, y, 0), new(0.45f, 0.04f, 1.6f));
+            Primitives.Child(shelf, "Board", Shape.Box, shelfWood, new(0, y, 0), new(0.45f, 0.04f, 1.6f));
         var vaseColors = new[] { new Color(0.2f, 0.4f, 0.85f), new Color(0.85f, 0.3f, 0.25f), new Color(0.3f, 0.7f, 0.45f), new Color(0.95f, 0.85f, 0.4f), new Color(0.6f, 0.35f, 0.75f) };
         var i = 0;
         foreach (var (y, z) in new[] { (0.62f, -0.45f), (0.62f, 0.35f), (1.17f, -0.2f), (1.17f, 0.5f), (1.77f, 0f) })
@@ -115,8 +115,8 @@ public static class DemoScene
             var vase = b.Create("Vase", new Vector3(-4.2f, y, -0.8f + z), "Vase");
             var m = new Material("Vase" + i, vaseColors[i % vaseColors.Length]);
             vase.AddComponent(new MeshRenderer { Shape = Shape.Sphere, Material = m, LocalOffset = new(0, 0.12f, 0), LocalSize = new(0.2f, 0.24f, 0.2f) });
-            Child(vase, "Neck", Shape.Cylinder, m, new(0, 0.27f, 0), new(0.08f, 0.12f, 0.08f));
-            Child(vase, "Lip", Shape.Torus, m, new(0, 0.33f, 0), new(0.12f, 0.04f, 0.12f));
+            Primitives.Child(vase, "Neck", Shape.Cylinder, m, new(0, 0.27f, 0), new(0.08f, 0.12f, 0.08f));
+            Primitives.Child(vase, "Lip", Shape.Torus, m, new(0, 0.33f, 0), new(0.12f, 0.04f, 0.12f));
             i++;
         }
 
@@ -124,21 +124,21 @@ public static class DemoScene
         var metal = new Material("LampMetal", new Color(0.2f, 0.2f, 0.22f));
         var shade = new Material("LampShade", new Color(1f, 0.93f, 0.75f)) { Emission = new Color(0.9f, 0.75f, 0.45f) };
         var lamp = b.Create("Lamp", new Vector3(-3.6f, 0, -3.7f));
-        Child(lamp, "Base", Shape.Cylinder, metal, new(0, 0.02f, 0), new(0.4f, 0.04f, 0.4f));
-        Child(lamp, "Pole", Shape.Cylinder, metal, new(0, 0.8f, 0), new(0.04f, 1.6f, 0.04f));
-        Child(lamp, "Shade", Shape.Cone, shade, new(0, 1.72f, 0), new(0.55f, 0.4f, 0.55f)).CastShadows = false;
+        Primitives.Child(lamp, "Base", Shape.Cylinder, metal, new(0, 0.02f, 0), new(0.4f, 0.04f, 0.4f));
+        Primitives.Child(lamp, "Pole", Shape.Cylinder, metal, new(0, 0.8f, 0), new(0.04f, 1.6f, 0.04f));
+        Primitives.Child(lamp, "Shade", Shape.Cone, shade, new(0, 1.72f, 0), new(0.55f, 0.4f, 0.55f)).CastShadows = false;
 
         // Toys: a ball of yarn and a food bowl.
         Solid(b, "Yarn", Shape.Sphere, new Material("Yarn", new Color(0.85f, 0.2f, 0.45f)), new(-1.1f, 0.11f, 1.0f), new(0.22f, 0.22f, 0.22f));
         var bowl = b.Create("CatBowl", new Vector3(1.6f, 0, 1.3f));
-        Child(bowl, "Rim", Shape.Torus, new Material("BowlRim", new Color(0.25f, 0.55f, 0.9f)), new(0, 0.05f, 0), new(0.34f, 0.1f, 0.34f));
-        Child(bowl, "Food", Shape.Cylinder, new Material("CatFood", new Color(0.55f, 0.33f, 0.2f)), new(0, 0.04f, 0), new(0.24f, 0.06f, 0.24f));
+        Primitives.Child(bowl, "Rim", Shape.Torus, new Material("BowlRim", new Color(0.25f, 0.55f, 0.9f)), new(0, 0.05f, 0), new(0.34f, 0.1f, 0.34f));
+        Primitives.Child(bowl, "Food", Shape.Cylinder, new Material("CatFood", new Color(0.55f, 0.33f, 0.2f)), new(0, 0.04f, 0), new(0.24f, 0.06f, 0.24f));
 
         // A plant by the window.
         var pot = b.Create("Plant", new Vector3(3.7f, 0, -3.7f));
-        Child(pot, "Pot", Shape.Cylinder, new Material("Pot", new Color(0.75f, 0.4f, 0.25f)), new(0, 0.2f, 0), new(0.4f, 0.4f, 0.4f));
+        Primitives.Child(pot, "Pot", Shape.Cylinder, new Material("Pot", new Color(0.75f, 0.4f, 0.25f)), new(0, 0.2f, 0), new(0.4f, 0.4f, 0.4f));
         var leaves = new Material("Leaves", Color.White, RoomTextures.Grass());
-        Child(pot, "Leaves", Shape.Sphere, leaves, new(0, 0.75f, 0), new(0.7f, 0.8f, 0.7f));
+        Primitives.Child(pot, "Leaves", Shape.Sphere, leaves, new(0, 0.75f, 0), new(0.7f, 0.8f, 0.7f));
     }
 
     private static void Lights(SceneBuilder b)
@@ -192,11 +192,5 @@ public static class DemoScene
     {
         var obj = b.Create(name, position);
         return obj.AddComponent(new MeshRenderer { Shape = shape, Material = material, LocalSize = size, TextureTiling = tiling ?? Vector2.One });
-    }
-
-    private static MeshRenderer Child(GameObject parent, string name, Shape shape, Material material, Vector3 position, Vector3 size)
-    {
-        var obj = parent.CreateChild(name, position);
-        return obj.AddComponent(new MeshRenderer { Shape = shape, Material = material, LocalSize = size });
     }
 }

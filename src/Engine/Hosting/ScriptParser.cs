@@ -90,7 +90,7 @@ public static class ScriptParser
                 NoMoreThan(4, "EXPR OP VALUE [TIMEOUT_S] (quote a value with spaces)");
                 if (!ScriptValue.Operators.Contains(args[1])) throw new ScriptException($"unknown comparison '{args[1]}' (==, !=, <, <=, >, >=)");
                 var timeout = args.Count == 4 ? Seconds(args[3]) : DefaultUntilTimeout;
-                return new ScriptCommand.Until(line, ScriptExpression.Parse(args[0]), args[1], args[2], FramesOf(timeout.ToString(CultureInfo.InvariantCulture), fps), timeout);
+                return new ScriptCommand.Until(line, ScriptExpression.Parse(args[0]), args[1], args[2], Frames(timeout, args.Count == 4 ? args[3] : "", fps), timeout);
             default:
                 throw new ScriptException($"unknown command '{verb}' (known: {string.Join(", ", Commands)})");
         }
@@ -114,6 +114,12 @@ public static class ScriptParser
     {
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds) || seconds < 0)
             throw new ScriptException($"bad number '{text}': expected seconds, 0 or more");
+        return Frames(seconds, text, fps);
+    }
+
+    /// <summary>Seconds (read from <paramref name="text"/>) as whole frames; any time above 0 is at least one frame.</summary>
+    private static int Frames(double seconds, string text, float fps)
+    {
         var frames = Math.Round(seconds * fps, MidpointRounding.AwayFromZero);
         if (frames > int.MaxValue) throw new ScriptException($"bad number '{text}': too many seconds");
         return seconds > 0 ? Math.Max(1, (int)frames) : 0;
