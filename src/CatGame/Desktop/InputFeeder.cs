@@ -51,7 +51,6 @@ public sealed class InputFeeder : IDisposable
             input.SetKey(key, Raylib.IsKeyDown(windowKey) || (also != KeyboardKey.Null && Raylib.IsKeyDown(also)));
         }
         var pad = Raylib.IsGamepadAvailable(0);
-        input.PadConnected = pad;
         foreach (var (engineButton, windowButton) in KeyMap.PadButtons) input.SetPadButton(engineButton, pad && Raylib.IsGamepadButtonDown(0, windowButton));
         foreach (var (engineAxis, windowAxis, flip) in KeyMap.PadAxes)
         {

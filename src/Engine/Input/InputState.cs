@@ -20,15 +20,11 @@ public sealed class InputState
     private readonly float[] _padAxes = new float[Enum.GetValues<PadAxis>().Length];
     private InputMap _map = new();
 
-    /// <summary>The game's controls; replacing them defines their axes at once.</summary>
+    /// <summary>The game's controls: their axes are defined with them.</summary>
     public InputMap Map
     {
         get => _map;
-        set
-        {
-            _map = value ?? throw new ArgumentNullException(nameof(value));
-            foreach (var axis in _map.AxisNames) _knownAxes.Add(axis);
-        }
+        set => _map = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>The on-screen joystick layer's axes and buttons, read by name.</summary>
@@ -36,11 +32,8 @@ public sealed class InputState
 
     public Vector2 MousePosition { get; set; }
 
-    /// <summary>A gamepad is plugged in.</summary>
-    public bool PadConnected { get; set; }
-
     /// <summary>The axes the game defined, in its map and since.</summary>
-    public IEnumerable<string> KnownAxes => _knownAxes;
+    public IEnumerable<string> KnownAxes => _map.AxisNames.Concat(_knownAxes).Distinct();
 
     /// <summary>Adds an axis to the input settings.</summary>
     public void DefineAxis(string name) => _knownAxes.Add(name);
