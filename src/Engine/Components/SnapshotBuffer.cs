@@ -11,7 +11,11 @@ internal sealed class SnapshotBuffer<T> where T : class
     private bool _inUse;
 
     /// <summary>Copies the items and calls <paramref name="each"/> on every one of them, in order.</summary>
-    public void ForEach<TList>(TList list, Action<T> each) where TList : IReadOnlyList<T>
+    public void ForEach<TList>(TList list, Action<T> each) where TList : IReadOnlyList<T> =>
+        ForEach(list, each, static (item, call) => call(item));
+
+    /// <summary>The same, handing <paramref name="state"/> to each call, so a cached callback needs no captured value.</summary>
+    public void ForEach<TList, TState>(TList list, TState state, Action<T, TState> each) where TList : IReadOnlyList<T>
     {
         var count = list.Count;
         if (count == 0) return;
@@ -21,7 +25,7 @@ internal sealed class SnapshotBuffer<T> where T : class
         _inUse = true;
         try
         {
-            for (var i = 0; i < count; i++) each(items[i]);
+            for (var i = 0; i < count; i++) each(items[i], state);
         }
         finally
         {

@@ -128,21 +128,13 @@ public sealed class CharacterController : Collider
     {
         // A copy of the components: a receiver may add or remove some.
         foreach (var hit in hits)
-        {
-            _hitBeingTold = hit;
-            _hitReceivers.ForEach(GameObject.Components, _tellHit ??= TellHit);
-        }
-        _hitBeingTold = null;
+            _hitReceivers.ForEach(GameObject.Components, hit, static (component, told) =>
+            {
+                if (component.IsActiveAndEnabled) component.CallOnControllerColliderHit(told);
+            });
     }
 
     private readonly SnapshotBuffer<Component> _hitReceivers = new();
-    private Action<Component>? _tellHit;
-    private ControllerColliderHit? _hitBeingTold;
-
-    private void TellHit(Component component)
-    {
-        if (component.IsActiveAndEnabled) component.CallOnControllerColliderHit(_hitBeingTold!);
-    }
 
     internal override Vector4 ScaledSize(Vector3 lossyScale)
     {

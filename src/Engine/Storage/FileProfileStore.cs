@@ -25,6 +25,7 @@ public sealed class FileProfileStore : IProfileStore, IDisposable
     private bool _damagedInPlace;
     private int _deferDepth;
     private bool _savePending;
+    private bool _disposed;
 
     /// <summary>Opens (or starts) the profile in <paramref name="folder"/>, creating the folder when needed.</summary>
     /// <param name="log">Receives one line for a damaged file, for a profile that cannot be used or is in use, and for a failed save.</param>
@@ -84,8 +85,6 @@ public sealed class FileProfileStore : IProfileStore, IDisposable
         _lock?.Dispose();
         _disposed = true;
     }
-
-    private bool _disposed;
 
     // ---- Reads ----
 
@@ -198,10 +197,6 @@ public sealed class FileProfileStore : IProfileStore, IDisposable
         }
     }
 
-    /// <summary>
-    /// Writes the whole profile: temporary file, flush to the disk, rename over the old file, flush the folder.
-    /// Only the copy of the game that holds the folder writes, so its temporary file is its own.
-    /// </summary>
     /// <summary>Saves once, when the outermost scope ends, whatever was written inside it.</summary>
     public IDisposable DeferSaves()
     {
@@ -221,6 +216,10 @@ public sealed class FileProfileStore : IProfileStore, IDisposable
         }
     }
 
+    /// <summary>
+    /// Writes the whole profile: temporary file, flush to the disk, rename over the old file, flush the folder.
+    /// Only the copy of the game that holds the folder writes, so its temporary file is its own.
+    /// </summary>
     private void Save()
     {
         if (_deferDepth > 0)
