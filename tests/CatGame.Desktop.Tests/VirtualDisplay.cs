@@ -36,7 +36,7 @@ public sealed class VirtualDisplay : IDisposable
         var xvfb = XvfbPath ?? throw new InvalidOperationException(Unavailable);
         for (var n = 90 + Environment.ProcessId % 50; n < 200; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (InUse(n)) continue;
             var server = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp") { RedirectStandardError = true, RedirectStandardOutput = true })!;
             for (var i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}") && !server.HasExited; i++) Thread.Sleep(50);
             if (!server.HasExited) return new VirtualDisplay($":{n}", server);
@@ -44,9 +44,37 @@ public sealed class VirtualDisplay : IDisposable
         throw new InvalidOperationException("could not start Xvfb on any display number");
     }
 
+    /// <summary>
+    /// Whether display <paramref name="n"/> belongs to a running server. A lock left by a server that is gone (killed
+    /// without the chance to clean up) is removed with its socket, so stale locks do not use up the display numbers.
+    /// </summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        var socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile)) return File.Exists(socket);
+        try
+        {
+            if (int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && Directory.Exists($"/proc/{pid}")) return true;
+            File.Delete(lockFile);
+            if (File.Exists(socket)) File.Delete(socket);
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
     public void Dispose()
     {
         if (_server is null || _server.HasExited) return;
+        // Asked to stop, the server removes its lock and socket; only one that does not stop is killed.
+        kill(_server.Id, 15);
+        if (_server.WaitForExit(3000)) return;
         _server.Kill();
         _server.WaitForExit(5000);
     }
