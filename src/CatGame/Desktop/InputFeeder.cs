@@ -43,12 +43,16 @@ public sealed class InputFeeder : IDisposable
         if (touch && !TouchEnabled && _captured) SetCaptured(false); // the pointer is the finger now
         TouchEnabled = touch;
         // Devices only: the world turns them into the game's buttons and axes through its controls at the frame's start.
+        // A key pressed and let go between two frames is gone from the library's key states but still in its queue of
+        // pressed keys: it reads as held for this frame, as a quick click does.
+        _tapped.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _tapped.Add((KeyboardKey)k);
         foreach (var key in AllKeys)
         {
             var windowKey = KeyMap.ToWindowKey(key);
             if (windowKey == KeyboardKey.Null) continue;
             var also = KeyMap.AlsoWindowKey(key);
-            input.SetKey(key, Raylib.IsKeyDown(windowKey) || (also != KeyboardKey.Null && Raylib.IsKeyDown(also)));
+            input.SetKey(key, Down(windowKey) || (also != KeyboardKey.Null && Down(also)));
         }
         var pad = Raylib.IsGamepadAvailable(0);
         foreach (var (engineButton, windowButton) in KeyMap.PadButtons) input.SetPadButton(engineButton, pad && Raylib.IsGamepadButtonDown(0, windowButton));
@@ -93,6 +97,9 @@ public sealed class InputFeeder : IDisposable
     }
 
     private bool _touchActive;
+    private readonly HashSet<KeyboardKey> _tapped = new();
+
+    private bool Down(KeyboardKey key) => Raylib.IsKeyDown(key) || _tapped.Contains(key);
 
     public void Dispose() => _quickClicks.Dispose();
 

@@ -114,7 +114,7 @@ public class StartupFaultTests
         Assert.Equal(quick, QuickClicks.Decide(presses, releases, pressed, down, released, onWindow));
 
     [WindowFact]
-    public async Task A_fast_click_on_the_demo_button_takes_the_cat_to_the_sandbox()
+    public async Task A_fast_click_on_the_demo_button_takes_the_cat_to_the_sandbox_and_a_fast_escape_back()
     {
         var xdotool = VirtualDisplay.Tool("xdotool");
         if (xdotool is null)
@@ -148,6 +148,11 @@ public class StartupFaultTests
             Run(xdotool, display.Name, "click", "1");
             for (var i = 0; i < 100 && !Text().Contains("scene 'sandbox' loaded"); i++) await Task.Delay(100);
             Assert.True(Text().Contains("scene 'sandbox' loaded"), "the click did not reach the button:\n" + Text());
+
+            // A key tapped as quickly (down and up with no pause) counts too: Escape is the "Menu" button, back to the room.
+            Run(xdotool, display.Name, "key", "Escape");
+            for (var i = 0; i < 100 && Text().Split("scene 'demo' loaded").Length < 3; i++) await Task.Delay(100);
+            Assert.True(Text().Split("scene 'demo' loaded").Length >= 3, "the quick Escape did not go back to the room:\n" + Text());
         }
         finally
         {
