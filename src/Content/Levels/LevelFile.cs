@@ -121,8 +121,10 @@ public sealed record LevelFile(string Level, LevelKind Kind, string Light, Vecto
         var hasAt = p.Children.ContainsKey(new YamlScalarNode("at"));
         var hasOn = p.Children.ContainsKey(new YamlScalarNode("on"));
         if (hasAt == hasOn) throw r.Fault(p, $"a '{template}' needs either 'at: [x, z]' or 'on: NAME'");
-        var count = (int)r.Number(p, "count", 1f);
-        if (count is < 1 or > 20) throw r.Fault(r.Child(p, "count"), $"a count is 1 to 20, not {count}");
+        var countGiven = r.Number(p, "count", 1f);
+        if (countGiven is < 1 or > 20 || countGiven != MathF.Floor(countGiven))
+            throw r.Fault(r.Child(p, "count"), $"a count is a whole number from 1 to 20, not {countGiven.ToString(CultureInfo.InvariantCulture)}");
+        var count = (int)countGiven;
         return new Placement(template, hasAt ? r.Vector2(p, "at") : null, hasOn ? r.Text(p, "on") : null, r.Number(p, "turn", 0f),
             p.Children.ContainsKey(new YamlScalarNode("name")) ? r.Text(p, "name") : null,
             p.Children.ContainsKey(new YamlScalarNode("size")) ? r.Vector2(p, "size") : null, count, (int)p.Start.Line);

@@ -48,6 +48,8 @@ public class LevelFileTests
         { "an unknown floor", "material: oak-boards|material: marble", "unknown floor material 'marble'" },
         { "both at and on", "      - { template: vase, on: shelf, count: 2 }|      - { template: vase, on: shelf, at: [1, 1] }", "test.yaml:11: a 'vase' needs either 'at: [x, z]' or 'on: NAME'" },
         { "a corner the wrong way", "from: [0, 0], to: [4, 3]|from: [4, 3], to: [0, 0]", "the floor's 'to' corner must lie east and north of 'from'" },
+        { "a count that is not whole", "on: shelf, count: 2 }|on: shelf, count: 2.5 }", "test.yaml:11: a count is a whole number from 1 to 20, not 2.5" },
+        { "a count out of range", "on: shelf, count: 2 }|on: shelf, count: 0.5 }", "test.yaml:11: a count is a whole number from 1 to 20, not 0.5" },
         { "broken YAML", "rooms:|rooms: [", "test.yaml:" },
     };
 
