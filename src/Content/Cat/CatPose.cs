@@ -10,4 +10,5 @@ public enum CatPose
     Swim,
     Eat,
     Scratch,
+    Punch,
 }

@@ -54,7 +54,8 @@ public sealed class CatPoser : Component
         if (animator is null) return CatPose.Idle;
         var state = animator.CurrentStateName;
         if (state == "A_eat") return CatPose.Eat;
-        if (animator.GetBool("Scratching")) return CatPose.Scratch;
+        if (animator.GetBool("Scratching") || state == "C_massage") return CatPose.Scratch;
+        if (state.StartsWith("Punch", StringComparison.Ordinal)) return CatPose.Punch;
         if (animator.GetBool("Swimming")) return CatPose.Swim;
         if (animator.GetBool("skok") || state.StartsWith("A_jump", StringComparison.Ordinal)) return CatPose.Jump;
         var vertical = MathF.Abs(animator.GetFloat("Vertical"));
@@ -132,6 +133,15 @@ public sealed class CatPoser : Component
                 tailYaw = 20f * MathF.Sin(t * 1.6f);
                 tailPitch = 35f;
                 break;
+            case CatPose.Punch:
+                // Up on the back legs, the right paw thrown forward.
+                bodyPitch = -18f;
+                legBack = 15f;
+                neckPitch = 8f;
+                tailPitch = 40f;
+                tailYaw = 25f * MathF.Sin(t * 8f);
+                lift = 0.03f;
+                break;
             case CatPose.Scratch:
                 bodyPitch = -35f;
                 legFront = -70f;
@@ -154,7 +164,8 @@ public sealed class CatPoser : Component
         var scratchPaw = Pose == CatPose.Scratch ? 20f : 0f;
         Blend(_legFl, new Vector3(legFront - legSwing * s - scratchPaw * s, 0, 0), blend);
         Blend(_legBr, new Vector3(legBack - legSwing * s, 0, 0), blend);
-        Blend(_legFr, new Vector3(legFront + legSwing * s + scratchPaw * s, 0, 0), blend);
+        var punchPaw = Pose == CatPose.Punch ? -95f : 0f;
+        Blend(_legFr, new Vector3(legFront + legSwing * s + scratchPaw * s + punchPaw, 0, 0), Pose == CatPose.Punch ? MathF.Max(blend, 0.6f) : blend);
         Blend(_legBl, new Vector3(legBack + legSwing * s, 0, 0), blend);
         Blend(_neck, new Vector3(neckPitch - bodyPitch * 0.6f, 0, 0), blend);
         Blend(_head, new Vector3(0, headYaw, 0), blend);

@@ -1,4 +1,5 @@
 using CatGame.Engine.Animation;
+using CatGame.Game.player;
 
 namespace CatGame.Content.Prefabs;
 
@@ -17,6 +18,10 @@ public static class CatAnimatorController
     public const string OpenWater = "OpenWater";
     /// <summary>The locomotion hub: playing it hands over at once to idle, walk, run or swim.</summary>
     public const string Grounded = "Grounded";
+    public const string Punch = "Punch";
+
+    /// <summary>Seconds a punch's strike takes.</summary>
+    public const float PunchLength = 0.35f;
 
     /// <summary>Blend between locomotion states, seconds.</summary>
     public const float Fade = 0.15f;
@@ -29,8 +34,8 @@ public static class CatAnimatorController
     {
         var c = new AnimatorController(Name);
         foreach (var name in new[] { "Vertical", "Horizontal", "JumpDirection", "JumpValue" }) c.AddFloat(name);
-        foreach (var name in new[] { "IsOnWater", "Swimming", "skok", "OnGround", "Scratching", "WaterOpening" }) c.AddBool(name);
-        c.AddTrigger("FreeFall");
+        foreach (var name in new[] { "IsOnWater", "Swimming", "skok", "OnGround", "Scratching", "WaterOpening", "Trampoline", "pohyb" }) c.AddBool(name);
+        foreach (var name in new[] { "FreeFall", "Punch", "PunchOnWalk", "PunchOnRun", "PunchOnRunAndStop" }) c.AddTrigger(name);
 
         var grounded = c.AddState(Grounded, length: 0.1f);
         var idle = c.AddState(Idle, length: 2f, loop: true);
@@ -42,6 +47,16 @@ public static class CatAnimatorController
         var eat = c.AddState("A_eat", length: 1.5f, loop: true);
         var scratch = c.AddState(Scratch, length: 1f, loop: true);
         var openWater = c.AddState(OpenWater, length: 1f, loop: true);
+        // The punches: a paw strike that hands back to locomotion when it ends; the cat's punch hears of them.
+        foreach (var (state, clip) in new[] { (Punch, "A_punch_R"), ("PunchOnWalk", "A_punch_walk"), ("PunchOnRun", "A_punch_R"), ("PunchOnRunAndStop", "A_punch_stop") })
+        {
+            c.AddState(state, clip, length: PunchLength).AddHook<PunchBehaviour>();
+            c.AddAnyStateTransition(state).When(AnimatorCondition.Trigger(state == Punch ? "Punch" : state)).Blend(0.05f);
+            c.BaseLayer.FindState(state)!.AddTransition(Grounded).AfterExitTime(1f).Blend(0.08f);
+        }
+        // Scratching a carpet or an armchair, and rummaging in a cash register, are played by name.
+        c.AddState("C_massage", length: 1f, loop: true);
+        c.AddState("D_chodai", length: 1f, loop: true);
         c.BaseLayer.DefaultState = Grounded;
 
         foreach (var from in new[] { grounded, idle, walk, run })

@@ -50,6 +50,7 @@ public static class CatPrefab
         model.AddComponent<kockaskript>(k => k.gravity = Levels.LevelTable.CatGravity);
         model.AddComponent<CatMovement>();
         model.AddComponent<Stamina>();
+        model.AddComponent<Punch>();
         // The posed cat under the model object: its poser reads the model's animator, so the animator's states and
         // parameters (pace, swimming, jump, eating, scratching) show on screen.
         CatModel.Build(model, CatLook.OrangeTabby() with { Scale = ModelScale });

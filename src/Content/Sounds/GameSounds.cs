@@ -18,6 +18,7 @@ public static class GameSounds
     public const string Scratch = "scratch";
     public const string Coin = "coin";
     public const string Click = "click";
+    public const string Squeak = "squeak";
     public const string MusicMenu = "music_menu";
     public const string MusicLevel = "music_level";
 
@@ -52,6 +53,7 @@ public static class GameSounds
             (Scratch, MakeScratch),
             (Coin, MakeCoin),
             (Click, MakeClick),
+            (Squeak, MakeSqueak),
             (MusicMenu, MakeMenuMusic),
             (MusicLevel, MakeLevelMusic),
         };
@@ -111,6 +113,15 @@ public static class GameSounds
             var env = Synth.Gate(t, seconds, 0.06f, seconds * 0.45f);
             b[i] = (f1.Process(voice) * 1.0f + f2.Process(voice) * 0.6f + f3.Process(voice) * 0.25f) * env;
         }
+        return Finish(b);
+    }
+
+    /// <summary>A caught mouse: two quick high chirps sliding up.</summary>
+    private static float[] MakeSqueak()
+    {
+        var b = Synth.Buffer(0.32f);
+        Synth.AddTone(b, 0f, 0.1f, t => 2600f + 9000f * t, t => Synth.Gate(t, 0.1f, 0.01f, 0.04f), Waveform.Sine, 0.7f);
+        Synth.AddTone(b, 0.14f, 0.14f, t => 2900f + 7000f * t, t => Synth.Gate(t, 0.14f, 0.01f, 0.06f), Waveform.Sine, 0.6f);
         return Finish(b);
     }
 

@@ -1,30 +1,31 @@
 using System.Numerics;
 using CatGame.Engine.Animation;
+using CatGame.Engine.Audio;
 using CatGame.Engine.Components;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Scenes;
+using CatGame.Game.menu;
 using CatGame.Game.player;
+using CatGame.Packages.UiToolkit;
 
 namespace CatGame.Game.level;
 
 /// <summary>
-/// The per-level controller of the player's cat. This build keeps the cat's vertical speed (gravity, the hold on the
-/// ground, ceiling hits), places the cat at the level's start, and charges and launches the jump on the "Jump" button.
+/// The per-level controller of the player's cat: it places the cat at the level's start, decides the kind of level,
+/// writes the mission labels and the fixed texts in the player's language, reads the action buttons, keeps the cat's
+/// vertical speed (gravity, jump launch, ceiling hits), lands jumps, handles the pause and the way back to the menu.
+/// Its other concerns live beside this file: the jump, the actions, the missions and score, the level end.
 /// </summary>
-public sealed class kockaskript : Component
+public sealed partial class kockaskript : Component
 {
     /// <summary>Vertical speed that keeps a grounded cat pressed to the ground.</summary>
     public const float GroundHold = -2f;
     /// <summary>Gravity is multiplied by this to give the fall acceleration.</summary>
     public const float GravityFactor = -1.2f;
-    public const float RestJumpSpeed = 6f;
-    public const float JumpTime = 0.2f;
-    /// <summary>Jump charge gained per second while "Jump" is held.</summary>
-    public const float ChargeRate = 1.2f;
-    /// <summary>Greatest charge kept while the cat is in water.</summary>
-    public const float WaterChargeCap = 0.3f;
+    /// <summary>The menu scene "Menu" returns to.</summary>
+    public const string MenuScene = "menu";
 
-    // ---- configuration ----
+    // ---- configuration (set by the scene; every reference may be absent) ----
 
     /// <summary>Buttons are read while true.</summary>
     public bool isActiveControl = true;
@@ -35,35 +36,95 @@ public sealed class kockaskript : Component
     /// <summary>The cat's moving body (the model's parent); placed at the level's start position. The parent when unset.</summary>
     public GameObject? parentObj;
 
+    /// <summary>The control panel, hidden at the level end.</summary>
+    public GameObject? controls;
+
+    /// <summary>On-screen action controls: [0] use (scratch), [1] an always-present control, [2] jump, [3] register or water, [4] punch.</summary>
+    public List<GameObject?> ovladani = [];
+
+    /// <summary>[0] the mission notice, [1] the level-end panel, [2] the double-score offer, [3] hidden when a level ends with a low score.</summary>
+    public List<GameObject?> middleGUI = [];
+
+    /// <summary>The mission labels, slot 0 to 5, each with a label and a pulse.</summary>
+    public List<GameObject?> questy = [];
+
+    /// <summary>The pre-made Russian mission labels.</summary>
+    public List<UILabel?> questyRU = [];
+
+    /// <summary>[0] the pause menu, [1] the pause button, [3] hidden once the score has been doubled.</summary>
+    public List<GameObject?> pauseObj = [];
+
+    /// <summary>The score as a decimal integer.</summary>
+    public UILabel? scoreLabel;
+
+    /// <summary>[0] mouse caught, [1] scratching, [2] score doubled, [3] and [4] register or tap, [5] secret food found.</summary>
+    public List<AudioClip?> klipy = [];
+
+    /// <summary>The star view shown at the level end.</summary>
+    public GameObject? KameraNaHvezdy;
+
+    /// <summary>The low-score message shown at the level end.</summary>
+    public GameObject? label;
+
+    /// <summary>The level's fixed screen texts, one list per language, all as long as <see cref="labelyENG"/>; item 12 is the reward label.</summary>
+    public List<UILabel?> labelyENG = [], labelyRU = [], labelyBRA = [], labelyESP = [], labelyTUR = [], labelyPOL = [], labelyITA = [], labelyGER = [], labelyIND = [], labelyFRA = [];
+
+    /// <summary>The root of the level's interface; detached from its parent at the start.</summary>
+    public GameObject? UIRoot;
+
+    /// <summary>The jump-charge display; may be absent.</summary>
+    public UISlider? SliderSkok;
+
+    /// <summary>The scene-loading progress bar; may be absent.</summary>
+    public UIProgressBar? loadingBar;
+
+    /// <summary>Where "Menu" goes when the game has no menu scene (the game's start scene).</summary>
+    public string startScene = "";
+
     // ---- runtime state ----
+
+    public CharacterController? controller;
+    public Animator? animation;
+    public CatMovement? catMovement;
+    private AudioSource? _voice;
+
+    /// <summary>The jump and punch buttons' filled images, or none.</summary>
+    public UIImage? jumpButtonImage, punchButtonImage;
+
+    /// <summary>A copy of "single": 1 single-player, 0 online.</summary>
+    public int typhry = 1;
+
+    /// <summary>A copy of "language".</summary>
+    public int lang;
+
+    /// <summary>The kind of level: garden or amusement park, market, office, Christmas.</summary>
+    public bool zahrada, market, kancly, VanoceBool;
 
     /// <summary>Only y is used: the cat's vertical speed, which the movement applies every frame.</summary>
     public Vector3 moveDirection;
 
-    /// <summary>Vertical launch speed of the next jump.</summary>
-    public float jumpSpeedNew = 20f;
-
-    /// <summary>Runs 0.2 s from each jump launch.</summary>
-    public readonly DurationTimer Jumptimer;
-
-    /// <summary>Charge of the last jump launched, 0 to 1 (the movement reads it for the depth of a dive).</summary>
-    public float lastJumpValue;
-
     public bool jumpForcedDown;
-    /// <summary>A jump is in progress (read by the online sync).</summary>
-    public bool skakani;
-    private bool skokk;
-    private bool skokkk;
-    private float silaSkoku;
-    private float m_SkokSliderValue;
-    private CharacterController? controller;
-    private CatMovement? catMovement;
-    private Animator? animator;
+
+    /// <summary>The free-fall animation has been triggered and the cat has not touched ground since.</summary>
+    public bool isFreeFall;
+
+    /// <summary>The cat is moving (read by the online sync).</summary>
+    public bool movement;
+
+    /// <summary>The pause menu is open.</summary>
+    public bool pauzaBool;
+
+    /// <summary>The level has ended; set once, never cleared.</summary>
+    public bool konec;
+
+    private AsyncOperation? _loading;
 
     public kockaskript() => Jumptimer = new DurationTimer(false, () => Time);
 
-    /// <summary>The jump has launched and not yet landed.</summary>
-    public bool IsJumping => skokk;
+    /// <summary>The kind of level this controller decided at its first frame.</summary>
+    public LevelKind Kind => zahrada ? LevelKind.Garden : market ? LevelKind.Market : kancly ? LevelKind.Office : VanoceBool ? LevelKind.Christmas : LevelKind.House;
+
+    private bool SinglePlayer => typhry == 1;
 
     protected override void Awake()
     {
@@ -73,24 +134,76 @@ public sealed class kockaskript : Component
         // A timer that has never run reads as not done, which would let gravity pile up on a cat standing still
         // until its first jump; it starts out done instead, so a grounded cat is held at the ground speed at once.
         Jumptimer.FakeDone(0f);
+        var scene = GameObject.Scene.Name;
+        if (scene is "dum1MPZahrada" or "ZabavniPark" && controller is not null)
+        {
+            controller.SlopeLimit = slopeLimitDefault;
+            controller.Center = new Vector3(0f, 0.2f, 0.02f);
+            controller.Height = 0.45f;
+        }
+        SkateRPCStart = true;
+        Invoke(nameof(EndSkateReplayWindow), 0.5f);
     }
 
     protected override void Start()
     {
+        animation = GetComponent<Animator>();
         catMovement = GetComponent<CatMovement>();
-        animator = GetComponent<Animator>();
+        _voice = GetComponent<AudioSource>() ?? GameObject.AddComponent(new AudioSource { PlayOnAwake = false });
+        SetSkokSlider(m_SkokSliderValue);
+
+        Show(At(ovladani, 2), true);
+        Show(At(ovladani, 4), true);
+        jumpButtonImage = FilledImageOf(At(ovladani, 2));
+        punchButtonImage = FilledImageOf(At(ovladani, 4));
+
+        var scene = GameObject.Scene.Name;
         if (GameController.For(World) is { } game && parentObj is not null)
-            parentObj.Transform.LocalPosition = game.GetPlayerInitPosition(GameObject.Scene.Name);
+            parentObj.Transform.LocalPosition = game.GetPlayerInitPosition(scene);
+        VanoceBool = scene == "Vanoce_level";
+        typhry = ProfileKeys.Single.Get(Profile);
+        lang = ProfileKeys.Language.Get(Profile);
+        var kind = LevelData.KindOf(scene);
+        if (kind is LevelKind.Garden or LevelKind.Park) zahrada = true;
+        else if (kind == LevelKind.Market && SinglePlayer) market = true;
+        else if (kind == LevelKind.Office && SinglePlayer) kancly = true;
+        if (zahrada || market) foodMax = GardenFoodMax;
         Time.TimeScale = 1f;
+
+        if (SinglePlayer)
+        {
+            WriteInitialLabels();
+            nastavitJazyky();
+        }
+        else
+        {
+            animation?.SetBool("OnGround", true);
+        }
+        UIRoot?.Transform.SetParent(null);
+        if (GameController.For(World) is { } controllerInScene) controllerInScene.SetPlayerReference(this);
     }
+
+    /// <summary>Shows only the fixed-text list of the player's language.</summary>
+    public void nastavitJazyky()
+    {
+        var lists = LanguageLists();
+        for (var i = 0; i < labelyENG.Count; i++)
+            foreach (var list in lists)
+                if (i < list.Count) Show(list[i]?.GameObject, false);
+        if (lang is < 0 or > 9) return;
+        foreach (var item in lists[lang]) Show(item?.GameObject, true);
+    }
+
+    /// <summary>The fixed-text lists by language index.</summary>
+    public List<UILabel?>[] LanguageLists() => [labelyENG, labelyRU, labelyBRA, labelyESP, labelyTUR, labelyPOL, labelyITA, labelyGER, labelyIND, labelyFRA];
 
     protected override void Update()
     {
         var grounded = controller?.IsGrounded ?? false;
-        animator?.SetBool("OnGround", grounded);
-        if (isActiveControl) Buttons(grounded);
+        animation?.SetBool("OnGround", grounded);
+        if (isActiveControl) Buttons();
 
-        if (grounded && Jumptimer.Done()) moveDirection.Y = GroundHold;
+        if (grounded && Jumptimer.Done() && !trampoline) moveDirection.Y = GroundHold;
         else ApplyGravity();
 
         if (controller is not null && !grounded && controller.CollisionFlags == CollisionFlags.Above && !jumpForcedDown)
@@ -103,77 +216,199 @@ public sealed class kockaskript : Component
             ApplyGravity();
         }
 
+        if (VanoceBool) ChristmasCountdown();
+        if (!konec && LevelComplete())
+        {
+            konec = true;
+            ukazKonec();
+        }
+
         if (skokk && Jumptimer.Done() && grounded)
         {
             skokk = false;
             skok3();
-            animator?.SetBool("skok", false);
+            animation?.SetBool("skok", false);
             jumpForcedDown = false;
         }
 
-        if (grounded && skokk) Launch();
+        if (trampoline)
+        {
+            if (grounded && Jumptimer.Done())
+            {
+                moveDirection.Y = GroundHold;
+                Launch();
+            }
+            if (grounded) animation?.SetBool("skok", false);
+        }
+
+        if (!kolotoc)
+        {
+            if (grounded && skokk) Launch();
+        }
+        else
+        {
+            var model = kocka ?? GameObject;
+            if (skokk)
+            {
+                model.Transform.SetParent(null);
+                model.Transform.LocalRotation = EulerAngles.ToQuaternion(0f, EulerAngles.FromQuaternion(model.Transform.LocalRotation).Y, 0f);
+            }
+            model.Transform.LocalRotation = EulerAngles.ToQuaternion(-35f, EulerAngles.FromQuaternion(model.Transform.LocalRotation).Y, 0f);
+        }
+
+        if (_loading is not null && loadingBar is not null) loadingBar.Value = _loading.Progress;
+    }
+
+    protected override void FixedUpdate()
+    {
+        var grounded = controller?.IsGrounded ?? false;
+        float height, direction;
+        if (Physics.Raycast(Transform.Position, new Vector3(0f, -2f, 0f), out var hit, triggers: QueryTriggers.Ignore))
+        {
+            height = hit.Distance;
+            direction = moveDirection.Y;
+        }
+        else
+        {
+            height = 0f;
+            direction = -1f;
+        }
+        if (grounded)
+        {
+            isFreeFall = false;
+            height = 0f;
+        }
+        animation?.SetFloat("JumpDirection", direction);
+        animation?.SetFloat("JumpValue", height);
+        if (!grounded && !skakani && !skluzavka && !isFreeFall)
+        {
+            isFreeFall = true;
+            animation?.SetTrigger("FreeFall");
+        }
     }
 
     private void ApplyGravity() => moveDirection.Y += gravity * GravityFactor * Time.DeltaTime;
 
-    private void Buttons(bool grounded)
+    /// <summary>The action buttons, read every frame while <see cref="isActiveControl"/>.</summary>
+    private void Buttons()
     {
-        var held = Input.GetButton("Jump") || Input.Touch.GetButton("Jump");
-        var released = Input.GetButtonUp("Jump") || Input.Touch.GetButtonUp("Jump");
-        if (held && !skokk) zacatekSkok(grounded);
+        var held = Input.GetButton(GameControls.Jump) || Input.Touch.GetButton(GameControls.Jump);
+        var released = Input.GetButtonUp(GameControls.Jump) || Input.Touch.GetButtonUp(GameControls.Jump);
+        if (held && !skokk) zacatekSkok();
         if (released && !held) skok();
+
+        if (Input.GetButtonDown(GameControls.Use) || Input.Touch.GetButtonDown(GameControls.Use))
+        {
+            skrabani();
+            if (At(skateObjekty, 0) is { ActiveSelf: true }) sesednoutZeSkate();
+            else nasednoutNaSkate();
+        }
+        if (Input.GetButtonDown(GameControls.Pokladna) || Input.Touch.GetButtonDown(GameControls.Pokladna))
+        {
+            otevreniPokladny();
+            otevreniVody();
+        }
+        if (Input.Touch.GetButtonDown("SkateIn") && At(skateObjekty, 0) is not { ActiveSelf: true }) nasednoutNaSkate();
+        if (Input.Touch.GetButtonDown("SkateOut")) sesednoutZeSkate();
+        if (Input.GetButtonDown(GameControls.Menu))
+        {
+            if (pauzaBool) tomenu();
+            else pauza();
+        }
+        if (Input.GetButtonDown(GameControls.Back) && pauzaBool) pauza();
     }
 
-    // The launch: the vertical speed becomes the jump speed while the cat is still on the ground.
-    private void Launch()
+    // ---- pause and leaving ----
+
+    /// <summary>Toggles the pause; ignored once the level has ended.</summary>
+    public void pauza()
     {
-        var horizontal = Transform.TransformDirection(moveDirection with { Y = 0f });
-        moveDirection = new Vector3(horizontal.X, jumpSpeedNew, horizontal.Z);
+        if (konec) return;
+        pauzaBool = !pauzaBool;
+        ShowPauseMenu(pauzaBool);
+        catMovement?.OnPause(pauzaBool);
+        foreach (var i in new[] { 1, 2, 4 }) Show(At(ovladani, i), !pauzaBool);
     }
 
-    // ---- operations ----
-
-    /// <summary>Charges the jump while "Jump" is held on the ground; a full charge launches at once.</summary>
-    public void zacatekSkok() => zacatekSkok(controller?.IsGrounded ?? false);
-
-    private void zacatekSkok(bool grounded)
+    public void ShowPauseMenu(bool show)
     {
-        if (!grounded || skokkk) return;
-        silaSkoku += Time.DeltaTime * ChargeRate;
-        m_SkokSliderValue = Math.Min(silaSkoku, 1f);
-        if (silaSkoku >= 1f) skok();
+        if (pauseObj.Count > 0) Show(pauseObj[0], show);
+        ShowPauseButton(!show);
     }
 
-    /// <summary>Launches the jump with the charge gathered so far.</summary>
-    public void skok()
+    public void ShowPauseButton(bool show)
     {
-        var charge = m_SkokSliderValue;
-        if (catMovement?.IsInWater == true) charge = Math.Clamp(charge, 0f, WaterChargeCap);
-        skakani = true;
-        if (skokkk) return;
-        lastJumpValue = charge;
-        skokkk = true;
-        animator?.SetBool("skok", true);
-        catMovement?.OnJumpStart();
-        skokk = true;
-        Jumptimer.Run(JumpTime);
-        var scene = GameObject.Scene.Name;
-        var (a, b) = scene is "market" or "kancelare" ? (1f, 5f) : (2f, 5.2f);
-        jumpSpeedNew += charge * b + a;
-        silaSkoku = 0f;
-        m_SkokSliderValue = 0f;
+        if (pauseObj.Count >= 2) Show(pauseObj[1], show);
     }
 
-    /// <summary>Landing: the jump is over and the next one starts from the rest speed.</summary>
-    public void skok3()
+    protected override void OnApplicationPause(bool paused)
     {
-        skakani = false;
-        skokkk = false;
-        jumpSpeedNew = RestJumpSpeed;
-        SendMessage("OnJumpEnd");
+        if (paused) PauseForTheSystem();
     }
 
-    public float GetLastJumpValue() => lastJumpValue;
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused) PauseForTheSystem();
+    }
 
-    public float GetSkokSliderValue() => m_SkokSliderValue;
+    private void PauseForTheSystem()
+    {
+        if (!konec && !pauzaBool) pauza();
+    }
+
+    /// <summary>Back to the menu scene; a build without one goes back to the game's start scene.</summary>
+    public void tomenu()
+    {
+        var target = MenuScene;
+        if (!World.Scenes.Registry.Contains(MenuScene))
+        {
+            target = startScene.Length > 0 && World.Scenes.Registry.Contains(startScene) ? startScene : GameObject.Scene.Name;
+            Log.Info($"there is no '{MenuScene}' scene in this build yet: going back to '{target}'");
+        }
+        PlayLoading(target);
+        Time.TimeScale = 1f;
+    }
+
+    /// <summary>Loads a scene in the background, showing its progress on the loading bar when there is one.</summary>
+    public void PlayLoading(string scene)
+    {
+        if (loadingBar is not null)
+        {
+            loadingBar.GameObject.SetActive(true);
+            loadingBar.Value = 0f;
+        }
+        _loading = World.Scenes.LoadAsync(scene);
+    }
+
+    /// <summary>Sets <see cref="movement"/> (and the animator's "pohyb" while not riding a board).</summary>
+    public void pohyb() => SetMoving(true);
+
+    public void pohyb2() => SetMoving(false);
+
+    private void SetMoving(bool moving)
+    {
+        movement = moving;
+        if (!naSkatu) animation?.SetBool("pohyb", moving);
+    }
+
+    public bool IsFreeFall() => isFreeFall;
+
+    public UIImage? GetPunchButtonImage() => punchButtonImage;
+
+    /// <summary>The game's Pro edition page; the desktop has no store, so this only says so.</summary>
+    public void OpenProEdition() => Log.Info("the Pro edition's store page is not available on the desktop");
+
+    // ---- helpers ----
+
+    private static T? At<T>(List<T?> list, int index) where T : class => index >= 0 && index < list.Count ? list[index] : null;
+
+    private static void Show(GameObject? target, bool shown) => target?.SetActive(shown);
+
+    private static UIImage? FilledImageOf(GameObject? button) =>
+        button is null ? null : button.GetComponentsInChildren<UIImage>(true).FirstOrDefault(i => i.GameObject.Name.Contains("Fill", StringComparison.Ordinal));
+
+    private void PlayClip(int index)
+    {
+        if (At(klipy, index) is { } clip) _voice?.PlayOneShot(clip);
+    }
 }

@@ -11,6 +11,8 @@ public static class GameTexts
     [
         DemoTexts.Table,
         ProfileNoticeTexts.Table,
+        MissionTexts.Table,
+        LevelTexts.Table,
     ];
 
     /// <summary>Every distinct character (as code points) of every text of every table.</summary>

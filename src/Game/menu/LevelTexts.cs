@@ -1,0 +1,48 @@
+namespace CatGame.Game.menu;
+
+/// <summary>
+/// The level screen's fixed texts, one list per language index (English, Russian, Portuguese, Spanish, Turkish, Polish,
+/// Italian, German, Indonesian, Chinese), every list in the same order. Item 12 is the reward label, which the level
+/// end rewrites with the reward.
+/// </summary>
+public static class LevelTexts
+{
+    public const int Pause = 0, Resume = 1, Menu = 2, LevelComplete = 3, Double = 4, Video = 5, Next = 6, MissionComplete = 7,
+        Score = 8, LowScore = 9, Jump = 10, Punch = 11, Reward = 12, Use = 13, Open = 14;
+
+    public const int Count = 15;
+
+    public static readonly string[][] ByLanguage =
+    [
+        ["PAUSE", "RESUME", "MENU", "LEVEL COMPLETE!", "DOUBLE IT", "VIDEO  +2000", "NEXT LEVEL", "MISSION COMPLETE!", "SCORE", "Over 200 points earns a star. Try again!", "JUMP", "PUNCH", "REWARD: ", "SCRATCH", "OPEN"],
+        ["ПАУЗА", "ПРОДОЛЖИТЬ", "МЕНЮ", "УРОВЕНЬ ПРОЙДЕН!", "УДВОИТЬ", "ВИДЕО  +2000", "ДАЛЬШЕ", "ЗАДАНИЕ ВЫПОЛНЕНО!", "ОЧКИ", "Больше 200 очков дают звезду. Попробуй ещё!", "ПРЫЖОК", "УДАР", "награда: ", "ЦАРАПАТЬ", "ОТКРЫТЬ"],
+        ["PAUSA", "CONTINUAR", "MENU", "NÍVEL COMPLETO!", "DOBRAR", "VÍDEO  +2000", "PRÓXIMO NÍVEL", "MISSÃO CUMPRIDA!", "PONTOS", "Mais de 200 pontos dão uma estrela. Tente de novo!", "PULAR", "SOCO", "RECOMPENSA: ", "ARRANHAR", "ABRIR"],
+        ["PAUSA", "CONTINUAR", "MENÚ", "¡NIVEL COMPLETADO!", "DOBLAR", "VÍDEO  +2000", "SIGUIENTE NIVEL", "¡MISIÓN CUMPLIDA!", "PUNTOS", "Más de 200 puntos dan una estrella. ¡Inténtalo otra vez!", "SALTAR", "GOLPE", "RECOMPENSA: ", "ARAÑAR", "ABRIR"],
+        ["DURAKLAT", "DEVAM", "MENÜ", "BÖLÜM TAMAM!", "İKİYE KATLA", "VİDEO  +2000", "SONRAKİ BÖLÜM", "GÖREV TAMAM!", "PUAN", "200 puanın üstü bir yıldız kazandırır. Tekrar dene!", "ZIPLA", "VUR", "ODUL: ", "TIRMALA", "AÇ"],
+        ["PAUZA", "WZNÓW", "MENU", "POZIOM UKOŃCZONY!", "PODWÓJ", "WIDEO  +2000", "NASTĘPNY POZIOM", "MISJA WYKONANA!", "PUNKTY", "Ponad 200 punktów daje gwiazdkę. Spróbuj jeszcze raz!", "SKOK", "CIOS", "NAGRODA: ", "DRAP", "OTWÓRZ"],
+        ["PAUSA", "RIPRENDI", "MENU", "LIVELLO COMPLETATO!", "RADDOPPIA", "VIDEO  +2000", "LIVELLO SUCCESSIVO", "MISSIONE COMPIUTA!", "PUNTI", "Oltre 200 punti danno una stella. Riprova!", "SALTA", "PUGNO", "RICOMPENSA: ", "GRAFFIA", "APRI"],
+        ["PAUSE", "WEITER", "MENÜ", "LEVEL GESCHAFFT!", "VERDOPPELN", "VIDEO  +2000", "NÄCHSTES LEVEL", "MISSION ERFÜLLT!", "PUNKTE", "Über 200 Punkte bringen einen Stern. Versuch es noch mal!", "SPRINGEN", "SCHLAG", "BELOHNUNG: ", "KRATZEN", "ÖFFNEN"],
+        ["JEDA", "LANJUT", "MENU", "LEVEL SELESAI!", "GANDAKAN", "VIDEO  +2000", "LEVEL BERIKUTNYA", "MISI SELESAI!", "SKOR", "Lebih dari 200 poin memberi bintang. Coba lagi!", "LOMPAT", "PUKUL", "PENGHARGAAN: ", "CAKAR", "BUKA"],
+        ["暂停", "继续", "菜单", "关卡完成！", "双倍奖励", "视频  +2000", "下一关", "任务完成！", "分数", "超过200分才能得到星星，再试一次！", "跳", "出拳", "奖励: ", "抓挠", "打开"],
+    ];
+
+    /// <summary>Shown for a few seconds when the next level's scene is not in this build; the coins are paid already.</summary>
+    public static readonly string[] NotBuiltYet =
+    [
+        "The next level is not ready yet: your coins are saved.",
+        "Следующий уровень ещё не готов: монеты сохранены.",
+        "O próximo nível ainda não está pronto: suas moedas estão salvas.",
+        "El siguiente nivel aún no está listo: tus monedas están guardadas.",
+        "Sonraki bölüm henüz hazır değil: paraların kaydedildi.",
+        "Następny poziom nie jest jeszcze gotowy: monety są zapisane.",
+        "Il prossimo livello non è ancora pronto: le tue monete sono salvate.",
+        "Das nächste Level ist noch nicht fertig: deine Münzen sind gespeichert.",
+        "Level berikutnya belum siap: koinmu sudah tersimpan.",
+        "下一关还没有准备好：你的金币已保存。",
+    ];
+
+    /// <summary>A language index the game knows, or English.</summary>
+    public static int Known(int language) => language is >= 0 and < 10 ? language : 0;
+
+    public static TextTable Table => new("level screen", [.. ByLanguage.Select(l => (IReadOnlyList<string>)l), NotBuiltYet]);
+}
