@@ -3,6 +3,7 @@ using CatGame.Engine;
 using CatGame.Engine.Device;
 using CatGame.Engine.Hosting;
 using CatGame.Engine.Storage;
+using CatGame.Game.level;
 using CatGame.Game.menu;
 using CatGame.Game.player;
 
@@ -23,6 +24,7 @@ public static class Bootstrap
         world.Device.Language = DeviceInfo.FromMachine().Language;
         if (options.Touch) GameController.EnableTouchForThisRun(world); // for this run only: the profile keeps its setting
         GameContent.Register(world);
+        if (options.Autoplay) AutoplayBot.PlayEveryLevel(world);
         return world;
     }
 

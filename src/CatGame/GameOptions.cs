@@ -22,6 +22,8 @@ public sealed record GameOptions
     public bool Uncapped { get; init; }
     /// <summary>Show the on-screen touch controls.</summary>
     public bool Touch { get; init; }
+    /// <summary>The autoplay bot plays every level (an attract mode in the window; a level check headless).</summary>
+    public bool Autoplay { get; init; }
     /// <summary>Print the options and quit.</summary>
     public bool Help { get; init; }
 
@@ -43,6 +45,7 @@ public sealed record GameOptions
         new("--size", "WxH", "window size, 1280x720 by default", (o, v) => WithSize(o, "--size", v)),
         new("--uncapped", null, "(window) no frame cap or vsync; print the frames per second at quit", (o, _) => o with { Uncapped = true }),
         new("--touch", null, "show the on-screen touch controls and play with the mouse", (o, _) => o with { Touch = true }),
+        new("--autoplay", null, "the autoplay bot plays each level, through the same input as a player", (o, _) => o with { Autoplay = true }),
         new("--help", null, "print these options and quit", (o, _) => o with { Help = true }),
     ];
 

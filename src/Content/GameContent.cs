@@ -20,6 +20,7 @@ public static class GameContent
         GameSounds.Register(world);
         CameraPrefabs.Register(world);
         CatPrefab.Register(world);
+        Levels.FurnitureTemplates.RegisterShards(world);
         world.Scenes.Registry.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Registry.Register(SandboxScene.Name, SandboxScene.Build);
         Levels.LevelBuilder.Register(world);

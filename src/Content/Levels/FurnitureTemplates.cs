@@ -3,6 +3,7 @@ using CatGame.Content.Textures;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
+using CatGame.Game.level;
 
 namespace CatGame.Content.Levels;
 
@@ -31,7 +32,51 @@ public static class FurnitureTemplates
         ["counter"] = Counter,
         ["fridge"] = Fridge,
         ["food"] = Food,
+        ["floor-vase"] = FloorVase,
+        ["sideboard"] = Sideboard,
+        ["bowl"] = Bowl,
+        ["snack"] = Snack,
+        ["mouse"] = Mouse,
     };
+
+    /// <summary>The broken versions' templates: a vase's shards by glaze, a plate's pieces.</summary>
+    public static string ShardsOf(int glaze) => "Prefabs/Shards/Vase" + glaze;
+
+    public const string FoodPieces = "Prefabs/Shards/Food";
+
+    /// <summary>Registers the broken versions the breakable templates leave behind.</summary>
+    public static void RegisterShards(Engine.GameWorld world)
+    {
+        for (var i = 0; i < VaseColours.Length; i++)
+        {
+            var glaze = new Material("Glaze", VaseColours[i]);
+            world.Resources.Register(ShardsOf(i), root => Shards(root, glaze, 7, 0.05f), rootName: "Shards");
+        }
+        world.Resources.Register(FoodPieces, root => Shards(root, White.Value, 4, 0.06f), rootName: "Pieces");
+    }
+
+    // Small tilted slabs around the centre, each with its own body, so they scatter from the hit.
+    private static void Shards(GameObject root, Material material, int count, float size)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var angle = i * MathF.Tau / count;
+            var at = new Vector3(MathF.Cos(angle) * 0.05f, 0.04f + 0.03f * (i % 3), MathF.Sin(angle) * 0.05f);
+            var piece = root.CreateChild("Shard", at);
+            piece.Transform.LocalRotation = EulerAngles.ToQuaternion(25f * (i % 4), angle * 57.3f, 15f * (i % 3));
+            var extent = new Vector3(size * (1f + 0.3f * (i % 2)), size * 0.35f, size * 0.8f);
+            piece.AddComponent(new MeshRenderer { Shape = Shape.Box, Material = material, LocalSize = extent });
+            piece.AddComponent(new BoxCollider { Size = extent });
+            piece.AddComponent(new Rigidbody { Mass = 0.05f, Drag = 0.4f, AngularDrag = 0.4f });
+        }
+    }
+
+    private static Destructible Breakable(GameObject root, string pieces, bool vase) =>
+        root.AddComponent(new Destructible
+        {
+            fracturedPrefab = pieces, Vaza = vase, removeShards = 15f,
+            breakSound = [root.World.Audio.Clips.Find(Sounds.GameSounds.Smash)],
+        });
 
     public static IEnumerable<string> Names => Table.Keys;
 
@@ -53,7 +98,9 @@ public static class FurnitureTemplates
     private static readonly Lazy<Material> Leaf = new(() => new("Leaves", new Color(0.25f, 0.55f, 0.25f)));
     private static readonly Lazy<Material> Clay = new(() => new("Clay", new Color(0.72f, 0.38f, 0.22f)));
     private static readonly Color[] VaseColours = [new(0.2f, 0.45f, 0.8f), new(0.85f, 0.7f, 0.2f), new(0.75f, 0.2f, 0.25f), new(0.3f, 0.65f, 0.4f), new(0.55f, 0.3f, 0.7f)];
+    private static readonly Color[] FoodColours = [new(0.85f, 0.45f, 0.2f), new(0.95f, 0.8f, 0.35f), new(0.7f, 0.25f, 0.2f), new(0.45f, 0.7f, 0.3f)];
     private static int _vases;
+    private static int _mice;
 
     private static void Solid(GameObject root, Vector3 centre, Vector3 size) => root.AddComponent(new BoxCollider { Center = centre, Size = size });
 
@@ -126,8 +173,9 @@ public static class FurnitureTemplates
 
     private static float Vase(GameObject root, Vector2? size)
     {
-        var colour = VaseColours[Interlocked.Increment(ref _vases) % VaseColours.Length];
-        var glaze = new Material("Glaze", colour);
+        var index = Interlocked.Increment(ref _vases) % VaseColours.Length;
+        var glaze = new Material("Glaze", VaseColours[index]);
+        Breakable(root, ShardsOf(index), vase: true);
         Primitives.Child(root, "Belly", Shape.Sphere, glaze, new(0f, 0.09f, 0f), new(0.16f, 0.18f, 0.16f));
         Primitives.Child(root, "Neck", Shape.Cylinder, glaze, new(0f, 0.21f, 0f), new(0.07f, 0.1f, 0.07f));
         root.AddComponent(new BoxCollider { Center = new(0f, 0.13f, 0f), Size = new(0.16f, 0.26f, 0.16f) });
@@ -196,11 +244,84 @@ public static class FurnitureTemplates
 
     private static float Food(GameObject root, Vector2? size)
     {
-        var colour = VaseColours[Interlocked.Increment(ref _vases) % VaseColours.Length];
+        var colour = FoodColours[Interlocked.Increment(ref _vases) % FoodColours.Length];
+        root.Tag = "meal";
+        Breakable(root, FoodPieces, vase: false);
         Primitives.Child(root, "Plate", Shape.Cylinder, White.Value, new(0f, 0.01f, 0f), new(0.22f, 0.02f, 0.22f));
         Primitives.Child(root, "Bite", Shape.Sphere, new Material("Food", colour), new(0f, 0.05f, 0f), new(0.1f, 0.08f, 0.1f));
         root.AddComponent(new BoxCollider { Center = new(0f, 0.04f, 0f), Size = new(0.22f, 0.08f, 0.22f) });
         root.AddComponent(new Rigidbody { Mass = 0.3f, Drag = 0.3f, AngularDrag = 0.5f });
         return 0.08f;
+    }
+
+    /// <summary>A tall floor vase: a punch sends it flying, and it breaks where it lands.</summary>
+    private static float FloorVase(GameObject root, Vector2? size)
+    {
+        var index = Interlocked.Increment(ref _vases) % VaseColours.Length;
+        var glaze = new Material("Glaze", VaseColours[index]);
+        Primitives.Child(root, "Belly", Shape.Sphere, glaze, new(0f, 0.16f, 0f), new(0.26f, 0.3f, 0.26f));
+        Primitives.Child(root, "Neck", Shape.Cylinder, glaze, new(0f, 0.36f, 0f), new(0.12f, 0.16f, 0.12f));
+        Primitives.Child(root, "Lip", Shape.Cylinder, glaze, new(0f, 0.45f, 0f), new(0.17f, 0.03f, 0.17f));
+        root.AddComponent(new BoxCollider { Center = new(0f, 0.23f, 0f), Size = new(0.24f, 0.46f, 0.24f) });
+        root.AddComponent(new Rigidbody { Mass = 1.2f, Drag = 0.1f, AngularDrag = 0.4f });
+        Breakable(root, ShardsOf(index), vase: true);
+        return 0.46f;
+    }
+
+    /// <summary>A low sideboard a charged jump reaches; vases stand along its top.</summary>
+    private static float Sideboard(GameObject root, Vector2? size)
+    {
+        var w = size?.X ?? 1.4f;
+        var d = size?.Y ?? 0.4f;
+        Primitives.Child(root, "Cabinet", Shape.Box, Wood.Value, new(0f, 0.42f, 0f), new(w, 0.84f, d));
+        Primitives.Child(root, "Top", Shape.Box, Wood.Value, new(0f, 0.86f, 0f), new(w + 0.04f, 0.04f, d + 0.03f));
+        foreach (var x in new[] { -w / 4f, w / 4f })
+            Primitives.Child(root, "Knob", Shape.Sphere, Clay.Value, new(x, 0.6f, d / 2f + 0.01f), new(0.04f, 0.04f, 0.03f));
+        Solid(root, new(0f, 0.44f, 0f), new(w, 0.88f, d));
+        return 0.88f;
+    }
+
+    /// <summary>The cat's own bowl of food on the floor.</summary>
+    private static float Bowl(GameObject root, Vector2? size)
+    {
+        root.Tag = "meal";
+        var colour = FoodColours[Interlocked.Increment(ref _vases) % FoodColours.Length];
+        Primitives.Child(root, "Bowl", Shape.Cylinder, new Material("BowlEnamel", new Color(0.85f, 0.25f, 0.3f)), new(0f, 0.03f, 0f), new(0.2f, 0.06f, 0.2f));
+        Primitives.Child(root, "Kibble", Shape.Sphere, new Material("Food", colour), new(0f, 0.06f, 0f), new(0.16f, 0.05f, 0.16f));
+        root.AddComponent(new BoxCollider { Center = new(0f, 0.04f, 0f), Size = new(0.2f, 0.08f, 0.2f) });
+        root.AddComponent(new Rigidbody { Mass = 0.4f, Drag = 0.5f, AngularDrag = 0.5f });
+        return 0.08f;
+    }
+
+    /// <summary>Something tasty left on the floor: a fish on a plate.</summary>
+    private static float Snack(GameObject root, Vector2? size)
+    {
+        root.Tag = "meal";
+        Primitives.Child(root, "Plate", Shape.Cylinder, White.Value, new(0f, 0.01f, 0f), new(0.24f, 0.02f, 0.24f));
+        var fish = new Material("Fish", new Color(0.6f, 0.68f, 0.75f));
+        Primitives.Child(root, "Fish", Shape.Sphere, fish, new(0f, 0.04f, 0f), new(0.18f, 0.05f, 0.07f));
+        Primitives.Child(root, "Tail", Shape.Cone, fish, new(0.1f, 0.04f, 0f), new(0.05f, 0.07f, 0.05f)).Transform.LocalRotation = EulerAngles.ToQuaternion(0f, 0f, 90f);
+        root.AddComponent(new BoxCollider { Center = new(0f, 0.04f, 0f), Size = new(0.24f, 0.08f, 0.24f) });
+        root.AddComponent(new Rigidbody { Mass = 0.3f, Drag = 0.5f, AngularDrag = 0.5f });
+        Breakable(root, FoodPieces, vase: false);
+        return 0.08f;
+    }
+
+    /// <summary>A mouse that scurries about its room and runs from the cat; a punch catches it (its name starts with "GIANT").</summary>
+    private static float Mouse(GameObject root, Vector2? size)
+    {
+        root.Name = "GIANT mouse " + Interlocked.Increment(ref _mice);
+        var fur = new Material("MouseFur", new Color(0.55f, 0.52f, 0.5f));
+        var pink = new Material("MousePink", new Color(0.95f, 0.65f, 0.7f));
+        Primitives.Child(root, "Body", Shape.Sphere, fur, new(0f, 0.045f, 0f), new(0.08f, 0.07f, 0.13f));
+        Primitives.Child(root, "Head", Shape.Sphere, fur, new(0f, 0.055f, 0.07f), new(0.06f, 0.055f, 0.07f));
+        Primitives.Child(root, "EarLeft", Shape.Sphere, pink, new(-0.025f, 0.09f, 0.06f), new(0.035f, 0.035f, 0.01f));
+        Primitives.Child(root, "EarRight", Shape.Sphere, pink, new(0.025f, 0.09f, 0.06f), new(0.035f, 0.035f, 0.01f));
+        Primitives.Child(root, "Nose", Shape.Sphere, pink, new(0f, 0.055f, 0.108f), new(0.015f, 0.015f, 0.015f));
+        Primitives.Child(root, "Tail", Shape.Cylinder, pink, new(0f, 0.03f, -0.12f), new(0.012f, 0.12f, 0.012f)).Transform.LocalRotation = EulerAngles.ToQuaternion(80f, 0f, 0f);
+        root.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        root.AddComponent(new SphereCollider { Center = new(0f, 0.06f, 0f), Radius = 0.1f, IsTrigger = true });
+        root.AddComponent<MouseRunner>();
+        return 0.1f;
     }
 }

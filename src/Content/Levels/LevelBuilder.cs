@@ -6,6 +6,9 @@ using CatGame.Engine.Physics;
 using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
 using CatGame.Game.player;
+using CatGame.Game.level;
+using CatGame.Game.menu;
+using CatGame.Engine.Audio;
 
 namespace CatGame.Content.Levels;
 
@@ -57,8 +60,33 @@ public static class LevelBuilder
             foreach (var side in LevelFile.Walls) Wall(roomObject, room, side, file.Rooms, walls);
             Furnish(scene, roomObject, room);
         }
-        SandboxScene.AddCat(scene, file.Start, file.StartFacing);
+        var (min, max) = Extent(file);
+        level.AddComponent(new LevelNavigation { min = min, max = max });
+        scene.Create("Publisher").AddComponent<Constant>();
+
+        var model = SandboxScene.AddCat(scene, file.Start, file.StartFacing);
+        var cat = model.GetComponent<kockaskript>()!;
+        cat.startScene = GameContent.StartScene;
+        // The cat's sounds: a caught mouse, scratching, the doubled score, a register or a tap, secret food.
+        var clips = scene.World.Audio.Clips;
+        cat.klipy = [.. new[] { Sounds.GameSounds.Squeak, Sounds.GameSounds.Scratch, Sounds.GameSounds.Coin, Sounds.GameSounds.CashRegister, Sounds.GameSounds.WaterRunning, Sounds.GameSounds.Munch }.Select(clips.Find)];
+        if (FindHud(scene) is { } hud)
+        {
+            hud.backScene = "";
+            hud.keyboardHint = SandboxHud.LevelKeyboardHint;
+            hud.touchHint = SandboxHud.LevelTouchHint;
+        }
+        LevelHud.Build(scene, cat);
+        if (scene.World.Audio.Clips.Find(Sounds.GameSounds.MusicLevel) is { } music)
+            scene.Create("Music").AddComponent(new AudioSource { Clip = music, Loop = true, Volume = 0.3f, PlayOnAwake = true });
     }
+
+    private static SandboxHud? FindHud(SceneBuilder scene) =>
+        scene.Scene.RootObjects.Select(o => o.GetComponent<SandboxHud>()).FirstOrDefault(h => h is not null);
+
+    /// <summary>The rectangle every room's floor lies in.</summary>
+    public static (Vector2 Min, Vector2 Max) Extent(LevelFile file) =>
+        (new Vector2(file.Rooms.Min(r => r.From.X), file.Rooms.Min(r => r.From.Y)), new Vector2(file.Rooms.Max(r => r.To.X), file.Rooms.Max(r => r.To.Y)));
 
     private static void Floor(GameObject room, Room r)
     {

@@ -9,18 +9,23 @@ public sealed class SandboxHud : Component
 {
     public const string KeyboardHint = "WASD move · Shift run · Space jump · right mouse look · Esc back";
     public const string TouchHint = "Joystick move · drag on the right to look · Jump button · Esc back";
+    public const string LevelKeyboardHint = "WASD move · Shift run · Space jump · E scratch · Q punch · F open · Esc pause";
+    public const string LevelTouchHint = "Joystick move · drag on the right to look · Jump and Punch buttons · Esc pause";
+
+    /// <summary>The hints shown for the keyboard and for the touch controls.</summary>
+    public string keyboardHint = KeyboardHint, touchHint = TouchHint;
 
     // ---- configuration ----
 
     /// <summary>The label that shows the hint.</summary>
     public UILabel? hint;
 
-    /// <summary>The scene "Menu" goes back to.</summary>
+    /// <summary>The scene "Menu" goes back to; none in a level, where "Menu" pauses.</summary>
     public string backScene = DemoScene.Name;
 
     protected override void Update()
     {
-        if (hint is not null) hint.Text = GameController.IsTouchActive(World) ? TouchHint : KeyboardHint;
-        if (Input.GetButtonDown("Menu") && World.Scenes.Registry.Contains(backScene)) World.Scenes.Load(backScene);
+        if (hint is not null) hint.Text = GameController.IsTouchActive(World) ? touchHint : keyboardHint;
+        if (backScene.Length > 0 && Input.GetButtonDown("Menu") && World.Scenes.Registry.Contains(backScene)) World.Scenes.Load(backScene);
     }
 }

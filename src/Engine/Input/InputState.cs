@@ -72,6 +72,16 @@ public sealed class InputState
         _buttons.Set(name, held || MappedHeld(name));
     }
 
+    /// <summary>
+    /// Holds or lets go of a named button from the next frame on, as a device would: its press or release edge comes at
+    /// the start of that frame, whenever in this frame it is called (an autoplay bot deciding in its own update).
+    /// </summary>
+    public void HoldButton(string name, bool held)
+    {
+        if (held) _directButtons.Add(name);
+        else _directButtons.Remove(name);
+    }
+
     public bool GetKey(Key key) => _keys.Held(key);
 
     public bool GetKeyDown(Key key) => _keys.Down(key);

@@ -106,6 +106,9 @@ public sealed partial class CatMovement : Component
     private Transform? child;
     private Animator? animator;
     private Transform? cameraTransform;
+
+    /// <summary>The camera the movement is relative to (the rig), once found.</summary>
+    public Transform? CameraTransform => cameraTransform;
     private CameraController? cameraController;
     private CameraRigTransitions? cameraRigTransitions;
     private TouchInputSource? inputSource;

@@ -1,0 +1,36 @@
+using System.Numerics;
+using CatGame.Engine;
+using CatGame.Engine.Components;
+using CatGame.Engine.Navigation;
+
+namespace CatGame.Game.level;
+
+/// <summary>
+/// The walkable floor of a level, for everything that walks it (mice, people, the autoplay bot): the grid is made from
+/// the level's solid shapes the first time someone asks for a path.
+/// </summary>
+public sealed class LevelNavigation : Component
+{
+    private static readonly Dictionary<GameWorld, LevelNavigation> Instances = new();
+
+    /// <summary>The floor's extent, x and z.</summary>
+    public Vector2 min, max;
+
+    /// <summary>The size of the walkers the grid is made for (a cat).</summary>
+    public float agentRadius = 0.16f, agentHeight = 0.32f;
+
+    private NavGrid? _grid;
+
+    public static LevelNavigation? For(GameWorld world) => Instances.TryGetValue(world, out var n) && !n.IsDestroyed ? n : null;
+
+    public NavGrid Grid => _grid ??= NavGrid.Build(Physics, min, max, 0f, agentRadius, agentHeight);
+
+    protected override void Awake() => Instances[World] = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instances.TryGetValue(World, out var n) && n == this) Instances.Remove(World);
+    }
+
+    public List<Vector3>? FindPath(Vector3 from, Vector3 to) => Grid.FindPath(from, to);
+}
