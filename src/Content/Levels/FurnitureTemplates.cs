@@ -1,5 +1,6 @@
 using System.Numerics;
 using CatGame.Content.Textures;
+using CatGame.Engine.Audio;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
@@ -37,6 +38,9 @@ public static class FurnitureTemplates
         ["bowl"] = Bowl,
         ["snack"] = Snack,
         ["mouse"] = Mouse,
+        ["cup"] = Cup,
+        ["books"] = Books,
+        ["toy"] = Toy,
     };
 
     /// <summary>The broken versions' templates: a vase's shards by glaze, a plate's pieces.</summary>
@@ -323,5 +327,41 @@ public static class FurnitureTemplates
         root.AddComponent(new SphereCollider { Center = new(0f, 0.06f, 0f), Radius = 0.1f, IsTrigger = true });
         root.AddComponent<MouseRunner>();
         return 0.1f;
+    }
+
+    /// <summary>A knockable thing: it clatters when it lands and pays the cat once for its first hard landing.</summary>
+    private static void Knockable(GameObject root, Vector3 centre, Vector3 size, float mass)
+    {
+        root.AddComponent(new BoxCollider { Center = centre, Size = size });
+        root.AddComponent(new Rigidbody { Mass = mass, Drag = 0.3f, AngularDrag = 0.4f });
+        root.AddComponent(new AudioSource { Clip = root.World.Audio.Clips.Find(Sounds.GameSounds.Thud), PlayOnAwake = false });
+        root.AddComponent<Spadnutinazem>();
+    }
+
+    private static float Cup(GameObject root, Vector2? size)
+    {
+        var colour = VaseColours[Interlocked.Increment(ref _vases) % VaseColours.Length];
+        Primitives.Child(root, "Cup", Shape.Cylinder, new Material("Mug", colour), new(0f, 0.05f, 0f), new(0.08f, 0.1f, 0.08f));
+        Primitives.Child(root, "Handle", Shape.Box, new Material("Mug", colour), new(0.05f, 0.05f, 0f), new(0.02f, 0.06f, 0.015f));
+        Knockable(root, new(0f, 0.05f, 0f), new(0.09f, 0.1f, 0.09f), 0.25f);
+        return 0.1f;
+    }
+
+    private static float Books(GameObject root, Vector2? size)
+    {
+        var colours = new[] { new Color(0.6f, 0.15f, 0.15f), new Color(0.15f, 0.3f, 0.55f), new Color(0.2f, 0.45f, 0.25f) };
+        for (var i = 0; i < 3; i++)
+            Primitives.Child(root, "Book", Shape.Box, new Material("Cover", colours[i]), new(0.01f * (i - 1), 0.025f + 0.05f * i, 0.005f * i), new(0.24f - 0.02f * i, 0.045f, 0.17f));
+        Knockable(root, new(0f, 0.075f, 0f), new(0.24f, 0.15f, 0.17f), 0.6f);
+        return 0.15f;
+    }
+
+    private static float Toy(GameObject root, Vector2? size)
+    {
+        var colour = FoodColours[Interlocked.Increment(ref _vases) % FoodColours.Length];
+        Primitives.Child(root, "Ball", Shape.Sphere, new Material("Toy", colour), new(0f, 0.07f, 0f), new(0.14f, 0.14f, 0.14f));
+        Primitives.Child(root, "Stripe", Shape.Cylinder, White.Value, new(0f, 0.07f, 0f), new(0.145f, 0.03f, 0.145f));
+        Knockable(root, new(0f, 0.07f, 0f), new(0.14f, 0.14f, 0.14f), 0.15f);
+        return 0.14f;
     }
 }

@@ -22,14 +22,29 @@ public static class LevelHud
 
     private static readonly Lazy<Texture2D> StarTexture = new(() => new Texture2D("Star", 64, 64).Paint((u, v) =>
     {
-        var x = u * 2f - 1f;
-        var y = 1f - v * 2f;
-        var angle = MathF.Atan2(y, x) + MathF.PI / 2f;
-        var r = MathF.Sqrt(x * x + y * y);
-        var arm = MathF.Abs(((angle / MathF.Tau * 5f) % 1f + 1f) % 1f - 0.5f) * 2f; // 0 at a point, 1 between points
-        var edge = 0.95f - 0.5f * arm;
-        return r < edge ? new Color(1f, 0.82f + 0.15f * (1f - r), 0.25f, 1f) : new Color(1f, 1f, 1f, 0f);
+        var p = new Vector2(u * 2f - 1f, 1f - v * 2f);
+        return InStar(p) ? new Color(1f, 0.78f + 0.2f * (1f - p.Length()), 0.22f, 1f) : new Color(1f, 1f, 1f, 0f);
     }));
+
+    // A five-pointed star with straight edges: ten corners, alternately at the outer and the inner radius.
+    private static bool InStar(Vector2 p)
+    {
+        var inside = false;
+        for (int i = 0, j = 9; i < 10; j = i++)
+        {
+            var a = Corner(i);
+            var b = Corner(j);
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
+    }
+
+    private static Vector2 Corner(int i)
+    {
+        var angle = MathF.PI / 2f + i * MathF.PI / 5f;
+        var r = i % 2 == 0 ? 0.95f : 0.4f;
+        return new Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r);
+    }
 
     /// <summary>Builds the screen of a level and hands its parts to the cat's level controller.</summary>
     public static void Build(SceneBuilder scene, kockaskript cat)
@@ -47,7 +62,7 @@ public static class LevelHud
             {
                 var label = parent.CreateChild($"Text{item}-{language}").AddComponent(new UILabel
                 {
-                    Anchor = anchor, Offset = offset, Size = size, FontSize = fontSize, Color = colour, Alignment = alignment, Depth = 6,
+                    Anchor = anchor, Offset = offset, Size = size, FontSize = fontSize, Color = colour, Alignment = alignment, Depth = 14,
                     Text = LevelTexts.ByLanguage[language][item],
                 });
                 while (lists[language].Count <= item) lists[language].Add(null);
@@ -180,8 +195,8 @@ public static class LevelHud
             var face = button.CreateChild("Face");
             face.CreateChild("Fill").AddComponent(new UIImage { Anchor = UIAnchor.BottomRight, Offset = offset + new Vector2(0, 0), Size = new(100, 100), Color = new Color(1f, 0.68f, 0.25f, 0.6f), FillAmount = 0f, Depth = 2 });
         }
-        texts(button, caption, UIAnchor.BottomRight, offset + new Vector2(0, -22), new(100, 40), 20, Color.White);
-        button.CreateChild("Key").AddComponent(new UILabel { Anchor = UIAnchor.BottomRight, Offset = offset + new Vector2(0, 18), Size = new(100, 34), FontSize = 18, Color = new Color(1f, 0.85f, 0.55f), Text = key, Depth = 3 });
+        texts(button, caption, UIAnchor.BottomRight, offset + new Vector2(0, -40), new(100, 40), 20, Color.White);
+        button.CreateChild("Key").AddComponent(new UILabel { Anchor = UIAnchor.BottomRight, Offset = offset + new Vector2(0, -8), Size = new(100, 30), FontSize = 16, Color = new Color(1f, 0.85f, 0.55f), Text = key, Depth = 3 });
         _ = cat;
         return button;
     }

@@ -42,6 +42,7 @@ public static class CatPrefab
         {
             Center = new Vector3(0f, 0.17f, 0f), Height = 0.32f, Radius = 0.14f, StepOffset = 0.1f, SlopeLimit = 50f, SkinWidth = 0.01f,
         });
+        body.AddComponent<CatPusher>();
         var model = body.CreateChild(ModelName);
         model.Tag = "Player";
         AddContactSensor(model);

@@ -19,6 +19,7 @@ public static class GameSounds
     public const string Coin = "coin";
     public const string Click = "click";
     public const string Squeak = "squeak";
+    public const string Thud = "thud";
     public const string MusicMenu = "music_menu";
     public const string MusicLevel = "music_level";
 
@@ -54,6 +55,7 @@ public static class GameSounds
             (Coin, MakeCoin),
             (Click, MakeClick),
             (Squeak, MakeSqueak),
+            (Thud, MakeThud),
             (MusicMenu, MakeMenuMusic),
             (MusicLevel, MakeLevelMusic),
         };
@@ -113,6 +115,17 @@ public static class GameSounds
             var env = Synth.Gate(t, seconds, 0.06f, seconds * 0.45f);
             b[i] = (f1.Process(voice) * 1.0f + f2.Process(voice) * 0.6f + f3.Process(voice) * 0.25f) * env;
         }
+        return Finish(b);
+    }
+
+    /// <summary>Something small knocked to the floor: a dull knock with a short rattle.</summary>
+    private static float[] MakeThud()
+    {
+        var b = Synth.Buffer(0.35f);
+        var noise = new NoiseSource(31);
+        Synth.AddTone(b, 0f, 0.2f, t => 180f * MathF.Exp(-t / 0.06f) + 70f, t => Synth.Decay(t, 0.05f, 0.001f), Waveform.Sine, 0.9f);
+        Synth.AddNoise(b, 0f, 0.12f, noise, t => Synth.Decay(t, 0.02f, 0.0005f), 0.4f, new Biquad(Biquad.Kind.LowPass, 1800f, 0.7f));
+        Synth.AddNoise(b, 0.06f, 0.1f, noise, t => Synth.Decay(t, 0.015f, 0.0005f), 0.15f, new Biquad(Biquad.Kind.BandPass, 2500f, 1.5f));
         return Finish(b);
     }
 

@@ -19,8 +19,10 @@ public sealed class AutoplayBot : Component
     public const float PunchDistance = 0.36f;
     /// <summary>Seconds the punch is held for a full charge.</summary>
     public const float ChargeTime = 0.95f;
+    /// <summary>The score the bot tries to reach before the missions end the level.</summary>
+    public const int ThreeStarScore = 420;
 
-    private enum Kind { Scratch, Food, Vase, Mouse }
+    private enum Kind { Scratch, Food, Vase, Mouse, Score }
 
     private sealed record Target(Kind Kind, GameObject Object);
 
@@ -149,6 +151,7 @@ public sealed class AutoplayBot : Component
             if (_skipUntil.TryGetValue(candidate.Object, out var until) && until > Time.Time) continue;
             var distance = Vector3.Distance(here with { Y = 0f }, candidate.Object.Transform.Position with { Y = 0f });
             if (candidate.Kind == Kind.Mouse) distance *= 0.8f; // chase a mouse while it is near
+            if (candidate.Kind == Kind.Score) distance *= 1.5f; // a mission first, unless a knockable thing is much nearer
             if (distance < bestDistance)
             {
                 bestDistance = distance;
@@ -178,6 +181,8 @@ public sealed class AutoplayBot : Component
         if (obj.Tag == "meal" && !cat.foodDone && obj.Transform.Position.Y < 0.2f) return new(Kind.Food, obj);
         if (obj.GetComponent<Destructible>() is { Vaza: true, frac: false } && !cat.vaseDone && obj.Transform.Position.Y < 0.2f) return new(Kind.Vase, obj);
         if (name.StartsWith("GIANT", StringComparison.Ordinal) && !cat.mysiDone) return new(Kind.Mouse, obj);
+        // Knockable things pay points: worth a detour while the score is short of three stars.
+        if (obj.GetComponent<Spadnutinazem>() is { isOdmenaDone: false } && cat.skore < ThreeStarScore && obj.Transform.Position.Y < 0.2f) return new(Kind.Score, obj);
         return null;
     }
 
@@ -191,7 +196,7 @@ public sealed class AutoplayBot : Component
     private Vector3 GoalOf(LevelNavigation nav, Target target)
     {
         var at = target.Object.Transform.Position;
-        if (target.Kind != Kind.Vase) return at;
+        if (target.Kind is not (Kind.Vase or Kind.Score)) return at;
         // The open spot at punching distance from the vase that is nearest the cat.
         var here = CatPosition;
         var best = at;
@@ -238,7 +243,7 @@ public sealed class AutoplayBot : Component
                 Input.HoldButton(GameControls.Use, true);
                 Enter(Phase.Scratching);
                 return;
-            case Kind.Vase when _path is not null && _next >= _path.Count:
+            case Kind.Vase or Kind.Score when _path is not null && _next >= _path.Count:
                 Enter(Phase.Settle);
                 return;
             case Kind.Mouse when flatToTarget.Length() < 0.5f:
@@ -260,7 +265,7 @@ public sealed class AutoplayBot : Component
         if (_next >= _path.Count)
         {
             // At the end of the path: step straight at the target (a food item, a zone's middle) until it acts.
-            if (target.Kind == Kind.Vase) return;
+            if (target.Kind is Kind.Vase or Kind.Score) return;
             if (flatToTarget.Length() > 0.05f) Steer(Vector3.Normalize(flatToTarget));
             else Steer(Vector3.Zero);
         }

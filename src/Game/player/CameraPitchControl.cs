@@ -43,6 +43,8 @@ public sealed class CameraPitchControl : Component
         _ready = true;
     }
 
+    private bool _toldOfTransition;
+
     protected override void Update()
     {
         if (!_ready) return;
@@ -50,9 +52,12 @@ public sealed class CameraPitchControl : Component
         {
             case OrbitMotor orbit:
                 pitch = orbit.Pitch;
+                _toldOfTransition = false;
                 break;
             case CameraTransitionMotor:
-                Log.Info("can not get pitch, its transition motor");
+                // Said once per transition, not once per frame of it (a scratch's cut scene runs for seconds).
+                if (!_toldOfTransition) Log.Info("can not get pitch, its transition motor");
+                _toldOfTransition = true;
                 break;
         }
         if (isDefault && pitch < 0f)
