@@ -122,7 +122,7 @@ public sealed partial class kockaskript : Component
     public kockaskript() => Jumptimer = new DurationTimer(false, () => Time);
 
     /// <summary>The kind of level this controller decided at its first frame.</summary>
-    public LevelKind Kind => zahrada ? LevelKind.Garden : market ? LevelKind.Market : kancly ? LevelKind.Office : VanoceBool ? LevelKind.Christmas : LevelKind.House;
+    public LevelKind Kind => zahrada ? LevelData.KindOf(GameObject.Scene.Name) : market ? LevelKind.Market : kancly ? LevelKind.Office : VanoceBool ? LevelKind.Christmas : LevelKind.House;
 
     private bool SinglePlayer => typhry == 1;
 
