@@ -76,8 +76,12 @@ public class LevelFileTests
         int Count(string prefix) => world.FindObjectsOfType<Engine.Physics.Collider>().Count(c => c.GameObject.Name.StartsWith(prefix, StringComparison.Ordinal));
         Assert.True(Count("carpet") >= 3, "carpets");
         Assert.True(Count("armchair") >= 4, "armchairs");
-        Assert.True(world.FindObjectsOfType<Engine.Physics.Rigidbody>().Count(b => b.GameObject.Name == "vase") >= 6, "vases");
-        Assert.True(world.FindObjectsOfType<Engine.Physics.Rigidbody>().Count(b => b.GameObject.Name == "food") >= 7, "food");
+        Assert.True(world.FindObjectsOfType<Destructible>().Count(d => d.Vaza) >= 6, "breakable vases");
+        Assert.True(world.FindAllWithTag("meal").Count >= 7, "food the cat can knock");
+        Assert.True(world.FindObjectsOfType<MouseRunner>().Count(m => m.GameObject.Name.StartsWith("GIANT", StringComparison.Ordinal)) >= 3, "mice");
+        // The missions a player can finish without climbing: enough of each within the cat's reach from the floor.
+        Assert.True(world.FindObjectsOfType<Destructible>().Count(d => d.Vaza && d.Transform.Position.Y < 0.2f) >= 6, "vases on the floor");
+        Assert.True(world.FindAllWithTag("meal").Count(m => m.Transform.Position.Y < 0.2f) >= 7, "food on the floor");
         var cat = world.FindWithTag("Player")!.Transform.Parent!;
         Assert.True(Vector3.Distance(cat.Position, file.Start) < 0.3f, $"the cat is at {cat.Position}, not at the file's start {file.Start}");
         Assert.Equal(file.Start, Game.player.GameController.For(world)!.GetPlayerInitPosition("dum1"));
