@@ -84,6 +84,7 @@ public static class CatModel
         }
 
         root.AddComponent<CatPoser>();
+        root.AddComponent<CatWardrobe>();
         return root;
     }
 

@@ -168,6 +168,7 @@ public sealed partial class kockaskript : Component
         else if (kind == LevelKind.Market && SinglePlayer) market = true;
         else if (kind == LevelKind.Office && SinglePlayer) kancly = true;
         if (zahrada || market) foodMax = GardenFoodMax;
+        Dress();
         Time.TimeScale = 1f;
 
         if (SinglePlayer)
@@ -181,6 +182,27 @@ public sealed partial class kockaskript : Component
         }
         UIRoot?.Transform.SetParent(null);
         if (GameController.For(World) is { } controllerInScene) controllerInScene.SetPlayerReference(this);
+    }
+
+    /// <summary>
+    /// Dresses the cat from the profile: its outfit (cat types 1 to 4 only), flag, glasses, hat, collar, pendant and fur.
+    /// An index the wardrobe lacks (a profile from a newer game, a hand-edited one) is skipped with one line in the log.
+    /// </summary>
+    public void Dress()
+    {
+        if (GetComponentInChildren<ICatWardrobe>() is not { } wardrobe) return;
+        var type = ProfileKeys.CatType.Get(Profile);
+        void Wear(Cosmetic category, int index)
+        {
+            if (!wardrobe.Wear(category, index, type)) Log.Info($"the wardrobe has no {category.ToString().ToLowerInvariant()} {index}: the cat goes without it");
+        }
+        if (type != 0) Wear(Cosmetic.Outfit, ProfileKeys.Clothes.Get(Profile));
+        Wear(Cosmetic.Flag, ProfileKeys.Flag.Get(Profile));
+        Wear(Cosmetic.Glasses, ProfileKeys.Glasses.Get(Profile));
+        Wear(Cosmetic.Hat, ProfileKeys.Hat.Get(Profile));
+        Wear(Cosmetic.Collar, ProfileKeys.Collar.Get(Profile));
+        Wear(Cosmetic.Pendant, ProfileKeys.Pendant.Get(Profile));
+        Wear(Cosmetic.Fur, ProfileKeys.Skin.Get(Profile));
     }
 
     /// <summary>Shows only the fixed-text list of the player's language.</summary>
