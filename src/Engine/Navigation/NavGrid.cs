@@ -107,27 +107,49 @@ public sealed class NavGrid
         return null;
     }
 
+    // Search buffers, kept for the grid's life so a search allocates nothing.
+    private float[]? _cost;
+    private int[]? _cameFrom;
+    private bool[]? _closed;
+    private readonly PriorityQueue<int, float> _queue = new();
+    private readonly List<(int X, int Z)> _cells = new();
+
     /// <summary>
     /// A path of points on the floor from <paramref name="from"/> to <paramref name="to"/> (each moved to its nearest open
     /// cell), straightened; null when no path joins them.
     /// </summary>
     public List<Vector3>? FindPath(Vector3 from, Vector3 to)
     {
-        if (NearestOpen(from) is not { } start || NearestOpen(to) is not { } goal) return null;
+        var path = new List<Vector3>();
+        return FindPath(from, to, path) ? path : null;
+    }
+
+    /// <summary>Finds a path as <see cref="FindPath(Vector3, Vector3)"/> does, into <paramref name="path"/> (cleared first); false when there is none.</summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> path)
+    {
+        path.Clear();
+        if (NearestOpen(from) is not { } start || NearestOpen(to) is not { } goal) return false;
         var count = Width * Depth;
-        var cost = new float[count];
+        var cost = _cost ??= new float[count];
+        var cameFrom = _cameFrom ??= new int[count];
+        var closed = _closed ??= new bool[count];
         Array.Fill(cost, float.PositiveInfinity);
-        var cameFrom = new int[count];
         Array.Fill(cameFrom, -1);
-        var closed = new bool[count];
-        var queue = new PriorityQueue<int, float>();
+        Array.Clear(closed);
+        var queue = _queue;
+        queue.Clear();
         var startIndex = start.Z * Width + start.X;
         var goalIndex = goal.Z * Width + goal.X;
         cost[startIndex] = 0f;
         queue.Enqueue(startIndex, Heuristic(start, goal));
         while (queue.TryDequeue(out var current, out _))
         {
-            if (current == goalIndex) return Straighten(Walk(cameFrom, goalIndex), from, to);
+            if (current == goalIndex)
+            {
+                Walk(cameFrom, goalIndex);
+                Straighten(_cells, to, path);
+                return true;
+            }
             if (closed[current]) continue;
             closed[current] = true;
             var (x, z) = (current % Width, current / Width);
@@ -145,7 +167,7 @@ public sealed class NavGrid
                 queue.Enqueue(next, tentative + Heuristic((nx, nz), goal));
             }
         }
-        return null;
+        return false;
     }
 
     private static float Heuristic((int X, int Z) a, (int X, int Z) b)
@@ -155,19 +177,17 @@ public sealed class NavGrid
         return Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz);
     }
 
-    private List<(int X, int Z)> Walk(int[] cameFrom, int goal)
+    private void Walk(int[] cameFrom, int goal)
     {
-        var cells = new List<(int, int)>();
-        for (var at = goal; at != -1; at = cameFrom[at]) cells.Add((at % Width, at / Width));
-        cells.Reverse();
-        return cells;
+        _cells.Clear();
+        for (var at = goal; at != -1; at = cameFrom[at]) _cells.Add((at % Width, at / Width));
+        _cells.Reverse();
     }
 
     // Keeps only the cells where the way must turn: a straight line from the last kept point to a later one that stays on
     // open cells makes the ones between it unnecessary.
-    private List<Vector3> Straighten(List<(int X, int Z)> cells, Vector3 from, Vector3 to)
+    private void Straighten(List<(int X, int Z)> cells, Vector3 to, List<Vector3> points)
     {
-        var points = new List<Vector3>();
         var anchor = 0;
         while (anchor < cells.Count - 1)
         {
@@ -184,8 +204,6 @@ public sealed class NavGrid
         if (points.Count == 0) points.Add(CentreOf(cells[0].X, cells[0].Z));
         // The last point is the goal itself when it is open, else its nearest open cell's centre.
         if (IsOpen(to)) points[^1] = to with { Y = FloorHeight };
-        _ = from;
-        return points;
     }
 
     /// <summary>Whether the straight line between two cells crosses only open cells (sampled at a quarter cell).</summary>

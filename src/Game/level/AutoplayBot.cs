@@ -32,6 +32,7 @@ public sealed class AutoplayBot : Component
     private CatMovement? _movement;
     private Target? _target;
     private Phase _phase = Phase.Choose;
+    private readonly List<Vector3> _route = new();
     private List<Vector3>? _path;
     private int _next;
     private float _phaseTime;
@@ -218,7 +219,7 @@ public sealed class AutoplayBot : Component
 
     private void Plan(LevelNavigation nav)
     {
-        _path = nav.FindPath(CatPosition, GoalOf(nav, _target!));
+        _path = nav.FindPath(CatPosition, GoalOf(nav, _target!), _route) ? _route : null;
         _next = 0;
         _replanIn = _target!.Kind == Kind.Mouse ? 0.4f : 3f;
         if (_path is null)

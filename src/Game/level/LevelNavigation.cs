@@ -33,4 +33,7 @@ public sealed class LevelNavigation : Component
     }
 
     public List<Vector3>? FindPath(Vector3 from, Vector3 to) => Grid.FindPath(from, to);
+
+    /// <summary>Finds a path into a list the caller keeps (no allocation); false when there is none.</summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> path) => Grid.FindPath(from, to, path);
 }

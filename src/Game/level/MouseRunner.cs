@@ -17,6 +17,7 @@ public sealed class MouseRunner : Component
     /// <summary>How far a wander goes.</summary>
     public float wanderRange = 1.8f;
 
+    private readonly List<Vector3> _route = new();
     private List<Vector3>? _path;
     private int _next;
     private float _rest;
@@ -65,7 +66,7 @@ public sealed class MouseRunner : Component
 
     private void Plan(LevelNavigation nav, Vector3 target)
     {
-        _path = nav.FindPath(Transform.Position, target);
+        _path = nav.FindPath(Transform.Position, target, _route) ? _route : null;
         _next = 0;
     }
 

@@ -5,17 +5,20 @@ using CatGame.Engine.Input;
 
 namespace CatGame.Content.Tests.Scenes;
 
-/// <summary>The cat's playground, standing and walking, allocates nothing per frame once warmed up.</summary>
+/// <summary>The cat's playground and the first house, standing and walking, allocate nothing per frame once warmed up.</summary>
 public class SandboxAllocationTests
 {
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_steady_sandbox_frame_allocates_nothing(bool walking)
+    [InlineData(false, "sandbox")]
+    [InlineData(true, "sandbox")]
+    [InlineData(false, "dum1")]
+    [InlineData(true, "dum1")]
+    public void A_steady_frame_allocates_nothing(bool walking, string scene)
     {
         var world = new GameWorld(11);
         GameContent.Register(world);
-        world.Scenes.LoadNow(SandboxScene.Name);
+        world.Profile.SetInt("single", 1);
+        world.Scenes.LoadNow(scene);
         if (walking) world.Input.SetKey(Key.W, true);
         world.Run(6f);
 
@@ -24,6 +27,6 @@ public class SandboxAllocationTests
         world.Run(5f);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before - (world.Physics.LibraryAllocatedBytes - library);
 
-        Assert.True(allocated == 0, $"300 sandbox frames allocated {allocated} bytes outside the physics library");
+        Assert.True(allocated == 0, $"300 frames of {scene} allocated {allocated} bytes outside the physics library");
     }
 }
