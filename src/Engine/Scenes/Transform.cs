@@ -62,7 +62,20 @@ public sealed class Transform
 
     private void Changed()
     {
+        Invalidate();
         if (PhysicsInterest > 0) GameObject.World.Physics.NoteMoved(this);
+    }
+
+    // The world matrix is kept until this transform or one above it changes. A transform whose matrix is out of date has
+    // every descendant out of date too (a child works its matrix out from its parent's), so the walk stops there.
+    private Matrix4x4 _localToWorld;
+    private bool _localToWorldValid;
+
+    private void Invalidate()
+    {
+        if (!_localToWorldValid) return;
+        _localToWorldValid = false;
+        foreach (var child in _children) child.Invalidate();
     }
 
     /// <summary>Adds to (or takes from) the physics interest of this transform and every parent above it.</summary>
@@ -111,8 +124,11 @@ public sealed class Transform
     {
         get
         {
+            if (_localToWorldValid) return _localToWorld;
             var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorld;
+            _localToWorld = Parent is null ? local : local * Parent.LocalToWorld;
+            _localToWorldValid = true;
+            return _localToWorld;
         }
     }
 
