@@ -41,6 +41,13 @@ public static class FurnitureTemplates
         ["cup"] = Cup,
         ["books"] = Books,
         ["toy"] = Toy,
+        ["skateboard"] = Skateboard,
+        ["cash-register"] = CashRegister,
+        ["water-cooler"] = WaterCooler,
+        ["slide"] = Slide,
+        ["carousel"] = Carousel,
+        ["trampoline"] = Trampoline,
+        ["crate"] = Crate,
     };
 
     /// <summary>The broken versions' templates: a vase's shards by glaze, a plate's pieces.</summary>
@@ -363,5 +370,136 @@ public static class FurnitureTemplates
         Primitives.Child(root, "Stripe", Shape.Cylinder, White.Value, new(0f, 0.07f, 0f), new(0.145f, 0.03f, 0.145f));
         Knockable(root, new(0f, 0.07f, 0f), new(0.14f, 0.14f, 0.14f), 0.15f);
         return 0.14f;
+    }
+
+    private static void Trigger(GameObject obj, Vector3 centre, Vector3 size) => obj.AddComponent(new BoxCollider { Center = centre, Size = size, IsTrigger = true });
+
+    /// <summary>A skateboard lying on the floor: the cat in reach of it mounts it with "Use" (tagged "skate1").</summary>
+    private static float Skateboard(GameObject root, Vector2? size)
+    {
+        root.Tag = "skate1";
+        SkateboardLook(root);
+        Trigger(root, new(0f, 0.15f, 0f), new(0.9f, 0.3f, 0.9f));
+        return 0.1f;
+    }
+
+    /// <summary>A skateboard's deck and wheels, along +z, as the cat rides it or as it lies on the floor.</summary>
+    public static void SkateboardLook(GameObject root)
+    {
+        var deck = new Material("SkateDeck", new Color(0.85f, 0.3f, 0.25f));
+        var wheel = new Material("SkateWheel", new Color(0.95f, 0.9f, 0.6f));
+        Primitives.Child(root, "Deck", Shape.Box, deck, new(0f, 0.06f, 0f), new(0.2f, 0.02f, 0.62f));
+        foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+            Primitives.Child(root, "Wheel", Shape.Cylinder, wheel, new(x * 0.08f, 0.025f, z * 0.2f), new(0.045f, 0.03f, 0.045f)).Transform.LocalRotation = EulerAngles.ToQuaternion(0f, 0f, 90f);
+    }
+
+    /// <summary>A shop counter with a cash register; standing before it, "Pokladna" opens the till (in the market).</summary>
+    private static float CashRegister(GameObject root, Vector2? size)
+    {
+        Primitives.Child(root, "Counter", Shape.Box, Wood.Value, new(0f, 0.4f, 0f), new(1.2f, 0.8f, 0.6f));
+        Primitives.Child(root, "Till", Shape.Box, new Material("Till", new Color(0.3f, 0.32f, 0.36f)), new(0f, 0.9f, 0f), new(0.4f, 0.2f, 0.35f));
+        Primitives.Child(root, "Screen", Shape.Box, new Material("TillScreen", new Color(0.3f, 0.8f, 0.5f)) { Emission = new Color(0.1f, 0.3f, 0.15f) }, new(0f, 1.05f, -0.05f), new(0.25f, 0.12f, 0.02f));
+        Solid(root, new(0f, 0.5f, 0f), new(1.2f, 1f, 0.6f));
+        var zone = root.CreateChild("Till zone", new Vector3(0f, 0.3f, 0.55f));
+        zone.Tag = "Pokladna";
+        Trigger(zone, Vector3.Zero, new(1f, 0.6f, 0.5f));
+        return 1f;
+    }
+
+    /// <summary>An office water cooler; standing before it, "Pokladna" opens the tap, and it spills.</summary>
+    private static float WaterCooler(GameObject root, Vector2? size)
+    {
+        Primitives.Child(root, "Body", Shape.Box, White.Value, new(0f, 0.45f, 0f), new(0.35f, 0.9f, 0.35f));
+        var bottle = Primitives.Child(root, "Bottle", Shape.Cylinder, new Material("CoolerWater", new Color(0.55f, 0.75f, 0.95f)), new(0f, 1.08f, 0f), new(0.28f, 0.36f, 0.28f));
+        Solid(root, new(0f, 0.62f, 0f), new(0.35f, 1.25f, 0.35f));
+        var zone = root.CreateChild("mesh_cooler_01", new Vector3(0f, 0.3f, 0.45f));
+        Trigger(zone, Vector3.Zero, new(0.7f, 0.6f, 0.5f));
+        var spill = zone.CreateChild("Spill", new Vector3(0f, -0.29f, 0.1f));
+        Primitives.Child(spill, "Puddle", Shape.Cylinder, new Material("Puddle", new Color(0.35f, 0.6f, 0.95f, 0.75f)), Vector3.Zero, new(0.8f, 0.01f, 0.6f)).CastShadows = false;
+        spill.SetActive(false);
+        zone.AddComponent(new vodaNadrz { partikly = spill, bottle = bottle, burnMat = new Material("EmptyBottle", new Color(0.85f, 0.9f, 0.95f)) });
+        return 1.26f;
+    }
+
+    /// <summary>A slide: a platform a charged jump reaches and a chute down along +z; facing down it at the top starts the ride.</summary>
+    private static float Slide(GameObject root, Vector2? size)
+    {
+        var length = size?.Y ?? 4f;
+        var paint = new Material("SlideYellow", new Color(0.98f, 0.8f, 0.2f));
+        Primitives.Child(root, "Platform", Shape.Box, Wood.Value, new(0f, 0.4f, 0f), new(1f, 0.8f, 1f));
+        Solid(root, new(0f, 0.4f, 0f), new(1f, 0.8f, 1f));
+        var angle = MathF.Atan2(0.8f, length) * 180f / MathF.PI;
+        var chute = root.CreateChild("Chute", new Vector3(0f, 0.4f, 0.5f + length / 2f));
+        chute.Transform.LocalRotation = EulerAngles.ToQuaternion(angle, 0f, 0f);
+        var run = MathF.Sqrt(length * length + 0.64f);
+        chute.AddComponent(new MeshRenderer { Shape = Shape.Box, Material = paint, LocalSize = new Vector3(0.8f, 0.05f, run) });
+        chute.AddComponent(new BoxCollider { Size = new Vector3(0.8f, 0.05f, run) });
+        foreach (var x in new[] { -0.42f, 0.42f })
+            Primitives.Child(chute, "Rail", Shape.Box, paint, new(x, 0.08f, 0f), new(0.05f, 0.16f, run));
+        var top = root.CreateChild("Zluta_skluzavka", new Vector3(0f, 0.95f, 0.45f));
+        top.Tag = "Skluzavka";
+        Trigger(top, Vector3.Zero, new(0.8f, 0.3f, 0.2f));
+        return 0.8f;
+    }
+
+    /// <summary>A carousel: a turning round platform the cat rides by jumping on; each ride counts, and riding pays a little.</summary>
+    private static float Carousel(GameObject root, Vector2? size)
+    {
+        var radius = size?.X ?? 1.2f;
+        Primitives.Child(root, "Base", Shape.Cylinder, Clay.Value, new(0f, 0.05f, 0f), new(radius * 2f + 0.2f, 0.1f, radius * 2f + 0.2f));
+        var turning = root.CreateChild("Turntable", new Vector3(0f, 0.12f, 0f));
+        turning.AddComponent<Spinner>();
+        var stripes = new[] { new Color(0.9f, 0.3f, 0.3f), new Color(0.98f, 0.85f, 0.3f), new Color(0.3f, 0.6f, 0.9f) };
+        Primitives.Child(turning, "Deck", Shape.Cylinder, new Material("CarouselDeck", stripes[0]), Vector3.Zero, new(radius * 2f, 0.06f, radius * 2f));
+        for (var i = 0; i < 6; i++)
+        {
+            var a = i * MathF.Tau / 6f;
+            Primitives.Child(turning, "Seat", Shape.Sphere, new Material("CarouselSeat", stripes[i % 3]), new(MathF.Cos(a) * radius * 0.75f, 0.12f, MathF.Sin(a) * radius * 0.75f), new(0.28f, 0.18f, 0.28f));
+        }
+        Primitives.Child(turning, "Pole", Shape.Cylinder, White.Value, new(0f, 0.6f, 0f), new(0.08f, 1.2f, 0.08f));
+        Primitives.Child(turning, "Roof", Shape.Cone, new Material("CarouselRoof", stripes[0]), new(0f, 1.35f, 0f), new(radius * 2.1f, 0.4f, radius * 2.1f));
+        root.AddComponent(new BoxCollider { Center = new(0f, 0.08f, 0f), Size = new(radius * 1.6f, 0.16f, radius * 1.6f) });
+        // The ride's zone sits off the centre: a cat taken on is seated as far again from the zone, near the rim.
+        var ride = turning.CreateChild("Ride", new Vector3(radius * 0.35f, 0.1f, 0f));
+        ride.Tag = "karusel";
+        Trigger(ride, Vector3.Zero, new(radius * 1.4f, 0.6f, radius * 1.4f));
+        var points = turning.CreateChild("kolotoc_karusol", new Vector3(0f, 0.25f, 0f));
+        Trigger(points, Vector3.Zero, new(radius * 1.4f, 0.3f, radius * 1.4f));
+        var counted = root.CreateChild("Carousel ride", new Vector3(0f, 0.4f, 0f));
+        counted.Tag = "Kolotoc";
+        Trigger(counted, Vector3.Zero, new(radius * 1.4f, 0.3f, radius * 1.4f));
+        return 0.16f;
+    }
+
+    /// <summary>A trampoline: landing on it bounces the cat high for a while; the floor around it ends the bounce.</summary>
+    private static float Trampoline(GameObject root, Vector2? size)
+    {
+        var radius = size?.X ?? 0.7f;
+        Primitives.Child(root, "Frame", Shape.Cylinder, new Material("TrampolineFrame", new Color(0.2f, 0.45f, 0.85f)), new(0f, 0.15f, 0f), new(radius * 2f, 0.06f, radius * 2f));
+        Primitives.Child(root, "Mat", Shape.Cylinder, new Material("TrampolineMat", new Color(0.12f, 0.12f, 0.14f)), new(0f, 0.18f, 0f), new(radius * 1.8f, 0.02f, radius * 1.8f));
+        foreach (var a in new[] { 0f, 1.57f, 3.14f, 4.71f })
+            Primitives.Child(root, "Leg", Shape.Cylinder, White.Value, new(MathF.Cos(a) * radius * 0.9f, 0.07f, MathF.Sin(a) * radius * 0.9f), new(0.04f, 0.14f, 0.04f));
+        root.AddComponent(new BoxCollider { Center = new(0f, 0.09f, 0f), Size = new(radius * 1.6f, 0.18f, radius * 1.6f) });
+        var pad = root.CreateChild("Arch27_066_21", new Vector3(0f, 0.28f, 0f));
+        pad.Tag = "Trampolina";
+        Trigger(pad, Vector3.Zero, new(radius * 1.5f, 0.2f, radius * 1.5f));
+        // The ring of floor round it: landing there ends a bounce.
+        foreach (var (x, z, w, d) in new[] { (0f, 1f, 3f, 0.6f), (0f, -1f, 3f, 0.6f), (1f, 0f, 0.6f, 1.8f), (-1f, 0f, 0.6f, 1.8f) })
+        {
+            var ring = root.CreateChild("Floor ring", new Vector3(x * (radius + 0.5f), 0.1f, z * (radius + 0.5f)));
+            ring.Tag = "podlaha";
+            Trigger(ring, Vector3.Zero, new(w, 0.2f, d));
+        }
+        return 0.2f;
+    }
+
+    /// <summary>A light wooden crate the cat can shove about.</summary>
+    private static float Crate(GameObject root, Vector2? size)
+    {
+        var s = size?.X ?? 0.35f;
+        Primitives.Child(root, "Crate", Shape.Box, Wood.Value, new(0f, s / 2f, 0f), new(s, s, s));
+        root.AddComponent(new BoxCollider { Center = new(0f, s / 2f, 0f), Size = new(s, s, s) });
+        root.AddComponent(new Rigidbody { Mass = 1.5f, Drag = 0.8f, AngularDrag = 0.8f });
+        return s;
     }
 }

@@ -34,6 +34,24 @@ public static class CatPrefab
         model.AddComponent(new CapsuleCollider { IsTrigger = true, Center = new Vector3(0f, 0.17f, 0f), Radius = 0.12f, Height = 0.5f, Direction = 2 });
     }
 
+    /// <summary>Seconds and speed (m/s along the cat's forward) of each slide's ride.</summary>
+    public static readonly (string Slide, float Seconds, float Speed)[] Rides =
+        [("Zluta_skluzavka", 4f, 1.2f), ("Oranzova_skluzavka", 4f, 1.2f), ("Zelena_skluzavka", 2f, 1.5f), ("Modra_skluzavka", 3f, 1.3f)];
+
+    private static AnimatorController SlideRides()
+    {
+        var c = new AnimatorController("CatBody");
+        c.AddState("Still", length: 1f, loop: true);
+        c.BaseLayer.DefaultState = "Still";
+        foreach (var (slide, seconds, speed) in Rides)
+        {
+            c.AddState(slide, length: seconds).RootVelocity = new Vector3(0f, 0f, speed);
+            c.BaseLayer.FindState(slide)!.AddTransition("Still").AfterExitTime(1f);
+        }
+        c.Validate();
+        return c;
+    }
+
     private static void Build(GameObject body)
     {
         // About 0.5 m long and 0.32 m high. The capsule floats one skin width above the body's origin, so a cat placed
@@ -43,12 +61,23 @@ public static class CatPrefab
             Center = new Vector3(0f, 0.17f, 0f), Height = 0.32f, Radius = 0.14f, StepOffset = 0.1f, SlopeLimit = 50f, SkinWidth = 0.01f,
         });
         body.AddComponent<CatPusher>();
+        // The body's own animator plays the slides' rides: root motion carries the whole cat down the chute.
+        body.AddComponent(new Animator { Controller = SlideRides() });
         var model = body.CreateChild(ModelName);
         model.Tag = "Player";
         AddContactSensor(model);
         model.AddComponent(new Animator { Controller = CatAnimatorController.Build() });
         // Before the movement, which applies the vertical speed it keeps; its gravity is the levels' one value.
-        model.AddComponent<kockaskript>(k => k.gravity = Levels.LevelTable.CatGravity);
+        // The board the cat stands on while riding, hidden until it mounts one.
+        var ridden = model.CreateChild("RiddenBoard");
+        Levels.FurnitureTemplates.SkateboardLook(ridden);
+        ridden.SetActive(false);
+        model.AddComponent<kockaskript>(k =>
+        {
+            k.gravity = Levels.LevelTable.CatGravity;
+            k.skateObjekty = [ridden, null];
+            k.kocka = body; // the whole cat rides the carousel
+        });
         model.AddComponent<CatMovement>();
         model.AddComponent<Stamina>();
         model.AddComponent<Punch>();

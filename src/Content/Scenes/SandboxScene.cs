@@ -9,6 +9,7 @@ using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
 using CatGame.Game.menu;
 using CatGame.Game.player;
+using CatGame.Game.level;
 using CatGame.Packages.TouchJoystick;
 using CatGame.Packages.UiToolkit;
 
@@ -87,14 +88,36 @@ public static class SandboxScene
         slanted.Transform.LocalRotation = EulerAngles.ToQuaternion(0f, 35f, 0f);
 
         BuildPool(level, tile, water);
+        ActionCorner(scene, level);
 
         var model = AddCat(scene, Vector3.Zero, 0f);
+        model.GetComponent<kockaskript>()!.registersOpenEverywhere = true;
 
         // The level's music loops under everything; the cat splashes and meows.
         var audio = scene.Create("Audio");
         if (scene.World.Audio.Clips.Find(GameSounds.MusicLevel) is { } music)
             audio.CreateChild(MusicName).AddComponent(new AudioSource { Clip = music, Loop = true, Volume = 0.35f, PlayOnAwake = true });
         audio.AddComponent(new SandboxSounds { cat = model.GetComponent<CatMovement>() });
+    }
+
+    /// <summary>Where each action can be tried: things to scratch, a till, a cooler, a trampoline, a skateboard, a crate, a slide and a carousel.</summary>
+    public static readonly (string Template, Vector3 At, float Turn)[] ActionObjects =
+    [
+        ("carpet", new(-10f, 0f, -9f), 0f),
+        ("armchair", new(-7.5f, 0f, -9.5f), 0f),
+        ("cash-register", new(-5f, 0f, -10f), 0f),
+        ("water-cooler", new(-3f, 0f, -10f), 0f),
+        ("trampoline", new(-0.5f, 0f, -9f), 0f),
+        ("skateboard", new(2f, 0f, -8.5f), 0f),
+        ("crate", new(2f, 0f, -10.5f), 0f),
+        ("slide", new(10f, 0f, -10.5f), 0f),
+        ("carousel", new(6f, 0f, -9f), 0f),
+    ];
+
+    private static void ActionCorner(SceneBuilder scene, GameObject level)
+    {
+        var corner = level.CreateChild("ActionCorner");
+        foreach (var (template, at, turn) in ActionObjects) FurnitureTemplates.Place(scene, corner, template, template, at, turn, null);
     }
 
     /// <summary>

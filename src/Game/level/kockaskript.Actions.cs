@@ -34,6 +34,9 @@ public sealed partial class kockaskript
 
     public float slopeLimitDefault = 65f, slopeLimitForPushing = 10f, resetSlopeDelay = 2f;
 
+    /// <summary>Cash registers open in the market only; a playground to try them in sets this.</summary>
+    public bool registersOpenEverywhere;
+
     // ---- state ----
 
     public bool trampoline;
@@ -150,7 +153,7 @@ public sealed partial class kockaskript
     /// <summary>Opens the cash register in reach (market only).</summary>
     public void otevreniPokladny()
     {
-        if (GameObject.Scene.Name != "market" || !pokladna) return;
+        if ((GameObject.Scene.Name != "market" && !registersOpenEverywhere) || !pokladna) return;
         pohyb2();
         if (menu.ProfileKeys.CatType.Get(Profile) != 0) animation?.SetBool("Scratching", true);
         else if (animation?.HasState("D_chodai") == true) animation.Play("D_chodai");
@@ -247,7 +250,11 @@ public sealed partial class kockaskript
             if (SinglePlayer) AddScore(Random.Range(50, 150));
             else SendMessage("odmenaSkluzavka", Random.Range(50, 150));
         }
-        if (parentObj?.GetComponent<Engine.Animation.Animator>() is { } body) body.ApplyRootMotion = false;
+        if (parentObj?.GetComponent<Engine.Animation.Animator>() is { } body)
+        {
+            body.ApplyRootMotion = false;
+            if (body.HasState("Still")) body.Play("Still");
+        }
         mic?.Transform.SetParent(null);
         mic = null;
         bezOdmeny = false;
