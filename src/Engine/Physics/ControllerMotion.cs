@@ -51,6 +51,8 @@ internal sealed class ControllerMotion
         public readonly List<ControllerColliderHit> Hits = new(TypicalHits);
         public bool Blocked;
         public bool Landed;
+        /// <summary>The highest top of what blocked the sideways move.</summary>
+        public float BlockTop;
 
         public void Reset(Vector3 position)
         {
@@ -59,6 +61,7 @@ internal sealed class ControllerMotion
             Hits.Clear();
             Blocked = false;
             Landed = false;
+            BlockTop = float.NegativeInfinity;
         }
     }
 
@@ -97,7 +100,10 @@ internal sealed class ControllerMotion
         {
             Slide(plain, horizontal, Pass.Side, record: true);
             if (fall < 0f) Slide(plain, new Vector3(0f, fall, 0f), Pass.Down, record: true);
-            if (plain.Blocked && _stepOffset > 0f && rise == 0f)
+            // Stepping up is tried only when what blocks the way is low enough to step onto: against a wall or a
+            // cupboard the try (three more sweeps) could never win.
+            var feet = afterRise.Y - _halfLength - _radius;
+            if (plain.Blocked && _stepOffset > 0f && rise == 0f && plain.BlockTop <= feet + _stepOffset + _skin + 1e-3f)
             {
                 var stepped = TryStep(afterRise, horizontal, fall);
                 if (stepped is not null && Progress(stepped, afterRise, horizontal) > Progress(plain, afterRise, horizontal) + 1e-3f) chosen = stepped;
@@ -162,6 +168,7 @@ internal sealed class ControllerMotion
                     {
                         // Too steep to walk: a wall, slide along it without climbing.
                         attempt.Blocked = true;
+                        attempt.BlockTop = MathF.Max(attempt.BlockTop, hit.Top);
                         var flat = new Vector3(normal.X, 0f, normal.Z);
                         if (flat.LengthSquared() < 1e-8f) return;
                         flat = Vector3.Normalize(flat);
@@ -179,7 +186,7 @@ internal sealed class ControllerMotion
         }
     }
 
-    private readonly record struct SweepHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance);
+    private readonly record struct SweepHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance, float Top);
 
     private bool Sweep(Vector3 position, Vector3 direction, float distance, out SweepHit hit)
     {
@@ -202,7 +209,7 @@ internal sealed class ControllerMotion
         {
             surface = Vector3.Normalize(surface);
         }
-        hit = new SweepHit(shape.Collider, pointB, surface, lambda);
+        hit = new SweepHit(shape.Collider, pointB, surface, lambda, shape.WorldBoundingBox.Max.Y);
         return true;
     }
 
