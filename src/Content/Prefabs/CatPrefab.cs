@@ -27,11 +27,13 @@ public static class CatPrefab
     /// <summary>
     /// The model's own trigger shape, carried by a kinematic body that follows it: the model's components (movement, level
     /// controller) receive the cat's contacts with water, pools and level objects, which the body's controller would not pass on.
+    /// It is a little wider than the controller's capsule, so whatever the cat bumps into it has touched first (food the
+    /// cat walks into counts before the cat shoves it away).
     /// </summary>
     public static void AddContactSensor(GameObject model)
     {
         model.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
-        model.AddComponent(new CapsuleCollider { IsTrigger = true, Center = new Vector3(0f, 0.17f, 0f), Radius = 0.12f, Height = 0.5f, Direction = 2 });
+        model.AddComponent(new CapsuleCollider { IsTrigger = true, Center = new Vector3(0f, 0.17f, 0f), Radius = 0.16f, Height = 0.5f, Direction = 2 });
     }
 
     /// <summary>Seconds and speed (m/s along the cat's forward) of each slide's ride.</summary>

@@ -19,6 +19,11 @@ public sealed class AutoplayBot : Component
     public const float PunchDistance = 0.36f;
     /// <summary>Seconds the punch is held for a full charge.</summary>
     public const float ChargeTime = 0.95f;
+    /// <summary>A push on the stick just past its dead zone: the cat turns toward it but hardly moves.</summary>
+    private const float TurnInPlace = 0.42f;
+    /// <summary>Seconds the bot backs away from what it is stuck against.</summary>
+    private const float BackOffTime = 0.6f;
+
     /// <summary>The score the bot tries to reach before the missions end the level.</summary>
     public const int ThreeStarScore = 420;
 
@@ -39,6 +44,8 @@ public sealed class AutoplayBot : Component
     private float _replanIn;
     private Vector3 _lastPosition;
     private float _stuckTime;
+    private float _backOff;
+    private Vector3 _backOffDirection;
     private readonly Dictionary<GameObject, float> _skipUntil = new();
     private readonly Dictionary<GameObject, int> _tries = new();
 
@@ -75,6 +82,12 @@ public sealed class AutoplayBot : Component
             return;
         }
         if (_cat.pauzaBool) return;
+        if (_backOff > 0f)
+        {
+            _backOff -= dt;
+            Steer(_backOffDirection.LengthSquared() > 1e-6f ? Vector3.Normalize(_backOffDirection) : Vector3.Zero, always: true);
+            return;
+        }
         if (_target is not null && !StillWanted(_target)) Enter(Phase.Choose);
         switch (_phase)
         {
@@ -285,9 +298,12 @@ public sealed class AutoplayBot : Component
         else
         {
             _stuckTime += dt;
-            if (_stuckTime > 2.5f)
+            if (_stuckTime > 2f)
             {
+                // Back away from what holds the cat, then choose again (the same target, unless it failed too often).
                 Tried(target.Object);
+                _backOff = BackOffTime;
+                _backOffDirection = -(_cat!.Transform.Forward with { Y = 0f });
                 _stuckTime = 0f;
                 Enter(Phase.Choose);
             }
@@ -295,7 +311,7 @@ public sealed class AutoplayBot : Component
     }
 
     /// <summary>Pushes the movement stick toward a world direction (relative to the camera, as a player's stick is).</summary>
-    private void Steer(Vector3 worldDirection)
+    private void Steer(Vector3 worldDirection, bool always = false)
     {
         if (worldDirection == Vector3.Zero || _movement?.CameraTransform is not { } camera)
         {
@@ -310,7 +326,7 @@ public sealed class AutoplayBot : Component
         // Slow down while the cat still faces away from where it must go, so it turns instead of circling.
         var facing = _cat!.Transform.Forward with { Y = 0f };
         var alignment = facing.LengthSquared() > 1e-8f ? Vector3.Dot(Vector3.Normalize(facing), worldDirection) : 1f;
-        var strength = alignment > 0.7f ? 1f : 0.55f;
+        var strength = always || alignment > 0.85f ? 1f : alignment > 0.5f ? 0.6f : TurnInPlace;
         Input.SetAxis(GameControls.Horizontal, Vector3.Dot(worldDirection, right) * strength);
         Input.SetAxis(GameControls.Vertical, Vector3.Dot(worldDirection, forward) * strength);
     }
@@ -326,9 +342,8 @@ public sealed class AutoplayBot : Component
         if (_movement?.CameraTransform is not { } camera) return;
         var forward = Vector3.Normalize(camera.Forward with { Y = 0f });
         var right = Vector3.Normalize(camera.Right with { Y = 0f });
-        const float light = 0.42f;
-        Input.SetAxis(GameControls.Horizontal, Vector3.Dot(direction, right) * light);
-        Input.SetAxis(GameControls.Vertical, Vector3.Dot(direction, forward) * light);
+        Input.SetAxis(GameControls.Horizontal, Vector3.Dot(direction, right) * TurnInPlace);
+        Input.SetAxis(GameControls.Vertical, Vector3.Dot(direction, forward) * TurnInPlace);
         _phaseTime = Math.Min(_phaseTime, 0.2f);
     }
 

@@ -16,8 +16,11 @@ public sealed class LevelNavigation : Component
     /// <summary>The floor's extent, x and z.</summary>
     public Vector2 min, max;
 
-    /// <summary>The size of the walkers the grid is made for (a cat).</summary>
-    public float agentRadius = 0.16f, agentHeight = 0.32f;
+    /// <summary>
+    /// The size of the walkers the grid is made for: a cat (radius 0.14), with room to spare so that a walker that
+    /// swings wide on a turn does not catch a door frame or a table leg.
+    /// </summary>
+    public float agentRadius = 0.21f, agentHeight = 0.32f;
 
     private NavGrid? _grid;
 
