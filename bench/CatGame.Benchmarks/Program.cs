@@ -6,6 +6,18 @@ using CatGame.Benchmarks;
 // then the first house's frame with the autoplay bot playing it.
 if (args.Length > 0 && args[0] == "--quick")
 {
+    // The frames are a tenth of a millisecond: being put aside for another program's time slice would be the whole
+    // tail. Ask for the front of the queue (allowed or not, the run goes on).
+    try
+    {
+        Thread.CurrentThread.Priority = ThreadPriority.Highest;
+        using var self = Process.GetCurrentProcess();
+        self.PriorityClass = ProcessPriorityClass.High;
+    }
+    catch (Exception e) when (e is System.ComponentModel.Win32Exception or UnauthorizedAccessException or PlatformNotSupportedException)
+    {
+        Console.WriteLine($"running at normal priority ({e.Message})");
+    }
     var framesPerRound = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 600;
     var result = SideBySide.Run(framesPerRound, rounds: 30, Console.Out);
     LevelFrame.Run(framesPerRound * 30, Console.Out);
