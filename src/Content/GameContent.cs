@@ -10,7 +10,7 @@ namespace CatGame.Content;
 public static class GameContent
 {
     /// <summary>The scene the game starts in when no other is asked for.</summary>
-    public const string StartScene = "demo";
+    public const string StartScene = Game.menu.Health.SceneName;
 
     /// <summary>Gives a world the game's controls, sounds, templates and scenes.</summary>
     public static void Register(GameWorld world)
@@ -23,6 +23,7 @@ public static class GameContent
         Levels.FurnitureTemplates.RegisterShards(world);
         world.Scenes.Registry.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Registry.Register(SandboxScene.Name, SandboxScene.Build);
+        MenuScenes.Register(world);
         Levels.LevelBuilder.Register(world);
     }
 }

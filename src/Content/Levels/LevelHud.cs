@@ -20,7 +20,10 @@ public static class LevelHud
     private static readonly Color Gold = new(1f, 0.8f, 0.25f);
     private static readonly Color Orange = new(0.95f, 0.55f, 0.2f);
 
-    private static readonly Lazy<Texture2D> StarTexture = new(() => new Texture2D("Star", 64, 64).Paint((u, v) =>
+    /// <summary>A gold five-pointed star (the end panel's and the level buttons').</summary>
+    public static Texture2D StarTexture => Star.Value;
+
+    private static readonly Lazy<Texture2D> Star = new(() => new Texture2D("Star", 64, 64).Paint((u, v) =>
     {
         var p = new Vector2(u * 2f - 1f, 1f - v * 2f);
         return InStar(p) ? new Color(1f, 0.78f + 0.2f * (1f - p.Length()), 0.22f, 1f) : new Color(1f, 1f, 1f, 0f);
@@ -116,9 +119,9 @@ public static class LevelHud
         var stars = new List<GameObject?>();
         for (var i = 0; i < 3; i++)
         {
-            starRow.CreateChild("StarSlot" + i).AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(-110 + 110 * i, -90), Size = new(92, 92), Color = new Color(1f, 1f, 1f, 0.12f), Depth = 11, Texture = StarTexture.Value });
+            starRow.CreateChild("StarSlot" + i).AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(-110 + 110 * i, -90), Size = new(92, 92), Color = new Color(1f, 1f, 1f, 0.12f), Depth = 11, Texture = StarTexture });
             var star = starRow.CreateChild("Star" + i);
-            star.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(-110 + 110 * i, -90), Size = new(92, 92), Color = Color.White, Depth = 12, Texture = StarTexture.Value });
+            star.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(-110 + 110 * i, -90), Size = new(92, 92), Color = Color.White, Depth = 12, Texture = StarTexture });
             stars.Add(star);
         }
         var starView = end.CreateChild("StarView");

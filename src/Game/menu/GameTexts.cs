@@ -13,6 +13,7 @@ public static class GameTexts
         ProfileNoticeTexts.Table,
         MissionTexts.Table,
         LevelTexts.Table,
+        MenuTexts.Table,
     ];
 
     /// <summary>Every distinct character (as code points) of every text of every table.</summary>

@@ -1,0 +1,326 @@
+using System.Numerics;
+using CatGame.Content.Cat;
+using CatGame.Content.Levels;
+using CatGame.Content.Sounds;
+using CatGame.Content.Textures;
+using CatGame.Engine.Animation;
+using CatGame.Engine.Audio;
+using CatGame.Engine.Gui;
+using CatGame.Engine.Rendering;
+using CatGame.Engine.Scenes;
+using CatGame.Game.menu;
+using CatGame.Packages.UiToolkit;
+
+namespace CatGame.Content.Scenes;
+
+/// <summary>
+/// The start of the game: the start-up notice ("health"), the loading screen ("LoadingStart") and the menu ("menu") with
+/// its cat in a cosy corner, the main buttons, the level choice on three pages, the options, the languages, the exit
+/// and rating dialogs. Every fixed text stands once per language; the menu shows the player's.
+/// </summary>
+public static class MenuScenes
+{
+    public const string MenuName = "menu";
+
+    private static readonly Color Plate = new(0.08f, 0.07f, 0.1f, 0.7f);
+    private static readonly Color Cream = new(1f, 0.95f, 0.85f);
+    private static readonly Color Gold = new(1f, 0.8f, 0.25f);
+    private static readonly Color Orange = new(0.95f, 0.55f, 0.2f);
+
+    public static void Register(Engine.GameWorld world)
+    {
+        world.Scenes.Registry.Register(Health.SceneName, BuildHealth);
+        world.Scenes.Registry.Register(Loading.SceneName, BuildLoading);
+        world.Scenes.Registry.Register(MenuName, BuildMenu);
+    }
+
+    private static void Camera(SceneBuilder b, Vector3 at, Vector3 lookAt, Color background)
+    {
+        var camera = b.Create("Main Camera", at, Engine.Rendering.Camera.MainCameraTag);
+        camera.Transform.Rotation = Transform.LookRotation(lookAt - at, Vector3.UnitY);
+        camera.AddComponent(new Engine.Rendering.Camera { FieldOfView = 50f, Background = background });
+    }
+
+    private static void BuildHealth(SceneBuilder b)
+    {
+        Camera(b, new(0, 1, 3), Vector3.Zero, new Color(0.1f, 0.1f, 0.14f));
+        b.Create("Publisher").AddComponent<Constant>();
+        var notice = b.Create("Notice");
+        notice.AddComponent(new UILabel { Anchor = UIAnchor.Center, Size = new(1100, 120), FontSize = 30, Color = Cream, Depth = 2 });
+        notice.AddComponent(LocalizationCtext.From(MenuTexts.HealthNotice));
+        notice.SetActive(false);
+        b.Create("Health").AddComponent(new Health { health = notice });
+    }
+
+    private static void BuildLoading(SceneBuilder b)
+    {
+        LevelTable.Demo.Lighting.Apply(b);
+        Camera(b, new(0f, 0.55f, 1.6f), new(0f, 0.3f, 0f), new Color(0.55f, 0.72f, 0.9f));
+        var floor = new Material("Floor", Color.White, RoomTextures.Wood(new(0.78f, 0.55f, 0.33f), new(0.52f, 0.33f, 0.18f)));
+        b.Create("Floor").AddComponent(new MeshRenderer { Shape = Shape.Plane, Material = floor, LocalSize = new(6, 1, 6), TextureTiling = new(4, 4), CastShadows = false });
+        var cat = b.Create("Cat", Vector3.Zero);
+        cat.Transform.Rotation = EulerAngles.ToQuaternion(0f, 25f, 0f);
+        cat.AddComponent(new Animator { Controller = Prefabs.CatAnimatorController.Build() });
+        CatModel.Build(cat, CatLook.OrangeTabby() with { Scale = 0.6f });
+        b.Create("Title").AddComponent(new UILabel { Anchor = UIAnchor.Top, Offset = new(0, 60), Size = new(900, 90), FontSize = 64, Color = Gold, Text = "Cat Mischief", Depth = 2 });
+        b.Create("BarBack").AddComponent(new UISprite { Anchor = UIAnchor.Bottom, Offset = new(0, -80), Size = new(620, 34), Color = Plate, Depth = 1 });
+        var fill = b.Create("BarFill").AddComponent(new UIImage { Anchor = UIAnchor.Bottom, Offset = new(0, -84), Size = new(600, 26), Color = Orange, FillAmount = 0f, Depth = 2 });
+        b.Create("Loading").AddComponent(new Loading { fill = fill });
+    }
+
+    private static void BuildMenu(SceneBuilder b)
+    {
+        LevelTable.Demo.Lighting.Apply(b);
+        Camera(b, new(0.9f, 0.75f, 2.3f), new(0.35f, 0.3f, 0f), new Color(0.55f, 0.72f, 0.9f));
+        b.Create("Publisher").AddComponent<Constant>();
+        Corner(b);
+        var menuObject = b.Create("Menu");
+        var menu = menuObject.AddComponent<mainmenu>();
+        Cats(b, menu);
+
+        var ui = b.Create("MenuUI");
+        var lists = menu.LanguageLists();
+        void Texts(GameObject parent, int item, UIAnchor anchor, Vector2 offset, Vector2 size, int fontSize, Color colour)
+        {
+            for (var language = 0; language < lists.Length; language++)
+            {
+                var label = parent.CreateChild($"Text{item}-{language}").AddComponent(new UILabel
+                {
+                    Anchor = anchor, Offset = offset, Size = size, FontSize = fontSize, Color = colour, Depth = 14, Text = MenuTexts.ByLanguage[language][item],
+                });
+                // The scene shows the first-run language's texts until the menu applies the player's.
+                label.GameObject.SetActive(language == 9);
+                while (lists[language].Count <= item) lists[language].Add(null);
+                lists[language][item] = label;
+            }
+        }
+        GameObject TextButton(GameObject parent, string name, int item, UIAnchor anchor, Vector2 offset, Vector2 size, string operation, Color colour, int fontSize = 28)
+        {
+            var holder = parent.CreateChild(name);
+            holder.AddComponent(new UIButton { Anchor = anchor, Offset = offset, Size = size, Target = menuObject, Operation = operation, Color = colour, Depth = 11 });
+            Texts(holder, item, anchor, offset, size, fontSize, Color.White);
+            return holder;
+        }
+
+        var tlacitka = new List<GameObject?>();
+        for (var i = 0; i < 39; i++) tlacitka.Add(null);
+        GameObject Slot(int index, string name)
+        {
+            var obj = ui.CreateChild(name);
+            tlacitka[index] = obj;
+            return obj;
+        }
+
+        // The title and the coins.
+        var title = Slot(18, "Title");
+        title.AddComponent(new UILabel { Anchor = UIAnchor.TopLeft, Offset = new(40, 30), Size = new(560, 90), FontSize = 62, Color = Gold, Text = "Cat Mischief", Alignment = TextAnchor.MiddleLeft, Depth = 2 });
+        var coins = Slot(5, "Coins");
+        coins.AddComponent(new UISprite { Anchor = UIAnchor.TopRight, Offset = new(-24, 24), Size = new(300, 64), Color = Plate, Depth = 1 });
+        Texts(coins, MenuTexts.Coins, UIAnchor.TopRight, new(-24, 24), new(300, 64), 30, Gold);
+        var ru = coins.CreateChild("CoinsRU").AddComponent(new UILabel { Anchor = UIAnchor.TopRight, Offset = new(-24, 24), Size = new(300, 64), FontSize = 30, Color = Gold, Depth = 14 });
+        menu.labelyProRu = [ru];
+
+        // The main buttons, down the left.
+        var main = Slot(2, "MainButtons");
+        var column = new (string Name, int Text, string Operation, Color Colour)[]
+        {
+            ("Play", MenuTexts.Play, nameof(mainmenu.play), Orange),
+            ("Options", MenuTexts.Options, nameof(mainmenu.Options), new Color(0.35f, 0.45f, 0.8f)),
+            ("Languages", MenuTexts.Language, nameof(mainmenu.showLanguages), new Color(0.3f, 0.62f, 0.35f)),
+            ("Online", MenuTexts.Online, nameof(mainmenu.play2), new Color(0.55f, 0.35f, 0.7f)),
+            ("Exit", MenuTexts.Exit, nameof(mainmenu.ExitGameOkno), new Color(0.4f, 0.36f, 0.45f)),
+        };
+        for (var i = 0; i < column.Length; i++)
+            TextButton(main, column[i].Name, column[i].Text, UIAnchor.Left, new(60, -130 + 86 * i), new(320, 70), column[i].Operation, column[i].Colour, i == 0 ? 36 : 28);
+        Slot(29, "HiddenEachFrame");
+
+        // The options: sound, music, quality.
+        var optionsPanel = Slot(23, "OptionsPanel");
+        optionsPanel.AddComponent(new UISprite { Anchor = UIAnchor.Center, Size = new(620, 420), Color = new Color(0.1f, 0.08f, 0.16f, 0.92f), Depth = 10 });
+        Texts(optionsPanel, MenuTexts.Options, UIAnchor.Center, new(0, -165), new(600, 60), 42, Gold);
+        var sliders = new (int Text, string Operation, int Steps)[] { (MenuTexts.Sound, nameof(mainmenu.QualitySoundSlider), 0), (MenuTexts.Music, nameof(mainmenu.QualityMusicSlider), 0), (MenuTexts.Quality, nameof(mainmenu.QualityLevelSlider), 0) };
+        var made = new List<UISlider>();
+        for (var i = 0; i < sliders.Length; i++)
+        {
+            Texts(optionsPanel, sliders[i].Text, UIAnchor.Center, new(-170, -80 + 80 * i), new(200, 50), 26, Cream);
+            made.Add(optionsPanel.CreateChild("Slider" + i).AddComponent(new UISlider { Anchor = UIAnchor.Center, Offset = new(90, -80 + 80 * i), Size = new(300, 36), Target = menuObject, Operation = sliders[i].Operation, Steps = sliders[i].Steps, Depth = 12 }));
+        }
+        (menu.SetSoundLevelSlider, menu.SetMusicLevelSlider, menu.SetQualityLevelSlider) = (made[0], made[1], made[2]);
+        TextButton(optionsPanel, "OptionsBack", MenuTexts.Back, UIAnchor.Center, new(0, 160), new(260, 60), nameof(mainmenu.Options), Orange);
+        optionsPanel.SetActive(false);
+
+        // The languages.
+        var languages = Slot(7, "LanguagePanel");
+        languages.AddComponent(new UISprite { Anchor = UIAnchor.Center, Size = new(700, 440), Color = new Color(0.1f, 0.08f, 0.16f, 0.92f), Depth = 10 });
+        Texts(languages, MenuTexts.Language, UIAnchor.Center, new(0, -175), new(600, 60), 42, Gold);
+        string[] handlers = [nameof(mainmenu.USA), nameof(mainmenu.Ru), nameof(mainmenu.BRA), nameof(mainmenu.ESP), nameof(mainmenu.TUR), nameof(mainmenu.POL), nameof(mainmenu.ITA), nameof(mainmenu.GER), nameof(mainmenu.IND), nameof(mainmenu.FRA)];
+        for (var i = 0; i < handlers.Length; i++)
+            languages.CreateChild("Language" + i).AddComponent(new UIButton
+            {
+                Anchor = UIAnchor.Center, Offset = new(-160 + 320 * (i % 2), -95 + 66 * (i / 2)), Size = new(290, 56), Caption = MenuTexts.LanguageNames[i], FontSize = 26,
+                Target = menuObject, Operation = handlers[i], Color = new Color(0.3f, 0.45f, 0.6f), Depth = 11,
+            });
+        languages.SetActive(false);
+
+        // The windows: the main one (title and buttons are shown with it), the level choice, the exit dialog.
+        var mainWindow = ui.CreateChild("MainWindow");
+        var choice = ui.CreateChild("LevelChoice");
+        choice.AddComponent(new UISprite { Anchor = UIAnchor.Center, Size = new(1080, 580), Color = new Color(0.1f, 0.08f, 0.16f, 0.9f), Depth = 9 });
+        Texts(choice, MenuTexts.ChooseLevel, UIAnchor.Center, new(0, -245), new(800, 60), 40, Gold);
+        TextButton(choice, "MoreLevels", MenuTexts.NextPage, UIAnchor.Center, new(200, 235), new(300, 60), nameof(mainmenu.nextLevels), new Color(0.35f, 0.45f, 0.8f), 26);
+        TextButton(choice, "ChoiceBack", MenuTexts.Back, UIAnchor.Center, new(-200, 235), new(300, 60), nameof(mainmenu.back), Orange, 26);
+        LevelPages(b, choice, menu, menuObject, Texts);
+        choice.SetActive(false);
+        var exit = ui.CreateChild("ExitDialog");
+        exit.AddComponent(new UISprite { Anchor = UIAnchor.Center, Size = new(560, 260), Color = new Color(0.1f, 0.08f, 0.16f, 0.95f), Depth = 20 });
+        Texts(exit, MenuTexts.QuitQuestion, UIAnchor.Center, new(0, -60), new(520, 60), 36, Cream);
+        foreach (var (name, item, x, operation, colour) in new[] { ("Yes", MenuTexts.Yes, -130, nameof(mainmenu.ExitGame), new Color(0.75f, 0.3f, 0.3f)), ("No", MenuTexts.No, 130, nameof(mainmenu.ExitGameOkno), new Color(0.3f, 0.62f, 0.35f)) })
+        {
+            var holder = exit.CreateChild(name);
+            holder.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = new(x, 50), Size = new(220, 64), Target = menuObject, Operation = operation, Color = colour, Depth = 21 });
+            Texts(holder, item, UIAnchor.Center, new(x, 50), new(220, 64), 30, Color.White);
+        }
+        exit.SetActive(false);
+        menu.okno = [mainWindow, choice, null, null, exit, null];
+
+        // The rating dialog.
+        var rating = ui.CreateChild("RatingDialog");
+        rating.AddComponent(new UISprite { Anchor = UIAnchor.Center, Size = new(760, 320), Color = new Color(0.1f, 0.08f, 0.16f, 0.95f), Depth = 20 });
+        menu.ratingTitle = rating.CreateChild("RatingTitle").AddComponent(new UILabel { Anchor = UIAnchor.Center, Offset = new(0, -105), Size = new(700, 56), FontSize = 40, Color = Gold, Depth = 22 });
+        menu.ratingMessage = rating.CreateChild("RatingMessage").AddComponent(new UILabel { Anchor = UIAnchor.Center, Offset = new(0, -20), Size = new(720, 90), FontSize = 24, Color = Cream, Depth = 22 });
+        foreach (var (name, item, x, operation, colour) in new[] { ("Rate", MenuTexts.RateNow, -150, nameof(mainmenu.RatingRated), Orange), ("Later", MenuTexts.Later, 150, nameof(mainmenu.RatingLater), new Color(0.4f, 0.36f, 0.45f)) })
+        {
+            var holder = rating.CreateChild(name);
+            holder.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = new(x, 95), Size = new(240, 60), Target = menuObject, Operation = operation, Color = colour, Depth = 21 });
+            Texts(holder, item, UIAnchor.Center, new(x, 95), new(240, 60), 28, Color.White);
+        }
+        rating.SetActive(false);
+        menu.ratingDialog = rating;
+
+        var soon = ui.CreateChild("ComingSoon");
+        menu.comingSoon = soon.AddComponent(new UILabel { Anchor = UIAnchor.Bottom, Offset = new(0, -40), Size = new(900, 50), FontSize = 30, Color = Gold, Depth = 30 });
+        soon.SetActive(false);
+        var bar = ui.CreateChild("LoadingBar");
+        menu.loadingBar = bar.AddComponent(new UIProgressBar { Anchor = UIAnchor.Bottom, Offset = new(0, -100), Size = new(600, 26), FillColor = Orange, Depth = 30 });
+        bar.SetActive(false);
+        menu.tlacitka = tlacitka;
+
+        if (b.World.Audio.Clips.Find(GameSounds.MusicMenu) is { } music)
+            menu.musicPlayer = b.Create("MusicPlayer", default, "MusicPlayer").AddComponent(new AudioSource { Clip = music, Loop = true, Volume = 0.8f, PlayOnAwake = true, IgnoreListenerVolume = true });
+    }
+
+    private delegate void TextsMaker(GameObject parent, int item, UIAnchor anchor, Vector2 offset, Vector2 size, int fontSize, Color colour);
+
+    // Three pages of ten level buttons: the number, the stars the level earned, a lock while it is locked, and a
+    // "coming soon" line for a level this build does not have yet.
+    private static void LevelPages(SceneBuilder b, GameObject choice, mainmenu menu, GameObject menuObject, TextsMaker texts)
+    {
+        var star = LevelHudStar.Value;
+        var pages = new List<GameObject?>();
+        var locks = new List<GameObject?>();
+        var playButtons = new List<GameObject?>();
+        for (var p = 0; p < 3; p++)
+        {
+            var page = choice.CreateChild("Page" + p);
+            page.SetActive(false);
+            pages.Add(page);
+        }
+        for (var i = 0; i < mainmenu.LevelButtons.Length; i++)
+        {
+            var (handler, scene) = mainmenu.LevelButtons[i];
+            var page = pages[i / 10]!;
+            var slot = i % 10;
+            var at = new Vector2(-400 + 200 * (slot % 5), -110 + 190 * (slot / 5));
+            var isChristmas = scene == "Vanoce_level";
+            var number = i + 1;
+            var button = page.CreateChild(isChristmas ? "Christmas" : number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var built = b.World.Scenes.Registry.Contains(scene);
+            button.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = at, Size = new(170, 150), Target = menuObject, Operation = handler, Color = built ? Orange : new Color(0.35f, 0.33f, 0.4f), Caption = isChristmas ? "" : number.ToString(System.Globalization.CultureInfo.InvariantCulture), FontSize = 48, Depth = 11 });
+            if (isChristmas) texts(button, MenuTexts.Christmas, UIAnchor.Center, at + new Vector2(0, -20), new(170, 50), 24, Color.White);
+            if (!built)
+            {
+                var soon = button.CreateChild("Soon");
+                soon.AddComponent(new UILabel { Anchor = UIAnchor.Center, Offset = at + new Vector2(0, 45), Size = new(170, 36), FontSize = 18, Color = Cream, Depth = 13 });
+                soon.AddComponent(LocalizationCtext.From([.. MenuTexts.ByLanguage.Select(l => l[MenuTexts.ComingSoon])]));
+            }
+            if (!isChristmas)
+            {
+                var stars = new List<GameObject?>();
+                for (var s = 0; s < 3; s++)
+                {
+                    var starObject = button.CreateChild("Star" + s);
+                    starObject.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = at + new Vector2(-45 + 45 * s, built ? 48 : 20), Size = new(38, 38), Texture = star, Depth = 13 });
+                    starObject.SetActive(false);
+                    stars.Add(starObject);
+                }
+                button.AddComponent(new skriptnahvezdy { hvezdy = stars });
+            }
+            if (number <= 7)
+            {
+                button.SetActive(false); // shown by the menu once the level is open
+                playButtons.Add(button);
+            }
+            if (number is >= 2 and <= 7)
+            {
+                var locked = page.CreateChild("Lock" + number);
+                locked.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = at, Size = new(170, 150), Color = new Color(0.2f, 0.2f, 0.24f), Depth = 11 });
+                locked.CreateChild("Number").AddComponent(new UILabel { Anchor = UIAnchor.Center, Offset = at + new Vector2(0, -38), Size = new(170, 50), FontSize = 34, Text = number.ToString(System.Globalization.CultureInfo.InvariantCulture), Color = new Color(0.6f, 0.6f, 0.65f), Depth = 12 });
+                // A padlock: its shackle, then its body over the shackle's foot.
+                locked.CreateChild("Shackle").AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = at + new Vector2(0, 12), Size = new(44, 50), Color = new Color(0.75f, 0.75f, 0.8f), Roundness = 1f, Depth = 12 });
+                locked.CreateChild("ShackleHole").AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = at + new Vector2(0, 18), Size = new(26, 36), Color = new Color(0.2f, 0.2f, 0.24f), Roundness = 1f, Depth = 13 });
+                locked.CreateChild("Body").AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = at + new Vector2(0, 40), Size = new(64, 46), Color = new Color(0.95f, 0.75f, 0.3f), Roundness = 0.3f, Depth = 14 });
+                locked.SetActive(false);
+                locks.Add(locked);
+            }
+        }
+        menu.levelyy = pages;
+        menu.zamky = locks;
+        menu.PlayTlacitka = playButtons;
+    }
+
+    private static readonly Lazy<Texture2D> LevelHudStar = new(() => LevelHud.StarTexture);
+
+    // A corner of a room for the menu cat: floor, two walls with wallpaper, a cushion.
+    private static void Corner(SceneBuilder b)
+    {
+        var floor = new Material("Floor", Color.White, RoomTextures.Wood(new(0.78f, 0.55f, 0.33f), new(0.52f, 0.33f, 0.18f)));
+        var wall = new Material("Wallpaper", Color.White, RoomTextures.Wallpaper(new(0.93f, 0.88f, 0.78f), new(0.76f, 0.6f, 0.5f)));
+        b.Create("Floor").AddComponent(new MeshRenderer { Shape = Shape.Plane, Material = floor, LocalSize = new(8, 1, 8), TextureTiling = new(5, 5), CastShadows = false });
+        var back = b.Create("WallBack", new Vector3(0, 1.5f, -1.6f));
+        back.AddComponent(new MeshRenderer { Shape = Shape.Box, Material = wall, LocalSize = new(8, 3, 0.1f), TextureTiling = new(3, 1) });
+        var side = b.Create("WallSide", new Vector3(-2.2f, 1.5f, 0f));
+        side.AddComponent(new MeshRenderer { Shape = Shape.Box, Material = wall, LocalSize = new(0.1f, 3, 8), TextureTiling = new(3, 1) });
+        var cushion = b.Create("Cushion", new Vector3(0.35f, 0.05f, 0f));
+        cushion.AddComponent(new MeshRenderer { Shape = Shape.Cylinder, Material = new Material("Cushion", new Color(0.75f, 0.25f, 0.3f)), LocalSize = new(1f, 0.1f, 1f) });
+        var plant = b.Create("Plant", new Vector3(-1.5f, 0f, -1f));
+        plant.AddComponent(new MeshRenderer { Shape = Shape.Cylinder, Material = new Material("Pot", new Color(0.72f, 0.38f, 0.22f)), LocalOffset = new(0, 0.2f, 0), LocalSize = new(0.4f, 0.4f, 0.4f) });
+        plant.AddComponent(new MeshRenderer { Shape = Shape.Sphere, Material = new Material("Leaves", new Color(0.25f, 0.55f, 0.25f)), LocalOffset = new(0, 0.7f, 0), LocalSize = new(0.7f, 0.7f, 0.7f) });
+    }
+
+    /// <summary>The menu cats, one per cat type (only the chosen one shows), each with its animator and wardrobe.</summary>
+    private static void Cats(SceneBuilder b, mainmenu menu)
+    {
+        var looks = new[]
+        {
+            CatLook.OrangeTabby(),
+            CatLook.OrangeTabby(),
+            new CatLook { Fur = FurTextures.Create(FurPattern.Tabby, new(0.66f, 0.66f, 0.7f), new(0.33f, 0.33f, 0.36f), 2), Eyes = new(0.95f, 0.75f, 0.2f) },
+            new CatLook { Fur = FurTextures.Create(FurPattern.Tuxedo, new(0.12f, 0.12f, 0.14f), new(0.96f, 0.95f, 0.92f), 3), Eyes = new(0.4f, 0.85f, 0.5f) },
+            new CatLook { Fur = FurTextures.Create(FurPattern.Calico, new(0.95f, 0.92f, 0.86f), new(0.85f, 0.5f, 0.2f), 4), Eyes = new(0.3f, 0.6f, 0.95f) },
+        };
+        var roots = new List<GameObject?>();
+        var animators = new List<Animator?>();
+        for (var type = 0; type < looks.Length; type++)
+        {
+            var cat = b.Create("MenuCat" + type, new Vector3(0.35f, 0.1f, 0f));
+            cat.Transform.Rotation = EulerAngles.ToQuaternion(0f, 20f, 0f);
+            var animator = cat.AddComponent(new Animator { Controller = Prefabs.CatAnimatorController.Build() });
+            CatModel.Build(cat, looks[type] with { Scale = 0.7f });
+            cat.SetActive(type == 1);
+            roots.Add(cat);
+            animators.Add(animator);
+        }
+        menu.typyKocek = roots;
+        menu.kockaAnimator = animators;
+    }
+}

@@ -1,0 +1,69 @@
+namespace CatGame.Game.menu;
+
+/// <summary>
+/// The menu's fixed texts, one list per language index (English, Russian, Portuguese, Spanish, Turkish, Polish,
+/// Italian, German, Indonesian, Chinese), every list in the same order; item 9 is the coin label, which the menu writes.
+/// </summary>
+public static class MenuTexts
+{
+    public const int Play = 0, Shop = 1, Options = 2, Language = 3, Exit = 4, Online = 5, ChooseLevel = 6, NextPage = 7,
+        Back = 8, Coins = 9, Sound = 10, Music = 11, Quality = 12, QuitQuestion = 13, Yes = 14, No = 15, ComingSoon = 16,
+        Christmas = 17, Later = 18, RateNow = 19;
+
+    public const int Count = 20;
+
+    public static readonly string[][] ByLanguage =
+    [
+        ["PLAY", "SHOP", "OPTIONS", "LANGUAGE", "EXIT", "ONLINE", "CHOOSE A LEVEL", "MORE LEVELS", "BACK", "COINS: ", "SOUND", "MUSIC", "QUALITY", "Leave the game?", "YES", "NO", "COMING SOON", "CHRISTMAS", "LATER", "RATE"],
+        ["ИГРАТЬ", "МАГАЗИН", "НАСТРОЙКИ", "ЯЗЫК", "ВЫХОД", "ОНЛАЙН", "ВЫБЕРИ УРОВЕНЬ", "ЕЩЁ УРОВНИ", "НАЗАД", "", "ЗВУК", "МУЗЫКА", "КАЧЕСТВО", "Выйти из игры?", "ДА", "НЕТ", "СКОРО", "РОЖДЕСТВО", "ПОЗЖЕ", "ОЦЕНИТЬ"],
+        ["JOGAR", "LOJA", "OPÇÕES", "IDIOMA", "SAIR", "ONLINE", "ESCOLHA UM NÍVEL", "MAIS NÍVEIS", "VOLTAR", "MOEDAS: ", "SOM", "MÚSICA", "QUALIDADE", "Sair do jogo?", "SIM", "NÃO", "EM BREVE", "NATAL", "DEPOIS", "AVALIAR"],
+        ["JUGAR", "TIENDA", "OPCIONES", "IDIOMA", "SALIR", "EN LÍNEA", "ELIGE UN NIVEL", "MÁS NIVELES", "ATRÁS", "MONEDAS: ", "SONIDO", "MÚSICA", "CALIDAD", "¿Salir del juego?", "SÍ", "NO", "PRÓXIMAMENTE", "NAVIDAD", "LUEGO", "VALORAR"],
+        ["OYNA", "MAĞAZA", "AYARLAR", "DİL", "ÇIKIŞ", "ÇEVRİMİÇİ", "BÖLÜM SEÇ", "DAHA FAZLA", "GERİ", "PARALAR: ", "SES", "MÜZİK", "KALİTE", "Oyundan çıkılsın mı?", "EVET", "HAYIR", "YAKINDA", "NOEL", "SONRA", "PUAN VER"],
+        ["GRAJ", "SKLEP", "OPCJE", "JĘZYK", "WYJŚCIE", "ONLINE", "WYBIERZ POZIOM", "WIĘCEJ POZIOMÓW", "WSTECZ", "MONETY: ", "DŹWIĘK", "MUZYKA", "JAKOŚĆ", "Wyjść z gry?", "TAK", "NIE", "WKRÓTCE", "ŚWIĘTA", "PÓŹNIEJ", "OCEŃ"],
+        ["GIOCA", "NEGOZIO", "OPZIONI", "LINGUA", "ESCI", "ONLINE", "SCEGLI UN LIVELLO", "ALTRI LIVELLI", "INDIETRO", "MONETE: ", "SUONO", "MUSICA", "QUALITÀ", "Uscire dal gioco?", "SÌ", "NO", "IN ARRIVO", "NATALE", "DOPO", "VOTA"],
+        ["SPIELEN", "LADEN", "OPTIONEN", "SPRACHE", "BEENDEN", "ONLINE", "LEVEL WÄHLEN", "MEHR LEVEL", "ZURÜCK", "MUNZEN: ", "TON", "MUSIK", "QUALITÄT", "Spiel verlassen?", "JA", "NEIN", "BALD", "WEIHNACHTEN", "SPÄTER", "BEWERTEN"],
+        ["MAIN", "TOKO", "OPSI", "BAHASA", "KELUAR", "ONLINE", "PILIH LEVEL", "LEVEL LAIN", "KEMBALI", "KOIN: ", "SUARA", "MUSIK", "KUALITAS", "Keluar dari game?", "YA", "TIDAK", "SEGERA", "NATAL", "NANTI", "NILAI"],
+        ["开始", "商店", "设置", "语言", "退出", "联机", "选择关卡", "更多关卡", "返回", "金币: ", "音效", "音乐", "画质", "退出游戏？", "是", "否", "敬请期待", "圣诞节", "稍后", "评分"],
+    ];
+
+    /// <summary>The coin label's prefix by language (Russian shows the bare number on its own label).</summary>
+    public static string CoinPrefix(int language) => language is >= 0 and < 10 && language != 1 ? ByLanguage[language][Coins] : "";
+
+    /// <summary>The names of the languages on the language panel's buttons, by index.</summary>
+    public static readonly string[] LanguageNames = ["English", "Русский", "Português", "Español", "Türkçe", "Polski", "Italiano", "Deutsch", "Indonesia", "中文"];
+
+    /// <summary>The rating dialog's title and message by language (language 0 and any index above 9 take the first).</summary>
+    public static readonly (string Title, string Message)[] Rating =
+    [
+        ("Rate Us", "Do you like the game? Support us and rate this game in the store. THX!"),
+        ("Оцените нас.", "Вам нравится игра? Поддержите нас и оцените игру в магазине. Благодаря."),
+        ("Avalie-nos.", "Você gosta do jogo? Ajude-nos e avalie o jogo na loja. Obrigado."),
+        ("Califícanos", "¿Te gusta el juego? Apóyanos y califica el juego en la tienda. Gracias"),
+        ("Bize puan verin.", "Oyunu beğendin mi Bizi destekleyin ve oyunu mağazada oylayın. Teşekkürler."),
+        ("Oceń nas.", "Czy lubisz tę grę? Wesprzyj nas i oceń grę w sklepie. Dzięki"),
+        ("Valutaci.", "Ti piace il gioco? Sostienici e vota il gioco nel negozio. Grazie."),
+        ("Bewerten Sie uns.", "Magst du das Spiel? Unterstütze uns und bewerte das Spiel im Laden. Vielen Dank"),
+        ("Beri Nilai Kami.", "Apakah Anda suka game? Dukung kami dan beri peringkat game di toko. Terima kasih."),
+        ("Évaluez-nous.", "Aimez-vous le jeu? Soutenez-nous et évaluez le jeu dans le magasin. Merci beaucoup"),
+    ];
+
+    public static (string Title, string Message) RatingFor(int language) => Rating[language is >= 1 and <= 9 ? language : 0];
+
+    /// <summary>The start-up notice (shown on publisher channels that need it).</summary>
+    public static readonly string[] HealthNotice =
+    [
+        "Play in moderation: take a break every hour.",
+        "Играйте в меру: делайте перерыв каждый час.",
+        "Jogue com moderação: faça uma pausa a cada hora.",
+        "Juega con moderación: descansa cada hora.",
+        "Ölçülü oynayın: her saat ara verin.",
+        "Graj z umiarem: rób przerwę co godzinę.",
+        "Gioca con moderazione: fai una pausa ogni ora.",
+        "Spiele in Maßen: mach jede Stunde eine Pause.",
+        "Bermainlah secukupnya: istirahat setiap jam.",
+        "适度游戏益脑，沉迷游戏伤身。合理安排时间，享受健康生活。",
+    ];
+
+    public static TextTable Table => new("menu", [.. ByLanguage.Select(l => (IReadOnlyList<string>)l), LanguageNames,
+        Rating.Select(r => r.Title).ToList(), Rating.Select(r => r.Message).ToList(), HealthNotice]);
+}

@@ -1,0 +1,74 @@
+using CatGame.Engine.Components;
+using CatGame.Engine.Scenes;
+using CatGame.Packages.UiToolkit;
+
+namespace CatGame.Game.menu;
+
+/// <summary>
+/// The start-up notice ("health"): it sets the first-run language, and shows the notice for 3 s on the publisher
+/// channels that need it (at once on the others) before the loading screen.
+/// </summary>
+public sealed class Health : Component
+{
+    public const string SceneName = "health";
+    public const string Next = "LoadingStart";
+    public const float NoticeTime = 3f;
+
+    /// <summary>The notice object.</summary>
+    public GameObject? health;
+
+    protected override void Start()
+    {
+        ProfileKeys.Language.Set(Profile, 9);
+        var channel = Constant.For(World)?.getChannel() ?? Constant.TestChannel;
+        if (channel is "none" or "overseas" or "hwedu")
+        {
+            health?.SetActive(false);
+            GoOn();
+        }
+        else
+        {
+            health?.SetActive(true);
+            Invoke(nameof(GoOn), NoticeTime);
+        }
+        ProfileKeys.LanguageCode.Set(Profile, channel == "overseas" ? "en" : "zh");
+    }
+
+    public void GoOn() => World.Scenes.Load(Next);
+}
+
+/// <summary>The loading screen ("LoadingStart"): after its wait it loads the menu, filling its bar with the progress.</summary>
+public sealed class Loading : Component
+{
+    public const string SceneName = "LoadingStart";
+    public const float Wait = 10f;
+    public const string Menu = "menu";
+
+    /// <summary>The bar that fills with the load's progress.</summary>
+    public UIImage? fill;
+
+    public AsyncOperation? async;
+    public bool nacitani;
+
+    private float _started;
+
+    protected override void Start()
+    {
+        _started = Time.Time;
+        Invoke(nameof(Begin), Wait);
+    }
+
+    public void Begin()
+    {
+        nacitani = true;
+        async = World.Scenes.LoadAsync(Menu);
+        async.Completed += _ => Log.Info("Loading complete");
+    }
+
+    protected override void Update()
+    {
+        if (fill is null) return;
+        // Before the load starts the bar creeps along with the wait, so the screen never looks stuck.
+        fill.FillAmount = async is { } load ? 0.5f + 0.5f * load.Progress : Math.Min(0.5f, (Time.Time - _started) / Wait * 0.5f);
+    }
+}

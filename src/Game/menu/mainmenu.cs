@@ -1,0 +1,461 @@
+using CatGame.Engine.Animation;
+using CatGame.Engine.Components;
+using CatGame.Engine.Scenes;
+using CatGame.Game.level;
+using CatGame.Packages.UiToolkit;
+
+namespace CatGame.Game.menu;
+
+/// <summary>
+/// The menu: it restores the player's cat and settings from the profile, idles the menu cat, switches between the
+/// main screen, the level choice, the options and the language panel by showing and hiding the scene's objects, keeps
+/// the coin label, offers the rating dialog, answers the back key, and starts the levels.
+/// </summary>
+public sealed class mainmenu : Component
+{
+    public const float IdleFirst = 7f, IdleEvery = 8f;
+    public static readonly string[] IdleParameters = ["menu_wriggle", "menu_idle1", "menu_idle2", "menu_picks", "menu_massage", "menu_play"];
+
+    // ---- configuration (the scene's objects; indices as the screens below use them) ----
+
+    /// <summary>The menu's buttons and panels; 2 marks the main screen, 7 the language panel, 23 the options panel, 29 is hidden every frame.</summary>
+    public List<GameObject?> tlacitka = [];
+    /// <summary>Windows: 0 main, 1 level choice, 4 exit dialog, 5 the promotional banner.</summary>
+    public List<GameObject?> okno = [];
+    /// <summary>The three pages of the level choice.</summary>
+    public List<GameObject?> levelyy = [];
+    /// <summary>Lock markers of levels 2 to 7.</summary>
+    public List<GameObject?> zamky = [];
+    /// <summary>Play buttons of levels 1 to 7.</summary>
+    public List<GameObject?> PlayTlacitka = [];
+    public GameObject? rewardy, partikly;
+    /// <summary>One root object per cat type, 0 to 4.</summary>
+    public List<GameObject?> typyKocek = [];
+    public List<Animator?> kockaAnimator = [];
+    public UISlider? SetQualityLevelSlider, SetSoundLevelSlider, SetMusicLevelSlider;
+    public UIProgressBar? loadingBar;
+    /// <summary>The menu's music, whose volume the music slider sets (it ignores the sound slider's volume).</summary>
+    public Engine.Audio.AudioSource? musicPlayer;
+    public List<UILabel?> labelyENG = [], labelyRU = [], labelyBRA = [], labelyESP = [], labelyTUR = [], labelyPOL = [], labelyITA = [], labelyGER = [], labelyIND = [], labelyFRA = [], labelyProRu = [];
+    /// <summary>The rating dialog: its window, title and message labels.</summary>
+    public GameObject? ratingDialog;
+    public UILabel? ratingTitle, ratingMessage;
+    /// <summary>The "coming soon" notice shown by a level button whose scene is not in this build.</summary>
+    public UILabel? comingSoon;
+
+    // ---- state ----
+
+    public int indexKocek = 1;
+    public int indexLevely;
+    public bool options, showLang, playBool, chooseBool, kocicidumBool, washBool, exitOknoBool;
+    public int memory;
+    private AsyncOperation? _loading;
+
+    /// <summary>True from the menu's creation until half a second later.</summary>
+    public static bool ReklaOn;
+
+    /// <summary>The level-button handlers in the order of the levels' saved keys, and the Christmas level's.</summary>
+    public static readonly (string Handler, string Scene)[] LevelButtons = BuildLevelButtons();
+
+    private static (string, string)[] BuildLevelButtons()
+    {
+        var scenes = new[] { "dum1", "dum2", "dum3", "dum4", "dum5", "dum6", "dum7", "dum1MPZahrada", "market", "kancelare", "_dum1", "_dum2", "_dum3", "_dum4", "_dum5", "_dum6", "_dum7", "_dum8", "_dum9", "__dum1", "__dum2", "__dum3", "__dum4", "__dum5", "__dum6", "__dum7", "Kancelare Novy", "ZabavniPark" };
+        var handlers = new[] { "a1", "a2", "a3", "a4", "a5", "a6", "a7", "a8", "a9", "a10", "a11", "a12", "a13", "a14", "a15", "a16", "a17", "a18", "a19", "a111", "a122", "a133", "a144", "a155", "a166", "a177", "a188", "a189" };
+        return [.. handlers.Zip(scenes), ("chrismas", "Vanoce_level")];
+    }
+
+    protected override void Awake()
+    {
+        ReklaOn = true;
+        Invoke(nameof(EndRekla), 0.5f);
+    }
+
+    public void EndRekla() => ReklaOn = false;
+
+    protected override void OnEnable()
+    {
+        Constant.For(World)?.changeState(1);
+        RefreshCoins();
+    }
+
+    protected override void Start()
+    {
+        InvokeRepeating(nameof(RefreshCoins), 1f, 1f);
+        Time.TimeScale = 1f;
+        var type = ProfileKeys.CatType.Get(Profile);
+        if (type == 0)
+        {
+            type = 1;
+            ProfileKeys.CatType.Set(Profile, 1);
+        }
+        indexKocek = type;
+        if (SetSoundLevelSlider is not null) SetSoundLevelSlider.Value = ProfileKeys.Sound.Get(Profile);
+        if (SetMusicLevelSlider is not null) SetMusicLevelSlider.Value = ProfileKeys.Music.Get(Profile);
+        if (SetQualityLevelSlider is not null) SetQualityLevelSlider.Value = ProfileKeys.Quality.Get(Profile);
+        QualitySoundSlider();
+        QualityMusicSlider();
+        DressMenuCat();
+        RefreshCoins();
+        var coins = ProfileKeys.Coins.Get(Profile);
+        if (coins > 2500 && ProfileKeys.RatedOrDeclined.Get(Profile) == 0 && ProfileKeys.RemindAbove.Get(Profile) < coins) OfferRating();
+        for (var n = 2; n <= 7; n++)
+            if (ProfileKeys.Levels[n].Get(Profile) == LevelChain.Locked) Show(At(zamky, n - 2), true);
+        for (var n = 1; n <= 7; n++)
+            if (ProfileKeys.Levels[n].Get(Profile) != LevelChain.Locked) Show(At(PlayTlacitka, n - 1), true);
+        if (ProfileKeys.LanguageWindow.Get(Profile) == 1)
+        {
+            SetLangAuto();
+            ProfileKeys.LanguageWindow.Set(Profile, 0);
+        }
+        else
+        {
+            ApplyLanguage();
+        }
+        InvokeRepeating(nameof(Idle), IdleFirst, IdleEvery);
+        if (At(kockaAnimator, indexKocek) is { } animator && animator.HasState("A_idleMenu")) animator.Play("A_idleMenu");
+        for (var i = 0; i < typyKocek.Count; i++) Show(typyKocek[i], i == indexKocek);
+        ProfileKeys.Single.Set(Profile, 1);
+        Invoke(nameof(QualityLevelSlider), 0.8f);
+    }
+
+    protected override void Update()
+    {
+        Show(At(tlacitka, 29), false);
+        if (Input.GetButtonDown(player.GameControls.Menu) || Input.GetButtonDown(player.GameControls.Back)) BackKey();
+        if (_loading is not null && loadingBar is not null) loadingBar.Value = _loading.Progress;
+    }
+
+    // ---- the cat ----
+
+    private void DressMenuCat()
+    {
+        if (At(typyKocek, indexKocek)?.GetComponentInChildren<ICatWardrobe>(true) is not { } wardrobe) return;
+        var type = indexKocek;
+        wardrobe.Wear(Cosmetic.Fur, ProfileKeys.Skin.Get(Profile), type);
+        wardrobe.Wear(Cosmetic.Hat, ProfileKeys.Hat.Get(Profile), type);
+        wardrobe.Wear(Cosmetic.Glasses, ProfileKeys.Glasses.Get(Profile), type);
+        wardrobe.Wear(Cosmetic.Flag, ProfileKeys.Flag.Get(Profile), type);
+        wardrobe.Wear(Cosmetic.Collar, ProfileKeys.Collar.Get(Profile), type);
+        wardrobe.Wear(Cosmetic.Pendant, ProfileKeys.Pendant.Get(Profile), type);
+        wardrobe.Wear(Cosmetic.Outfit, ProfileKeys.Clothes.Get(Profile), type);
+    }
+
+    /// <summary>One of the menu cat's idle animations, at random.</summary>
+    public void Idle()
+    {
+        if (At(kockaAnimator, indexKocek) is not { } animator) return;
+        if (animator.HasState("A_idleMenu")) animator.CrossFade("A_idleMenu", 0.25f);
+        var pick = Random.Range(0, IdleParameters.Length);
+        for (var i = 0; i < IdleParameters.Length; i++) animator.SetBool(IdleParameters[i], i == pick);
+    }
+
+    // ---- coins and language ----
+
+    /// <summary>Writes the balance into the coin label of the player's language.</summary>
+    public void RefreshCoins()
+    {
+        var language = ProfileKeys.Language.Get(Profile);
+        var coins = ProfileKeys.Coins.Get(Profile).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (language == 1)
+        {
+            if (At(labelyProRu, 0) is { } ru) ru.Text = coins;
+            return;
+        }
+        if (language is < 0 or > 9) return;
+        if (At(LanguageLists()[language], MenuTexts.Coins) is { } label) label.Text = MenuTexts.CoinPrefix(language) + coins;
+    }
+
+    public List<UILabel?>[] LanguageLists() => [labelyENG, labelyRU, labelyBRA, labelyESP, labelyTUR, labelyPOL, labelyITA, labelyGER, labelyIND, labelyFRA];
+
+    /// <summary>Shows only the labels of the stored language, then the coins.</summary>
+    public void ApplyLanguage()
+    {
+        var lists = LanguageLists();
+        for (var i = 0; i < labelyENG.Count; i++)
+            foreach (var list in lists)
+                Show(At(list, i)?.GameObject, false);
+        Show(At(labelyProRu, 0)?.GameObject, false);
+        var language = ProfileKeys.Language.Get(Profile);
+        if (language is >= 0 and <= 9)
+        {
+            foreach (var label in lists[language]) Show(label?.GameObject, true);
+            if (language == 1) Show(At(labelyProRu, 0)?.GameObject, true);
+        }
+        foreach (var text in World.FindObjectsOfType<LocalizationCtext>()) text.Apply();
+        RefreshCoins();
+    }
+
+    /// <summary>The language from the device's, when the game has one for it.</summary>
+    public void SetLangAuto()
+    {
+        int? index = World.Device.Language switch
+        {
+            "Russian" => 1, "Portuguese" => 2, "Spanish" => 3, "Turkish" => 4, "Polish" => 5,
+            "Italian" => 6, "German" => 7, "Indonesian" => 8, "French" => 9, _ => null,
+        };
+        if (index is not { } chosen) return;
+        ProfileKeys.Language.Set(Profile, chosen);
+        ApplyLanguage();
+    }
+
+    public void showLanguages()
+    {
+        showLang = true;
+        Screen(on: [7], off: [2, 8, 11, 14, 17, 18, 23, 24, 25, 28]);
+        Show(rewardy, false);
+    }
+
+    /// <summary>Leaves the language panel and applies the stored language.</summary>
+    public void nastavitJazyk()
+    {
+        showLang = false;
+        Screen(on: [2, 8, 11, 14, 17, 18, 24, 25, 28], off: [7]);
+        Show(rewardy, true);
+        ApplyLanguage();
+    }
+
+    private void Choose(int language)
+    {
+        ProfileKeys.Language.Set(Profile, language);
+        nastavitJazyk();
+    }
+
+    public void USA() => Choose(0);
+    public void Ru() => Choose(1);
+    public void BRA() => Choose(2);
+    public void ESP() => Choose(3);
+    public void TUR() => Choose(4);
+    public void POL() => Choose(5);
+    public void ITA() => Choose(6);
+    public void GER() => Choose(7);
+    public void IND() => Choose(8);
+    public void FRA() => Choose(9);
+
+    // ---- screens ----
+
+    private void Screen(int[] on, int[] off)
+    {
+        foreach (var i in off) Show(At(tlacitka, i), false);
+        foreach (var i in on) Show(At(tlacitka, i), true);
+    }
+
+    /// <summary>Opens the level choice.</summary>
+    public void play()
+    {
+        playBool = true;
+        Screen(on: [2], off: [0, 1, 3, 5, 7, 26, 27, 28, 29, 30, 35]);
+        Show(At(okno, 0), false);
+        Show(At(okno, 1), true);
+        Show(rewardy, false);
+        Show(partikly, false);
+        Show(SetQualityLevelSlider?.GameObject, false);
+        Show(At(levelyy, indexLevely), true);
+        Constant.For(World)?.changeState(5);
+    }
+
+    /// <summary>Closes the level choice.</summary>
+    public void back()
+    {
+        playBool = false;
+        Screen(on: [2, 5, 18, 35], off: [0, 1, 3, 7, 26, 27, 28, 29, 30]);
+        Show(At(okno, 0), true);
+        Show(At(okno, 1), false);
+        Show(rewardy, true);
+        Show(partikly, true);
+        Show(SetQualityLevelSlider?.GameObject, true);
+        foreach (var page in levelyy) Show(page, false);
+        indexLevely = 0;
+    }
+
+    /// <summary>Turns the level choice's page: 0, 1, 2 and round again.</summary>
+    public void nextLevels()
+    {
+        Show(At(levelyy, indexLevely), false);
+        indexLevely = (indexLevely + 1) % Math.Max(1, levelyy.Count);
+        Show(At(levelyy, indexLevely), true);
+    }
+
+    /// <summary>Opens or closes the options panel.</summary>
+    public void Options()
+    {
+        int[] main = [2, 8, 11, 14, 18, 24, 25, 28, 30];
+        options = !options;
+        if (options) Screen(on: [23], off: main);
+        else Screen(on: main, off: [23]);
+        Show(rewardy, !options);
+    }
+
+    /// <summary>Opens or closes the exit dialog, from the main screen only.</summary>
+    public void ExitGameOkno()
+    {
+        if (At(tlacitka, 2) is not { ActiveSelf: true }) return;
+        exitOknoBool = !exitOknoBool;
+        Show(At(okno, 4), exitOknoBool);
+    }
+
+    /// <summary>The exit dialog's "yes": the game ends.</summary>
+    public void ExitGame() => World.RequestQuit();
+
+    /// <summary>The back key (Escape): the first rule that applies.</summary>
+    public void BackKey()
+    {
+        if (At(tlacitka, 2) is { ActiveSelf: true } && !playBool && !options && !showLang && (okno.Count <= 5 || okno[5] is null or { IsDestroyed: true } or { ActiveSelf: false })
+            && World.Scenes.Loaded.Count(s => s.BuildIndex >= 0) == 1)
+        {
+            ExitGameOkno();
+            return;
+        }
+        if (playBool) back();
+        else if (options) Options();
+        else if (showLang) nastavitJazyk();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused || exitOknoBool || ReklaOn || At(tlacitka, 2) is not { ActiveSelf: true }) return;
+        if (okno.Count > 5 && okno[5] is { IsDestroyed: false, ActiveSelf: true }) return;
+        ExitGameOkno();
+    }
+
+    // ---- options ----
+
+    public void QualitySoundSlider()
+    {
+        var value = SetSoundLevelSlider?.Value ?? ProfileKeys.Sound.Get(Profile);
+        World.Audio.ListenerVolume = value;
+        ProfileKeys.Sound.Set(Profile, value);
+    }
+
+    public void QualityMusicSlider()
+    {
+        var value = SetMusicLevelSlider?.Value ?? ProfileKeys.Music.Get(Profile);
+        if (musicPlayer is not null) musicPlayer.Volume = value;
+        ProfileKeys.Music.Set(Profile, value);
+    }
+
+    /// <summary>The quality slider: its steps set the engine's quality level; the first time, a level is picked for the device.</summary>
+    public void QualityLevelSlider()
+    {
+        memory = ProfileKeys.Memory.Get(Profile);
+        var value = SetQualityLevelSlider?.Value ?? ProfileKeys.Quality.Get(Profile);
+        int? level = value switch { 0f => 1, 0.25f => 2, 0.5f => 3, 0.75f => 4, 1f => 5, _ => null };
+        if (level is { } l) World.Quality.Level = l;
+        ProfileKeys.Quality.Set(Profile, value);
+        if (ProfileKeys.QualityChosen.Get(Profile) == 0)
+        {
+            ProfileKeys.QualityChosen.Set(Profile, 1);
+            // The desktop has no phone system version to go by: every desktop counts as a recent device.
+            World.Quality.Level = 5;
+            ProfileKeys.Quality.Set(Profile, 1f);
+            if (SetQualityLevelSlider is not null) SetQualityLevelSlider.Value = 1f;
+        }
+        if (memory is > 400 and < 600) World.Quality.TextureResolution = Engine.Rendering.TextureResolution.Half;
+        else if (memory is < 400) World.Quality.TextureResolution = Engine.Rendering.TextureResolution.Quarter;
+        else if (memory > 600) World.Quality.TextureResolution = Engine.Rendering.TextureResolution.Full;
+    }
+
+    // ---- rating ----
+
+    private void OfferRating()
+    {
+        var (title, message) = MenuTexts.RatingFor(ProfileKeys.Language.Get(Profile));
+        if (ratingTitle is not null) ratingTitle.Text = title;
+        if (ratingMessage is not null) ratingMessage.Text = message;
+        Show(ratingDialog, true);
+    }
+
+    /// <summary>The rating dialog's answers: rated or declined for good, or later.</summary>
+    public void RatingRated() => RatingAnswered(rated: true);
+
+    public void RatingLater() => RatingAnswered(rated: false);
+
+    private void RatingAnswered(bool rated)
+    {
+        ProfileKeys.RatedOrDeclined.Set(Profile, rated ? 1 : 0);
+        if (!rated) ProfileKeys.RemindAbove.Set(Profile, 600);
+        Show(ratingDialog, false);
+    }
+
+    // ---- levels ----
+
+    /// <summary>Starts a level; one whose scene is not in this build says so and loads nothing.</summary>
+    public void StartLevel(string scene)
+    {
+        if (!World.Scenes.Registry.Contains(scene))
+        {
+            if (comingSoon is not null)
+            {
+                var language = LevelTexts.Known(ProfileKeys.Language.Get(Profile));
+                comingSoon.Text = MenuTexts.ByLanguage[language][MenuTexts.ComingSoon];
+                comingSoon.GameObject.SetActive(true);
+                CancelInvoke(nameof(HideComingSoon));
+                Invoke(nameof(HideComingSoon), 2.5f);
+            }
+            Log.Info($"level '{scene}' is not in this build yet");
+            return;
+        }
+        ProfileKeys.Single.Set(Profile, 1);
+        StartCoroutine(LoadLevel(scene));
+    }
+
+    public void HideComingSoon() => comingSoon?.GameObject.SetActive(false);
+
+    private System.Collections.IEnumerator LoadLevel(string scene)
+    {
+        if (loadingBar is not null)
+        {
+            loadingBar.GameObject.SetActive(true);
+            loadingBar.Value = 0f;
+        }
+        yield return new Engine.Timing.WaitForSeconds(0.2f);
+        _loading = World.Scenes.LoadAsync(scene);
+        while (!_loading.IsDone)
+        {
+            if (loadingBar is not null) loadingBar.Value = _loading.Progress;
+            yield return null;
+        }
+        Log.Info("load done");
+    }
+
+    public void a1() => StartLevel("dum1");
+    public void a2() => StartLevel("dum2");
+    public void a3() => StartLevel("dum3");
+    public void a4() => StartLevel("dum4");
+    public void a5() => StartLevel("dum5");
+    public void a6() => StartLevel("dum6");
+    public void a7() => StartLevel("dum7");
+    public void a8() => StartLevel("dum1MPZahrada");
+    public void a9() => StartLevel("market");
+    public void a10() => StartLevel("kancelare");
+    public void a11() => StartLevel("_dum1");
+    public void a12() => StartLevel("_dum2");
+    public void a13() => StartLevel("_dum3");
+    public void a14() => StartLevel("_dum4");
+    public void a15() => StartLevel("_dum5");
+    public void a16() => StartLevel("_dum6");
+    public void a17() => StartLevel("_dum7");
+    public void a18() => StartLevel("_dum8");
+    public void a19() => StartLevel("_dum9");
+    public void a111() => StartLevel("__dum1");
+    public void a122() => StartLevel("__dum2");
+    public void a133() => StartLevel("__dum3");
+    public void a144() => StartLevel("__dum4");
+    public void a155() => StartLevel("__dum5");
+    public void a166() => StartLevel("__dum6");
+    public void a177() => StartLevel("__dum7");
+    public void a188() => StartLevel("Kancelare Novy");
+    public void a189() => StartLevel("ZabavniPark");
+    public void chrismas() => StartLevel("Vanoce_level");
+
+    /// <summary>The online buttons: the online entry scene.</summary>
+    public void play2() => StartLevel("index");
+
+    // ---- helpers ----
+
+    private static T? At<T>(List<T?> list, int index) where T : class => index >= 0 && index < list.Count ? list[index] : null;
+
+    private static void Show(GameObject? target, bool shown)
+    {
+        if (target is { IsDestroyed: false }) target.SetActive(shown);
+    }
+}
