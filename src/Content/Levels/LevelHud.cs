@@ -68,8 +68,10 @@ public static class LevelHud
                     Anchor = anchor, Offset = offset, Size = size, FontSize = fontSize, Color = colour, Alignment = alignment, Depth = 14,
                     Text = LevelTexts.ByLanguage[language][item],
                 });
-                while (lists[language].Count <= item) lists[language].Add(null);
-                lists[language][item] = label;
+                // Each text's first label stands at its item's place; a text used again is added after the last item.
+                while (lists[language].Count < LevelTexts.Count) lists[language].Add(null);
+                if (lists[language][item] is null) lists[language][item] = label;
+                else lists[language].Add(label);
             }
         }
 

@@ -27,6 +27,9 @@ public static class MenuScenes
     private static readonly Color Gold = new(1f, 0.8f, 0.25f);
     private static readonly Color Orange = new(0.95f, 0.55f, 0.2f);
 
+    /// <summary>The options and language panels stand right of the main buttons, which stay in view beside them.</summary>
+    private const float PanelX = 170f;
+
     public static void Register(Engine.GameWorld world)
     {
         world.Scenes.Registry.Register(Health.SceneName, BuildHealth);
@@ -71,7 +74,7 @@ public static class MenuScenes
     private static void BuildMenu(SceneBuilder b)
     {
         LevelTable.Demo.Lighting.Apply(b);
-        Camera(b, new(0.9f, 0.75f, 2.3f), new(0.35f, 0.3f, 0f), new Color(0.55f, 0.72f, 0.9f));
+        Camera(b, new(0.75f, 0.6f, 1.7f), new(0.15f, 0.32f, 0f), new Color(0.55f, 0.72f, 0.9f));
         b.Create("Publisher").AddComponent<Constant>();
         Corner(b);
         var menuObject = b.Create("Menu");
@@ -90,8 +93,10 @@ public static class MenuScenes
                 });
                 // The scene shows the first-run language's texts until the menu applies the player's.
                 label.GameObject.SetActive(language == 9);
-                while (lists[language].Count <= item) lists[language].Add(null);
-                lists[language][item] = label;
+                // Each text's first label stands at its item's place; a text used again is added after the last item.
+                while (lists[language].Count < MenuTexts.Count) lists[language].Add(null);
+                if (lists[language][item] is null) lists[language][item] = label;
+                else lists[language].Add(label);
             }
         }
         GameObject TextButton(GameObject parent, string name, int item, UIAnchor anchor, Vector2 offset, Vector2 size, string operation, Color colour, int fontSize = 28)
@@ -114,14 +119,15 @@ public static class MenuScenes
         // The title and the coins.
         var title = Slot(18, "Title");
         title.AddComponent(new UILabel { Anchor = UIAnchor.TopLeft, Offset = new(40, 30), Size = new(560, 90), FontSize = 62, Color = Gold, Text = "Cat Mischief", Alignment = TextAnchor.MiddleLeft, Depth = 2 });
-        var coins = Slot(5, "Coins");
+        var coins = Slot(35, "Coins");
         coins.AddComponent(new UISprite { Anchor = UIAnchor.TopRight, Offset = new(-24, 24), Size = new(300, 64), Color = Plate, Depth = 1 });
         Texts(coins, MenuTexts.Coins, UIAnchor.TopRight, new(-24, 24), new(300, 64), 30, Gold);
         var ru = coins.CreateChild("CoinsRU").AddComponent(new UILabel { Anchor = UIAnchor.TopRight, Offset = new(-24, 24), Size = new(300, 64), FontSize = 30, Color = Gold, Depth = 14 });
         menu.labelyProRu = [ru];
 
-        // The main buttons, down the left.
-        var main = Slot(2, "MainButtons");
+        // The main-screen marker (shown while the main screen is up), and the main buttons down the left.
+        Slot(2, "MainScreen");
+        var main = Slot(5, "MainButtons");
         var column = new (string Name, int Text, string Operation, Color Colour)[]
         {
             ("Play", MenuTexts.Play, nameof(mainmenu.play), Orange),
@@ -136,28 +142,28 @@ public static class MenuScenes
 
         // The options: sound, music, quality.
         var optionsPanel = Slot(23, "OptionsPanel");
-        optionsPanel.AddComponent(new UISprite { Anchor = UIAnchor.Center, Size = new(620, 420), Color = new Color(0.1f, 0.08f, 0.16f, 0.92f), Depth = 10 });
-        Texts(optionsPanel, MenuTexts.Options, UIAnchor.Center, new(0, -165), new(600, 60), 42, Gold);
+        optionsPanel.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(PanelX, 0), Size = new(620, 420), Color = new Color(0.1f, 0.08f, 0.16f, 0.92f), Depth = 10 });
+        Texts(optionsPanel, MenuTexts.Options, UIAnchor.Center, new(PanelX, -165), new(600, 60), 42, Gold);
         var sliders = new (int Text, string Operation, int Steps)[] { (MenuTexts.Sound, nameof(mainmenu.QualitySoundSlider), 0), (MenuTexts.Music, nameof(mainmenu.QualityMusicSlider), 0), (MenuTexts.Quality, nameof(mainmenu.QualityLevelSlider), 0) };
         var made = new List<UISlider>();
         for (var i = 0; i < sliders.Length; i++)
         {
-            Texts(optionsPanel, sliders[i].Text, UIAnchor.Center, new(-170, -80 + 80 * i), new(200, 50), 26, Cream);
-            made.Add(optionsPanel.CreateChild("Slider" + i).AddComponent(new UISlider { Anchor = UIAnchor.Center, Offset = new(90, -80 + 80 * i), Size = new(300, 36), Target = menuObject, Operation = sliders[i].Operation, Steps = sliders[i].Steps, Depth = 12 }));
+            Texts(optionsPanel, sliders[i].Text, UIAnchor.Center, new(PanelX - 170, -80 + 80 * i), new(200, 50), 26, Cream);
+            made.Add(optionsPanel.CreateChild("Slider" + i).AddComponent(new UISlider { Anchor = UIAnchor.Center, Offset = new(PanelX + 90, -80 + 80 * i), Size = new(300, 36), Target = menuObject, Operation = sliders[i].Operation, Steps = sliders[i].Steps, Depth = 12 }));
         }
         (menu.SetSoundLevelSlider, menu.SetMusicLevelSlider, menu.SetQualityLevelSlider) = (made[0], made[1], made[2]);
-        TextButton(optionsPanel, "OptionsBack", MenuTexts.Back, UIAnchor.Center, new(0, 160), new(260, 60), nameof(mainmenu.Options), Orange);
+        TextButton(optionsPanel, "OptionsBack", MenuTexts.Back, UIAnchor.Center, new(PanelX, 160), new(260, 60), nameof(mainmenu.Options), Orange);
         optionsPanel.SetActive(false);
 
         // The languages.
         var languages = Slot(7, "LanguagePanel");
-        languages.AddComponent(new UISprite { Anchor = UIAnchor.Center, Size = new(700, 440), Color = new Color(0.1f, 0.08f, 0.16f, 0.92f), Depth = 10 });
-        Texts(languages, MenuTexts.Language, UIAnchor.Center, new(0, -175), new(600, 60), 42, Gold);
+        languages.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(PanelX, 0), Size = new(700, 440), Color = new Color(0.1f, 0.08f, 0.16f, 0.92f), Depth = 10 });
+        Texts(languages, MenuTexts.Language, UIAnchor.Center, new(PanelX, -175), new(600, 60), 42, Gold);
         string[] handlers = [nameof(mainmenu.USA), nameof(mainmenu.Ru), nameof(mainmenu.BRA), nameof(mainmenu.ESP), nameof(mainmenu.TUR), nameof(mainmenu.POL), nameof(mainmenu.ITA), nameof(mainmenu.GER), nameof(mainmenu.IND), nameof(mainmenu.FRA)];
         for (var i = 0; i < handlers.Length; i++)
             languages.CreateChild("Language" + i).AddComponent(new UIButton
             {
-                Anchor = UIAnchor.Center, Offset = new(-160 + 320 * (i % 2), -95 + 66 * (i / 2)), Size = new(290, 56), Caption = MenuTexts.LanguageNames[i], FontSize = 26,
+                Anchor = UIAnchor.Center, Offset = new(PanelX - 160 + 320 * (i % 2), -95 + 66 * (i / 2)), Size = new(290, 56), Caption = MenuTexts.LanguageNames[i], FontSize = 26,
                 Target = menuObject, Operation = handlers[i], Color = new Color(0.3f, 0.45f, 0.6f), Depth = 11,
             });
         languages.SetActive(false);
@@ -165,10 +171,10 @@ public static class MenuScenes
         // The windows: the main one (title and buttons are shown with it), the level choice, the exit dialog.
         var mainWindow = ui.CreateChild("MainWindow");
         var choice = ui.CreateChild("LevelChoice");
-        choice.AddComponent(new UISprite { Anchor = UIAnchor.Center, Size = new(1080, 580), Color = new Color(0.1f, 0.08f, 0.16f, 0.9f), Depth = 9 });
-        Texts(choice, MenuTexts.ChooseLevel, UIAnchor.Center, new(0, -245), new(800, 60), 40, Gold);
-        TextButton(choice, "MoreLevels", MenuTexts.NextPage, UIAnchor.Center, new(200, 235), new(300, 60), nameof(mainmenu.nextLevels), new Color(0.35f, 0.45f, 0.8f), 26);
-        TextButton(choice, "ChoiceBack", MenuTexts.Back, UIAnchor.Center, new(-200, 235), new(300, 60), nameof(mainmenu.back), Orange, 26);
+        choice.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(0, 40), Size = new(1080, 560), Color = new Color(0.1f, 0.08f, 0.16f, 0.9f), Depth = 9 });
+        Texts(choice, MenuTexts.ChooseLevel, UIAnchor.Center, new(0, -195), new(800, 60), 40, Gold);
+        TextButton(choice, "MoreLevels", MenuTexts.NextPage, UIAnchor.Center, new(200, 270), new(300, 60), nameof(mainmenu.nextLevels), new Color(0.35f, 0.45f, 0.8f), 26);
+        TextButton(choice, "ChoiceBack", MenuTexts.Back, UIAnchor.Center, new(-200, 270), new(300, 60), nameof(mainmenu.back), Orange, 26);
         LevelPages(b, choice, menu, menuObject, Texts);
         choice.SetActive(false);
         var exit = ui.CreateChild("ExitDialog");
@@ -230,7 +236,7 @@ public static class MenuScenes
             var (handler, scene) = mainmenu.LevelButtons[i];
             var page = pages[i / 10]!;
             var slot = i % 10;
-            var at = new Vector2(-400 + 200 * (slot % 5), -110 + 190 * (slot / 5));
+            var at = new Vector2(-400 + 200 * (slot % 5), -60 + 180 * (slot / 5));
             var isChristmas = scene == "Vanoce_level";
             var number = i + 1;
             var button = page.CreateChild(isChristmas ? "Christmas" : number.ToString(System.Globalization.CultureInfo.InvariantCulture));
