@@ -23,6 +23,14 @@ public sealed class CatWardrobe : Component, ICatWardrobe
 
     private readonly Dictionary<Cosmetic, int> _worn = new();
 
+    /// <summary>The hat and the fur worn now (for scripts and the shop's checks).</summary>
+    public int WornHat => Worn(Cosmetic.Hat);
+
+    public int WornFur => Worn(Cosmetic.Fur);
+
+    /// <summary>The name of the coat texture the cat wears.</summary>
+    public string FurTexture => GetComponentsInChildren<MeshRenderer>(true).FirstOrDefault(r => r.Material?.Name == "CatFur")?.Material.MainTexture?.Name ?? "";
+
     public bool Wear(Cosmetic category, int index, int catType)
     {
         if (Wardrobe.Game.Find(category, index, catType) is not { } item) return false;

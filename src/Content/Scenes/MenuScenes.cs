@@ -119,7 +119,7 @@ public static class MenuScenes
         // The title and the coins.
         var title = Slot(18, "Title");
         title.AddComponent(new UILabel { Anchor = UIAnchor.TopLeft, Offset = new(40, 30), Size = new(560, 90), FontSize = 62, Color = Gold, Text = "Cat Mischief", Alignment = TextAnchor.MiddleLeft, Depth = 2 });
-        var coins = Slot(35, "Coins");
+        var coins = Slot(5, "Coins");
         coins.AddComponent(new UISprite { Anchor = UIAnchor.TopRight, Offset = new(-24, 24), Size = new(300, 64), Color = Plate, Depth = 1 });
         Texts(coins, MenuTexts.Coins, UIAnchor.TopRight, new(-24, 24), new(300, 64), 30, Gold);
         var ru = coins.CreateChild("CoinsRU").AddComponent(new UILabel { Anchor = UIAnchor.TopRight, Offset = new(-24, 24), Size = new(300, 64), FontSize = 30, Color = Gold, Depth = 14 });
@@ -127,17 +127,18 @@ public static class MenuScenes
 
         // The main-screen marker (shown while the main screen is up), and the main buttons down the left.
         Slot(2, "MainScreen");
-        var main = Slot(5, "MainButtons");
+        var main = Slot(35, "MainButtons");
         var column = new (string Name, int Text, string Operation, Color Colour)[]
         {
             ("Play", MenuTexts.Play, nameof(mainmenu.play), Orange),
+            ("Shop", MenuTexts.Shop, nameof(mainmenu.choose), new Color(0.85f, 0.35f, 0.45f)),
             ("Options", MenuTexts.Options, nameof(mainmenu.Options), new Color(0.35f, 0.45f, 0.8f)),
             ("Languages", MenuTexts.Language, nameof(mainmenu.showLanguages), new Color(0.3f, 0.62f, 0.35f)),
             ("Online", MenuTexts.Online, nameof(mainmenu.play2), new Color(0.55f, 0.35f, 0.7f)),
             ("Exit", MenuTexts.Exit, nameof(mainmenu.ExitGameOkno), new Color(0.4f, 0.36f, 0.45f)),
         };
         for (var i = 0; i < column.Length; i++)
-            TextButton(main, column[i].Name, column[i].Text, UIAnchor.Left, new(60, -130 + 86 * i), new(320, 70), column[i].Operation, column[i].Colour, i == 0 ? 36 : 28);
+            TextButton(main, column[i].Name, column[i].Text, UIAnchor.Left, new(60, -170 + 80 * i), new(320, 66), column[i].Operation, column[i].Colour, i == 0 ? 36 : 28);
         Slot(29, "HiddenEachFrame");
 
         // The options: sound, music, quality.
@@ -209,10 +210,105 @@ public static class MenuScenes
         var bar = ui.CreateChild("LoadingBar");
         menu.loadingBar = bar.AddComponent(new UIProgressBar { Anchor = UIAnchor.Bottom, Offset = new(0, -100), Size = new(600, 26), FillColor = Orange, Depth = 30 });
         bar.SetActive(false);
+        Shop(ui, menu, menuObject, Slot, Texts);
         menu.tlacitka = tlacitka;
+        var clips = b.World.Audio.Clips;
+        menu.klipy = [clips.Find(GameSounds.Click), clips.Find(GameSounds.Pop2), clips.Find(GameSounds.Meow2)];
+        menu.sounds = menuObject.AddComponent(new AudioSource { PlayOnAwake = false });
 
         if (b.World.Audio.Clips.Find(GameSounds.MusicMenu) is { } music)
             menu.musicPlayer = b.Create("MusicPlayer", default, "MusicPlayer").AddComponent(new AudioSource { Clip = music, Loop = true, Volume = 0.8f, PlayOnAwake = true, IgnoreListenerVolume = true });
+    }
+
+    // The shop, right of the cat: a tab per category, the arrows and the price of what is shown, its owned mark or buy
+    // button (with a hint when the coins fall short), coins for a video, and "done".
+    private static void Shop(GameObject ui, mainmenu menu, GameObject menuObject, Func<int, string, GameObject> slot, TextsMaker texts)
+    {
+        const float x = 380f;
+        var panel = slot(12, "ShopPanel");
+        panel.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(x, 40), Size = new(460, 540), Color = new Color(0.1f, 0.08f, 0.16f, 0.88f), Depth = 9 });
+        panel.SetActive(false);
+        var tabs = slot(19, "ShopTabs");
+        var tabList = new (int Text, string Operation)[]
+        {
+            (MenuTexts.FurTab, nameof(mainmenu.chooseFur)), (MenuTexts.HatTab, nameof(mainmenu.choose2)), (MenuTexts.GlassesTab, nameof(mainmenu.choose3)),
+            (MenuTexts.FlagTab, nameof(mainmenu.choose4)), (MenuTexts.CollarTab, nameof(mainmenu.choose5)), (MenuTexts.PendantTab, nameof(mainmenu.choose6)),
+        };
+        for (var i = 0; i < tabList.Length; i++)
+        {
+            var tab = tabs.CreateChild("Tab" + i);
+            var at = new Vector2(x - 150 + 150 * (i % 3), -170 + 56 * (i / 3));
+            tab.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = at, Size = new(140, 48), Target = menuObject, Operation = tabList[i].Operation, Color = new Color(0.3f, 0.45f, 0.6f), Depth = 11 });
+            texts(tab, tabList[i].Text, UIAnchor.Center, at, new(140, 48), 20, Color.White);
+        }
+        tabs.SetActive(false);
+        var outfit = slot(34, "OutfitTab");
+        outfit.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = new(x - 75, -58), Size = new(290, 48), Target = menuObject, Operation = nameof(mainmenu.vyberObleceni), Color = new Color(0.3f, 0.45f, 0.6f), Depth = 11 });
+        texts(outfit, MenuTexts.OutfitTab, UIAnchor.Center, new(x - 75, -58), new(290, 48), 20, Color.White);
+        outfit.SetActive(false);
+        var nextCat = slot(31, "NextCat");
+        nextCat.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = new(x + 150, -58), Size = new(140, 48), Target = menuObject, Operation = nameof(mainmenu.vyberKocky), Color = new Color(0.55f, 0.35f, 0.7f), Depth = 11 });
+        texts(nextCat, MenuTexts.CatTab, UIAnchor.Center, new(x + 150, -58), new(140, 48), 18, Color.White);
+        nextCat.SetActive(false);
+
+        var plate = slot(22, "PricePlate");
+        plate.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(x, 40), Size = new(420, 90), Color = new Color(0f, 0f, 0f, 0.3f), Depth = 10 });
+        plate.SetActive(false);
+        var arrows = new List<GameObject?>();
+        var buys = new List<GameObject?>();
+        (string Right, string Left, string Buy)[] handlers =
+        [
+            (nameof(mainmenu.right), nameof(mainmenu.left), nameof(mainmenu.buy)),
+            (nameof(mainmenu.right2), nameof(mainmenu.left2), nameof(mainmenu.buyHat)),
+            (nameof(mainmenu.right3), nameof(mainmenu.left3), nameof(mainmenu.buyHouse)),
+            (nameof(mainmenu.right4), nameof(mainmenu.left4), nameof(mainmenu.buyBrejle)),
+            (nameof(mainmenu.right5), nameof(mainmenu.left5), nameof(mainmenu.buyFlags)),
+            (nameof(mainmenu.right6), nameof(mainmenu.left6), nameof(mainmenu.buyCollar)),
+            (nameof(mainmenu.right7), nameof(mainmenu.left7), nameof(mainmenu.buyPendant)),
+            (nameof(mainmenu.rightOblecek), nameof(mainmenu.leftOblecek), nameof(mainmenu.buyClothes)),
+        ];
+        for (var c = 0; c < mainmenu.Ranges.Length; c++)
+        {
+            var range = mainmenu.Ranges[c];
+            foreach (var (side, operation, caption, dx) in new[] { ("Left", handlers[c].Left, "<", -170f), ("Right", handlers[c].Right, ">", 170f) })
+            {
+                var arrow = ui.CreateChild($"{range.Name}{side}");
+                arrow.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = new(x + dx, 40), Size = new(64, 64), Caption = caption, FontSize = 40, Target = menuObject, Operation = operation, Color = Orange, Depth = 11 });
+                arrow.SetActive(false);
+                // Left before right, as the pairs are indexed.
+                if (side == "Left") arrows.Add(arrow);
+                else arrows.Add(arrow);
+            }
+            var price = ui.CreateChild($"{range.Name}Price").AddComponent(new UILabel { Anchor = UIAnchor.Center, Offset = new(x, 40), Size = new(260, 60), FontSize = 28, Color = Gold, Depth = 12 });
+            menu.priceLabels[range.Name] = price;
+            var owned = ui.CreateChild($"{range.Name}Owned");
+            owned.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(x, 130), Size = new(260, 60), Color = new Color(0.3f, 0.62f, 0.35f, 0.9f), Depth = 11 });
+            texts(owned, MenuTexts.Owned, UIAnchor.Center, new(x, 130), new(260, 60), 28, Color.White);
+            owned.SetActive(false);
+            var buy = ui.CreateChild($"{range.Name}Buy");
+            // Its first child: the hint shown while the coins fall short of the price.
+            var hint = buy.CreateChild("NotEnough");
+            texts(hint, MenuTexts.VideoInstead, UIAnchor.Center, new(x, 178), new(300, 30), 18, new Color(1f, 0.7f, 0.6f));
+            buy.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = new(x, 130), Size = new(260, 60), Target = menuObject, Operation = handlers[c].Buy, Color = Orange, Depth = 11 });
+            texts(buy, MenuTexts.Buy, UIAnchor.Center, new(x, 130), new(260, 60), 28, Color.White);
+            buy.SetActive(false);
+            buys.Add(owned);
+            buys.Add(buy);
+        }
+        menu.tlacitkaSipky = arrows;
+        menu.tlacitkaBuy = buys;
+        // The price labels show only on their page: they go with the page's arrows.
+        foreach (var range in mainmenu.Ranges)
+            menu.priceLabels[range.Name].Transform.SetParent(arrows[range.ArrowPair]!.Transform);
+
+        var coins = slot(20, "GetCoins");
+        coins.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = new(x - 105, 250), Size = new(200, 56), Target = menuObject, Operation = nameof(mainmenu.getCoins), Color = new Color(0.35f, 0.45f, 0.8f), Depth = 11 });
+        texts(coins, MenuTexts.GetCoins, UIAnchor.Center, new(x - 105, 250), new(200, 56), 22, Color.White);
+        coins.SetActive(false);
+        var done = slot(21, "ShopDone");
+        done.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = new(x + 105, 250), Size = new(200, 56), Target = menuObject, Operation = nameof(mainmenu.chooseCat), Color = new Color(0.3f, 0.62f, 0.35f), Depth = 11 });
+        texts(done, MenuTexts.Done, UIAnchor.Center, new(x + 105, 250), new(200, 56), 24, Color.White);
+        done.SetActive(false);
     }
 
     private delegate void TextsMaker(GameObject parent, int item, UIAnchor anchor, Vector2 offset, Vector2 size, int fontSize, Color colour);

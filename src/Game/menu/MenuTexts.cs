@@ -8,22 +8,23 @@ public static class MenuTexts
 {
     public const int Play = 0, Shop = 1, Options = 2, Language = 3, Exit = 4, Online = 5, ChooseLevel = 6, NextPage = 7,
         Back = 8, Coins = 9, Sound = 10, Music = 11, Quality = 12, QuitQuestion = 13, Yes = 14, No = 15, ComingSoon = 16,
-        Christmas = 17, Later = 18, RateNow = 19;
+        Christmas = 17, Later = 18, RateNow = 19, Owned = 20, Buy = 21, GetCoins = 22, Done = 23, FurTab = 24, HatTab = 25,
+        GlassesTab = 26, FlagTab = 27, CollarTab = 28, PendantTab = 29, OutfitTab = 30, CatTab = 31, VideoInstead = 32;
 
-    public const int Count = 20;
+    public const int Count = 33;
 
     public static readonly string[][] ByLanguage =
     [
-        ["PLAY", "SHOP", "OPTIONS", "LANGUAGE", "EXIT", "ONLINE", "CHOOSE A LEVEL", "MORE LEVELS", "BACK", "COINS: ", "SOUND", "MUSIC", "QUALITY", "Leave the game?", "YES", "NO", "COMING SOON", "CHRISTMAS", "LATER", "RATE"],
-        ["ИГРАТЬ", "МАГАЗИН", "НАСТРОЙКИ", "ЯЗЫК", "ВЫХОД", "ОНЛАЙН", "ВЫБЕРИ УРОВЕНЬ", "ЕЩЁ УРОВНИ", "НАЗАД", "", "ЗВУК", "МУЗЫКА", "КАЧЕСТВО", "Выйти из игры?", "ДА", "НЕТ", "СКОРО", "РОЖДЕСТВО", "ПОЗЖЕ", "ОЦЕНИТЬ"],
-        ["JOGAR", "LOJA", "OPÇÕES", "IDIOMA", "SAIR", "ONLINE", "ESCOLHA UM NÍVEL", "MAIS NÍVEIS", "VOLTAR", "MOEDAS: ", "SOM", "MÚSICA", "QUALIDADE", "Sair do jogo?", "SIM", "NÃO", "EM BREVE", "NATAL", "DEPOIS", "AVALIAR"],
-        ["JUGAR", "TIENDA", "OPCIONES", "IDIOMA", "SALIR", "EN LÍNEA", "ELIGE UN NIVEL", "MÁS NIVELES", "ATRÁS", "MONEDAS: ", "SONIDO", "MÚSICA", "CALIDAD", "¿Salir del juego?", "SÍ", "NO", "PRÓXIMAMENTE", "NAVIDAD", "LUEGO", "VALORAR"],
-        ["OYNA", "MAĞAZA", "AYARLAR", "DİL", "ÇIKIŞ", "ÇEVRİMİÇİ", "BÖLÜM SEÇ", "DAHA FAZLA", "GERİ", "PARALAR: ", "SES", "MÜZİK", "KALİTE", "Oyundan çıkılsın mı?", "EVET", "HAYIR", "YAKINDA", "NOEL", "SONRA", "PUAN VER"],
-        ["GRAJ", "SKLEP", "OPCJE", "JĘZYK", "WYJŚCIE", "ONLINE", "WYBIERZ POZIOM", "WIĘCEJ POZIOMÓW", "WSTECZ", "MONETY: ", "DŹWIĘK", "MUZYKA", "JAKOŚĆ", "Wyjść z gry?", "TAK", "NIE", "WKRÓTCE", "ŚWIĘTA", "PÓŹNIEJ", "OCEŃ"],
-        ["GIOCA", "NEGOZIO", "OPZIONI", "LINGUA", "ESCI", "ONLINE", "SCEGLI UN LIVELLO", "ALTRI LIVELLI", "INDIETRO", "MONETE: ", "SUONO", "MUSICA", "QUALITÀ", "Uscire dal gioco?", "SÌ", "NO", "IN ARRIVO", "NATALE", "DOPO", "VOTA"],
-        ["SPIELEN", "LADEN", "OPTIONEN", "SPRACHE", "BEENDEN", "ONLINE", "LEVEL WÄHLEN", "MEHR LEVEL", "ZURÜCK", "MUNZEN: ", "TON", "MUSIK", "QUALITÄT", "Spiel verlassen?", "JA", "NEIN", "BALD", "WEIHNACHTEN", "SPÄTER", "BEWERTEN"],
-        ["MAIN", "TOKO", "OPSI", "BAHASA", "KELUAR", "ONLINE", "PILIH LEVEL", "LEVEL LAIN", "KEMBALI", "KOIN: ", "SUARA", "MUSIK", "KUALITAS", "Keluar dari game?", "YA", "TIDAK", "SEGERA", "NATAL", "NANTI", "NILAI"],
-        ["开始", "商店", "设置", "语言", "退出", "联机", "选择关卡", "更多关卡", "返回", "金币: ", "音效", "音乐", "画质", "退出游戏？", "是", "否", "敬请期待", "圣诞节", "稍后", "评分"],
+        ["PLAY", "SHOP", "OPTIONS", "LANGUAGE", "EXIT", "ONLINE", "CHOOSE A LEVEL", "MORE LEVELS", "BACK", "COINS: ", "SOUND", "MUSIC", "QUALITY", "Leave the game?", "YES", "NO", "COMING SOON", "CHRISTMAS", "LATER", "RATE", "OWNED", "BUY", "+2000 COINS", "DONE", "FUR", "HAT", "GLASSES", "FLAG", "COLLAR", "PENDANT", "OUTFIT", "NEXT CAT", "watch a video"],
+        ["ИГРАТЬ", "МАГАЗИН", "НАСТРОЙКИ", "ЯЗЫК", "ВЫХОД", "ОНЛАЙН", "ВЫБЕРИ УРОВЕНЬ", "ЕЩЁ УРОВНИ", "НАЗАД", "", "ЗВУК", "МУЗЫКА", "КАЧЕСТВО", "Выйти из игры?", "ДА", "НЕТ", "СКОРО", "РОЖДЕСТВО", "ПОЗЖЕ", "ОЦЕНИТЬ", "ЕСТЬ", "КУПИТЬ", "+2000 МОНЕТ", "ГОТОВО", "ШЕРСТЬ", "ШАПКА", "ОЧКИ", "ФЛАГ", "ОШЕЙНИК", "КУЛОН", "КОСТЮМ", "ДРУГАЯ КОШКА", "посмотри видео"],
+        ["JOGAR", "LOJA", "OPÇÕES", "IDIOMA", "SAIR", "ONLINE", "ESCOLHA UM NÍVEL", "MAIS NÍVEIS", "VOLTAR", "MOEDAS: ", "SOM", "MÚSICA", "QUALIDADE", "Sair do jogo?", "SIM", "NÃO", "EM BREVE", "NATAL", "DEPOIS", "AVALIAR", "SEU", "COMPRAR", "+2000 MOEDAS", "PRONTO", "PELO", "CHAPÉU", "ÓCULOS", "BANDEIRA", "COLEIRA", "PINGENTE", "ROUPA", "OUTRO GATO", "assista a um vídeo"],
+        ["JUGAR", "TIENDA", "OPCIONES", "IDIOMA", "SALIR", "EN LÍNEA", "ELIGE UN NIVEL", "MÁS NIVELES", "ATRÁS", "MONEDAS: ", "SONIDO", "MÚSICA", "CALIDAD", "¿Salir del juego?", "SÍ", "NO", "PRÓXIMAMENTE", "NAVIDAD", "LUEGO", "VALORAR", "TUYO", "COMPRAR", "+2000 MONEDAS", "LISTO", "PELAJE", "SOMBRERO", "GAFAS", "BANDERA", "COLLAR", "COLGANTE", "TRAJE", "OTRO GATO", "mira un vídeo"],
+        ["OYNA", "MAĞAZA", "AYARLAR", "DİL", "ÇIKIŞ", "ÇEVRİMİÇİ", "BÖLÜM SEÇ", "DAHA FAZLA", "GERİ", "PARALAR: ", "SES", "MÜZİK", "KALİTE", "Oyundan çıkılsın mı?", "EVET", "HAYIR", "YAKINDA", "NOEL", "SONRA", "PUAN VER", "SENİN", "SATIN AL", "+2000 PARA", "TAMAM", "TÜY", "ŞAPKA", "GÖZLÜK", "BAYRAK", "TASMA", "KOLYE", "KIYAFET", "SONRAKİ KEDİ", "video izle"],
+        ["GRAJ", "SKLEP", "OPCJE", "JĘZYK", "WYJŚCIE", "ONLINE", "WYBIERZ POZIOM", "WIĘCEJ POZIOMÓW", "WSTECZ", "MONETY: ", "DŹWIĘK", "MUZYKA", "JAKOŚĆ", "Wyjść z gry?", "TAK", "NIE", "WKRÓTCE", "ŚWIĘTA", "PÓŹNIEJ", "OCEŃ", "TWOJE", "KUP", "+2000 MONET", "GOTOWE", "FUTRO", "CZAPKA", "OKULARY", "FLAGA", "OBROŻA", "WISIOREK", "STRÓJ", "INNY KOT", "obejrzyj wideo"],
+        ["GIOCA", "NEGOZIO", "OPZIONI", "LINGUA", "ESCI", "ONLINE", "SCEGLI UN LIVELLO", "ALTRI LIVELLI", "INDIETRO", "MONETE: ", "SUONO", "MUSICA", "QUALITÀ", "Uscire dal gioco?", "SÌ", "NO", "IN ARRIVO", "NATALE", "DOPO", "VOTA", "TUO", "COMPRA", "+2000 MONETE", "FATTO", "PELO", "CAPPELLO", "OCCHIALI", "BANDIERA", "COLLARE", "CIONDOLO", "VESTITO", "ALTRO GATTO", "guarda un video"],
+        ["SPIELEN", "LADEN", "OPTIONEN", "SPRACHE", "BEENDEN", "ONLINE", "LEVEL WÄHLEN", "MEHR LEVEL", "ZURÜCK", "MUNZEN: ", "TON", "MUSIK", "QUALITÄT", "Spiel verlassen?", "JA", "NEIN", "BALD", "WEIHNACHTEN", "SPÄTER", "BEWERTEN", "DEINS", "KAUFEN", "+2000 MÜNZEN", "FERTIG", "FELL", "HUT", "BRILLE", "FLAGGE", "HALSBAND", "ANHÄNGER", "KOSTÜM", "NÄCHSTE KATZE", "sieh ein Video"],
+        ["MAIN", "TOKO", "OPSI", "BAHASA", "KELUAR", "ONLINE", "PILIH LEVEL", "LEVEL LAIN", "KEMBALI", "KOIN: ", "SUARA", "MUSIK", "KUALITAS", "Keluar dari game?", "YA", "TIDAK", "SEGERA", "NATAL", "NANTI", "NILAI", "MILIKMU", "BELI", "+2000 KOIN", "SELESAI", "BULU", "TOPI", "KACAMATA", "BENDERA", "KALUNG", "LIONTIN", "BAJU", "KUCING LAIN", "tonton video"],
+        ["开始", "商店", "设置", "语言", "退出", "联机", "选择关卡", "更多关卡", "返回", "金币: ", "音效", "音乐", "画质", "退出游戏？", "是", "否", "敬请期待", "圣诞节", "稍后", "评分", "已拥有", "购买", "+2000 金币", "完成", "毛色", "帽子", "眼镜", "旗帜", "项圈", "吊坠", "服装", "换一只猫", "看视频获得"],
     ];
 
     /// <summary>The coin label's prefix by language (Russian shows the bare number on its own label).</summary>

@@ -11,7 +11,7 @@ namespace CatGame.Game.menu;
 /// main screen, the level choice, the options and the language panel by showing and hiding the scene's objects, keeps
 /// the coin label, offers the rating dialog, answers the back key, and starts the levels.
 /// </summary>
-public sealed class mainmenu : Component
+public sealed partial class mainmenu : Component
 {
     public const float IdleFirst = 7f, IdleEvery = 8f;
     public static readonly string[] IdleParameters = ["menu_wriggle", "menu_idle1", "menu_idle2", "menu_picks", "menu_massage", "menu_play"];
@@ -40,6 +40,10 @@ public sealed class mainmenu : Component
     /// <summary>The rating dialog: its window, title and message labels.</summary>
     public GameObject? ratingDialog;
     public UILabel? ratingTitle, ratingMessage;
+    /// <summary>0 success or click, 1 back, 2 not enough coins.</summary>
+    public List<Engine.Audio.AudioClip?> klipy = [];
+    public Engine.Audio.AudioSource? sounds;
+
     /// <summary>The "coming soon" notice shown by a level button whose scene is not in this build.</summary>
     public UILabel? comingSoon;
 
@@ -94,7 +98,9 @@ public sealed class mainmenu : Component
         if (SetQualityLevelSlider is not null) SetQualityLevelSlider.Value = ProfileKeys.Quality.Get(Profile);
         QualitySoundSlider();
         QualityMusicSlider();
-        DressMenuCat();
+        ReadWorn();
+        for (var i = 0; i < typyKocek.Count; i++) Show(typyKocek[i], i == indexKocek);
+        nastavitZpet();
         RefreshCoins();
         var coins = ProfileKeys.Coins.Get(Profile);
         if (coins > 2500 && ProfileKeys.RatedOrDeclined.Get(Profile) == 0 && ProfileKeys.RemindAbove.Get(Profile) < coins) OfferRating();
@@ -126,19 +132,6 @@ public sealed class mainmenu : Component
     }
 
     // ---- the cat ----
-
-    private void DressMenuCat()
-    {
-        if (At(typyKocek, indexKocek)?.GetComponentInChildren<ICatWardrobe>(true) is not { } wardrobe) return;
-        var type = indexKocek;
-        wardrobe.Wear(Cosmetic.Fur, ProfileKeys.Skin.Get(Profile), type);
-        wardrobe.Wear(Cosmetic.Hat, ProfileKeys.Hat.Get(Profile), type);
-        wardrobe.Wear(Cosmetic.Glasses, ProfileKeys.Glasses.Get(Profile), type);
-        wardrobe.Wear(Cosmetic.Flag, ProfileKeys.Flag.Get(Profile), type);
-        wardrobe.Wear(Cosmetic.Collar, ProfileKeys.Collar.Get(Profile), type);
-        wardrobe.Wear(Cosmetic.Pendant, ProfileKeys.Pendant.Get(Profile), type);
-        wardrobe.Wear(Cosmetic.Outfit, ProfileKeys.Clothes.Get(Profile), type);
-    }
 
     /// <summary>One of the menu cat's idle animations, at random.</summary>
     public void Idle()
@@ -308,6 +301,7 @@ public sealed class mainmenu : Component
         if (playBool) back();
         else if (options) Options();
         else if (showLang) nastavitJazyk();
+        else if (chooseBool) chooseCat();
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -451,6 +445,11 @@ public sealed class mainmenu : Component
     public void play2() => StartLevel("index");
 
     // ---- helpers ----
+
+    private void PlayClip(int clip)
+    {
+        if (At(klipy, clip) is { } c) sounds?.PlayOneShot(c);
+    }
 
     private static T? At<T>(List<T?> list, int index) where T : class => index >= 0 && index < list.Count ? list[index] : null;
 

@@ -22,4 +22,19 @@ public class MenuStartTests
         Assert.All(order, i => Assert.True(i >= 0, log));
         Assert.Equal(order.OrderBy(i => i), order);
     }
+
+    [Fact]
+    public async Task What_is_bought_and_worn_in_the_shop_is_worn_in_the_level()
+    {
+        var folder = Directory.CreateTempSubdirectory("catgame-shop").FullName;
+        var script = Path.Combine(Repo.Root, "tests", "fixtures", "menu", "shop-then-dum1.script");
+        var info = new ProcessStartInfo("dotnet", [DesktopSmokeTests.GameDll, "--headless", "--profile", folder, "--script", script])
+            { RedirectStandardOutput = true, RedirectStandardError = true };
+        using var game = Process.Start(info)!;
+        var errors = game.StandardError.ReadToEndAsync();
+        var output = await game.StandardOutput.ReadToEndAsync();
+        Assert.True(game.WaitForExit(60_000));
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {output}\n{await errors}");
+        Assert.Contains("\"CatWardrobe.FurTexture\":\"Fur_", output);
+    }
 }
