@@ -65,6 +65,9 @@ public static class MenuTexts
         "适度游戏益脑，沉迷游戏伤身。合理安排时间，享受健康生活。",
     ];
 
-    public static TextTable Table => new("menu", [.. ByLanguage.Select(l => (IReadOnlyList<string>)l), LanguageNames,
+    /// <summary>The shop's price label prefix by language.</summary>
+    public static readonly string[] PricePrefix = ["PRICE: ", "цена: ", "PRECO: ", "PRECIO: ", "FIYAT: ", "CENA: ", "PREZZO: ", "PREIS: ", "HARGA: ", "价格: "];
+
+    public static TextTable Table => new("menu", [.. ByLanguage.Select(l => (IReadOnlyList<string>)l), LanguageNames, PricePrefix, ["0123456789"],
         Rating.Select(r => r.Title).ToList(), Rating.Select(r => r.Message).ToList(), HealthNotice]);
 }

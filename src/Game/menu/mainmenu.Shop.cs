@@ -44,7 +44,7 @@ public sealed partial class mainmenu
     public static readonly ShopRange[] Ranges = [Fur, Hat, House, GlassesRange, FlagRange, CollarRange, PendantRange, OutfitRange];
 
     /// <summary>The price label's prefix by language.</summary>
-    public static readonly string[] PricePrefix = ["PRICE: ", "цена: ", "PRECO: ", "PRECIO: ", "FIYAT: ", "CENA: ", "PREZZO: ", "PREIS: ", "HARGA: ", "价格: "];
+    public static IReadOnlyList<string> PricePrefix => MenuTexts.PricePrefix;
 
     // ---- configuration ----
 
