@@ -56,8 +56,10 @@ public sealed class GuiRenderer
                     var color = button.Color;
                     if (!button.Interactable) color = EngineColor.Lerp(color, EngineColor.Gray, 0.6f);
                     else if (button.Pressed) color *= 0.8f;
-                    else if (button.Hovered) color = EngineColor.Lerp(color, EngineColor.White, 0.2f);
+                    else if (button.Hovered || button.Focused) color = EngineColor.Lerp(color, EngineColor.White, 0.2f);
                     var offset = button.Pressed ? 2 * scale : 0;
+                    // The keyboard or pad focus: a bright ring round the button.
+                    if (button.Focused) Raylib.DrawRectangleRounded(R(Inset(r, -4 * scale)), 0.45f, 8, new Raylib_cs.Color(255, 240, 190, 230));
                     Raylib.DrawRectangleRounded(R(r with { Y = r.Y + 3 * scale }), 0.4f, 8, new Raylib_cs.Color(0, 0, 0, 90));
                     Raylib.DrawRectangleRounded(R(r with { Y = r.Y + offset }), 0.4f, 8, C(color));
                     _fonts.DrawInRect(button.Caption, r with { Y = r.Y + offset }, button.FontSize * scale, TextAnchor.MiddleCenter, C(button.TextColor), outline: true);

@@ -151,6 +151,8 @@ public static class LevelHud
         cat.KameraNaHvezdy = starView;
         cat.label = low;
         cat.pauseObj[3] = offer;
+        // The pause menu's and the end panel's buttons are reached with the arrows or a stick too.
+        root.AddComponent(new UIFocus { scopes = [pauseMenu, end] });
     }
 
     // The mission labels under the stamina bar, one line per slot, and the pre-made Russian titles with their counts.

@@ -79,6 +79,7 @@ public static class MenuScenes
         Corner(b);
         var menuObject = b.Create("Menu");
         var menu = menuObject.AddComponent<mainmenu>();
+        menuObject.AddComponent<UIFocus>();
         Cats(b, menu);
 
         var ui = b.Create("MenuUI");

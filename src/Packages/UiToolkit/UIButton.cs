@@ -33,6 +33,9 @@ public class UIButton : UIWidget
     /// <summary>True while the pointer is over it (set by the pointer).</summary>
     public bool Hovered { get; internal set; }
 
+    /// <summary>True while the keyboard or pad focus is on it.</summary>
+    public bool Focused { get; internal set; }
+
     /// <summary>True while the pointer pressed it and has not let go.</summary>
     public bool Pressed { get; internal set; }
 

@@ -217,3 +217,30 @@ public class MenuSceneTests
         Assert.Equal("COMING SOON", world.FindObjectsOfType<LocalizationCtext>().First().GetComponent<UILabel>()!.Text);
     }
 }
+
+public class MenuFocusTests
+{
+    [Fact]
+    public void The_arrows_move_the_focus_down_the_main_buttons_and_Enter_clicks_the_focused_one()
+    {
+        var world = new GameWorld(6);
+        GameContent.Register(world);
+        GameSetting.Apply(world.Profile);
+        world.Scenes.LoadNow(MenuScenes.MenuName);
+        world.Run(0.2f);
+        var focus = world.FindObjectOfType<UIFocus>()!;
+        void Tap(Engine.Input.Key key)
+        {
+            world.Input.SetKey(key, true);
+            world.Step(1f / 60f);
+            world.Input.SetKey(key, false);
+            world.Step(1f / 60f);
+        }
+        Tap(Engine.Input.Key.DownArrow);
+        Assert.Equal(nameof(mainmenu.play), focus.Focused?.Operation);
+        Tap(Engine.Input.Key.DownArrow);
+        Assert.Equal(nameof(mainmenu.choose), focus.Focused!.Operation);
+        Tap(Engine.Input.Key.Return);
+        Assert.True(world.FindObjectOfType<mainmenu>()!.chooseBool);
+    }
+}

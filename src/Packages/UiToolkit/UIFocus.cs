@@ -1,0 +1,113 @@
+using System.Numerics;
+using CatGame.Engine.Components;
+using CatGame.Engine.Scenes;
+
+namespace CatGame.Packages.UiToolkit;
+
+/// <summary>
+/// Reaches the shown buttons without a pointer: the arrow keys or a stick move the focus to the nearest button that
+/// way, the submit button (Enter, or the pad's A) clicks the focused one. With scopes set, only the buttons under a shown
+/// scope take part (a level's pause menu and end panel), and nothing happens while none is shown.
+/// </summary>
+public sealed class UIFocus : Component
+{
+    /// <summary>The reference screen the directions are judged in.</summary>
+    public static readonly Vector2 Reference = new(1280f, 720f);
+
+    /// <summary>Where only the buttons under these objects count; empty: every shown button.</summary>
+    public List<GameObject?> scopes = [];
+
+    public string horizontalAxis = "Horizontal", verticalAxis = "Vertical";
+    public string[] submitButtons = ["Submit", "xbox_A"];
+
+    private float _lastX, _lastY;
+
+    /// <summary>The focused button, or none.</summary>
+    public UIButton? Focused { get; private set; }
+
+    /// <summary>Raised after the focused button was clicked (the front end plays its click sound).</summary>
+    public event Action<UIButton>? ButtonClicked;
+
+    protected override void Update()
+    {
+        var candidates = Candidates();
+        if (Focused is not null && !candidates.Contains(Focused)) SetFocus(null);
+        if (candidates.Count == 0) return;
+        var x = Input.HasAxis(horizontalAxis) ? Input.GetAxis(horizontalAxis) : 0f;
+        var y = Input.HasAxis(verticalAxis) ? Input.GetAxis(verticalAxis) : 0f;
+        var step = Vector2.Zero;
+        if (x > 0.5f && _lastX <= 0.5f) step = Vector2.UnitX;
+        else if (x < -0.5f && _lastX >= -0.5f) step = -Vector2.UnitX;
+        else if (y > 0.5f && _lastY <= 0.5f) step = -Vector2.UnitY; // up on the stick is up the screen
+        else if (y < -0.5f && _lastY >= -0.5f) step = Vector2.UnitY;
+        _lastX = x;
+        _lastY = y;
+        if (step != Vector2.Zero) Move(candidates, step);
+        if (Focused is not null && submitButtons.Any(b => Input.GetButtonDown(b)))
+        {
+            Focused.Click();
+            ButtonClicked?.Invoke(Focused);
+        }
+    }
+
+    private List<UIButton> Candidates()
+    {
+        var shown = new List<UIButton>();
+        var anyScope = scopes.Count == 0 || scopes.Any(s => s is { ActiveInHierarchy: true });
+        if (!anyScope) return shown;
+        foreach (var widget in UIWidget.ShownInOrder(World))
+            if (widget is UIButton { Interactable: true } button && InScope(button)) shown.Add(button);
+        return shown;
+    }
+
+    private bool InScope(UIButton button)
+    {
+        if (scopes.Count == 0) return true;
+        for (var t = button.Transform; t is not null; t = t.Parent)
+            if (scopes.Any(s => s is not null && s.Transform == t && s.ActiveInHierarchy)) return true;
+        return false;
+    }
+
+    private static Vector2 Centre(UIButton button)
+    {
+        var r = button.ScreenRect(Reference);
+        return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+    }
+
+    /// <summary>Moves the focus one step in a screen direction (x right, y down); the first step focuses the top-left button.</summary>
+    public void Move(List<UIButton> candidates, Vector2 direction)
+    {
+        if (Focused is null)
+        {
+            SetFocus(candidates.OrderBy(b => Centre(b).Y + Centre(b).X * 0.25f).First());
+            return;
+        }
+        var from = Centre(Focused);
+        UIButton? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var b in candidates)
+        {
+            if (b == Focused) continue;
+            var to = Centre(b) - from;
+            var along = Vector2.Dot(to, direction);
+            if (along <= 1f) continue;
+            var across = MathF.Abs(to.X * direction.Y - to.Y * direction.X);
+            var score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        if (best is not null) SetFocus(best);
+    }
+
+    private void SetFocus(UIButton? button)
+    {
+        if (Focused is not null) Focused.Focused = false;
+        Focused = button;
+        if (button is not null) button.Focused = true;
+    }
+
+    protected override void OnDisable() => SetFocus(null);
+}
