@@ -21,6 +21,7 @@ public sealed class UIFocus : Component
     public string[] submitButtons = ["Submit", "xbox_A"];
 
     private float _lastX, _lastY;
+    private readonly List<UIButton> _candidates = new();
 
     /// <summary>The focused button, or none.</summary>
     public UIButton? Focused { get; private set; }
@@ -43,28 +44,43 @@ public sealed class UIFocus : Component
         _lastX = x;
         _lastY = y;
         if (step != Vector2.Zero) Move(candidates, step);
-        if (Focused is not null && submitButtons.Any(b => Input.GetButtonDown(b)))
+        if (Focused is not null && SubmitPressed())
         {
             Focused.Click();
             ButtonClicked?.Invoke(Focused);
         }
     }
 
+    private bool SubmitPressed()
+    {
+        foreach (var name in submitButtons)
+            if (Input.GetButtonDown(name)) return true;
+        return false;
+    }
+
+    // The buttons that take part this frame; nothing is gathered (or allocated) while no scope is shown.
     private List<UIButton> Candidates()
     {
-        var shown = new List<UIButton>();
-        var anyScope = scopes.Count == 0 || scopes.Any(s => s is { ActiveInHierarchy: true });
-        if (!anyScope) return shown;
+        _candidates.Clear();
+        if (scopes.Count > 0 && !AnyScopeShown()) return _candidates;
         foreach (var widget in UIWidget.ShownInOrder(World))
-            if (widget is UIButton { Interactable: true } button && InScope(button)) shown.Add(button);
-        return shown;
+            if (widget is UIButton { Interactable: true } button && InScope(button)) _candidates.Add(button);
+        return _candidates;
+    }
+
+    private bool AnyScopeShown()
+    {
+        foreach (var scope in scopes)
+            if (scope is { ActiveInHierarchy: true }) return true;
+        return false;
     }
 
     private bool InScope(UIButton button)
     {
         if (scopes.Count == 0) return true;
         for (var t = button.Transform; t is not null; t = t.Parent)
-            if (scopes.Any(s => s is not null && s.Transform == t && s.ActiveInHierarchy)) return true;
+            foreach (var scope in scopes)
+                if (scope is not null && scope.Transform == t && scope.ActiveInHierarchy) return true;
         return false;
     }
 
