@@ -72,3 +72,19 @@ public sealed class Loading : Component
         fill.FillAmount = async is { } load ? 0.5f + 0.5f * load.Progress : Math.Min(0.5f, (Time.Time - _started) / Wait * 0.5f);
     }
 }
+
+/// <summary>A button's way to another scene; the back key takes it too.</summary>
+public sealed class SceneLink : Component
+{
+    public string scene = "";
+
+    public void Go()
+    {
+        if (World.Scenes.Registry.Contains(scene)) World.Scenes.Load(scene);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetButtonDown(player.GameControls.Menu) || Input.GetButtonDown(player.GameControls.Back)) Go();
+    }
+}

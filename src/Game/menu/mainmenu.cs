@@ -442,7 +442,11 @@ public sealed partial class mainmenu : Component
     public void chrismas() => StartLevel("Vanoce_level");
 
     /// <summary>The online buttons: the online entry scene.</summary>
-    public void play2() => StartLevel("index");
+    public void play2()
+    {
+        if (World.Scenes.Registry.Contains("index")) World.Scenes.Load("index");
+        else StartLevel("index");
+    }
 
     // ---- helpers ----
 

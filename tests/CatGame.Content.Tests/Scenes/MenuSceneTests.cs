@@ -244,3 +244,26 @@ public class MenuFocusTests
         Assert.True(world.FindObjectOfType<mainmenu>()!.chooseBool);
     }
 }
+
+public class OnlineSoonTests
+{
+    [Fact]
+    public void Online_says_it_is_coming_in_the_player_s_language_and_leads_back_to_the_menu()
+    {
+        var world = new GameWorld(6);
+        GameContent.Register(world);
+        GameSetting.Apply(world.Profile);
+        ProfileKeys.Language.Set(world.Profile, 7);
+        world.Scenes.LoadNow(MenuScenes.MenuName);
+        world.Run(0.2f);
+        world.FindObjectOfType<mainmenu>()!.play2();
+        world.Run(0.2f);
+        Assert.Equal(MenuScenes.OnlineName, world.Scenes.Active.Name);
+        Assert.Equal(MenuTexts.OnlineSoon[7], world.Find("OnlineSoon")!.GetComponent<UILabel>()!.Text);
+        world.Input.SetButton("Menu", true);
+        world.Step(1f / 60f);
+        world.Input.SetButton("Menu", false);
+        world.Run(0.2f);
+        Assert.Equal(MenuScenes.MenuName, world.Scenes.Active.Name);
+    }
+}
