@@ -24,6 +24,7 @@ public static class GameContent
         world.Scenes.Registry.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Registry.Register(SandboxScene.Name, SandboxScene.Build);
         MenuScenes.Register(world);
+        world.Scenes.Registry.Register(WardrobeSheet.Name, WardrobeSheet.Build);
         Levels.LevelBuilder.Register(world);
     }
 }

@@ -91,3 +91,18 @@ public class WardrobeTests
         Assert.DoesNotContain(world.Objects, o => o.Name == "WornHat" && !o.IsDestroyPending);
     }
 }
+
+public class WardrobeSheetTests
+{
+    [Fact]
+    public void The_contact_sheet_has_a_cat_for_every_item_wearing_it()
+    {
+        var world = new GameWorld(2);
+        GameContent.Register(world);
+        world.Scenes.LoadNow(CatGame.Content.Scenes.WardrobeSheet.Name);
+        var wardrobes = world.FindObjectsOfType<CatWardrobe>();
+        var items = new[] { "fur-legacy", "fur", "outfits", "hats", "glasses", "flags", "collars", "pendants" }.Sum(c => Wardrobe.Game[c].Count);
+        Assert.Equal(items, wardrobes.Count);
+        Assert.Equal(17, world.Find("hats 17")!.GetComponentInChildren<CatWardrobe>()!.Worn(Cosmetic.Hat));
+    }
+}
