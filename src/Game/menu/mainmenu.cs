@@ -40,7 +40,7 @@ public sealed partial class mainmenu : Component
     /// <summary>The rating dialog: its window, title and message labels.</summary>
     public GameObject? ratingDialog;
     public UILabel? ratingTitle, ratingMessage;
-    /// <summary>0 success or click, 1 back, 2 not enough coins.</summary>
+    /// <summary>0 success or click, 1 back, 2 not enough coins, 3 feeding, 4 water, 5 playing.</summary>
     public List<Engine.Audio.AudioClip?> klipy = [];
     public Engine.Audio.AudioSource? sounds;
 
@@ -302,6 +302,8 @@ public sealed partial class mainmenu : Component
         else if (options) Options();
         else if (showLang) nastavitJazyk();
         else if (chooseBool) chooseCat();
+        else if (kocicidumBool) Kocicidumzpatky();
+        else if (washBool) KoupaniBack();
     }
 
     protected override void OnApplicationPause(bool paused)

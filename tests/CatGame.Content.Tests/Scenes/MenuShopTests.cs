@@ -140,3 +140,86 @@ public class MenuShopTests
         Assert.False(menu.tlacitka[12]!.ActiveSelf);
     }
 }
+
+public class CatHouseTests
+{
+    private static (GameWorld World, mainmenu Menu) Menu(Action<GameWorld>? profile = null)
+    {
+        var world = new GameWorld(8);
+        GameContent.Register(world);
+        GameSetting.Apply(world.Profile);
+        profile?.Invoke(world);
+        world.Scenes.LoadNow(MenuScenes.MenuName);
+        world.Run(0.2f);
+        return (world, world.FindObjectOfType<mainmenu>()!);
+    }
+
+    [Fact]
+    public void The_camera_flies_to_the_house_then_its_controls_come_and_a_house_browsed_in_the_shop_shows_with_its_buy_button()
+    {
+        var (world, menu) = Menu();
+        menu.choose();
+        menu.right3();
+        menu.right3();
+        menu.chooseCat();
+        menu.Kocicidum();
+        Assert.Equal(mainmenu.ToHouse, menu.AnimaceNaKamere!.Playing);
+        Assert.True(menu.kociciDomecky[2]!.ActiveSelf);
+        Assert.False(menu.kocicidumBool);
+        world.Run(5.1f);
+        Assert.True(menu.kocicidumBool);
+        Assert.True(menu.tlacitkaBuy[5]!.ActiveSelf, "house 2 is not owned: its buy button shows");
+        Assert.True(menu.novyTlacitka.All(b => b!.ActiveSelf));
+    }
+
+    [Fact]
+    public void Feeding_a_type_2_cat_shows_its_house_cat_at_the_bowl_twice_as_big()
+    {
+        var (world, menu) = Menu(w => ProfileKeys.CatType.Set(w.Profile, 2));
+        menu.Kocicidum();
+        world.Run(5.1f);
+        menu.FeedButton();
+        var cat = menu.kockyNaHrani[2]!;
+        Assert.True(cat.ActiveSelf);
+        Assert.False(menu.kockyNaHrani[1]!.ActiveSelf);
+        Assert.Equal(mainmenu.VektorNaZrani, cat.Transform.LocalPosition);
+        Assert.Equal(mainmenu.VektorNaScale1, cat.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void The_water_runs_five_seconds_from_the_first_press_and_the_back_key_goes_back_screen_by_screen()
+    {
+        var (world, menu) = Menu();
+        menu.Kocicidum();
+        world.Run(5.1f);
+        menu.WashButton();
+        world.Run(5.1f);
+        Assert.True(menu.washBool);
+        menu.zapniVodu();
+        world.Run(3f);
+        menu.zapniVodu();
+        world.Run(2.1f);
+        Assert.False(menu.voda!.ActiveSelf);
+        Assert.False(menu.zaplaVoda);
+        menu.BackKey();
+        Assert.False(menu.washBool);
+        world.Run(5.1f);
+        Assert.True(menu.kocicidumBool);
+        menu.BackKey();
+        world.Run(5.1f);
+        Assert.True(menu.tlacitka[2]!.ActiveSelf);
+        Assert.False(menu.tlacitka[10]!.ActiveSelf, "the house's back button is gone");
+    }
+
+    [Fact]
+    public void Leaving_the_house_writes_the_shown_house_even_when_it_is_not_owned()
+    {
+        var (world, menu) = Menu();
+        menu.Kocicidum();
+        world.Run(5.1f);
+        menu.right3();
+        menu.Kocicidumzpatky();
+        Assert.Equal(1, ProfileKeys.CatHouse.Get(world.Profile));
+        Assert.Equal(0, world.Profile.GetInt("domecek1"));
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using CatGame.Engine.Animation;
+using CatGame.Engine.Scenes;
+using CatGame.Game.level;
+
+namespace CatGame.Game.menu;
+
+/// <summary>The cat house: the camera flies to it, the cat plays, eats or is washed; the shown house is saved.</summary>
+public sealed partial class mainmenu
+{
+    public const string ToHouse = "AniamceKameryVMenu";
+    public const string ToBath = "AnimaceKameryVMenu2";
+    public const float FlightTime = 5f;
+
+    public static readonly Vector3 VektorNaHrani = new(-0.116f, -0.486f, -0.207f);
+    public static readonly Vector3 VektorNaZrani = new(0.426f, -0.486f, 0.8f);
+    public static readonly Vector3 VektorNaKoupani = new(8.8f, -0.3f, 16.3f);
+    public static readonly Vector3 VektorNaRot1 = new(0f, 180f, 0f);
+    public static readonly Vector3 VektorNaRot2 = new(0f, -90f, 0f);
+    public static readonly Vector3 VektorNaScale1 = new(2f, 2f, 2f);
+    public static readonly Vector3 VektorNaScale2 = new(5f, 5f, 5f);
+
+    /// <summary>The house cat of each cat type, and the other cats hidden with them.</summary>
+    public List<GameObject?> kockyNaHrani = [], kockyNaZrani = [];
+    /// <summary>The five cat houses.</summary>
+    public List<GameObject?> kociciDomecky = [];
+    /// <summary>The play, feed and wash buttons.</summary>
+    public List<GameObject?> novyTlacitka = [];
+    /// <summary>The running water.</summary>
+    public GameObject? voda;
+    public CameraClips? AnimaceNaKamere;
+
+    public bool zaplaVoda;
+
+    /// <summary>Flies to the cat house.</summary>
+    public void Kocicidum()
+    {
+        Show(At(kockyNaHrani, indexKocek), false);
+        Show(rewardy, false);
+        Show(partikly, false);
+        foreach (var item in tlacitka) Show(item, false);
+        AnimaceNaKamere?.Play(ToHouse);
+        foreach (var house in kociciDomecky) Show(house, false);
+        index3 = ProfileKeys.CatHouse.Get(Profile);
+        Show(At(kociciDomecky, index3), true);
+        Invoke(nameof(zapniOvladani), FlightTime);
+        nastavitKocku();
+    }
+
+    /// <summary>The house's controls: its arrows and owned mark or buy button, the three actions.</summary>
+    public void zapniOvladani()
+    {
+        kocicidumBool = true;
+        foreach (var arrow in tlacitkaSipky) Show(arrow, false);
+        foreach (var buy in tlacitkaBuy) Show(buy, false);
+        Show(SetQualityLevelSlider?.GameObject, false);
+        MarkOwnership(House);
+        Show(At(tlacitkaSipky, 4), true);
+        Show(At(tlacitkaSipky, 5), true);
+        Screen(on: [0, 1, 3, 6, 10, 13], off: [14, 17]);
+        foreach (var button in novyTlacitka) Show(button, true);
+        AnimaceNaKamere?.Rewind(ToBath);
+    }
+
+    /// <summary>Flies back from the cat house to the menu.</summary>
+    public void Kocicidumzpatky()
+    {
+        kocicidumBool = false;
+        AnimaceNaKamere?.Play(ToHouse, -1f);
+        foreach (var item in tlacitka) Show(item, false);
+        foreach (var button in novyTlacitka) Show(button, false);
+        foreach (var arrow in tlacitkaSipky) Show(arrow, false);
+        foreach (var buy in tlacitkaBuy) Show(buy, false);
+        ProfileKeys.CatHouse.Set(Profile, index3);
+        Invoke(nameof(Kocicidumzpatky2), FlightTime);
+    }
+
+    public void Kocicidumzpatky2()
+    {
+        Show(rewardy, true);
+        Show(partikly, true);
+        AnimaceNaKamere?.Rewind(ToHouse);
+        foreach (var item in tlacitka) Show(item, true);
+        Screen(on: [17, 18], off: [7, 9, 12, 13, 15, 16, 19, 20, 21, 22, 23, 31, 32, 33, 34, 6, 10]);
+        Show(At(tlacitkaBuy, 4), false);
+        Show(At(tlacitkaBuy, 5), false);
+        Show(At(tlacitkaSipky, 4), false);
+        Show(At(tlacitkaSipky, 5), false);
+        Show(SetQualityLevelSlider?.GameObject, true);
+    }
+
+    private void Act(int sound, string state, Vector3 position, Vector3 rotation, Vector3 scale)
+    {
+        foreach (var cat in kockyNaZrani) Show(cat, false);
+        foreach (var cat in kockyNaHrani) Show(cat, false);
+        if (At(kockyNaHrani, indexKocek) is not { } houseCat) return;
+        houseCat.SetActive(true);
+        if (houseCat.GetComponent<Animator>() is { } animator && animator.HasState(state)) animator.Play(state);
+        houseCat.Transform.LocalPosition = position;
+        houseCat.Transform.LocalRotation = EulerAngles.ToQuaternion(rotation);
+        houseCat.Transform.LocalScale = scale;
+        if (sound >= 0) PlayClip(sound);
+        nastavitKocku();
+    }
+
+    public void PlayButton() => Act(5, "HRANI", VektorNaHrani, VektorNaRot1, VektorNaScale1);
+
+    public void FeedButton() => Act(3, "ZRANI", VektorNaZrani, VektorNaRot1, VektorNaScale1);
+
+    /// <summary>Flies on to the bath with the cat.</summary>
+    public void WashButton()
+    {
+        kocicidumBool = false;
+        foreach (var item in tlacitka) Show(item, false);
+        foreach (var button in novyTlacitka) Show(button, false);
+        foreach (var arrow in tlacitkaSipky) Show(arrow, false);
+        foreach (var buy in tlacitkaBuy) Show(buy, false);
+        AnimaceNaKamere?.Play(ToBath);
+        Show(At(tlacitka, 6), true);
+        Invoke(nameof(zapniKoupani), FlightTime);
+        Act(-1, "A_idle", VektorNaKoupani, VektorNaRot2, VektorNaScale2);
+    }
+
+    public void zapniKoupani()
+    {
+        washBool = true;
+        Show(At(tlacitka, 32), true);
+        Show(At(tlacitka, 33), true);
+    }
+
+    /// <summary>Turns the water on for five seconds; ignored while it runs.</summary>
+    public void zapniVodu()
+    {
+        if (zaplaVoda) return;
+        PlayClip(4);
+        Show(voda, true);
+        zaplaVoda = true;
+        Invoke(nameof(vypniVodu), 5f);
+    }
+
+    public void vypniVodu()
+    {
+        Show(voda, false);
+        zaplaVoda = false;
+    }
+
+    /// <summary>Flies back from the bath to the house.</summary>
+    public void KoupaniBack()
+    {
+        washBool = false;
+        AnimaceNaKamere?.Play(ToBath, -1f);
+        foreach (var item in tlacitka) Show(item, false);
+        Invoke(nameof(zapniOvladani), FlightTime);
+        Show(At(tlacitka, 32), false);
+        Show(At(tlacitka, 33), false);
+    }
+
+    /// <summary>Dresses the house cat as the cat is dressed, in the outfit shown in the shop.</summary>
+    public void nastavitKocku()
+    {
+        if (At(kockyNaHrani, indexKocek)?.GetComponentInChildren<ICatWardrobe>(true) is not { } wardrobe) return;
+        wardrobe.Wear(Cosmetic.Flag, ProfileKeys.Flag.Get(Profile), indexKocek);
+        wardrobe.Wear(Cosmetic.Glasses, ProfileKeys.Glasses.Get(Profile), indexKocek);
+        wardrobe.Wear(Cosmetic.Collar, ProfileKeys.Collar.Get(Profile), indexKocek);
+        wardrobe.Wear(Cosmetic.Pendant, ProfileKeys.Pendant.Get(Profile), indexKocek);
+        wardrobe.Wear(Cosmetic.Hat, ProfileKeys.Hat.Get(Profile), indexKocek);
+        if (indexKocek != 0) wardrobe.Wear(Cosmetic.Outfit, indexOblecek, indexKocek);
+        wardrobe.Wear(Cosmetic.Fur, index, indexKocek);
+        Constant.For(World)?.changeState(6);
+    }
+}
