@@ -77,8 +77,7 @@ public static class LevelBuilder
             hud.touchHint = SandboxHud.LevelTouchHint;
         }
         LevelHud.Build(scene, cat);
-        if (scene.World.Audio.Clips.Find(Sounds.GameSounds.MusicLevel) is { } music)
-            scene.Create("Music").AddComponent(new AudioSource { Clip = music, Loop = true, Volume = 0.3f, PlayOnAwake = true });
+        MenuScenes.AddMusicPlayer(scene);
     }
 
     private static SandboxHud? FindHud(SceneBuilder scene) =>

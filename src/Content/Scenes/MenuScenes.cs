@@ -242,8 +242,8 @@ public static class MenuScenes
         menu.klipy = [clips.Find(GameSounds.Click), clips.Find(GameSounds.Pop2), clips.Find(GameSounds.Meow2), clips.Find(GameSounds.Munch), clips.Find(GameSounds.WaterRunning), clips.Find(GameSounds.Meow1)];
         menu.sounds = menuObject.AddComponent(new AudioSource { PlayOnAwake = false });
 
-        if (b.World.Audio.Clips.Find(GameSounds.MusicMenu) is { } music)
-            menu.musicPlayer = b.Create("MusicPlayer", default, "MusicPlayer").AddComponent(new AudioSource { Clip = music, Loop = true, Volume = 0.8f, PlayOnAwake = true, IgnoreListenerVolume = true });
+        AddMusicPlayer(b);
+        Companions(b, ui, menu);
     }
 
     // The shop, right of the cat: a tab per category, the arrows and the price of what is shown, its owned mark or buy
@@ -421,6 +421,45 @@ public static class MenuScenes
         texts(bathBack, MenuTexts.Back, UIAnchor.Bottom, new(140, -40), new(240, 70), 28, Color.White);
         bathBack.SetActive(false);
     }
+
+    /// <summary>The run's background music: the first scene that asks makes it, later ones find it playing.</summary>
+    public static void AddMusicPlayer(SceneBuilder b)
+    {
+        var clips = b.World.Audio.Clips;
+        var menuLoop = clips.Find(GameSounds.MusicMenu);
+        var levelLoop = clips.Find(GameSounds.MusicLevel);
+        b.Create("MusicPlayer", default, "MusicPlayer").AddComponent(new MusicPlayer { klipy = [menuLoop, levelLoop, menuLoop, levelLoop, menuLoop, levelLoop] });
+    }
+
+    // Beside the menu: the promotional banner (no apps to promote on the desktop unless a build sets some, so it goes
+    // away), the publisher's exit button and age badge, the sound switch, the memory probe.
+    private static void Companions(SceneBuilder b, GameObject ui, mainmenu menu)
+    {
+        var banner = ui.CreateChild("Banner");
+        banner.AddComponent(new Poutac { poutac = [], ID_hry = [.. PromotedApps] });
+        menu.okno[5] = banner;
+        var panel = ui.CreateChild("PublisherPanel");
+        var exit = panel.CreateChild("PublisherExit");
+        exit.AddComponent(new ButtonMgr { btn = ButtonMgr.BTN.EXIT });
+        exit.AddComponent(new UIButton { Anchor = UIAnchor.TopRight, Offset = new(-24, 100), Size = new(64, 48), Caption = "X", FontSize = 26, Target = exit, Operation = nameof(ButtonMgr.Click), Color = new Color(0.45f, 0.3f, 0.35f), Depth = 11 });
+        var age = panel.CreateChild("AgeBadge");
+        age.AddComponent(new ButtonMgr { btn = ButtonMgr.BTN.AGE });
+        age.AddComponent(new UISprite { Anchor = UIAnchor.TopRight, Offset = new(-100, 100), Size = new(64, 48), Color = new Color(0.2f, 0.5f, 0.3f), Depth = 10 });
+        age.CreateChild("Text").AddComponent(new UILabel { Anchor = UIAnchor.TopRight, Offset = new(-100, 100), Size = new(64, 48), FontSize = 22, Text = "18+", Depth = 12 });
+        age.CreateChild("img").AddComponent(new UILabel { Anchor = UIAnchor.TopRight, Offset = new(-100, 100), Size = new(64, 48), FontSize = 22, Text = "8+", Depth = 12 });
+        var switchObject = panel.CreateChild("SoundSwitch");
+        var sound = switchObject.AddComponent<MusicManager>();
+        var on = switchObject.CreateChild("On");
+        on.AddComponent(new UIButton { Anchor = UIAnchor.TopRight, Offset = new(-176, 100), Size = new(64, 48), Caption = "ON", FontSize = 20, Target = switchObject, Operation = nameof(MusicManager.Toggle), Color = new Color(0.3f, 0.62f, 0.35f), Depth = 11 });
+        var off = switchObject.CreateChild("Off");
+        off.AddComponent(new UIButton { Anchor = UIAnchor.TopRight, Offset = new(-176, 100), Size = new(64, 48), Caption = "OFF", FontSize = 20, Target = switchObject, Operation = nameof(MusicManager.Toggle), Color = new Color(0.4f, 0.36f, 0.45f), Depth = 11 });
+        off.SetActive(false);
+        (sound.music_on, sound.music_off) = (on, off);
+        panel.AddComponent<GetMemory>();
+    }
+
+    /// <summary>The store identifiers of the apps the banner promotes: none on the desktop.</summary>
+    public static readonly string[] PromotedApps = [];
 
     private delegate void TextsMaker(GameObject parent, int item, UIAnchor anchor, Vector2 offset, Vector2 size, int fontSize, Color colour);
 

@@ -119,6 +119,11 @@ public static class ProfileKeys
     public static readonly ProfileKey<int> RatedOrDeclined = new("showToast", 0, "1 once the rating dialog was answered for good", "the main menu's start");
     public static readonly ProfileKey<int> RemindAbove = new("remindValue", 0, "the coin balance above which the rating dialog is offered again", "the main menu's start");
     public static readonly ProfileKey<int> BannerRan = new("poutac", 0, "1 once the promotional banner has run", "the promotional banner");
+    public static readonly ProfileKey<int> BannerIndex = new("index", 0, "the promotional banner shown last", "the promotional banner");
+    public static readonly ProfileKey<int> BannerRandom = new("indexNahoda", 0, "the banner's secondary counter, 0, 1, 2 and round", "the promotional banner");
+    public static readonly ProfileKey<int> BannerKeysReset = new("Updates", 0, "1 once this version reset the banner's keys", "the promotional banner");
+    public static readonly ProfileKey<int> BannerOldKey = new("Updatee", 0, "an older version's banner key, deleted on the reset", "the promotional banner");
+    public static readonly ProfileKeyFamily BannerDismissed = new("vypnout", 0, 31, "1 once promoted app i was clicked: it is never promoted again", "the promotional banner");
 
     // ---- Online play ----
 
@@ -135,9 +140,9 @@ public static class ProfileKeys
     [
         Coins, Single, CatType, Skin, Hat, Glasses, Flag, Collar, Pendant, Clothes, CatHouse,
         Language, LanguageWindow, LanguageCode, Quality, Sound, Music, QualityChosen, Memory, SoundSwitch, TouchControl,
-        RatedOrDeclined, RemindAbove, BannerRan, CatName, Server, FirstRunGuard,
+        RatedOrDeclined, RemindAbove, BannerRan, BannerIndex, BannerRandom, BannerKeysReset, BannerOldKey, CatName, Server, FirstRunGuard,
     ];
 
     public static IReadOnlyList<ProfileKeyFamily> Families =>
-        [Levels, FurOwned, HatOwned, GlassesOwned, FlagOwned, CollarOwned, PendantOwned, ClothesOwned, CatHouseOwned];
+        [Levels, FurOwned, HatOwned, GlassesOwned, FlagOwned, CollarOwned, PendantOwned, ClothesOwned, CatHouseOwned, BannerDismissed];
 }

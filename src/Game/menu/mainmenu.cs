@@ -325,7 +325,7 @@ public sealed partial class mainmenu : Component
     public void QualityMusicSlider()
     {
         var value = SetMusicLevelSlider?.Value ?? ProfileKeys.Music.Get(Profile);
-        if (musicPlayer is not null) musicPlayer.Volume = value;
+        if ((MusicPlayer.For(World)?.Source ?? musicPlayer) is { } music) music.Volume = value;
         ProfileKeys.Music.Set(Profile, value);
     }
 

@@ -1,0 +1,133 @@
+using CatGame.Engine;
+using CatGame.Engine.Audio;
+using CatGame.Engine.Scenes;
+using CatGame.Game.menu;
+
+namespace CatGame.Game.Tests.menu;
+
+public class CompanionsTests
+{
+    private static GameWorld World() => new(4);
+
+    private static Poutac Banner(GameWorld world, int banners, Action<SceneBuilder>? extra = null)
+    {
+        Poutac? made = null;
+        world.Scenes.Registry.Register("menu", b =>
+        {
+            var reward = b.Create("Reward");
+            reward.SetActive(false);
+            var root = b.Create("Banner");
+            var list = new List<GameObject?>();
+            for (var i = 0; i < banners; i++)
+            {
+                var one = root.CreateChild("Ad" + i);
+                one.SetActive(false);
+                list.Add(one);
+            }
+            made = root.AddComponent(new Poutac { poutac = list, ID_hry = [.. Enumerable.Range(0, banners).Select(i => "app" + i)], rewardUI = reward });
+            extra?.Invoke(b);
+        });
+        world.Scenes.LoadNow("menu");
+        return made!;
+    }
+
+    private static int Shown(Poutac banner) => banner.poutac.FindIndex(p => p!.ActiveSelf);
+
+    [Fact]
+    public void With_three_banners_and_the_last_shown_before_the_first_comes_next()
+    {
+        var world = World();
+        ProfileKeys.BannerKeysReset.Set(world.Profile, 1);
+        ProfileKeys.BannerRan.Set(world.Profile, 1);
+        ProfileKeys.BannerIndex.Set(world.Profile, 2);
+        var banner = Banner(world, 3);
+        world.Run(1f);
+        Assert.Equal(0, Shown(banner));
+        world.Run(6f);
+        Assert.Equal(1, Shown(banner));
+    }
+
+    [Fact]
+    public void A_clicked_banner_is_never_shown_again_and_with_all_clicked_the_banner_goes_at_once()
+    {
+        var world = World();
+        var banner = Banner(world, 2);
+        world.Run(1f);
+        Assert.Equal(0, Shown(banner));
+        banner.Odkliknuto();
+        Assert.Equal("https://store.example/details?id=app0", banner.OpenedPage);
+        world.Run(2f);
+        Assert.True(banner.IsDestroyed || !banner.GameObject.ActiveSelf);
+
+        world.Scenes.LoadNow("menu");
+        var again = world.FindObjectOfType<Poutac>()!;
+        world.Run(1f);
+        Assert.Equal(1, Shown(again));
+        again.Odkliknuto();
+        world.Run(2f);
+
+        world.Scenes.LoadNow("menu");
+        var gone = world.FindObjectsOfType<Poutac>(includeInactive: true).Single();
+        Assert.False(gone.GameObject.ActiveSelf);
+        Assert.True(world.Find("Reward")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_secondary_counter_goes_round_0_1_2_over_starts()
+    {
+        var world = World();
+        var seen = new List<int>();
+        for (var start = 0; start < 4; start++)
+        {
+            if (start == 0) Banner(world, 3);
+            else world.Scenes.LoadNow("menu");
+            world.Run(1.1f);
+            seen.Add(ProfileKeys.BannerRandom.Get(world.Profile));
+        }
+        Assert.Equal([0, 1, 2, 0], seen);
+    }
+
+    [Fact]
+    public void A_second_music_player_goes_and_the_first_keeps_playing_across_loads()
+    {
+        var world = World();
+        var clip = new AudioClip("loop", new float[48000], 48000);
+        world.Scenes.Registry.Register("a", b => b.Create("Music").AddComponent(new MusicPlayer { klipy = [clip, clip, clip, clip, clip, clip] }));
+        world.Scenes.LoadNow("a");
+        world.Step(1f / 60f);
+        var first = MusicPlayer.For(world)!;
+        world.Scenes.LoadNow("a");
+        world.Step(1f / 60f);
+        Assert.Same(first, MusicPlayer.For(world));
+        Assert.Single(world.FindObjectsOfType<MusicPlayer>());
+        Assert.True(first.Source!.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData("zh", "en")]
+    [InlineData("en", "zh")]
+    [InlineData("fr", "zh")]
+    public void The_language_button_turns_zh_into_en_and_anything_else_into_zh(string from, string to)
+    {
+        var world = World();
+        ProfileKeys.LanguageCode.Set(world.Profile, from);
+        world.Scenes.Registry.Register("panel", b => b.Create("Lang").AddComponent(new ButtonMgr { btn = ButtonMgr.BTN.LANG }));
+        world.Scenes.LoadNow("panel");
+        world.FindObjectsOfType<ButtonMgr>(includeInactive: true).Single().changeLang();
+        Assert.Equal(to, ProfileKeys.LanguageCode.Get(world.Profile));
+    }
+
+    [Fact]
+    public void The_sound_switch_sets_the_volume_every_frame_and_starts_on()
+    {
+        var world = World();
+        world.Scenes.Registry.Register("switch", b => b.Create("Switch").AddComponent<MusicManager>());
+        world.Scenes.LoadNow("switch");
+        world.Step(1f / 60f);
+        Assert.Equal(1, ProfileKeys.SoundSwitch.Get(world.Profile));
+        Assert.Equal(1f, world.Audio.ListenerVolume);
+        world.FindObjectOfType<MusicManager>()!.setMusic(0);
+        world.Step(1f / 60f);
+        Assert.Equal(0f, world.Audio.ListenerVolume);
+    }
+}
