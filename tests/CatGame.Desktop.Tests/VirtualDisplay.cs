@@ -39,9 +39,32 @@ public sealed class VirtualDisplay : IDisposable
             if (InUse(n)) continue;
             var server = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp") { RedirectStandardError = true, RedirectStandardOutput = true })!;
             for (var i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}") && !server.HasExited; i++) Thread.Sleep(50);
-            if (!server.HasExited) return new VirtualDisplay($":{n}", server);
+            // Two tests may pick the same number at once: the display is ours only when its lock names our server.
+            if (!server.HasExited && LockOwner(n) == server.Id) return new VirtualDisplay($":{n}", server);
+            if (!server.HasExited)
+            {
+                server.Kill();
+                server.WaitForExit(2000);
+            }
         }
         throw new InvalidOperationException("could not start Xvfb on any display number");
+    }
+
+    /// <summary>The process number written in display <paramref name="n"/>'s lock file, or -1.</summary>
+    private static int LockOwner(int n)
+    {
+        for (var i = 0; i < 20; i++)
+        {
+            try
+            {
+                if (int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out var pid)) return pid;
+            }
+            catch (IOException)
+            {
+            }
+            Thread.Sleep(25);
+        }
+        return -1;
     }
 
     /// <summary>
