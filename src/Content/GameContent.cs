@@ -25,6 +25,7 @@ public static class GameContent
         world.Scenes.Registry.Register(SandboxScene.Name, SandboxScene.Build);
         MenuScenes.Register(world);
         world.Scenes.Registry.Register(WardrobeSheet.Name, WardrobeSheet.Build);
+        world.Resources.RegisterValue(Game.menu.LocalizationManager.ResourcePath, Game.menu.LocalizationManager.GameTexts);
         Levels.LevelBuilder.Register(world);
     }
 }

@@ -31,6 +31,14 @@ public sealed class VirtualDisplay : IDisposable
     /// <param name="own">A display of the test's own where Xvfb is there, even beside the session's: for a test that moves the pointer.</param>
     public static VirtualDisplay Start(bool own = false)
     {
+        // Tests of this process start their screens one at a time, so two never take the same number.
+        lock (StartLock) return StartOne(own);
+    }
+
+    private static readonly object StartLock = new();
+
+    private static VirtualDisplay StartOne(bool own)
+    {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing) && !(own && XvfbPath is not null)) return new VirtualDisplay(existing, null);
         var xvfb = XvfbPath ?? throw new InvalidOperationException(Unavailable);
@@ -40,6 +48,8 @@ public sealed class VirtualDisplay : IDisposable
             var server = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp") { RedirectStandardError = true, RedirectStandardOutput = true })!;
             for (var i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}") && !server.HasExited; i++) Thread.Sleep(50);
             // Two tests may pick the same number at once: the display is ours only when its lock names our server.
+            // The socket comes before the server takes connections: wait until one goes through.
+            for (var i = 0; i < 100 && !server.HasExited && CatGame.Desktop.DisplayProbe.CanConnectToX($":{n}") == false; i++) Thread.Sleep(50);
             if (!server.HasExited && LockOwner(n) == server.Id) return new VirtualDisplay($":{n}", server);
             if (!server.HasExited)
             {

@@ -35,7 +35,7 @@ public static class DisplayProbe
     public const string Advice = "Run the game on a desktop, under a virtual screen (xvfb-run dotnet run --project src/CatGame), or without a window (--headless).";
 
     /// <summary>True when an X connection to <paramref name="display"/> opens; null when the X library is not there.</summary>
-    private static bool? CanConnectToX(string display)
+    public static bool? CanConnectToX(string display)
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var library)) return null;
         try

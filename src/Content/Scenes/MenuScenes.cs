@@ -445,6 +445,8 @@ public static class MenuScenes
         var age = panel.CreateChild("AgeBadge");
         age.AddComponent(new ButtonMgr { btn = ButtonMgr.BTN.AGE });
         age.AddComponent(new UISprite { Anchor = UIAnchor.TopRight, Offset = new(-100, 100), Size = new(64, 48), Color = new Color(0.2f, 0.5f, 0.3f), Depth = 10 });
+        panel.CreateChild("ExitCaption").AddComponent(new UILabel { Anchor = UIAnchor.TopRight, Offset = new(-24, 150), Size = new(64, 24), FontSize = 14, Color = Cream, Depth = 12 })
+            .GameObject.AddComponent(new LocalizationText { key = "exit" });
         age.CreateChild("Text").AddComponent(new UILabel { Anchor = UIAnchor.TopRight, Offset = new(-100, 100), Size = new(64, 48), FontSize = 22, Text = "18+", Depth = 12 });
         age.CreateChild("img").AddComponent(new UILabel { Anchor = UIAnchor.TopRight, Offset = new(-100, 100), Size = new(64, 48), FontSize = 22, Text = "8+", Depth = 12 });
         var switchObject = panel.CreateChild("SoundSwitch");

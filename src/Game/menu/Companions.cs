@@ -278,6 +278,7 @@ public sealed class ButtonMgr : Component
     {
         var code = ProfileKeys.LanguageCode.Get(Profile) == "zh" ? "en" : "zh";
         ProfileKeys.LanguageCode.Set(Profile, code);
+        LocalizationManager.For(World).setLang(code);
     }
 }
 

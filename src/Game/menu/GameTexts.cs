@@ -14,6 +14,7 @@ public static class GameTexts
         MissionTexts.Table,
         LevelTexts.Table,
         MenuTexts.Table,
+        LocalizationManager.Table,
     ];
 
     /// <summary>Every distinct character (as code points) of every text of every table.</summary>

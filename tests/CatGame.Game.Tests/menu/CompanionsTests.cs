@@ -131,3 +131,62 @@ public class CompanionsTests
         Assert.Equal(0f, world.Audio.ListenerVolume);
     }
 }
+
+public class LocalizationManagerTests
+{
+    private static GameWorld World(string? lang, string dictionary = "exit=退出=Exit\nage=适龄=Age\n")
+    {
+        var world = new GameWorld(1);
+        if (lang is not null) ProfileKeys.LanguageCode.Set(world.Profile, lang);
+        world.Resources.RegisterValue(LocalizationManager.ResourcePath, dictionary);
+        return world;
+    }
+
+    [Fact]
+    public void The_dictionary_gives_the_text_of_the_code_and_nothing_for_a_missing_key()
+    {
+        var world = World("zh");
+        var texts = LocalizationManager.For(world);
+        Assert.Equal("退出", texts.GetValue("exit"));
+        Assert.Null(texts.GetValue("nothing"));
+        texts.setLang("en");
+        Assert.Equal("Exit", texts.GetValue("exit"));
+        Assert.Equal("en", ProfileKeys.LanguageCode.Get(world.Profile));
+    }
+
+    [Fact]
+    public void Without_a_stored_code_the_channel_decides()
+    {
+        var world = World(null);
+        Assert.Equal("zh", LocalizationManager.For(world).language);
+        Assert.Equal("zh", ProfileKeys.LanguageCode.Get(world.Profile));
+    }
+
+    [Fact]
+    public void A_text_follows_the_code_the_frame_after_it_changes()
+    {
+        var world = World("en");
+        world.Scenes.Registry.Register("panel", b =>
+        {
+            var label = b.Create("Exit");
+            label.AddComponent(new Packages.UiToolkit.UILabel());
+            label.AddComponent(new LocalizationText { key = "exit" });
+        });
+        world.Scenes.LoadNow("panel");
+        world.Step(1f / 60f);
+        var shown = world.Find("Exit")!.GetComponent<Packages.UiToolkit.UILabel>()!;
+        Assert.Equal("Exit", shown.Text);
+        LocalizationManager.For(world).setLang("zh");
+        world.Step(1f / 60f);
+        Assert.Equal("退出", shown.Text);
+    }
+
+    [Fact]
+    public void The_game_s_own_dictionary_has_every_line_in_both_languages()
+    {
+        var lines = LocalizationManager.GameTexts.Split('\n').Where(l => l.Trim().Length > 0).ToList();
+        Assert.NotEmpty(lines);
+        Assert.All(lines, l => Assert.Equal(3, l.TrimEnd('\r').Split('=').Length));
+        Assert.Equal(lines.Count, lines.Select(l => l.Split('=')[0]).Distinct().Count());
+    }
+}
