@@ -24,8 +24,10 @@ public static class Program
             return 0;
         }
         if (options.Headless && options.ScreenshotPath is not null) Console.Error.WriteLine("warning: --screenshot needs the window; the headless run takes none");
-        if (options.Headless) return HeadlessHost.Run(Bootstrap.CreateWorld(options), options.HeadlessRun, Console.Out, Console.Error, GameContent.StartScene);
-        // The world (profile, first-run values, the synthesised sounds, the level files) is made while the window opens.
-        return DesktopHost.Run(Task.Run(() => Bootstrap.CreateWorld(options)), options);
+        // The sounds are synthesised on other threads while the profile, the templates and the level files are read.
+        _ = Task.Run(() => Content.Sounds.GameSounds.All);
+        var world = Bootstrap.CreateWorld(options);
+        if (options.Headless) return HeadlessHost.Run(world, options.HeadlessRun, Console.Out, Console.Error, GameContent.StartScene);
+        return DesktopHost.Run(world, options);
     }
 }

@@ -17,7 +17,6 @@ public static class GameContent
     {
         GameControls.Install(world.Input);
         world.Scenes.Registry.Register("empty", _ => { });
-        GameSounds.Register(world);
         CameraPrefabs.Register(world);
         CatPrefab.Register(world);
         Levels.FurnitureTemplates.RegisterShards(world);
@@ -26,6 +25,8 @@ public static class GameContent
         MenuScenes.Register(world);
         world.Scenes.Registry.Register(WardrobeSheet.Name, WardrobeSheet.Build);
         world.Resources.RegisterValue(Game.menu.LocalizationManager.ResourcePath, Game.menu.LocalizationManager.GameTexts);
+        // Last: the sounds may still be in the making on other threads (the executable starts them first).
+        GameSounds.Register(world);
         Levels.LevelBuilder.Register(world);
     }
 }

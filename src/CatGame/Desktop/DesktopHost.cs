@@ -15,16 +15,14 @@ public static class DesktopHost
     /// <summary>How long a start-up notice (the profile cannot be saved) stays at the top of the window.</summary>
     public const double NoticeSeconds = 12;
 
-    public static int Run(GameWorld world, GameOptions options) => Run(Task.FromResult(world), options);
-
-    /// <summary>Opens the window while the world is still being made, then runs the game in it.</summary>
-    public static int Run(Task<GameWorld> pendingWorld, GameOptions options)
+    public static int Run(GameWorld world, GameOptions options)
     {
         if (DisplayProbe.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine($"cannot open the game window: {noDisplay}");
             return DisplayProbe.NoDisplayExitCode;
         }
+        using var log = new LogFile(world.Log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
@@ -43,11 +41,9 @@ public static class DesktopHost
             Raylib.SetTargetFPS(refresh is > 0 and <= 1000 ? refresh : 60);
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's "Menu" button
+        world.Log.Info($"window {options.Width}x{options.Height}, log in {log.FilePath ?? log.Folder}");
         var fontFolder = Path.Combine(AppContext.BaseDirectory, "fonts");
         var fonts = new FontSet(fontFolder);
-        var world = pendingWorld.GetAwaiter().GetResult();
-        using var log = new LogFile(world.Log);
-        world.Log.Info($"window {options.Width}x{options.Height}, log in {log.FilePath ?? log.Folder}");
         if (fonts.Missing.Count > 0) world.Log.Warning($"fonts: no glyph for {string.Join(" ", fonts.Missing.Select(c => $"U+{c:X4}"))}");
         var scene = new SceneRenderer();
         var gui = new GuiRenderer(fonts, scene.Textures);
