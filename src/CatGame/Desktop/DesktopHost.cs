@@ -90,6 +90,11 @@ public static class DesktopHost
                 }
                 var last = options.Frames is { } n && frames >= n;
                 if (last && options.ScreenshotPath is { } path) SaveScreenshot(world, path);
+                if (Game.menu.screenshots.Requested is { } asked)
+                {
+                    Game.menu.screenshots.Requested = null;
+                    SaveScreenshot(world, asked);
+                }
                 Raylib.EndDrawing();
                 if (last) break;
             }

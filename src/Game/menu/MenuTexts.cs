@@ -49,6 +49,14 @@ public static class MenuTexts
         ("Évaluez-nous.", "Aimez-vous le jeu? Soutenez-nous et évaluez le jeu dans le magasin. Merci beaucoup"),
     ];
 
+    /// <summary>The alternative store's rating message: English, then Portuguese, Indonesian, Spanish and French.</summary>
+    public const string AlternativeStoreRating =
+        "Do you like the game? Please support us and add 5 star rating in the store. THX! " +
+        "Você gosta do jogo? Apoie-nos e dê 5 estrelas na loja. Obrigado! " +
+        "Apakah kamu suka game ini? Dukung kami dan beri 5 bintang di toko. Terima kasih! " +
+        "¿Te gusta el juego? Apóyanos y danos 5 estrellas en la tienda. ¡Gracias! " +
+        "Vous aimez le jeu ? Soutenez-nous et donnez-lui 5 étoiles dans le magasin. Merci !";
+
     public static (string Title, string Message) RatingFor(int language) => Rating[language is >= 1 and <= 9 ? language : 0];
 
     /// <summary>The online entry scene's word while online play is still to come.</summary>
@@ -85,5 +93,5 @@ public static class MenuTexts
     public static readonly string[] PricePrefix = ["PRICE: ", "цена: ", "PRECO: ", "PRECIO: ", "FIYAT: ", "CENA: ", "PREZZO: ", "PREIS: ", "HARGA: ", "价格: "];
 
     public static TextTable Table => new("menu", [.. ByLanguage.Select(l => (IReadOnlyList<string>)l), LanguageNames, PricePrefix, ["0123456789"],
-        Rating.Select(r => r.Title).ToList(), Rating.Select(r => r.Message).ToList(), HealthNotice, OnlineSoon]);
+        Rating.Select(r => r.Title).ToList(), Rating.Select(r => r.Message).ToList(), HealthNotice, OnlineSoon, [AlternativeStoreRating]]);
 }

@@ -352,9 +352,12 @@ public sealed partial class mainmenu : Component
 
     // ---- rating ----
 
+    /// <summary>The alternative store's build: its own rating message.</summary>
+    public bool amazon;
+
     private void OfferRating()
     {
-        var (title, message) = MenuTexts.RatingFor(ProfileKeys.Language.Get(Profile));
+        var (title, message) = amazon ? ("Rate Us", MenuTexts.AlternativeStoreRating) : MenuTexts.RatingFor(ProfileKeys.Language.Get(Profile));
         if (ratingTitle is not null) ratingTitle.Text = title;
         if (ratingMessage is not null) ratingMessage.Text = message;
         Show(ratingDialog, true);
