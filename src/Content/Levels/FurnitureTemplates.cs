@@ -118,8 +118,7 @@ public static class FurnitureTemplates
     /// <summary>A zone the cat can be in to use the object (scratch it), named as the game counts it.</summary>
     private static void Zone(GameObject root, string name, Vector3 centre, Vector3 size)
     {
-        var zone = root.CreateChild(name, centre);
-        zone.AddComponent(new BoxCollider { Size = size, IsTrigger = true });
+        Trigger(root.CreateChild(name, centre), Vector3.Zero, size);
     }
 
     private static float Armchair(GameObject root, Vector2? size)

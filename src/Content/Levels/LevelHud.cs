@@ -1,4 +1,5 @@
 using System.Numerics;
+using CatGame.Content.Scenes;
 using CatGame.Engine.Gui;
 using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
@@ -57,29 +58,13 @@ public static class LevelHud
         cat.UIRoot = root;
         cat.controls = controls;
         var target = cat.GameObject;
-        var lists = cat.LanguageLists();
-        // The fixed texts of one item in every language, all under one parent, in the same place.
-        void Texts(GameObject parent, int item, UIAnchor anchor, Vector2 offset, Vector2 size, int fontSize, Color colour, TextAnchor alignment = TextAnchor.MiddleCenter)
-        {
-            for (var language = 0; language < lists.Length; language++)
-            {
-                var label = parent.CreateChild($"Text{item}-{language}").AddComponent(new UILabel
-                {
-                    Anchor = anchor, Offset = offset, Size = size, FontSize = fontSize, Color = colour, Alignment = alignment, Depth = 14,
-                    Text = LevelTexts.ByLanguage[language][item],
-                });
-                // Each text's first label stands at its item's place; a text used again is added after the last item.
-                while (lists[language].Count < LevelTexts.Count) lists[language].Add(null);
-                if (lists[language][item] is null) lists[language][item] = label;
-                else lists[language].Add(label);
-            }
-        }
+        var texts = new LanguageLabels(cat.LanguageLists(), LevelTexts.ByLanguage, LevelTexts.Count, firstShown: null);
 
         Missions(root, cat);
 
         // The score, top right, under its caption.
         root.CreateChild("ScorePlate").AddComponent(new UISprite { Anchor = UIAnchor.TopRight, Offset = new(-96, 16), Size = new(200, 86), Color = Plate, Depth = -1 });
-        Texts(root, LevelTexts.Score, UIAnchor.TopRight, new(-96, 20), new(190, 26), 20, Cream);
+        texts.Add(root, LevelTexts.Score, UIAnchor.TopRight, new(-96, 20), new(190, 26), 20, Cream);
         var score = root.CreateChild("Score");
         cat.scoreLabel = score.AddComponent(new UILabel { Anchor = UIAnchor.TopRight, Offset = new(-96, 46), Size = new(190, 50), FontSize = 40, Color = Gold, Text = "0", Depth = 2 });
         score.AddComponent<UIPulse>();
@@ -89,20 +74,20 @@ public static class LevelHud
         pauseButton.AddComponent(new UIButton { Anchor = UIAnchor.TopRight, Offset = new(-16, 16), Size = new(64, 64), Caption = "II", FontSize = 30, Target = target, Operation = nameof(kockaskript.pauza), Color = new Color(0.25f, 0.22f, 0.3f, 0.85f) });
         var pauseMenu = root.CreateChild("PauseMenu");
         pauseMenu.AddComponent(new UISprite { Anchor = UIAnchor.Center, Size = new(420, 300), Color = new Color(0.1f, 0.08f, 0.14f, 0.88f), Depth = 10 });
-        Texts(pauseMenu, LevelTexts.Pause, UIAnchor.Center, new(0, -95), new(400, 60), 44, Gold);
+        texts.Add(pauseMenu, LevelTexts.Pause, UIAnchor.Center, new(0, -95), new(400, 60), 44, Gold);
         Button(pauseMenu, "Resume", new(0, 0), new(300, 64), target, nameof(kockaskript.pauza), new Color(0.3f, 0.62f, 0.35f));
-        Texts(pauseMenu, LevelTexts.Resume, UIAnchor.Center, new(0, 0), new(300, 64), 28, Color.White);
+        texts.Add(pauseMenu, LevelTexts.Resume, UIAnchor.Center, new(0, 0), new(300, 64), 28, Color.White);
         Button(pauseMenu, "Menu", new(0, 85), new(300, 64), target, nameof(kockaskript.tomenu), Orange);
-        Texts(pauseMenu, LevelTexts.Menu, UIAnchor.Center, new(0, 85), new(300, 64), 28, Color.White);
+        texts.Add(pauseMenu, LevelTexts.Menu, UIAnchor.Center, new(0, 85), new(300, 64), 28, Color.White);
         pauseMenu.SetActive(false);
         cat.pauseObj = [pauseMenu, pauseButton, null, null];
 
         // The action buttons, bottom right: their charge fills grow while the jump or the punch is held.
-        var use = ActionButton(controls, cat, "UseButton", new(-250, -70), LevelTexts.Use, "E", Texts, withFill: false);
+        var use = ActionButton(controls, "UseButton", new(-250, -70), LevelTexts.Use, "E", texts, withFill: false);
         var alwaysThere = controls.CreateChild("ActionPad");
-        var jump = ActionButton(controls, cat, "JumpButton", new(-24, -70), LevelTexts.Jump, "Space", Texts, withFill: true);
-        var open = ActionButton(controls, cat, "OpenButton", new(-250, -70), LevelTexts.Open, "F", Texts, withFill: false);
-        var punch = ActionButton(controls, cat, "PunchButton", new(-137, -70), LevelTexts.Punch, "Q", Texts, withFill: true);
+        var jump = ActionButton(controls, "JumpButton", new(-24, -70), LevelTexts.Jump, "Space", texts, withFill: true);
+        var open = ActionButton(controls, "OpenButton", new(-250, -70), LevelTexts.Open, "F", texts, withFill: false);
+        var punch = ActionButton(controls, "PunchButton", new(-137, -70), LevelTexts.Punch, "Q", texts, withFill: true);
         use.SetActive(false);
         open.SetActive(false);
         cat.ovladani = [use, alwaysThere, jump, open, punch];
@@ -110,13 +95,13 @@ public static class LevelHud
         // The mission notice, mid-screen for three seconds.
         var notice = root.CreateChild("MissionNotice");
         notice.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(0, -170), Size = new(520, 80), Color = new Color(0.2f, 0.55f, 0.3f, 0.85f), Depth = 4 });
-        Texts(notice, LevelTexts.MissionComplete, UIAnchor.Center, new(0, -170), new(500, 70), 38, Color.White);
+        texts.Add(notice, LevelTexts.MissionComplete, UIAnchor.Center, new(0, -170), new(500, 70), 38, Color.White);
         notice.SetActive(false);
 
         // The end panel: the title, the stars, the reward and what to do next.
         var end = root.CreateChild("EndPanel");
         end.AddComponent(new UISprite { Anchor = UIAnchor.Center, Size = new(640, 470), Color = new Color(0.1f, 0.08f, 0.16f, 0.9f), Depth = 10 });
-        Texts(end, LevelTexts.LevelComplete, UIAnchor.Center, new(0, -180), new(600, 64), 48, Gold);
+        texts.Add(end, LevelTexts.LevelComplete, UIAnchor.Center, new(0, -180), new(600, 64), 48, Gold);
         var starRow = end.CreateChild("StarRow");
         var stars = new List<GameObject?>();
         for (var i = 0; i < 3; i++)
@@ -129,20 +114,20 @@ public static class LevelHud
         var starView = end.CreateChild("StarView");
         starView.AddComponent(new StarEffect { stars = stars, delay = 0.45f });
         starView.SetActive(false);
-        Texts(end, LevelTexts.Reward, UIAnchor.Center, new(0, -10), new(600, 56), 40, Cream);
+        texts.Add(end, LevelTexts.Reward, UIAnchor.Center, new(0, -10), new(600, 56), 40, Cream);
         var low = end.CreateChild("LowScore");
-        Texts(low, LevelTexts.LowScore, UIAnchor.Center, new(0, 40), new(600, 40), 22, new Color(1f, 0.7f, 0.6f));
+        texts.Add(low, LevelTexts.LowScore, UIAnchor.Center, new(0, 40), new(600, 40), 22, new Color(1f, 0.7f, 0.6f));
         low.SetActive(false);
         var offer = end.CreateChild("DoubleOffer");
         Button(offer, "Double", new(-150, 110), new(270, 64), target, nameof(kockaskript.doubleSkore), new Color(0.3f, 0.62f, 0.35f));
-        Texts(offer, LevelTexts.Double, UIAnchor.Center, new(-150, 110), new(270, 64), 28, Color.White);
+        texts.Add(offer, LevelTexts.Double, UIAnchor.Center, new(-150, 110), new(270, 64), 28, Color.White);
         var video = end.CreateChild("Video");
         Button(video, "Video", new(150, 110), new(270, 64), target, nameof(kockaskript.showAdReward), new Color(0.35f, 0.45f, 0.8f));
-        Texts(video, LevelTexts.Video, UIAnchor.Center, new(150, 110), new(270, 64), 28, Color.White);
+        texts.Add(video, LevelTexts.Video, UIAnchor.Center, new(150, 110), new(270, 64), 28, Color.White);
         Button(end, "Next", new(150, 190), new(270, 64), target, nameof(kockaskript.NextLevel), Orange);
-        Texts(end, LevelTexts.Next, UIAnchor.Center, new(150, 190), new(270, 64), 28, Color.White);
+        texts.Add(end, LevelTexts.Next, UIAnchor.Center, new(150, 190), new(270, 64), 28, Color.White);
         Button(end, "EndMenu", new(-150, 190), new(270, 64), target, nameof(kockaskript.tomenu), new Color(0.4f, 0.36f, 0.45f));
-        Texts(end, LevelTexts.Menu, UIAnchor.Center, new(-150, 190), new(270, 64), 28, Color.White);
+        texts.Add(end, LevelTexts.Menu, UIAnchor.Center, new(-150, 190), new(270, 64), 28, Color.White);
         var notBuilt = end.CreateChild("NotBuiltNotice");
         cat.notBuiltNotice = notBuilt.AddComponent(new UILabel { Anchor = UIAnchor.Center, Offset = new(0, 262), Size = new(900, 40), FontSize = 24, Color = Gold, Depth = 13 });
         notBuilt.SetActive(false);
@@ -191,9 +176,7 @@ public static class LevelHud
         cat.questyRU = russian;
     }
 
-    private delegate void TextsMaker(GameObject parent, int item, UIAnchor anchor, Vector2 offset, Vector2 size, int fontSize, Color colour, TextAnchor alignment = TextAnchor.MiddleCenter);
-
-    private static GameObject ActionButton(GameObject controls, kockaskript cat, string name, Vector2 offset, int caption, string key, TextsMaker texts, bool withFill)
+    private static GameObject ActionButton(GameObject controls, string name, Vector2 offset, int caption, string key, LanguageLabels texts, bool withFill)
     {
         var button = controls.CreateChild(name);
         button.AddComponent(new UISprite { Anchor = UIAnchor.BottomRight, Offset = offset, Size = new(100, 100), Color = new Color(0.12f, 0.1f, 0.16f, 0.72f), Roundness = 0.5f, Depth = 1 });
@@ -202,9 +185,8 @@ public static class LevelHud
             var face = button.CreateChild("Face");
             face.CreateChild("Fill").AddComponent(new UIImage { Anchor = UIAnchor.BottomRight, Offset = offset + new Vector2(0, 0), Size = new(100, 100), Color = new Color(1f, 0.68f, 0.25f, 0.6f), FillAmount = 0f, Depth = 2 });
         }
-        texts(button, caption, UIAnchor.BottomRight, offset + new Vector2(0, -40), new(100, 40), 20, Color.White);
+        texts.Add(button, caption, UIAnchor.BottomRight, offset + new Vector2(0, -40), new(100, 40), 20, Color.White);
         button.CreateChild("Key").AddComponent(new UILabel { Anchor = UIAnchor.BottomRight, Offset = offset + new Vector2(0, -8), Size = new(100, 30), FontSize = 16, Color = new Color(1f, 0.85f, 0.55f), Text = key, Depth = 3 });
-        _ = cat;
         return button;
     }
 

@@ -106,28 +106,13 @@ public static class MenuScenes
         Cats(b, menu);
 
         var ui = b.Create("MenuUI");
-        var lists = menu.LanguageLists();
-        void Texts(GameObject parent, int item, UIAnchor anchor, Vector2 offset, Vector2 size, int fontSize, Color colour)
-        {
-            for (var language = 0; language < lists.Length; language++)
-            {
-                var label = parent.CreateChild($"Text{item}-{language}").AddComponent(new UILabel
-                {
-                    Anchor = anchor, Offset = offset, Size = size, FontSize = fontSize, Color = colour, Depth = 14, Text = MenuTexts.ByLanguage[language][item],
-                });
-                // The scene shows the first-run language's texts until the menu applies the player's.
-                label.GameObject.SetActive(language == 9);
-                // Each text's first label stands at its item's place; a text used again is added after the last item.
-                while (lists[language].Count < MenuTexts.Count) lists[language].Add(null);
-                if (lists[language][item] is null) lists[language][item] = label;
-                else lists[language].Add(label);
-            }
-        }
+        // The scene shows the first-run language's texts until the menu applies the player's.
+        var texts = new LanguageLabels(menu.LanguageLists(), MenuTexts.ByLanguage, MenuTexts.Count, firstShown: 9);
         GameObject TextButton(GameObject parent, string name, int item, UIAnchor anchor, Vector2 offset, Vector2 size, string operation, Color colour, int fontSize = 28)
         {
             var holder = parent.CreateChild(name);
             holder.AddComponent(new UIButton { Anchor = anchor, Offset = offset, Size = size, Target = menuObject, Operation = operation, Color = colour, Depth = 11 });
-            Texts(holder, item, anchor, offset, size, fontSize, Color.White);
+            texts.Add(holder, item, anchor, offset, size, fontSize, Color.White);
             return holder;
         }
 
@@ -145,7 +130,7 @@ public static class MenuScenes
         title.AddComponent(new UILabel { Anchor = UIAnchor.TopLeft, Offset = new(40, 30), Size = new(560, 90), FontSize = 62, Color = Gold, Text = "Cat Mischief", Alignment = TextAnchor.MiddleLeft, Depth = 2 });
         var coins = Slot(5, "Coins");
         coins.AddComponent(new UISprite { Anchor = UIAnchor.TopRight, Offset = new(-24, 24), Size = new(300, 64), Color = Plate, Depth = 1 });
-        Texts(coins, MenuTexts.Coins, UIAnchor.TopRight, new(-24, 24), new(300, 64), 30, Gold);
+        texts.Add(coins, MenuTexts.Coins, UIAnchor.TopRight, new(-24, 24), new(300, 64), 30, Gold);
         var ru = coins.CreateChild("CoinsRU").AddComponent(new UILabel { Anchor = UIAnchor.TopRight, Offset = new(-24, 24), Size = new(300, 64), FontSize = 30, Color = Gold, Depth = 14 });
         menu.labelyProRu = [ru];
 
@@ -169,12 +154,12 @@ public static class MenuScenes
         // The options: sound, music, quality.
         var optionsPanel = Slot(23, "OptionsPanel");
         optionsPanel.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(PanelX, 0), Size = new(620, 420), Color = new Color(0.1f, 0.08f, 0.16f, 0.92f), Depth = 10 });
-        Texts(optionsPanel, MenuTexts.Options, UIAnchor.Center, new(PanelX, -165), new(600, 60), 42, Gold);
+        texts.Add(optionsPanel, MenuTexts.Options, UIAnchor.Center, new(PanelX, -165), new(600, 60), 42, Gold);
         var sliders = new (int Text, string Operation, int Steps)[] { (MenuTexts.Sound, nameof(mainmenu.QualitySoundSlider), 0), (MenuTexts.Music, nameof(mainmenu.QualityMusicSlider), 0), (MenuTexts.Quality, nameof(mainmenu.QualityLevelSlider), 0) };
         var made = new List<UISlider>();
         for (var i = 0; i < sliders.Length; i++)
         {
-            Texts(optionsPanel, sliders[i].Text, UIAnchor.Center, new(PanelX - 170, -80 + 80 * i), new(200, 50), 26, Cream);
+            texts.Add(optionsPanel, sliders[i].Text, UIAnchor.Center, new(PanelX - 170, -80 + 80 * i), new(200, 50), 26, Cream);
             made.Add(optionsPanel.CreateChild("Slider" + i).AddComponent(new UISlider { Anchor = UIAnchor.Center, Offset = new(PanelX + 90, -80 + 80 * i), Size = new(300, 36), Target = menuObject, Operation = sliders[i].Operation, Steps = sliders[i].Steps, Depth = 12 }));
         }
         (menu.SetSoundLevelSlider, menu.SetMusicLevelSlider, menu.SetQualityLevelSlider) = (made[0], made[1], made[2]);
@@ -184,7 +169,7 @@ public static class MenuScenes
         // The languages.
         var languages = Slot(7, "LanguagePanel");
         languages.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(PanelX, 0), Size = new(700, 440), Color = new Color(0.1f, 0.08f, 0.16f, 0.92f), Depth = 10 });
-        Texts(languages, MenuTexts.Language, UIAnchor.Center, new(PanelX, -175), new(600, 60), 42, Gold);
+        texts.Add(languages, MenuTexts.Language, UIAnchor.Center, new(PanelX, -175), new(600, 60), 42, Gold);
         string[] handlers = [nameof(mainmenu.USA), nameof(mainmenu.Ru), nameof(mainmenu.BRA), nameof(mainmenu.ESP), nameof(mainmenu.TUR), nameof(mainmenu.POL), nameof(mainmenu.ITA), nameof(mainmenu.GER), nameof(mainmenu.IND), nameof(mainmenu.FRA)];
         for (var i = 0; i < handlers.Length; i++)
             languages.CreateChild("Language" + i).AddComponent(new UIButton
@@ -198,19 +183,19 @@ public static class MenuScenes
         var mainWindow = ui.CreateChild("MainWindow");
         var choice = ui.CreateChild("LevelChoice");
         choice.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(0, 40), Size = new(1080, 560), Color = new Color(0.1f, 0.08f, 0.16f, 0.9f), Depth = 9 });
-        Texts(choice, MenuTexts.ChooseLevel, UIAnchor.Center, new(0, -195), new(800, 60), 40, Gold);
+        texts.Add(choice, MenuTexts.ChooseLevel, UIAnchor.Center, new(0, -195), new(800, 60), 40, Gold);
         TextButton(choice, "MoreLevels", MenuTexts.NextPage, UIAnchor.Center, new(200, 270), new(300, 60), nameof(mainmenu.nextLevels), new Color(0.35f, 0.45f, 0.8f), 26);
         TextButton(choice, "ChoiceBack", MenuTexts.Back, UIAnchor.Center, new(-200, 270), new(300, 60), nameof(mainmenu.back), Orange, 26);
-        LevelPages(b, choice, menu, menuObject, Texts);
+        LevelPages(b, choice, menu, menuObject, texts);
         choice.SetActive(false);
         var exit = ui.CreateChild("ExitDialog");
         exit.AddComponent(new UISprite { Anchor = UIAnchor.Center, Size = new(560, 260), Color = new Color(0.1f, 0.08f, 0.16f, 0.95f), Depth = 20 });
-        Texts(exit, MenuTexts.QuitQuestion, UIAnchor.Center, new(0, -60), new(520, 60), 36, Cream);
+        texts.Add(exit, MenuTexts.QuitQuestion, UIAnchor.Center, new(0, -60), new(520, 60), 36, Cream);
         foreach (var (name, item, x, operation, colour) in new[] { ("Yes", MenuTexts.Yes, -130, nameof(mainmenu.ExitGame), new Color(0.75f, 0.3f, 0.3f)), ("No", MenuTexts.No, 130, nameof(mainmenu.ExitGameOkno), new Color(0.3f, 0.62f, 0.35f)) })
         {
             var holder = exit.CreateChild(name);
             holder.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = new(x, 50), Size = new(220, 64), Target = menuObject, Operation = operation, Color = colour, Depth = 21 });
-            Texts(holder, item, UIAnchor.Center, new(x, 50), new(220, 64), 30, Color.White);
+            texts.Add(holder, item, UIAnchor.Center, new(x, 50), new(220, 64), 30, Color.White);
         }
         exit.SetActive(false);
         menu.okno = [mainWindow, choice, null, null, exit, null];
@@ -224,7 +209,7 @@ public static class MenuScenes
         {
             var holder = rating.CreateChild(name);
             holder.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = new(x, 95), Size = new(240, 60), Target = menuObject, Operation = operation, Color = colour, Depth = 21 });
-            Texts(holder, item, UIAnchor.Center, new(x, 95), new(240, 60), 28, Color.White);
+            texts.Add(holder, item, UIAnchor.Center, new(x, 95), new(240, 60), 28, Color.White);
         }
         rating.SetActive(false);
         menu.ratingDialog = rating;
@@ -235,8 +220,8 @@ public static class MenuScenes
         var bar = ui.CreateChild("LoadingBar");
         menu.loadingBar = bar.AddComponent(new UIProgressBar { Anchor = UIAnchor.Bottom, Offset = new(0, -100), Size = new(600, 26), FillColor = Orange, Depth = 30 });
         bar.SetActive(false);
-        Shop(ui, menu, menuObject, Slot, Texts);
-        House(b, ui, menu, menuObject, Slot, Texts);
+        Shop(ui, menu, menuObject, Slot, texts);
+        House(b, ui, menu, menuObject, Slot, texts);
         menu.tlacitka = tlacitka;
         var clips = b.World.Audio.Clips;
         menu.klipy = [clips.Find(GameSounds.Click), clips.Find(GameSounds.Pop2), clips.Find(GameSounds.Meow2), clips.Find(GameSounds.Munch), clips.Find(GameSounds.WaterRunning), clips.Find(GameSounds.Meow1)];
@@ -248,7 +233,7 @@ public static class MenuScenes
 
     // The shop, right of the cat: a tab per category, the arrows and the price of what is shown, its owned mark or buy
     // button (with a hint when the coins fall short), coins for a video, and "done".
-    private static void Shop(GameObject ui, mainmenu menu, GameObject menuObject, Func<int, string, GameObject> slot, TextsMaker texts)
+    private static void Shop(GameObject ui, mainmenu menu, GameObject menuObject, Func<int, string, GameObject> slot, LanguageLabels texts)
     {
         const float x = 380f;
         var panel = slot(12, "ShopPanel");
@@ -265,16 +250,16 @@ public static class MenuScenes
             var tab = tabs.CreateChild("Tab" + i);
             var at = new Vector2(x - 150 + 150 * (i % 3), -170 + 56 * (i / 3));
             tab.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = at, Size = new(140, 48), Target = menuObject, Operation = tabList[i].Operation, Color = new Color(0.3f, 0.45f, 0.6f), Depth = 11 });
-            texts(tab, tabList[i].Text, UIAnchor.Center, at, new(140, 48), 20, Color.White);
+            texts.Add(tab, tabList[i].Text, UIAnchor.Center, at, new(140, 48), 20, Color.White);
         }
         tabs.SetActive(false);
         var outfit = slot(34, "OutfitTab");
         outfit.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = new(x - 75, -58), Size = new(290, 48), Target = menuObject, Operation = nameof(mainmenu.vyberObleceni), Color = new Color(0.3f, 0.45f, 0.6f), Depth = 11 });
-        texts(outfit, MenuTexts.OutfitTab, UIAnchor.Center, new(x - 75, -58), new(290, 48), 20, Color.White);
+        texts.Add(outfit, MenuTexts.OutfitTab, UIAnchor.Center, new(x - 75, -58), new(290, 48), 20, Color.White);
         outfit.SetActive(false);
         var nextCat = slot(31, "NextCat");
         nextCat.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = new(x + 150, -58), Size = new(140, 48), Target = menuObject, Operation = nameof(mainmenu.vyberKocky), Color = new Color(0.55f, 0.35f, 0.7f), Depth = 11 });
-        texts(nextCat, MenuTexts.CatTab, UIAnchor.Center, new(x + 150, -58), new(140, 48), 18, Color.White);
+        texts.Add(nextCat, MenuTexts.CatTab, UIAnchor.Center, new(x + 150, -58), new(140, 48), 18, Color.White);
         nextCat.SetActive(false);
 
         var plate = slot(22, "PricePlate");
@@ -301,22 +286,20 @@ public static class MenuScenes
                 var arrow = ui.CreateChild($"{range.Name}{side}");
                 arrow.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = new(x + dx, 40), Size = new(64, 64), Caption = caption, FontSize = 40, Target = menuObject, Operation = operation, Color = Orange, Depth = 11 });
                 arrow.SetActive(false);
-                // Left before right, as the pairs are indexed.
-                if (side == "Left") arrows.Add(arrow);
-                else arrows.Add(arrow);
+                arrows.Add(arrow); // left before right, as the pairs are indexed
             }
             var price = ui.CreateChild($"{range.Name}Price").AddComponent(new UILabel { Anchor = UIAnchor.Center, Offset = new(x, 40), Size = new(260, 60), FontSize = 28, Color = Gold, Depth = 12 });
             menu.priceLabels[range.Name] = price;
             var owned = ui.CreateChild($"{range.Name}Owned");
             owned.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(x, 130), Size = new(260, 60), Color = new Color(0.3f, 0.62f, 0.35f, 0.9f), Depth = 11 });
-            texts(owned, MenuTexts.Owned, UIAnchor.Center, new(x, 130), new(260, 60), 28, Color.White);
+            texts.Add(owned, MenuTexts.Owned, UIAnchor.Center, new(x, 130), new(260, 60), 28, Color.White);
             owned.SetActive(false);
             var buy = ui.CreateChild($"{range.Name}Buy");
             // Its first child: the hint shown while the coins fall short of the price.
             var hint = buy.CreateChild("NotEnough");
-            texts(hint, MenuTexts.VideoInstead, UIAnchor.Center, new(x, 178), new(300, 30), 18, new Color(1f, 0.7f, 0.6f));
+            texts.Add(hint, MenuTexts.VideoInstead, UIAnchor.Center, new(x, 178), new(300, 30), 18, new Color(1f, 0.7f, 0.6f));
             buy.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = new(x, 130), Size = new(260, 60), Target = menuObject, Operation = handlers[c].Buy, Color = Orange, Depth = 11 });
-            texts(buy, MenuTexts.Buy, UIAnchor.Center, new(x, 130), new(260, 60), 28, Color.White);
+            texts.Add(buy, MenuTexts.Buy, UIAnchor.Center, new(x, 130), new(260, 60), 28, Color.White);
             buy.SetActive(false);
             buys.Add(owned);
             buys.Add(buy);
@@ -329,17 +312,17 @@ public static class MenuScenes
 
         var coins = slot(20, "GetCoins");
         coins.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = new(x - 105, 250), Size = new(200, 56), Target = menuObject, Operation = nameof(mainmenu.getCoins), Color = new Color(0.35f, 0.45f, 0.8f), Depth = 11 });
-        texts(coins, MenuTexts.GetCoins, UIAnchor.Center, new(x - 105, 250), new(200, 56), 22, Color.White);
+        texts.Add(coins, MenuTexts.GetCoins, UIAnchor.Center, new(x - 105, 250), new(200, 56), 22, Color.White);
         coins.SetActive(false);
         var done = slot(21, "ShopDone");
         done.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = new(x + 105, 250), Size = new(200, 56), Target = menuObject, Operation = nameof(mainmenu.chooseCat), Color = new Color(0.3f, 0.62f, 0.35f), Depth = 11 });
-        texts(done, MenuTexts.Done, UIAnchor.Center, new(x + 105, 250), new(200, 56), 24, Color.White);
+        texts.Add(done, MenuTexts.Done, UIAnchor.Center, new(x + 105, 250), new(200, 56), 24, Color.White);
         done.SetActive(false);
     }
 
     // The cat house corner to the right of the menu cat: five houses (the shown one stands), a bowl and a ball, a cat of
     // each type that plays or eats there; the bath far off, where the cat is washed; the camera's flights between them.
-    private static void House(SceneBuilder b, GameObject ui, mainmenu menu, GameObject menuObject, Func<int, string, GameObject> slot, TextsMaker texts)
+    private static void House(SceneBuilder b, GameObject ui, mainmenu menu, GameObject menuObject, Func<int, string, GameObject> slot, LanguageLabels texts)
     {
         var corner = b.Create("HouseCorner", HouseCorner);
         var floor = new Material("HouseFloor", Color.White, RoomTextures.Carpet(new(0.35f, 0.55f, 0.45f), new(0.9f, 0.85f, 0.6f)));
@@ -397,28 +380,28 @@ public static class MenuScenes
         slot(6, "HouseFlight"); // shown while the camera flies on to the bath; nothing to see
         var houseBack = slot(10, "HouseBack");
         houseBack.AddComponent(new UIButton { Anchor = UIAnchor.BottomLeft, Offset = new(40, -40), Size = new(220, 60), Target = menuObject, Operation = nameof(mainmenu.Kocicidumzpatky), Color = Orange, Depth = 11 });
-        texts(houseBack, MenuTexts.Back, UIAnchor.BottomLeft, new(40, -40), new(220, 60), 26, Color.White);
+        texts.Add(houseBack, MenuTexts.Back, UIAnchor.BottomLeft, new(40, -40), new(220, 60), 26, Color.White);
         houseBack.SetActive(false);
         var caption = slot(13, "HouseCaption");
-        texts(caption, MenuTexts.CatHouse, UIAnchor.Top, new(0, 30), new(600, 70), 48, Gold);
+        texts.Add(caption, MenuTexts.CatHouse, UIAnchor.Top, new(0, 30), new(600, 70), 48, Gold);
         caption.SetActive(false);
         var actions = new List<GameObject?>();
         foreach (var (name, item, x, operation) in new[] { ("PlayWith", MenuTexts.PlayWith, -260, nameof(mainmenu.PlayButton)), ("Feed", MenuTexts.Feed, 0, nameof(mainmenu.FeedButton)), ("Wash", MenuTexts.Wash, 260, nameof(mainmenu.WashButton)) })
         {
             var holder = ui.CreateChild(name);
             holder.AddComponent(new UIButton { Anchor = UIAnchor.Bottom, Offset = new(x, -40), Size = new(220, 70), Target = menuObject, Operation = operation, Color = new Color(0.3f, 0.62f, 0.35f), Depth = 11 });
-            texts(holder, item, UIAnchor.Bottom, new(x, -40), new(220, 70), 28, Color.White);
+            texts.Add(holder, item, UIAnchor.Bottom, new(x, -40), new(220, 70), 28, Color.White);
             holder.SetActive(false);
             actions.Add(holder);
         }
         menu.novyTlacitka = actions;
         var waterButton = slot(32, "WaterButton");
         waterButton.AddComponent(new UIButton { Anchor = UIAnchor.Bottom, Offset = new(-140, -40), Size = new(240, 70), Target = menuObject, Operation = nameof(mainmenu.zapniVodu), Color = new Color(0.35f, 0.55f, 0.9f), Depth = 11 });
-        texts(waterButton, MenuTexts.Water, UIAnchor.Bottom, new(-140, -40), new(240, 70), 28, Color.White);
+        texts.Add(waterButton, MenuTexts.Water, UIAnchor.Bottom, new(-140, -40), new(240, 70), 28, Color.White);
         waterButton.SetActive(false);
         var bathBack = slot(33, "BathBack");
         bathBack.AddComponent(new UIButton { Anchor = UIAnchor.Bottom, Offset = new(140, -40), Size = new(240, 70), Target = menuObject, Operation = nameof(mainmenu.KoupaniBack), Color = Orange, Depth = 11 });
-        texts(bathBack, MenuTexts.Back, UIAnchor.Bottom, new(140, -40), new(240, 70), 28, Color.White);
+        texts.Add(bathBack, MenuTexts.Back, UIAnchor.Bottom, new(140, -40), new(240, 70), 28, Color.White);
         bathBack.SetActive(false);
     }
 
@@ -463,13 +446,11 @@ public static class MenuScenes
     /// <summary>The store identifiers of the apps the banner promotes: none on the desktop.</summary>
     public static readonly string[] PromotedApps = [];
 
-    private delegate void TextsMaker(GameObject parent, int item, UIAnchor anchor, Vector2 offset, Vector2 size, int fontSize, Color colour);
-
     // Three pages of ten level buttons: the number, the stars the level earned, a lock while it is locked, and a
     // "coming soon" line for a level this build does not have yet.
-    private static void LevelPages(SceneBuilder b, GameObject choice, mainmenu menu, GameObject menuObject, TextsMaker texts)
+    private static void LevelPages(SceneBuilder b, GameObject choice, mainmenu menu, GameObject menuObject, LanguageLabels texts)
     {
-        var star = LevelHudStar.Value;
+        var star = LevelHud.StarTexture;
         var pages = new List<GameObject?>();
         var locks = new List<GameObject?>();
         var playButtons = new List<GameObject?>();
@@ -490,7 +471,7 @@ public static class MenuScenes
             var button = page.CreateChild(isChristmas ? "Christmas" : number.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var built = b.World.Scenes.Registry.Contains(scene);
             button.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = at, Size = new(170, 150), Target = menuObject, Operation = handler, Color = built ? Orange : new Color(0.35f, 0.33f, 0.4f), Caption = isChristmas ? "" : number.ToString(System.Globalization.CultureInfo.InvariantCulture), FontSize = 48, Depth = 11 });
-            if (isChristmas) texts(button, MenuTexts.Christmas, UIAnchor.Center, at + new Vector2(0, -20), new(170, 50), 24, Color.White);
+            if (isChristmas) texts.Add(button, MenuTexts.Christmas, UIAnchor.Center, at + new Vector2(0, -20), new(170, 50), 24, Color.White);
             if (!built)
             {
                 var soon = button.CreateChild("Soon");
@@ -531,8 +512,6 @@ public static class MenuScenes
         menu.zamky = locks;
         menu.PlayTlacitka = playButtons;
     }
-
-    private static readonly Lazy<Texture2D> LevelHudStar = new(() => LevelHud.StarTexture);
 
     // A corner of a room for the menu cat: floor, two walls with wallpaper, a cushion.
     private static void Corner(SceneBuilder b)

@@ -82,7 +82,7 @@ public sealed partial class kockaskript
     private void InReach(ref bool flag, GameObject target, int button)
     {
         flag = true;
-        Show(At(ovladani, button), true);
+        ovladani.ElementAtOrDefault(button).SetShown(true);
         kolidujiciObjekt = target;
     }
 
@@ -99,7 +99,7 @@ public sealed partial class kockaskript
     private void OutOfReach(ref bool flag, int button)
     {
         flag = false;
-        Show(At(ovladani, button), false);
+        ovladani.ElementAtOrDefault(button).SetShown(false);
         kolidujiciObjekt = null;
     }
 
@@ -110,7 +110,7 @@ public sealed partial class kockaskript
     {
         if (!koberec && !kreslo && !kopirkaTrigger) return;
         if (animation?.HasState("C_massage") == true) animation.Play("C_massage");
-        foreach (var i in new[] { 0, 1, 2, 4 }) Show(At(ovladani, i), false);
+        foreach (var i in new[] { 0, 1, 2, 4 }) ovladani.ElementAtOrDefault(i).SetShown(false);
         PlayClip(1);
         catMovement?.OnScratchingStart();
         if (kolidujiciObjekt is not null) kolidujiciObjekt.Name = "xx";
@@ -145,7 +145,7 @@ public sealed partial class kockaskript
     {
         IsBusy = false;
         if (animation?.HasState("Grounded") == true) animation.Play("Grounded");
-        foreach (var i in new[] { 1, 2, 4 }) Show(At(ovladani, i), true);
+        foreach (var i in new[] { 1, 2, 4 }) ovladani.ElementAtOrDefault(i).SetShown(true);
     }
 
     // ---- cash registers and water coolers ----
@@ -157,7 +157,7 @@ public sealed partial class kockaskript
         pohyb2();
         if (menu.ProfileKeys.CatType.Get(Profile) != 0) animation?.SetBool("Scratching", true);
         else if (animation?.HasState("D_chodai") == true) animation.Play("D_chodai");
-        foreach (var i in new[] { 0, 1, 2, 3, 4 }) Show(At(ovladani, i), false);
+        foreach (var i in new[] { 0, 1, 2, 3, 4 }) ovladani.ElementAtOrDefault(i).SetShown(false);
         PlayClip(Random.Range(3, 5));
         if (kolidujiciObjekt is not null) kolidujiciObjekt.Tag = "Untagged";
         IsBusy = true;
@@ -183,7 +183,7 @@ public sealed partial class kockaskript
         if (!CoolerTrigger) return;
         pohyb2();
         catMovement?.OnWaterOpen();
-        foreach (var i in new[] { 0, 1, 2, 3, 4 }) Show(At(ovladani, i), false);
+        foreach (var i in new[] { 0, 1, 2, 3, 4 }) ovladani.ElementAtOrDefault(i).SetShown(false);
         PlayClip(Random.Range(3, 5));
         if (kolidujiciObjekt is not null) kolidujiciObjekt.Tag = "Untagged";
         IsBusy = true;
@@ -343,15 +343,15 @@ public sealed partial class kockaskript
         if (!skates.Contains(board)) skates.Add(board);
         if (naSkatu) return;
         skate = true;
-        Show(At(skateTlacitka, 0), true);
+        skateTlacitka.ElementAtOrDefault(0).SetShown(true);
     }
 
     private void LeaveSkateReach()
     {
         if (naSkatu) return;
         skate = false;
-        Show(At(skateTlacitka, 0), false);
-        Show(At(skateTlacitka, 1), false);
+        skateTlacitka.ElementAtOrDefault(0).SetShown(false);
+        skateTlacitka.ElementAtOrDefault(1).SetShown(false);
     }
 
     /// <summary>Mounts the nearest board the cat has touched.</summary>
@@ -372,11 +372,11 @@ public sealed partial class kockaskript
         }
         naSkatu = true;
         catMovement?.OnSkating(true);
-        Show(At(skateTlacitka, 0), false);
-        Show(At(skateTlacitka, 1), true);
-        Show(skateObjekty[0], true);
-        Show(skateObjekty[1], false);
-        Show(At(ovladani, 4), false);
+        skateTlacitka.ElementAtOrDefault(0).SetShown(false);
+        skateTlacitka.ElementAtOrDefault(1).SetShown(true);
+        skateObjekty[0].SetShown(true);
+        skateObjekty[1].SetShown(false);
+        ovladani.ElementAtOrDefault(4).SetShown(false);
     }
 
     /// <summary>Gets off the board; it stays where the cat stood.</summary>
@@ -390,16 +390,16 @@ public sealed partial class kockaskript
         if (!naSkatu) return;
         naSkatu = false;
         catMovement?.OnSkating(false);
-        Show(At(skateObjekty, 0), false);
-        if (At(skateObjekty, 1) is { } board)
+        skateObjekty.ElementAtOrDefault(0).SetShown(false);
+        if (skateObjekty.ElementAtOrDefault(1) is { } board)
         {
             board.SetActive(true);
             var body = (parentObj ?? GameObject).Transform;
             board.Transform.Position = body.Position;
             board.Transform.Rotation = body.Rotation;
         }
-        Show(At(skateTlacitka, 1), false);
-        Show(At(ovladani, 4), true);
+        skateTlacitka.ElementAtOrDefault(1).SetShown(false);
+        ovladani.ElementAtOrDefault(4).SetShown(true);
     }
 
     // ---- pushing ----

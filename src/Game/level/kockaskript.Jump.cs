@@ -1,3 +1,4 @@
+using CatGame.Engine.Scenes;
 using System.Numerics;
 using CatGame.Game.player;
 using CatGame.Packages.UiToolkit;

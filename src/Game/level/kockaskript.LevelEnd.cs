@@ -1,3 +1,4 @@
+using CatGame.Engine.Scenes;
 using CatGame.Game.menu;
 using CatGame.Packages.UiToolkit;
 
@@ -38,22 +39,22 @@ public sealed partial class kockaskript
     public void ukazKonec()
     {
         konec = true;
-        foreach (var i in new[] { 1, 2, 4 }) Show(At(ovladani, i), false);
+        foreach (var i in new[] { 1, 2, 4 }) ovladani.ElementAtOrDefault(i).SetShown(false);
         updateLabel();
         // The coins are saved before anything of the end panel is drawn: a crash right after it appears loses nothing.
         ProfileKeys.Coins.Set(Profile, ProfileKeys.Coins.Get(Profile) + skore);
-        Show(controls, false);
+        controls.SetShown(false);
         ShowPauseButton(false);
-        Show(At(pauseObj, 1), false);
-        Show(At(middleGUI, 0), false);
-        Show(At(middleGUI, 1), true);
+        pauseObj.ElementAtOrDefault(1).SetShown(false);
+        middleGUI.ElementAtOrDefault(0).SetShown(false);
+        middleGUI.ElementAtOrDefault(1).SetShown(true);
         var scene = GameObject.Scene.Name;
         hvezdy = Stars(skore);
         if (hvezdy > 0) setPlayerprefs(hvezdy);
         else if (scene != "dum1")
         {
-            Show(label, true);
-            Show(At(middleGUI, 3), false);
+            label.SetShown(true);
+            middleGUI.ElementAtOrDefault(3).SetShown(false);
         }
         if (scene == "dum1") setPlayerprefs(hvezdy);
         if (animation?.HasState("Grounded") == true) animation.Play("Grounded");
@@ -79,7 +80,7 @@ public sealed partial class kockaskript
     {
         if (lang is < 0 or > 9) return;
         var list = LanguageLists()[lang];
-        if (At(list, menu.LevelTexts.Reward) is { } rewardLabel) rewardLabel.Text = MissionTexts.RewardPrefix[lang] + skore;
+        if (list.ElementAtOrDefault(menu.LevelTexts.Reward) is { } rewardLabel) rewardLabel.Text = MissionTexts.RewardPrefix[lang] + skore;
     }
 
     /// <summary>Doubles the reward, once.</summary>
@@ -88,8 +89,8 @@ public sealed partial class kockaskript
         if (reward) return;
         PlayClip(2);
         skore *= 2;
-        Show(At(middleGUI, 2), false);
-        Show(At(pauseObj, 3), false);
+        middleGUI.ElementAtOrDefault(2).SetShown(false);
+        pauseObj.ElementAtOrDefault(3).SetShown(false);
         updateLabel();
         ProfileKeys.Coins.Set(Profile, ProfileKeys.Coins.Get(Profile) + skore);
         reward = true;

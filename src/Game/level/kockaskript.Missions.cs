@@ -124,30 +124,30 @@ public sealed partial class kockaskript
 
     private void ShowNotice()
     {
-        Show(At(middleGUI, 0), true);
+        middleGUI.ElementAtOrDefault(0).SetShown(true);
         CancelInvoke(nameof(vypniMiddleTest));
         Invoke(nameof(vypniMiddleTest), NoticeTime);
     }
 
     /// <summary>Hides the mission notice.</summary>
-    public void vypniMiddleTest() => Show(At(middleGUI, 0), false);
+    public void vypniMiddleTest() => middleGUI.ElementAtOrDefault(0).SetShown(false);
 
-    private void PulseSlot(int slot) => At(questy, slot)?.GetComponent<UIPulse>()?.Play();
+    private void PulseSlot(int slot) => questy.ElementAtOrDefault(slot)?.GetComponent<UIPulse>()?.Play();
 
     private void WriteLabel(Mission mission, int count, int max)
     {
         var info = Missions.Info[mission];
         if (lang == 1)
         {
-            if (At(questyRU, info.RussianCount) is { } countLabel)
+            if (questyRU.ElementAtOrDefault(info.RussianCount) is { } countLabel)
             {
                 countLabel.Text = count + " / " + max;
                 countLabel.GetComponent<UIPulse>()?.Play();
             }
-            At(questyRU, info.RussianTitle)?.GetComponent<UIPulse>()?.Play();
+            questyRU.ElementAtOrDefault(info.RussianTitle)?.GetComponent<UIPulse>()?.Play();
             return;
         }
-        if (MissionTexts.Label(mission, lang, count, max) is { } text && At(questy, info.Slot)?.GetComponent<UILabel>() is { } slotLabel)
+        if (MissionTexts.Label(mission, lang, count, max) is { } text && questy.ElementAtOrDefault(info.Slot)?.GetComponent<UILabel>() is { } slotLabel)
             slotLabel.Text = text;
     }
 
@@ -155,28 +155,28 @@ public sealed partial class kockaskript
     private void WriteInitialLabels()
     {
         var kind = Kind;
-        for (var slot = 0; slot < questy.Count; slot++) Show(questy[slot], false);
+        for (var slot = 0; slot < questy.Count; slot++) questy[slot].SetShown(false);
         if (kind == LevelKind.Christmas)
         {
-            Show(At(questy, 0), true);
-            if (At(questy, 0)?.GetComponent<UILabel>() is { } christmas) christmas.Text = MissionTexts.MakeMoney;
+            questy.ElementAtOrDefault(0).SetShown(true);
+            if (questy.ElementAtOrDefault(0)?.GetComponent<UILabel>() is { } christmas) christmas.Text = MissionTexts.MakeMoney;
             return;
         }
         if (lang == 1)
         {
-            foreach (var label in questyRU) Show(label?.GameObject, false);
-            foreach (var index in Missions.RussianShown(kind)) Show(At(questyRU, index)?.GameObject, true);
+            foreach (var label in questyRU) label?.GameObject.SetShown(false);
+            foreach (var index in Missions.RussianShown(kind)) questyRU.ElementAtOrDefault(index)?.GameObject.SetShown(true);
             foreach (var mission in Missions.Of(kind))
             {
                 var (count, max, _) = Progress(mission);
-                if (At(questyRU, Missions.Info[mission].RussianCount) is { } countLabel) countLabel.Text = count + " / " + max;
+                if (questyRU.ElementAtOrDefault(Missions.Info[mission].RussianCount) is { } countLabel) countLabel.Text = count + " / " + max;
             }
             return;
         }
         foreach (var mission in Missions.Of(kind))
         {
             var slot = Missions.Info[mission].Slot;
-            Show(At(questy, slot), true);
+            questy.ElementAtOrDefault(slot).SetShown(true);
             var (count, max, _) = Progress(mission);
             WriteLabel(mission, count, max);
         }
@@ -184,7 +184,7 @@ public sealed partial class kockaskript
 
     private void ChristmasCountdown()
     {
-        if (At(questy, 0)?.GetComponent<UILabel>() is { } christmas) christmas.Text = MissionTexts.ChristmasLabel(timer);
+        if (questy.ElementAtOrDefault(0)?.GetComponent<UILabel>() is { } christmas) christmas.Text = MissionTexts.ChristmasLabel(timer);
         timer -= Time.DeltaTime;
         if (timer <= 0f) timer = 0f;
     }

@@ -152,10 +152,10 @@ public sealed partial class kockaskript : Component
         _voice = GetComponent<AudioSource>() ?? GameObject.AddComponent(new AudioSource { PlayOnAwake = false });
         SetSkokSlider(m_SkokSliderValue);
 
-        Show(At(ovladani, 2), true);
-        Show(At(ovladani, 4), true);
-        jumpButtonImage = FilledImageOf(At(ovladani, 2));
-        punchButtonImage = FilledImageOf(At(ovladani, 4));
+        ovladani.ElementAtOrDefault(2).SetShown(true);
+        ovladani.ElementAtOrDefault(4).SetShown(true);
+        jumpButtonImage = FilledImageOf(ovladani.ElementAtOrDefault(2));
+        punchButtonImage = FilledImageOf(ovladani.ElementAtOrDefault(4));
 
         var scene = GameObject.Scene.Name;
         if (GameController.For(World) is { } game && parentObj is not null)
@@ -211,9 +211,9 @@ public sealed partial class kockaskript : Component
         var lists = LanguageLists();
         for (var i = 0; i < labelyENG.Count; i++)
             foreach (var list in lists)
-                if (i < list.Count) Show(list[i]?.GameObject, false);
+                if (i < list.Count) list[i]?.GameObject.SetShown(false);
         if (lang is < 0 or > 9) return;
-        foreach (var item in lists[lang]) Show(item?.GameObject, true);
+        foreach (var item in lists[lang]) item?.GameObject.SetShown(true);
     }
 
     /// <summary>The fixed-text lists by language index.</summary>
@@ -322,7 +322,7 @@ public sealed partial class kockaskript : Component
         if (Input.GetButtonDown(GameControls.Use) || Input.Touch.GetButtonDown(GameControls.Use))
         {
             skrabani();
-            if (At(skateObjekty, 0) is { ActiveSelf: true }) sesednoutZeSkate();
+            if (skateObjekty.ElementAtOrDefault(0) is { ActiveSelf: true }) sesednoutZeSkate();
             else nasednoutNaSkate();
         }
         if (Input.GetButtonDown(GameControls.Pokladna) || Input.Touch.GetButtonDown(GameControls.Pokladna))
@@ -330,7 +330,7 @@ public sealed partial class kockaskript : Component
             otevreniPokladny();
             otevreniVody();
         }
-        if (Input.Touch.GetButtonDown("SkateIn") && At(skateObjekty, 0) is not { ActiveSelf: true }) nasednoutNaSkate();
+        if (Input.Touch.GetButtonDown("SkateIn") && skateObjekty.ElementAtOrDefault(0) is not { ActiveSelf: true }) nasednoutNaSkate();
         if (Input.Touch.GetButtonDown("SkateOut")) sesednoutZeSkate();
         if (Input.GetButtonDown(GameControls.Menu))
         {
@@ -349,18 +349,18 @@ public sealed partial class kockaskript : Component
         pauzaBool = !pauzaBool;
         ShowPauseMenu(pauzaBool);
         catMovement?.OnPause(pauzaBool);
-        foreach (var i in new[] { 1, 2, 4 }) Show(At(ovladani, i), !pauzaBool);
+        foreach (var i in new[] { 1, 2, 4 }) ovladani.ElementAtOrDefault(i).SetShown(!pauzaBool);
     }
 
     public void ShowPauseMenu(bool show)
     {
-        if (pauseObj.Count > 0) Show(pauseObj[0], show);
+        if (pauseObj.Count > 0) pauseObj[0].SetShown(show);
         ShowPauseButton(!show);
     }
 
     public void ShowPauseButton(bool show)
     {
-        if (pauseObj.Count >= 2) Show(pauseObj[1], show);
+        if (pauseObj.Count >= 2) pauseObj[1].SetShown(show);
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -422,15 +422,11 @@ public sealed partial class kockaskript : Component
 
     // ---- helpers ----
 
-    private static T? At<T>(List<T?> list, int index) where T : class => index >= 0 && index < list.Count ? list[index] : null;
-
-    private static void Show(GameObject? target, bool shown) => target?.SetActive(shown);
-
     private static UIImage? FilledImageOf(GameObject? button) =>
         button is null ? null : button.GetComponentsInChildren<UIImage>(true).FirstOrDefault(i => i.GameObject.Name.Contains("Fill", StringComparison.Ordinal));
 
     private void PlayClip(int index)
     {
-        if (At(klipy, index) is { } clip) _voice?.PlayOneShot(clip);
+        if (klipy.ElementAtOrDefault(index) is { } clip) _voice?.PlayOneShot(clip);
     }
 }

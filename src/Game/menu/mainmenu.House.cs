@@ -35,14 +35,14 @@ public sealed partial class mainmenu
     /// <summary>Flies to the cat house.</summary>
     public void Kocicidum()
     {
-        Show(At(kockyNaHrani, indexKocek), false);
-        Show(rewardy, false);
-        Show(partikly, false);
-        foreach (var item in tlacitka) Show(item, false);
+        kockyNaHrani.ElementAtOrDefault(indexKocek).SetShown(false);
+        rewardy.SetShown(false);
+        partikly.SetShown(false);
+        foreach (var item in tlacitka) item.SetShown(false);
         AnimaceNaKamere?.Play(ToHouse);
-        foreach (var house in kociciDomecky) Show(house, false);
+        foreach (var house in kociciDomecky) house.SetShown(false);
         index3 = ProfileKeys.CatHouse.Get(Profile);
-        Show(At(kociciDomecky, index3), true);
+        kociciDomecky.ElementAtOrDefault(index3).SetShown(true);
         Invoke(nameof(zapniOvladani), FlightTime);
         nastavitKocku();
     }
@@ -51,14 +51,14 @@ public sealed partial class mainmenu
     public void zapniOvladani()
     {
         kocicidumBool = true;
-        foreach (var arrow in tlacitkaSipky) Show(arrow, false);
-        foreach (var buy in tlacitkaBuy) Show(buy, false);
-        Show(SetQualityLevelSlider?.GameObject, false);
+        foreach (var arrow in tlacitkaSipky) arrow.SetShown(false);
+        foreach (var buy in tlacitkaBuy) buy.SetShown(false);
+        SetQualityLevelSlider?.GameObject.SetShown(false);
         MarkOwnership(House);
-        Show(At(tlacitkaSipky, 4), true);
-        Show(At(tlacitkaSipky, 5), true);
+        tlacitkaSipky.ElementAtOrDefault(4).SetShown(true);
+        tlacitkaSipky.ElementAtOrDefault(5).SetShown(true);
         Screen(on: [0, 1, 3, 6, 10, 13], off: [14, 17]);
-        foreach (var button in novyTlacitka) Show(button, true);
+        foreach (var button in novyTlacitka) button.SetShown(true);
         AnimaceNaKamere?.Rewind(ToBath);
     }
 
@@ -67,33 +67,33 @@ public sealed partial class mainmenu
     {
         kocicidumBool = false;
         AnimaceNaKamere?.Play(ToHouse, -1f);
-        foreach (var item in tlacitka) Show(item, false);
-        foreach (var button in novyTlacitka) Show(button, false);
-        foreach (var arrow in tlacitkaSipky) Show(arrow, false);
-        foreach (var buy in tlacitkaBuy) Show(buy, false);
+        foreach (var item in tlacitka) item.SetShown(false);
+        foreach (var button in novyTlacitka) button.SetShown(false);
+        foreach (var arrow in tlacitkaSipky) arrow.SetShown(false);
+        foreach (var buy in tlacitkaBuy) buy.SetShown(false);
         ProfileKeys.CatHouse.Set(Profile, index3);
         Invoke(nameof(Kocicidumzpatky2), FlightTime);
     }
 
     public void Kocicidumzpatky2()
     {
-        Show(rewardy, true);
-        Show(partikly, true);
+        rewardy.SetShown(true);
+        partikly.SetShown(true);
         AnimaceNaKamere?.Rewind(ToHouse);
-        foreach (var item in tlacitka) Show(item, true);
+        foreach (var item in tlacitka) item.SetShown(true);
         Screen(on: [17, 18], off: [7, 9, 12, 13, 15, 16, 19, 20, 21, 22, 23, 31, 32, 33, 34, 6, 10]);
-        Show(At(tlacitkaBuy, 4), false);
-        Show(At(tlacitkaBuy, 5), false);
-        Show(At(tlacitkaSipky, 4), false);
-        Show(At(tlacitkaSipky, 5), false);
-        Show(SetQualityLevelSlider?.GameObject, true);
+        tlacitkaBuy.ElementAtOrDefault(4).SetShown(false);
+        tlacitkaBuy.ElementAtOrDefault(5).SetShown(false);
+        tlacitkaSipky.ElementAtOrDefault(4).SetShown(false);
+        tlacitkaSipky.ElementAtOrDefault(5).SetShown(false);
+        SetQualityLevelSlider?.GameObject.SetShown(true);
     }
 
     private void Act(int sound, string state, Vector3 position, Vector3 rotation, Vector3 scale)
     {
-        foreach (var cat in kockyNaZrani) Show(cat, false);
-        foreach (var cat in kockyNaHrani) Show(cat, false);
-        if (At(kockyNaHrani, indexKocek) is not { } houseCat) return;
+        foreach (var cat in kockyNaZrani) cat.SetShown(false);
+        foreach (var cat in kockyNaHrani) cat.SetShown(false);
+        if (kockyNaHrani.ElementAtOrDefault(indexKocek) is not { } houseCat) return;
         houseCat.SetActive(true);
         if (houseCat.GetComponent<Animator>() is { } animator && animator.HasState(state)) animator.Play(state);
         houseCat.Transform.LocalPosition = position;
@@ -111,12 +111,12 @@ public sealed partial class mainmenu
     public void WashButton()
     {
         kocicidumBool = false;
-        foreach (var item in tlacitka) Show(item, false);
-        foreach (var button in novyTlacitka) Show(button, false);
-        foreach (var arrow in tlacitkaSipky) Show(arrow, false);
-        foreach (var buy in tlacitkaBuy) Show(buy, false);
+        foreach (var item in tlacitka) item.SetShown(false);
+        foreach (var button in novyTlacitka) button.SetShown(false);
+        foreach (var arrow in tlacitkaSipky) arrow.SetShown(false);
+        foreach (var buy in tlacitkaBuy) buy.SetShown(false);
         AnimaceNaKamere?.Play(ToBath);
-        Show(At(tlacitka, 6), true);
+        tlacitka.ElementAtOrDefault(6).SetShown(true);
         Invoke(nameof(zapniKoupani), FlightTime);
         Act(-1, "A_idle", VektorNaKoupani, VektorNaRot2, VektorNaScale2);
     }
@@ -124,8 +124,8 @@ public sealed partial class mainmenu
     public void zapniKoupani()
     {
         washBool = true;
-        Show(At(tlacitka, 32), true);
-        Show(At(tlacitka, 33), true);
+        tlacitka.ElementAtOrDefault(32).SetShown(true);
+        tlacitka.ElementAtOrDefault(33).SetShown(true);
     }
 
     /// <summary>Turns the water on for five seconds; ignored while it runs.</summary>
@@ -133,14 +133,14 @@ public sealed partial class mainmenu
     {
         if (zaplaVoda) return;
         PlayClip(4);
-        Show(voda, true);
+        voda.SetShown(true);
         zaplaVoda = true;
         Invoke(nameof(vypniVodu), 5f);
     }
 
     public void vypniVodu()
     {
-        Show(voda, false);
+        voda.SetShown(false);
         zaplaVoda = false;
     }
 
@@ -149,16 +149,16 @@ public sealed partial class mainmenu
     {
         washBool = false;
         AnimaceNaKamere?.Play(ToBath, -1f);
-        foreach (var item in tlacitka) Show(item, false);
+        foreach (var item in tlacitka) item.SetShown(false);
         Invoke(nameof(zapniOvladani), FlightTime);
-        Show(At(tlacitka, 32), false);
-        Show(At(tlacitka, 33), false);
+        tlacitka.ElementAtOrDefault(32).SetShown(false);
+        tlacitka.ElementAtOrDefault(33).SetShown(false);
     }
 
     /// <summary>Dresses the house cat as the cat is dressed, in the outfit shown in the shop.</summary>
     public void nastavitKocku()
     {
-        if (At(kockyNaHrani, indexKocek)?.GetComponentInChildren<ICatWardrobe>(true) is not { } wardrobe) return;
+        if (kockyNaHrani.ElementAtOrDefault(indexKocek)?.GetComponentInChildren<ICatWardrobe>(true) is not { } wardrobe) return;
         wardrobe.Wear(Cosmetic.Flag, ProfileKeys.Flag.Get(Profile), indexKocek);
         wardrobe.Wear(Cosmetic.Glasses, ProfileKeys.Glasses.Get(Profile), indexKocek);
         wardrobe.Wear(Cosmetic.Collar, ProfileKeys.Collar.Get(Profile), indexKocek);

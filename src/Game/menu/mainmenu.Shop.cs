@@ -80,15 +80,15 @@ public sealed partial class mainmenu
         public int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     }
 
-    private ICatWardrobe? ShownWardrobe => At(typyKocek, indexKocek)?.GetComponentInChildren<ICatWardrobe>(true);
+    private ICatWardrobe? ShownWardrobe => typyKocek.ElementAtOrDefault(indexKocek)?.GetComponentInChildren<ICatWardrobe>(true);
 
     /// <summary>Opens the shop on the fur page.</summary>
     public void choose()
     {
         chooseBool = true;
-        Show(rewardy, false);
-        Show(partikly, false);
-        Show(At(tlacitka, 34), indexKocek != 0);
+        rewardy.SetShown(false);
+        partikly.SetShown(false);
+        tlacitka.ElementAtOrDefault(34).SetShown(indexKocek != 0);
         ShownWardrobe?.Wear(Cosmetic.Fur, index, indexKocek);
         CommonShopScreen();
         Screen(on: [12, 19, 20, 21, 22, 31], off: [11, 14, 18, 23, 25, 35, 36, 37, 38]);
@@ -100,17 +100,17 @@ public sealed partial class mainmenu
     private void CommonShopScreen()
     {
         Screen(on: [0, 1, 3], off: [2, 7, 8, 26, 27, 28, 29, 30, 35]);
-        Show(SetQualityLevelSlider?.GameObject, false);
+        SetQualityLevelSlider?.GameObject.SetShown(false);
     }
 
     /// <summary>Shows a category's arrows and its owned marker or buy button.</summary>
     private void Page(ShopRange range)
     {
         _page = range;
-        foreach (var arrow in tlacitkaSipky) Show(arrow, false);
-        foreach (var buy in tlacitkaBuy) Show(buy, false);
-        Show(At(tlacitkaSipky, range.ArrowPair), true);
-        Show(At(tlacitkaSipky, range.ArrowPair + 1), true);
+        foreach (var arrow in tlacitkaSipky) arrow.SetShown(false);
+        foreach (var buy in tlacitkaBuy) buy.SetShown(false);
+        tlacitkaSipky.ElementAtOrDefault(range.ArrowPair).SetShown(true);
+        tlacitkaSipky.ElementAtOrDefault(range.ArrowPair + 1).SetShown(true);
         MarkOwnership(range);
         WritePrice(range);
     }
@@ -136,8 +136,8 @@ public sealed partial class mainmenu
     private void MarkOwnership(ShopRange range)
     {
         var owned = range.IsOwned(ProfileReads, Shown(range));
-        Show(At(tlacitkaBuy, range.ArrowPair), owned);
-        Show(At(tlacitkaBuy, range.ArrowPair + 1), !owned);
+        tlacitkaBuy.ElementAtOrDefault(range.ArrowPair).SetShown(owned);
+        tlacitkaBuy.ElementAtOrDefault(range.ArrowPair + 1).SetShown(!owned);
         UpdateImage();
     }
 
@@ -158,7 +158,7 @@ public sealed partial class mainmenu
         foreach (var range in Ranges)
         {
             if (range == FlagRange) continue;
-            if (At(tlacitkaBuy, range.ArrowPair + 1) is { } buy && buy.Transform.ChildCount > 0)
+            if (tlacitkaBuy.ElementAtOrDefault(range.ArrowPair + 1) is { } buy && buy.Transform.ChildCount > 0)
                 buy.Transform.GetChild(0).GameObject.SetActive(coins < range.Price(Shown(range)));
         }
     }
@@ -180,7 +180,7 @@ public sealed partial class mainmenu
         if (range.Cosmetic is { } cosmetic) ShownWardrobe?.Wear(cosmetic, value, indexKocek);
         if (range == CollarRange && value == 0) ShownWardrobe?.Wear(Cosmetic.Pendant, 0, indexKocek);
         else if (range == CollarRange) ShownWardrobe?.Wear(Cosmetic.Pendant, index7, indexKocek);
-        if (range == Fur) Show(At(tlacitka, 34), indexKocek != 0);
+        if (range == Fur) tlacitka.ElementAtOrDefault(34).SetShown(indexKocek != 0);
         MarkOwnership(range);
         WritePrice(range);
     }
@@ -240,8 +240,8 @@ public sealed partial class mainmenu
 
     private void Owned(ShopRange range)
     {
-        Show(At(tlacitkaBuy, range.ArrowPair), true);
-        Show(At(tlacitkaBuy, range.ArrowPair + 1), false);
+        tlacitkaBuy.ElementAtOrDefault(range.ArrowPair).SetShown(true);
+        tlacitkaBuy.ElementAtOrDefault(range.ArrowPair + 1).SetShown(false);
         UpdateImage();
     }
 
@@ -272,10 +272,10 @@ public sealed partial class mainmenu
     public void vyberKocky()
     {
         index = 0;
-        Show(At(typyKocek, indexKocek), false);
+        typyKocek.ElementAtOrDefault(indexKocek).SetShown(false);
         indexKocek = indexKocek % 4 + 1;
-        Show(At(tlacitka, 34), true);
-        Show(At(typyKocek, indexKocek), true);
+        tlacitka.ElementAtOrDefault(34).SetShown(true);
+        typyKocek.ElementAtOrDefault(indexKocek).SetShown(true);
         ShownWardrobe?.Wear(Cosmetic.Fur, 0, indexKocek);
     }
 
@@ -294,12 +294,12 @@ public sealed partial class mainmenu
     private void LeaveShop(bool markClosed)
     {
         if (markClosed) chooseBool = false;
-        Show(rewardy, true);
-        Show(partikly, true);
+        rewardy.SetShown(true);
+        partikly.SetShown(true);
         Screen(on: [2, 5, 8, 11, 14, 18, 35, 36, 37, 38], off: [0, 1, 3, 7, 12, 19, 20, 21, 22, 26, 27, 28, 29, 30, 31, 34]);
-        foreach (var arrow in tlacitkaSipky) Show(arrow, false);
-        foreach (var buy in tlacitkaBuy) Show(buy, false);
-        Show(SetQualityLevelSlider?.GameObject, true);
+        foreach (var arrow in tlacitkaSipky) arrow.SetShown(false);
+        foreach (var buy in tlacitkaBuy) buy.SetShown(false);
+        SetQualityLevelSlider?.GameObject.SetShown(true);
         PlayClip(1);
         nastavitZpet();
     }
@@ -324,8 +324,8 @@ public sealed partial class mainmenu
         wardrobe?.Wear(Cosmetic.Pendant, collar != 0 ? ProfileKeys.Pendant.Get(Profile) : 0, indexKocek);
         if (indexKocek != 0) wardrobe?.Wear(Cosmetic.Outfit, indexOblecek == 0 ? 0 : ProfileKeys.Clothes.Get(Profile), indexKocek);
         ProfileKeys.CatType.Set(Profile, indexKocek);
-        Show(At(tlacitka, 24), true);
-        Show(At(tlacitka, 25), true);
+        tlacitka.ElementAtOrDefault(24).SetShown(true);
+        tlacitka.ElementAtOrDefault(25).SetShown(true);
     }
 
     /// <summary>Starts the shop's indices from what the cat wears.</summary>

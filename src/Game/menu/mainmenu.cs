@@ -99,15 +99,15 @@ public sealed partial class mainmenu : Component
         QualitySoundSlider();
         QualityMusicSlider();
         ReadWorn();
-        for (var i = 0; i < typyKocek.Count; i++) Show(typyKocek[i], i == indexKocek);
+        for (var i = 0; i < typyKocek.Count; i++) typyKocek[i].SetShown(i == indexKocek);
         nastavitZpet();
         RefreshCoins();
         var coins = ProfileKeys.Coins.Get(Profile);
         if (coins > 2500 && ProfileKeys.RatedOrDeclined.Get(Profile) == 0 && ProfileKeys.RemindAbove.Get(Profile) < coins) OfferRating();
         for (var n = 2; n <= 7; n++)
-            if (ProfileKeys.Levels[n].Get(Profile) == LevelChain.Locked) Show(At(zamky, n - 2), true);
+            if (ProfileKeys.Levels[n].Get(Profile) == LevelChain.Locked) zamky.ElementAtOrDefault(n - 2).SetShown(true);
         for (var n = 1; n <= 7; n++)
-            if (ProfileKeys.Levels[n].Get(Profile) != LevelChain.Locked) Show(At(PlayTlacitka, n - 1), true);
+            if (ProfileKeys.Levels[n].Get(Profile) != LevelChain.Locked) PlayTlacitka.ElementAtOrDefault(n - 1).SetShown(true);
         if (ProfileKeys.LanguageWindow.Get(Profile) == 1)
         {
             SetLangAuto();
@@ -118,15 +118,15 @@ public sealed partial class mainmenu : Component
             ApplyLanguage();
         }
         InvokeRepeating(nameof(Idle), IdleFirst, IdleEvery);
-        if (At(kockaAnimator, indexKocek) is { } animator && animator.HasState("A_idleMenu")) animator.Play("A_idleMenu");
-        for (var i = 0; i < typyKocek.Count; i++) Show(typyKocek[i], i == indexKocek);
+        if (kockaAnimator.ElementAtOrDefault(indexKocek) is { } animator && animator.HasState("A_idleMenu")) animator.Play("A_idleMenu");
+        for (var i = 0; i < typyKocek.Count; i++) typyKocek[i].SetShown(i == indexKocek);
         ProfileKeys.Single.Set(Profile, 1);
         Invoke(nameof(QualityLevelSlider), 0.8f);
     }
 
     protected override void Update()
     {
-        Show(At(tlacitka, 29), false);
+        tlacitka.ElementAtOrDefault(29).SetShown(false);
         if (Input.GetButtonDown(player.GameControls.Menu) || Input.GetButtonDown(player.GameControls.Back)) BackKey();
         if (_loading is not null && loadingBar is not null) loadingBar.Value = _loading.Progress;
     }
@@ -136,7 +136,7 @@ public sealed partial class mainmenu : Component
     /// <summary>One of the menu cat's idle animations, at random.</summary>
     public void Idle()
     {
-        if (At(kockaAnimator, indexKocek) is not { } animator) return;
+        if (kockaAnimator.ElementAtOrDefault(indexKocek) is not { } animator) return;
         if (animator.HasState("A_idleMenu")) animator.CrossFade("A_idleMenu", 0.25f);
         var pick = Random.Range(0, IdleParameters.Length);
         for (var i = 0; i < IdleParameters.Length; i++) animator.SetBool(IdleParameters[i], i == pick);
@@ -151,11 +151,11 @@ public sealed partial class mainmenu : Component
         var coins = ProfileKeys.Coins.Get(Profile).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (language == 1)
         {
-            if (At(labelyProRu, 0) is { } ru) ru.Text = coins;
+            if (labelyProRu.ElementAtOrDefault(0) is { } ru) ru.Text = coins;
             return;
         }
         if (language is < 0 or > 9) return;
-        if (At(LanguageLists()[language], MenuTexts.Coins) is { } label) label.Text = MenuTexts.CoinPrefix(language) + coins;
+        if (LanguageLists()[language].ElementAtOrDefault(MenuTexts.Coins) is { } label) label.Text = MenuTexts.CoinPrefix(language) + coins;
     }
 
     public List<UILabel?>[] LanguageLists() => [labelyENG, labelyRU, labelyBRA, labelyESP, labelyTUR, labelyPOL, labelyITA, labelyGER, labelyIND, labelyFRA];
@@ -166,13 +166,13 @@ public sealed partial class mainmenu : Component
         var lists = LanguageLists();
         for (var i = 0; i < labelyENG.Count; i++)
             foreach (var list in lists)
-                Show(At(list, i)?.GameObject, false);
-        Show(At(labelyProRu, 0)?.GameObject, false);
+                list.ElementAtOrDefault(i)?.GameObject.SetShown(false);
+        labelyProRu.ElementAtOrDefault(0)?.GameObject.SetShown(false);
         var language = ProfileKeys.Language.Get(Profile);
         if (language is >= 0 and <= 9)
         {
-            foreach (var label in lists[language]) Show(label?.GameObject, true);
-            if (language == 1) Show(At(labelyProRu, 0)?.GameObject, true);
+            foreach (var label in lists[language]) label?.GameObject.SetShown(true);
+            if (language == 1) labelyProRu.ElementAtOrDefault(0)?.GameObject.SetShown(true);
         }
         foreach (var text in World.FindObjectsOfType<LocalizationCtext>()) text.Apply();
         RefreshCoins();
@@ -195,7 +195,7 @@ public sealed partial class mainmenu : Component
     {
         showLang = true;
         Screen(on: [7], off: [2, 8, 11, 14, 17, 18, 23, 24, 25, 28]);
-        Show(rewardy, false);
+        rewardy.SetShown(false);
     }
 
     /// <summary>Leaves the language panel and applies the stored language.</summary>
@@ -203,7 +203,7 @@ public sealed partial class mainmenu : Component
     {
         showLang = false;
         Screen(on: [2, 8, 11, 14, 17, 18, 24, 25, 28], off: [7]);
-        Show(rewardy, true);
+        rewardy.SetShown(true);
         ApplyLanguage();
     }
 
@@ -228,8 +228,8 @@ public sealed partial class mainmenu : Component
 
     private void Screen(int[] on, int[] off)
     {
-        foreach (var i in off) Show(At(tlacitka, i), false);
-        foreach (var i in on) Show(At(tlacitka, i), true);
+        foreach (var i in off) tlacitka.ElementAtOrDefault(i).SetShown(false);
+        foreach (var i in on) tlacitka.ElementAtOrDefault(i).SetShown(true);
     }
 
     /// <summary>Opens the level choice.</summary>
@@ -237,12 +237,12 @@ public sealed partial class mainmenu : Component
     {
         playBool = true;
         Screen(on: [2], off: [0, 1, 3, 5, 7, 26, 27, 28, 29, 30, 35]);
-        Show(At(okno, 0), false);
-        Show(At(okno, 1), true);
-        Show(rewardy, false);
-        Show(partikly, false);
-        Show(SetQualityLevelSlider?.GameObject, false);
-        Show(At(levelyy, indexLevely), true);
+        okno.ElementAtOrDefault(0).SetShown(false);
+        okno.ElementAtOrDefault(1).SetShown(true);
+        rewardy.SetShown(false);
+        partikly.SetShown(false);
+        SetQualityLevelSlider?.GameObject.SetShown(false);
+        levelyy.ElementAtOrDefault(indexLevely).SetShown(true);
         Constant.For(World)?.changeState(5);
     }
 
@@ -251,21 +251,21 @@ public sealed partial class mainmenu : Component
     {
         playBool = false;
         Screen(on: [2, 5, 18, 35], off: [0, 1, 3, 7, 26, 27, 28, 29, 30]);
-        Show(At(okno, 0), true);
-        Show(At(okno, 1), false);
-        Show(rewardy, true);
-        Show(partikly, true);
-        Show(SetQualityLevelSlider?.GameObject, true);
-        foreach (var page in levelyy) Show(page, false);
+        okno.ElementAtOrDefault(0).SetShown(true);
+        okno.ElementAtOrDefault(1).SetShown(false);
+        rewardy.SetShown(true);
+        partikly.SetShown(true);
+        SetQualityLevelSlider?.GameObject.SetShown(true);
+        foreach (var page in levelyy) page.SetShown(false);
         indexLevely = 0;
     }
 
     /// <summary>Turns the level choice's page: 0, 1, 2 and round again.</summary>
     public void nextLevels()
     {
-        Show(At(levelyy, indexLevely), false);
+        levelyy.ElementAtOrDefault(indexLevely).SetShown(false);
         indexLevely = (indexLevely + 1) % Math.Max(1, levelyy.Count);
-        Show(At(levelyy, indexLevely), true);
+        levelyy.ElementAtOrDefault(indexLevely).SetShown(true);
     }
 
     /// <summary>Opens or closes the options panel.</summary>
@@ -275,15 +275,15 @@ public sealed partial class mainmenu : Component
         options = !options;
         if (options) Screen(on: [23], off: main);
         else Screen(on: main, off: [23]);
-        Show(rewardy, !options);
+        rewardy.SetShown(!options);
     }
 
     /// <summary>Opens or closes the exit dialog, from the main screen only.</summary>
     public void ExitGameOkno()
     {
-        if (At(tlacitka, 2) is not { ActiveSelf: true }) return;
+        if (tlacitka.ElementAtOrDefault(2) is not { ActiveSelf: true }) return;
         exitOknoBool = !exitOknoBool;
-        Show(At(okno, 4), exitOknoBool);
+        okno.ElementAtOrDefault(4).SetShown(exitOknoBool);
     }
 
     /// <summary>The exit dialog's "yes": the game ends.</summary>
@@ -292,7 +292,7 @@ public sealed partial class mainmenu : Component
     /// <summary>The back key (Escape): the first rule that applies.</summary>
     public void BackKey()
     {
-        if (At(tlacitka, 2) is { ActiveSelf: true } && !playBool && !options && !showLang && (okno.Count <= 5 || okno[5] is null or { IsDestroyed: true } or { ActiveSelf: false })
+        if (tlacitka.ElementAtOrDefault(2) is { ActiveSelf: true } && !playBool && !options && !showLang && (okno.Count <= 5 || okno[5] is null or { IsDestroyed: true } or { ActiveSelf: false })
             && World.Scenes.Loaded.Count(s => s.BuildIndex >= 0) == 1)
         {
             ExitGameOkno();
@@ -308,7 +308,7 @@ public sealed partial class mainmenu : Component
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused || exitOknoBool || ReklaOn || At(tlacitka, 2) is not { ActiveSelf: true }) return;
+        if (!paused || exitOknoBool || ReklaOn || tlacitka.ElementAtOrDefault(2) is not { ActiveSelf: true }) return;
         if (okno.Count > 5 && okno[5] is { IsDestroyed: false, ActiveSelf: true }) return;
         ExitGameOkno();
     }
@@ -360,7 +360,7 @@ public sealed partial class mainmenu : Component
         var (title, message) = amazon ? ("Rate Us", MenuTexts.AlternativeStoreRating) : MenuTexts.RatingFor(ProfileKeys.Language.Get(Profile));
         if (ratingTitle is not null) ratingTitle.Text = title;
         if (ratingMessage is not null) ratingMessage.Text = message;
-        Show(ratingDialog, true);
+        ratingDialog.SetShown(true);
     }
 
     /// <summary>The rating dialog's answers: rated or declined for good, or later.</summary>
@@ -372,7 +372,7 @@ public sealed partial class mainmenu : Component
     {
         ProfileKeys.RatedOrDeclined.Set(Profile, rated ? 1 : 0);
         if (!rated) ProfileKeys.RemindAbove.Set(Profile, 600);
-        Show(ratingDialog, false);
+        ratingDialog.SetShown(false);
     }
 
     // ---- levels ----
@@ -457,13 +457,6 @@ public sealed partial class mainmenu : Component
 
     private void PlayClip(int clip)
     {
-        if (At(klipy, clip) is { } c) sounds?.PlayOneShot(c);
-    }
-
-    private static T? At<T>(List<T?> list, int index) where T : class => index >= 0 && index < list.Count ? list[index] : null;
-
-    private static void Show(GameObject? target, bool shown)
-    {
-        if (target is { IsDestroyed: false }) target.SetActive(shown);
+        if (klipy.ElementAtOrDefault(clip) is { } c) sounds?.PlayOneShot(c);
     }
 }
