@@ -93,7 +93,7 @@ public sealed class AutoplayBot : Component
         {
             case Phase.Choose:
                 Steer(Vector3.Zero);
-                _target = Choose(nav);
+                _target = Choose();
                 if (_target is not null)
                 {
                     Plan(nav);
@@ -155,7 +155,7 @@ public sealed class AutoplayBot : Component
 
     // ---- choosing ----
 
-    private Target? Choose(LevelNavigation nav)
+    private Target? Choose()
     {
         var here = CatPosition;
         Target? best = null;
@@ -172,7 +172,6 @@ public sealed class AutoplayBot : Component
                 best = candidate;
             }
         }
-        _ = nav;
         return best;
     }
 

@@ -20,13 +20,7 @@ public sealed record ShopRange(string Name, Cosmetic? Cosmetic, ProfileKey<int> 
         _ => 5,
     };
 
-    public bool IsOwned(IProfileStoreView profile, int index) => AlwaysOwned.Contains(index) || profile.GetInt(Owned.Name(index)) != 0;
-}
-
-/// <summary>The profile reads the shop needs (so its rules can be tried without a world).</summary>
-public interface IProfileStoreView
-{
-    int GetInt(string key, int defaultValue = 0);
+    public bool IsOwned(Engine.Storage.IProfileStore profile, int index) => AlwaysOwned.Contains(index) || profile.GetInt(Owned.Name(index)) != 0;
 }
 
 /// <summary>The shop: browse each category with its arrows, buy with coins or by a video, and wear what is owned when leaving.</summary>
@@ -59,8 +53,6 @@ public sealed partial class mainmenu
 
     public int index, index2, index3, index4, index5, index6, index7, indexOblecek;
 
-    private ShopRange _page = Fur;
-
     private ref int Shown(ShopRange range)
     {
         if (range == Fur) return ref index;
@@ -71,13 +63,6 @@ public sealed partial class mainmenu
         if (range == CollarRange) return ref index6;
         if (range == PendantRange) return ref index7;
         return ref indexOblecek;
-    }
-
-    private ProfileView ProfileReads => new(Profile);
-
-    private readonly record struct ProfileView(Engine.Storage.IProfileStore Store) : IProfileStoreView
-    {
-        public int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     }
 
     private ICatWardrobe? ShownWardrobe => typyKocek.ElementAtOrDefault(indexKocek)?.GetComponentInChildren<ICatWardrobe>(true);
@@ -106,7 +91,6 @@ public sealed partial class mainmenu
     /// <summary>Shows a category's arrows and its owned marker or buy button.</summary>
     private void Page(ShopRange range)
     {
-        _page = range;
         foreach (var arrow in tlacitkaSipky) arrow.SetShown(false);
         foreach (var buy in tlacitkaBuy) buy.SetShown(false);
         tlacitkaSipky.ElementAtOrDefault(range.ArrowPair).SetShown(true);
@@ -130,12 +114,9 @@ public sealed partial class mainmenu
         Page(range);
     }
 
-    /// <summary>The page being browsed.</summary>
-    public ShopRange CurrentPage => _page;
-
     private void MarkOwnership(ShopRange range)
     {
-        var owned = range.IsOwned(ProfileReads, Shown(range));
+        var owned = range.IsOwned(Profile, Shown(range));
         tlacitkaBuy.ElementAtOrDefault(range.ArrowPair).SetShown(owned);
         tlacitkaBuy.ElementAtOrDefault(range.ArrowPair + 1).SetShown(!owned);
         UpdateImage();
@@ -202,16 +183,11 @@ public sealed partial class mainmenu
     public void rightOblecek() => Step(OutfitRange, 1);
     public void leftOblecek() => Step(OutfitRange, -1);
 
-    /// <summary>The arrows of the page being browsed (one pair of on-screen arrows serves every page).</summary>
-    public void rightShown() => Step(_page, 1);
-
-    public void leftShown() => Step(_page, -1);
-
     /// <summary>Buys the shown item of a category: with coins when there are enough, else (but for flags) by a video.</summary>
     public void Buy(ShopRange range)
     {
         var shown = Shown(range);
-        if (range.IsOwned(ProfileReads, shown)) return;
+        if (range.IsOwned(Profile, shown)) return;
         var price = range.Price(shown);
         var coins = ProfileKeys.Coins.Get(Profile);
         if (coins >= price)
@@ -253,9 +229,6 @@ public sealed partial class mainmenu
     public void buyPendant() => Buy(PendantRange);
     public void buyClothes() => Buy(OutfitRange);
     public void buyHouse() => Buy(House);
-
-    /// <summary>Buys the shown item of the page being browsed.</summary>
-    public void buyShown() => Buy(_page);
 
     /// <summary>2000 coins for a rewarded video.</summary>
     public void getCoins()

@@ -148,11 +148,7 @@ public sealed class Punch : Component
         PlayPunch(triggerName, clip);
         var centre = Transform.Position + Vector3.UnitY * 0.05f + Transform.Forward * 0.2f;
         FindBodies(centre, 0.15f);
-        foreach (var body in _hits)
-        {
-            var target = body;
-            StartCoroutine(HitLater(target));
-        }
+        foreach (var body in _hits) StartCoroutine(HitLater(body));
         _stamina?.OnPunch(c);
     }
 

@@ -129,9 +129,8 @@ public class ActionTests
         Assert.InRange(level.Cat.skore, 50, 149);
         // Facing away: nothing starts, and the contact goes on to the later tests (here the carousel's ride counter).
         level.Cat.parentObj.Transform.Rotation = EulerAngles.ToQuaternion(0f, 100f, 0f);
-        var slideAndRide = level.Touch("Modra_skluzavka", "Skluzavka");
+        level.Touch("Modra_skluzavka", "Skluzavka");
         Assert.False(level.Cat.skluzavka);
-        _ = slideAndRide;
     }
 
     [Fact]
@@ -156,7 +155,7 @@ public class ActionTests
         var level = LevelFixture.Create("ZabavniPark");
         var trampoline = level.Touch("Arch27_066_21", "Trampolina");
         Assert.Equal(1, level.Cat.trampolineActual);
-        Assert.Equal("Tramp", trampoline.name());
+        Assert.Equal("Tramp", trampoline.Name);
         Assert.True(level.Cat.trampoline);
         Assert.InRange(level.Cat.jumpSpeedNew, 15f, 24f);
         level.Run(4.1f);
@@ -179,9 +178,4 @@ public class ActionTests
         Assert.Equal(65f, controller.SlopeLimit);
         Assert.True(scene.Controller.isSlopeDefault);
     }
-}
-
-internal static class NameOf
-{
-    public static string name(this GameObject obj) => obj.Name;
 }
