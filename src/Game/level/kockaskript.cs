@@ -158,8 +158,8 @@ public sealed partial class kockaskript : Component
         punchButtonImage = FilledImageOf(ovladani.ElementAtOrDefault(4));
 
         var scene = GameObject.Scene.Name;
-        if (GameController.For(World) is { } game && parentObj is not null)
-            parentObj.Transform.LocalPosition = game.GetPlayerInitPosition(scene);
+        var game = GameController.For(World);
+        if (game is not null && parentObj is not null) parentObj.Transform.LocalPosition = game.GetPlayerInitPosition(scene);
         VanoceBool = scene == "Vanoce_level";
         typhry = ProfileKeys.Single.Get(Profile);
         lang = ProfileKeys.Language.Get(Profile);
@@ -181,7 +181,7 @@ public sealed partial class kockaskript : Component
             animation?.SetBool("OnGround", true);
         }
         UIRoot?.Transform.SetParent(null);
-        if (GameController.For(World) is { } controllerInScene) controllerInScene.SetPlayerReference(this);
+        game?.SetPlayerReference(this);
     }
 
     /// <summary>

@@ -37,9 +37,6 @@ public sealed partial class mainmenu
 
     public static readonly ShopRange[] Ranges = [Fur, Hat, House, GlassesRange, FlagRange, CollarRange, PendantRange, OutfitRange];
 
-    /// <summary>The price label's prefix by language.</summary>
-    public static IReadOnlyList<string> PricePrefix => MenuTexts.PricePrefix;
-
     // ---- configuration ----
 
     /// <summary>For each category an owned marker and a buy button (fur 0/1, hat 2/3, house 4/5, glasses 6/7, flag 8/9, collar 10/11, pendant 12/13, outfit 14/15).</summary>
@@ -127,7 +124,7 @@ public sealed partial class mainmenu
         if (!priceLabels.TryGetValue(range.Name, out var label)) return;
         var language = ProfileKeys.Language.Get(Profile);
         if (language is < 0 or > 9) return;
-        label.Text = PricePrefix[language] + range.Price(Shown(range)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        label.Text = MenuTexts.PricePrefix[language] + range.Price(Shown(range)).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>The not-enough-coins hints: the first child of each buy button shows while its item costs more than the balance.</summary>

@@ -13,6 +13,11 @@ public sealed class CatPusher : Component
     /// <summary>The speed, m/s, at which a shoved thing slides away from the cat.</summary>
     public float pushSpeed = 1.1f;
 
+    private level.kockaskript? _cat;
+
+    // The level controller sits on the model below this body; it is looked up once, not at every bump.
+    protected override void Start() => _cat = GetComponentInChildren<level.kockaskript>();
+
     protected override void OnControllerColliderHit(ControllerColliderHit hit)
     {
         if (hit.Collider.AttachedRigidbody is not { IsKinematic: false } body) return;
@@ -24,6 +29,6 @@ public sealed class CatPusher : Component
         var velocity = body.Velocity;
         // Shoved along the walk at a walking pace, never slowed by it; a fall keeps its own vertical speed.
         if (Vector3.Dot(velocity with { Y = 0f }, Vector3.Normalize(push)) < pushSpeed) body.Velocity = new Vector3(along.X, velocity.Y, along.Z);
-        GetComponentInChildren<level.kockaskript>()?.OnCollisionToMovable();
+        _cat?.OnCollisionToMovable();
     }
 }
