@@ -421,7 +421,8 @@ public static class MenuScenes
         var banner = ui.CreateChild("Banner");
         banner.AddComponent(new Poutac { poutac = [], ID_hry = [.. PromotedApps] });
         menu.okno[5] = banner;
-        var panel = ui.CreateChild("PublisherPanel");
+        // The panel goes with the main buttons: the level choice, the shop and the house hide it with them.
+        var panel = (menu.tlacitka.ElementAtOrDefault(35) ?? ui).CreateChild("PublisherPanel");
         var exit = panel.CreateChild("PublisherExit");
         exit.AddComponent(new ButtonMgr { btn = ButtonMgr.BTN.EXIT });
         exit.AddComponent(new UIButton { Anchor = UIAnchor.TopRight, Offset = new(-24, 100), Size = new(64, 48), Caption = "X", FontSize = 26, Target = exit, Operation = nameof(ButtonMgr.Click), Color = new Color(0.45f, 0.3f, 0.35f), Depth = 11 });
