@@ -19,6 +19,7 @@ public static class GameContent
         world.Scenes.Registry.Register("empty", _ => { });
         CameraPrefabs.Register(world);
         CatPrefab.Register(world);
+        TouchCanvasBuilder.Register(world);
         Levels.FurnitureTemplates.RegisterShards(world);
         world.Scenes.Registry.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Registry.Register(SandboxScene.Name, SandboxScene.Build);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Reflection;
+using CatGame.Content.Cat;
+using CatGame.Content.Prefabs;
 using CatGame.Content.Scenes;
 using CatGame.Engine;
 using CatGame.Engine.Physics;
@@ -64,21 +66,35 @@ public static class LevelBuilder
         level.AddComponent(new LevelNavigation { min = min, max = max });
         scene.Create("Publisher").AddComponent<Constant>();
 
-        var model = SandboxScene.AddCat(scene, file.Start, file.StartFacing);
-        var cat = model.GetComponent<kockaskript>()!;
-        cat.startScene = GameContent.StartScene;
-        // The cat's sounds: a caught mouse, scratching, the doubled score, a register or a tap, secret food.
-        var clips = scene.World.Audio.Clips;
-        cat.klipy = [.. new[] { Sounds.GameSounds.Squeak, Sounds.GameSounds.Scratch, Sounds.GameSounds.Coin, Sounds.GameSounds.CashRegister, Sounds.GameSounds.WaterRunning, Sounds.GameSounds.Munch }.Select(clips.Find)];
+        // The camera rig and the touch controls come with the scene's load; the cat of every type is built, and the
+        // scene's set-up shows the chosen one.
+        scene.Create("ScenePrefabs").AddComponent<ScenePrefabs>();
+        var staminaBar = SandboxScene.AddCatHud(scene);
         if (FindHud(scene) is { } hud)
         {
             hud.backScene = "";
             hud.keyboardHint = SandboxHud.LevelKeyboardHint;
             hud.touchHint = SandboxHud.LevelTouchHint;
         }
-        LevelHud.Build(scene, cat);
+        var setup = scene.Create("typhry").AddComponent<typhry>();
+        for (var type = 0; type < CatLook.TypeCount; type++)
+        {
+            var model = SandboxScene.PlaceCat(scene, CatPrefab.PathOf(type), file.Start, file.StartFacing, staminaBar);
+            var cat = model.GetComponent<kockaskript>()!;
+            cat.startScene = GameContent.StartScene;
+            // The cat's sounds: a caught mouse, scratching, the doubled score, a register or a tap, secret food.
+            var clips = scene.World.Audio.Clips;
+            cat.klipy = [.. CatSounds.Select(clips.Find)];
+            LevelHud.Build(cat);
+            var root = model.Transform.Parent!.GameObject;
+            root.SetActive(false);
+            setup.kockySP.Add(root);
+        }
         MenuScenes.AddMusicPlayer(scene);
     }
+
+    private static readonly string[] CatSounds =
+        [Sounds.GameSounds.Squeak, Sounds.GameSounds.Scratch, Sounds.GameSounds.Coin, Sounds.GameSounds.CashRegister, Sounds.GameSounds.WaterRunning, Sounds.GameSounds.Munch];
 
     private static SandboxHud? FindHud(SceneBuilder scene) =>
         scene.Scene.RootObjects.Select(o => o.GetComponent<SandboxHud>()).FirstOrDefault(h => h is not null);

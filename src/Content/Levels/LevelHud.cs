@@ -51,9 +51,10 @@ public static class LevelHud
     }
 
     /// <summary>Builds the screen of a level and hands its parts to the cat's level controller.</summary>
-    public static void Build(SceneBuilder scene, kockaskript cat)
+    public static void Build(kockaskript cat)
     {
-        var root = scene.Create("LevelUI");
+        // Under the cat until its first frame, when the cat detaches it: the screen of a cat type not chosen stays hidden with its cat.
+        var root = cat.GameObject.CreateChild("LevelUI");
         var controls = root.CreateChild("Controls");
         cat.UIRoot = root;
         cat.controls = controls;

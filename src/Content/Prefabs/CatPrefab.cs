@@ -18,7 +18,19 @@ public static class CatPrefab
     /// <summary>The built cat's size: 1 is about 0.9 m from nose to rump, this makes the player's cat about 0.5 m long.</summary>
     public const float ModelScale = 0.55f;
 
-    public static void Register(GameWorld world) => world.Resources.Register(Path, Build, rootName: "Cat");
+    /// <summary>The template of the cat of one cat type (0 to 4), which differs from the others only in its look.</summary>
+    public static string PathOf(int catType) => $"{Path}{catType}";
+
+    /// <summary>Registers the cat (the orange tabby the sandbox uses) and the cat of each cat type.</summary>
+    public static void Register(GameWorld world)
+    {
+        world.Resources.Register(Path, body => Build(body, CatLook.OrangeTabby()), rootName: "Cat");
+        for (var type = 0; type < CatLook.TypeCount; type++)
+        {
+            var look = CatLook.OfType(type);
+            world.Resources.Register(PathOf(type), body => Build(body, look), rootName: "Cat" + type);
+        }
+    }
 
     /// <summary>The model object (tagged "Player") of a cat made from this template.</summary>
     public static GameObject ModelOf(GameObject cat) =>
@@ -54,7 +66,7 @@ public static class CatPrefab
         return c;
     }
 
-    private static void Build(GameObject body)
+    private static void Build(GameObject body, CatLook look)
     {
         // About 0.5 m long and 0.32 m high. The capsule floats one skin width above the body's origin, so a cat placed
         // on a floor starts just clear of it rather than touching it.
@@ -85,6 +97,6 @@ public static class CatPrefab
         model.AddComponent<Punch>();
         // The posed cat under the model object: its poser reads the model's animator, so the animator's states and
         // parameters (pace, swimming, jump, eating, scratching) show on screen.
-        CatModel.Build(model, CatLook.OrangeTabby() with { Scale = ModelScale });
+        CatModel.Build(model, look with { Scale = ModelScale });
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CatGame.Engine.Scenes;
+using CatGame.Game.level;
 using CatGame.Game.player;
 using CatGame.Packages.TouchJoystick;
 using CatGame.Packages.UiToolkit;
@@ -12,10 +13,28 @@ public static class TouchCanvasBuilder
     /// <summary>Where the three controls sit, in the 1280×720 reference space.</summary>
     public sealed record Layout(Vector2 JoystickOffset, Vector2 PadOffset, Vector2 PadSize, Vector2 JumpOffset, Vector2 JumpSize);
 
+    /// <summary>The layout of the levels' controls: joystick bottom left, the free-look pad right, the jump button bottom right.</summary>
+    public static readonly Layout LevelLayout = new(
+        JoystickOffset: new(50, -60), PadOffset: new(-20, -60), PadSize: new(480, 360), JumpOffset: new(-60, -60), JumpSize: new(120, 120));
+
+    /// <summary>Registers the levels' controls, with the helper that hands the jump button to the cat, as a template.</summary>
+    public static void Register(Engine.GameWorld world) =>
+        world.Resources.Register(ScenePrefabs.TouchControlsPath, canvas =>
+        {
+            canvas.Tag = "TouchCanvas";
+            var jump = Fill(canvas, LevelLayout);
+            canvas.AddComponent(new TouchCanvasHelper { ovladani2pass = [null, null, jump] });
+        }, rootName: "TouchCanvas");
+
     /// <summary>Creates the canvas tagged "TouchCanvas"; returns it and its jump button.</summary>
     public static (GameObject Canvas, GameObject Jump) Build(SceneBuilder scene, Layout layout)
     {
         var canvas = scene.Create("TouchCanvas", default, "TouchCanvas");
+        return (canvas, Fill(canvas, layout));
+    }
+
+    private static GameObject Fill(GameObject canvas, Layout layout)
+    {
         canvas.CreateChild("Joystick").AddComponent(new TouchControl
         {
             ControlName = "MoveJoystick", Kind = TouchControlKind.Joystick, Anchor = UIAnchor.BottomLeft, Offset = layout.JoystickOffset, Size = new(200, 200),
@@ -31,6 +50,6 @@ public static class TouchCanvasBuilder
         {
             ControlName = "Jump", Kind = TouchControlKind.Button, Anchor = UIAnchor.BottomRight, Offset = layout.JumpOffset, Size = layout.JumpSize, Caption = "Jump",
         });
-        return (canvas, jump);
+        return jump;
     }
 }

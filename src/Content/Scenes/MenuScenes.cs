@@ -355,12 +355,11 @@ public static class MenuScenes
         water.SetActive(false);
         menu.voda = water;
         var cats = new List<GameObject?>();
-        var looks = new[] { CatLook.OrangeTabby(), CatLook.OrangeTabby(), CatLook.OrangeTabby(), CatLook.OrangeTabby(), CatLook.OrangeTabby() };
-        for (var type = 0; type < looks.Length; type++)
+        for (var type = 0; type < CatLook.TypeCount; type++)
         {
             var cat = corner.CreateChild("HouseCat" + type, mainmenu.VektorNaHrani);
             cat.AddComponent(new Animator { Controller = Prefabs.CatAnimatorController.Build() });
-            CatModel.Build(cat, looks[type] with { Scale = 0.3f });
+            CatModel.Build(cat, CatLook.OfType(type) with { Scale = 0.3f });
             cat.SetActive(false);
             cats.Add(cat);
         }
@@ -534,22 +533,14 @@ public static class MenuScenes
     /// <summary>The menu cats, one per cat type (only the chosen one shows), each with its animator and wardrobe.</summary>
     private static void Cats(SceneBuilder b, mainmenu menu)
     {
-        var looks = new[]
-        {
-            CatLook.OrangeTabby(),
-            CatLook.OrangeTabby(),
-            new CatLook { Fur = FurTextures.Create(FurPattern.Tabby, new(0.66f, 0.66f, 0.7f), new(0.33f, 0.33f, 0.36f), 2), Eyes = new(0.95f, 0.75f, 0.2f) },
-            new CatLook { Fur = FurTextures.Create(FurPattern.Tuxedo, new(0.12f, 0.12f, 0.14f), new(0.96f, 0.95f, 0.92f), 3), Eyes = new(0.4f, 0.85f, 0.5f) },
-            new CatLook { Fur = FurTextures.Create(FurPattern.Calico, new(0.95f, 0.92f, 0.86f), new(0.85f, 0.5f, 0.2f), 4), Eyes = new(0.3f, 0.6f, 0.95f) },
-        };
         var roots = new List<GameObject?>();
         var animators = new List<Animator?>();
-        for (var type = 0; type < looks.Length; type++)
+        for (var type = 0; type < CatLook.TypeCount; type++)
         {
             var cat = b.Create("MenuCat" + type, new Vector3(0.35f, 0.1f, 0f));
             cat.Transform.Rotation = EulerAngles.ToQuaternion(0f, 20f, 0f);
             var animator = cat.AddComponent(new Animator { Controller = Prefabs.CatAnimatorController.Build() });
-            CatModel.Build(cat, looks[type] with { Scale = 0.7f });
+            CatModel.Build(cat, CatLook.OfType(type) with { Scale = 0.7f });
             cat.SetActive(type == 1);
             roots.Add(cat);
             animators.Add(animator);

@@ -127,7 +127,14 @@ public static class SandboxScene
     public static GameObject AddCat(SceneBuilder scene, Vector3 at, float facing)
     {
         scene.Create("CameraManager").AddComponent<CameraManager>();
+        var staminaBar = AddCatHud(scene);
+        TouchControls(scene);
+        return PlaceCat(scene, CatPrefab.Path, at, facing, staminaBar);
+    }
 
+    /// <summary>The stamina bar with its caption and the controls hint; returns the bar, which the cats fill.</summary>
+    public static UIProgressBar AddCatHud(SceneBuilder scene)
+    {
         // The stamina bar top left under its caption; the controls hint along the bottom.
         var hud = scene.Create("HUD");
         hud.CreateChild("StaminaPlate").AddComponent(new UISprite { Anchor = UIAnchor.TopLeft, Offset = new(16, 16), Size = new(300, 76), Color = new Color(0.08f, 0.08f, 0.1f, 0.5f), Depth = -1 });
@@ -148,22 +155,23 @@ public static class SandboxScene
             Anchor = UIAnchor.Bottom, Offset = new(0, -14), Size = new(1000, 40), FontSize = 22, Color = new Color(1f, 0.95f, 0.85f), Text = SandboxHud.KeyboardHint,
         });
         hud.AddComponent(new SandboxHud { hint = hint });
+        return staminaBar;
+    }
 
-        TouchControls(scene);
-
-        var cat = scene.Instantiate(CatPrefab.Path, at);
+    /// <summary>A cat from a cat template, facing a heading, whose stamina fills the bar; returns its model.</summary>
+    public static GameObject PlaceCat(SceneBuilder scene, string template, Vector3 at, float facing, UIProgressBar staminaBar)
+    {
+        var cat = scene.Instantiate(template, at);
         cat.Transform.LocalRotation = EulerAngles.ToQuaternion(0f, facing, 0f);
         var model = CatPrefab.ModelOf(cat);
         model.GetComponent<Stamina>()!.slider = staminaBar;
-
         return model;
     }
 
     /// <summary>The on-screen controls, with the helper that hands the jump button to the cat.</summary>
     private static void TouchControls(SceneBuilder scene)
     {
-        var (canvas, jump) = TouchCanvasBuilder.Build(scene, new TouchCanvasBuilder.Layout(
-            JoystickOffset: new(50, -60), PadOffset: new(-20, -60), PadSize: new(480, 360), JumpOffset: new(-60, -60), JumpSize: new(120, 120)));
+        var (canvas, jump) = TouchCanvasBuilder.Build(scene, TouchCanvasBuilder.LevelLayout);
         canvas.AddComponent(new TouchCanvasHelper { ovladani2pass = [null, null, jump] });
     }
 

@@ -69,6 +69,7 @@ public class LevelFileTests
     {
         var world = new GameWorld(9);
         GameContent.Register(world);
+        Game.menu.ProfileKeys.Single.Set(world.Profile, 1);
         world.Scenes.LoadNow("dum1");
         world.Run(0.5f);
         var file = LevelBuilder.Files["dum1"];
