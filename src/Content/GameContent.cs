@@ -25,6 +25,7 @@ public static class GameContent
         world.Scenes.Registry.Register(SandboxScene.Name, SandboxScene.Build);
         MenuScenes.Register(world);
         world.Scenes.Registry.Register(WardrobeSheet.Name, WardrobeSheet.Build);
+        world.Scenes.Registry.Register(ItemSelectorScene.Name, ItemSelectorScene.Build);
         world.Resources.RegisterValue(Game.menu.LocalizationManager.ResourcePath, Game.menu.LocalizationManager.GameTexts);
         // Last: the sounds may still be in the making on other threads (the executable starts them first).
         GameSounds.Register(world);

@@ -45,12 +45,29 @@ public sealed class GuiRenderer
                     if (bar.Value > 0) Raylib.DrawRectangleRounded(R(Inset(r, 2) with { Width = MathF.Max(r.Height - 4, (r.Width - 4) * bar.Value) }), 0.6f, 8, C(bar.FillColor));
                     break;
                 case UISlider slider:
+                    if (slider.Focused) Raylib.DrawRectangleRounded(R(Inset(r, -4 * scale)), 0.5f, 8, new Raylib_cs.Color(255, 240, 190, 120));
                     var track = new Rect(r.X + r.Height / 2, r.Y + r.Height * 0.35f, r.Width - r.Height, r.Height * 0.3f);
                     Raylib.DrawRectangleRounded(R(track), 1f, 8, C(slider.TrackColor));
-                    Raylib.DrawRectangleRounded(R(track with { Width = track.Width * slider.Value }), 1f, 8, C(slider.FillColor));
-                    var thumb = new Vector2(track.X + track.Width * slider.Value, r.Y + r.Height / 2);
+                    Raylib.DrawRectangleRounded(R(track with { Width = track.Width * slider.Fraction }), 1f, 8, C(slider.FillColor));
+                    var thumb = new Vector2(track.X + track.Width * slider.Fraction, r.Y + r.Height / 2);
                     Raylib.DrawCircleV(thumb + new Vector2(0, 2 * scale), r.Height * 0.45f, new Raylib_cs.Color(0, 0, 0, 80));
                     Raylib.DrawCircleV(thumb, r.Height * 0.45f, C(slider.ThumbColor));
+                    break;
+                case UIToggle toggle:
+                    // A box with a tick when on, the caption to its right.
+                    var box = r with { Width = r.Height };
+                    if (toggle.Focused) Raylib.DrawRectangleRounded(R(Inset(box, -4 * scale)), 0.3f, 6, new Raylib_cs.Color(255, 240, 190, 230));
+                    Raylib.DrawRectangleRounded(R(box), 0.25f, 6, C(toggle.Interactable ? toggle.Color : EngineColor.Lerp(toggle.Color, EngineColor.Gray, 0.6f)));
+                    Raylib.DrawRectangleRounded(R(Inset(box, 4 * scale)), 0.25f, 6, new Raylib_cs.Color(30, 26, 40, 255));
+                    if (toggle.IsOn)
+                    {
+                        var a = new Vector2(box.X + box.Width * 0.22f, box.Y + box.Height * 0.52f);
+                        var m = new Vector2(box.X + box.Width * 0.43f, box.Y + box.Height * 0.72f);
+                        var z = new Vector2(box.X + box.Width * 0.8f, box.Y + box.Height * 0.28f);
+                        Raylib.DrawLineEx(a, m, 5 * scale, C(toggle.Color));
+                        Raylib.DrawLineEx(m, z, 5 * scale, C(toggle.Color));
+                    }
+                    _fonts.DrawInRect(toggle.Caption, r with { X = r.X + r.Height * 1.25f, Width = r.Width - r.Height * 1.25f }, toggle.FontSize * scale, TextAnchor.MiddleLeft, C(toggle.TextColor), outline: true);
                     break;
                 case UIButton button:
                     var color = button.Color;

@@ -214,6 +214,19 @@ public static class MenuScenes
         rating.SetActive(false);
         menu.ratingDialog = rating;
 
+        // The data-collection consent window: nothing in the game opens it (the game collects no data); it stands ready, closed.
+        var consent = ui.CreateChild("DataConsent");
+        consent.AddComponent(new UISprite { Anchor = UIAnchor.Center, Size = new(760, 280), Color = new Color(0.1f, 0.08f, 0.16f, 0.95f), Depth = 20 });
+        texts.Add(consent, MenuTexts.DataQuestion, UIAnchor.Center, new(0, -50), new(700, 90), 28, Cream);
+        foreach (var (name, item, x, operation, colour) in new[] { ("Allow", MenuTexts.Allow, -150, nameof(mainmenu.SbiratData), new Color(0.3f, 0.62f, 0.35f)), ("Refuse", MenuTexts.Refuse, 150, nameof(mainmenu.vypnoutSbiraniDat), new Color(0.4f, 0.36f, 0.45f)) })
+        {
+            var holder = consent.CreateChild(name);
+            holder.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = new(x, 75), Size = new(260, 60), Target = menuObject, Operation = operation, Color = colour, Depth = 21 });
+            texts.Add(holder, item, UIAnchor.Center, new(x, 75), new(260, 60), 26, Color.White);
+        }
+        consent.SetActive(false);
+        menu.dataOkno = consent;
+
         var soon = ui.CreateChild("ComingSoon");
         menu.comingSoon = soon.AddComponent(new UILabel { Anchor = UIAnchor.Bottom, Offset = new(0, -40), Size = new(900, 50), FontSize = 30, Color = Gold, Depth = 30 });
         soon.SetActive(false);

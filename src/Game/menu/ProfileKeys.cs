@@ -130,6 +130,13 @@ public static class ProfileKeys
     public static readonly ProfileKey<string> CatName = new("catName", "", "the name typed at login, kept when it does not begin with \"Cat\"", "login");
     public static readonly ProfileKey<int> Server = new("server", 0, "the chosen multiplayer server, 0 or 1", "the room list");
 
+    // ---- The item-selector screen ----
+
+    public static readonly ProfileKey<int> GoldCoins = new("goldCoins", 0, "the item-selector screen's own coin balance", "the item-selector screen");
+    public static readonly ProfileKey<int> ItemChosen = new("vyber", 0, "the object the item-selector screen shows", "the item-selector screen");
+    public static readonly ProfileKey<int> Experience = new("xp", 0, "experience points; the item-selector screen shows the level they make", "the item-selector screen");
+    public static readonly ProfileKey<int> ButtonPressed = new("zmacklytlacitko", 0, "which of the item-selector screen's three buttons was pressed last, 0 to 2", "nothing yet");
+
     // ---- First-run guard ----
 
     /// <summary>The guard of the first group of first-run values; read by nothing else.</summary>
@@ -140,7 +147,7 @@ public static class ProfileKeys
     [
         Coins, Single, CatType, Skin, Hat, Glasses, Flag, Collar, Pendant, Clothes, CatHouse,
         Language, LanguageWindow, LanguageCode, Quality, Sound, Music, QualityChosen, Memory, SoundSwitch, TouchControl,
-        RatedOrDeclined, RemindAbove, BannerRan, BannerIndex, BannerRandom, BannerKeysReset, BannerOldKey, CatName, Server, FirstRunGuard,
+        RatedOrDeclined, RemindAbove, BannerRan, BannerIndex, BannerRandom, BannerKeysReset, BannerOldKey, CatName, Server, GoldCoins, ItemChosen, Experience, ButtonPressed, FirstRunGuard,
     ];
 
     public static IReadOnlyList<ProfileKeyFamily> Families =>

@@ -166,3 +166,30 @@ public sealed class screenshots : Component
         Log.Info($"screenshot asked for: {Requested}");
     }
 }
+
+/// <summary>Three difficulty check boxes of which one is on: each choice ticks its own box and clears the other two.</summary>
+public sealed class SelectDifficulty : Component
+{
+    public void SelectEasy(GameObject? easy, GameObject? med, GameObject? hard) => Tick(easy, med, hard, 0);
+
+    public void SelectMed(GameObject? easy, GameObject? med, GameObject? hard) => Tick(easy, med, hard, 1);
+
+    public void SelectHard(GameObject? easy, GameObject? med, GameObject? hard) => Tick(easy, med, hard, 2);
+
+    private static void Tick(GameObject? easy, GameObject? med, GameObject? hard, int chosen)
+    {
+        GameObject?[] boxes = [easy, med, hard];
+        for (var i = 0; i < boxes.Length; i++)
+            if (boxes[i]?.GetComponent<UIToggle>() is { } toggle) toggle.IsOn = i == chosen;
+    }
+}
+
+/// <summary>The time and frame time of the world's clock as they run whatever the time scale (a paused level's menus still animate).</summary>
+public sealed class RealTime : Component
+{
+    /// <summary>Seconds since the world started, unscaled.</summary>
+    public float time => Time.UnscaledTime;
+
+    /// <summary>The last frame's length in seconds, unscaled.</summary>
+    public float deltaTime => Time.UnscaledDeltaTime;
+}

@@ -375,6 +375,17 @@ public sealed partial class mainmenu : Component
         ratingDialog.SetShown(false);
     }
 
+    // ---- data-collection consent ----
+
+    /// <summary>The data-collection consent window.</summary>
+    public GameObject? dataOkno;
+
+    /// <summary>The consent window's "allow" answer: the window closes; the game collects nothing, so nothing is stored.</summary>
+    public void SbiratData() => dataOkno.SetShown(false);
+
+    /// <summary>The consent window's "refuse" answer: the window closes; nothing is stored.</summary>
+    public void vypnoutSbiraniDat() => dataOkno.SetShown(false);
+
     // ---- levels ----
 
     /// <summary>Starts a level; one whose scene is not in this build says so and loads nothing.</summary>

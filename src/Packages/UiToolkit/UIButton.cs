@@ -33,14 +33,11 @@ public class UIButton : UIWidget
     /// <summary>True while the pointer is over it (set by the pointer).</summary>
     public bool Hovered { get; internal set; }
 
-    /// <summary>True while the keyboard or pad focus is on it.</summary>
-    public bool Focused { get; internal set; }
-
     /// <summary>True while the pointer pressed it and has not let go.</summary>
     public bool Pressed { get; internal set; }
 
     /// <summary>Clicks the button: sends the operation to the target.</summary>
-    public void Click()
+    public virtual void Click()
     {
         if (!Interactable) return;
         if (Target is not null && Operation.Length > 0) Target.SendMessage(Operation);

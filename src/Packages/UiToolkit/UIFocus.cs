@@ -5,8 +5,9 @@ using CatGame.Engine.Scenes;
 namespace CatGame.Packages.UiToolkit;
 
 /// <summary>
-/// Reaches the shown buttons without a pointer: the arrow keys or a stick move the focus to the nearest button that
-/// way, the submit button (Enter, or the pad's A) clicks the focused one. With scopes set, only the buttons under a shown
+/// Reaches the shown buttons and sliders without a pointer: the arrow keys or a stick move the focus to the nearest one
+/// that way, the submit button (Enter, or the pad's A) clicks the focused button; on a focused slider left and right
+/// move its value a step instead, and up and down move on. With scopes set, only the buttons under a shown
 /// scope take part (a level's pause menu and end panel), and nothing happens while none is shown.
 /// </summary>
 public sealed class UIFocus : Component
@@ -21,10 +22,10 @@ public sealed class UIFocus : Component
     public string[] submitButtons = ["Submit", "xbox_A"];
 
     private float _lastX, _lastY;
-    private readonly List<UIButton> _candidates = new();
+    private readonly List<UIWidget> _candidates = new();
 
-    /// <summary>The focused button, or none.</summary>
-    public UIButton? Focused { get; private set; }
+    /// <summary>The focused button or slider, or none.</summary>
+    public UIWidget? Focused { get; private set; }
 
     /// <summary>Raised after the focused button was clicked (the front end plays its click sound).</summary>
     public event Action<UIButton>? ButtonClicked;
@@ -43,11 +44,12 @@ public sealed class UIFocus : Component
         else if (y < -0.5f && _lastY >= -0.5f) step = Vector2.UnitY;
         _lastX = x;
         _lastY = y;
-        if (step != Vector2.Zero) Move(candidates, step);
-        if (Focused is not null && SubmitPressed())
+        if (Focused is UISlider slider && step.Y == 0f && step.X != 0f) slider.Nudge((int)step.X);
+        else if (step != Vector2.Zero) Move(candidates, step);
+        if (Focused is UIButton button && SubmitPressed())
         {
-            Focused.Click();
-            ButtonClicked?.Invoke(Focused);
+            button.Click();
+            ButtonClicked?.Invoke(button);
         }
     }
 
@@ -59,12 +61,12 @@ public sealed class UIFocus : Component
     }
 
     // The buttons that take part this frame; nothing is gathered (or allocated) while no scope is shown.
-    private List<UIButton> Candidates()
+    private List<UIWidget> Candidates()
     {
         _candidates.Clear();
         if (scopes.Count > 0 && !AnyScopeShown()) return _candidates;
         foreach (var widget in UIWidget.ShownInOrder(World))
-            if (widget is UIButton { Interactable: true } button && InScope(button)) _candidates.Add(button);
+            if (widget is UIButton { Interactable: true } or UISlider && InScope(widget)) _candidates.Add(widget);
         return _candidates;
     }
 
@@ -75,23 +77,23 @@ public sealed class UIFocus : Component
         return false;
     }
 
-    private bool InScope(UIButton button)
+    private bool InScope(UIWidget widget)
     {
         if (scopes.Count == 0) return true;
-        for (var t = button.Transform; t is not null; t = t.Parent)
+        for (var t = widget.Transform; t is not null; t = t.Parent)
             foreach (var scope in scopes)
                 if (scope is not null && scope.Transform == t && scope.ActiveInHierarchy) return true;
         return false;
     }
 
-    private static Vector2 Centre(UIButton button)
+    private static Vector2 Centre(UIWidget widget)
     {
-        var r = button.ScreenRect(Reference);
+        var r = widget.ScreenRect(Reference);
         return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
     }
 
-    /// <summary>Moves the focus one step in a screen direction (x right, y down); the first step focuses the top-left button.</summary>
-    public void Move(List<UIButton> candidates, Vector2 direction)
+    /// <summary>Moves the focus one step in a screen direction (x right, y down); the first step focuses the top-left one.</summary>
+    public void Move(List<UIWidget> candidates, Vector2 direction)
     {
         if (Focused is null)
         {
@@ -99,7 +101,7 @@ public sealed class UIFocus : Component
             return;
         }
         var from = Centre(Focused);
-        UIButton? best = null;
+        UIWidget? best = null;
         var bestScore = float.MaxValue;
         foreach (var b in candidates)
         {
@@ -118,11 +120,11 @@ public sealed class UIFocus : Component
         if (best is not null) SetFocus(best);
     }
 
-    private void SetFocus(UIButton? button)
+    private void SetFocus(UIWidget? widget)
     {
         if (Focused is not null) Focused.Focused = false;
-        Focused = button;
-        if (button is not null) button.Focused = true;
+        Focused = widget;
+        if (widget is not null) widget.Focused = true;
     }
 
     protected override void OnDisable() => SetFocus(null);

@@ -27,17 +27,23 @@ public class UISlider : UIWidget
     /// <summary>Thumb colour.</summary>
     public Color ThumbColor { get; set; } = Color.White;
 
+    /// <summary>The value at the slider's right end (its left end is 0); 1 unless the scene sets a range.</summary>
+    public float MaxValue { get; set; } = 1f;
+
+    /// <summary>How far along the track the value lies, 0 to 1.</summary>
+    public float Fraction => MaxValue > 0f ? _value / MaxValue : 0f;
+
     public float Value
     {
         get => _value;
-        set => _value = Snap(Math.Clamp(value, 0f, 1f));
+        set => _value = Snap(Math.Clamp(value, 0f, MaxValue));
     }
 
     /// <summary>Sets the value from a pointer at window x over this slider, and sends the operation when it changed.</summary>
     public void DragTo(float pointerX, Rect rect)
     {
         var usable = MathF.Max(1f, rect.Width - rect.Height);
-        var value = (pointerX - rect.X - rect.Height / 2f) / usable;
+        var value = (pointerX - rect.X - rect.Height / 2f) / usable * MaxValue;
         SetValueAndNotify(value);
     }
 
@@ -49,5 +55,12 @@ public class UISlider : UIWidget
         if (MathF.Abs(before - _value) > 1e-6f && Target is not null && Operation.Length > 0) Target.SendMessage(Operation, _value);
     }
 
-    private float Snap(float v) => Steps > 0 ? MathF.Round(v * Steps) / Steps : v;
+    /// <summary>Moves the value one step (a step of <see cref="Steps"/>, else a tenth of the range) up or down, and tells the target.</summary>
+    public void Nudge(int direction)
+    {
+        var step = MaxValue / (Steps > 0 ? Steps : 10);
+        SetValueAndNotify(_value + Math.Sign(direction) * step);
+    }
+
+    private float Snap(float v) => Steps > 0 && MaxValue > 0f ? MathF.Round(v / MaxValue * Steps) / Steps * MaxValue : v;
 }

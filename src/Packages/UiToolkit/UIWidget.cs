@@ -22,6 +22,9 @@ public abstract class UIWidget : Component
     /// <summary>Higher depths draw later (on top) and take the pointer first.</summary>
     public int Depth { get; set; }
 
+    /// <summary>True while the keyboard or pad focus is on it (buttons and sliders take the focus).</summary>
+    public bool Focused { get; internal set; }
+
     /// <summary>Drawn and hit by the pointer.</summary>
     public bool IsShown => IsActiveAndEnabled;
 

@@ -237,11 +237,43 @@ public class MenuFocusTests
             world.Step(1f / 60f);
         }
         Tap(Engine.Input.Key.DownArrow);
-        Assert.Equal(nameof(mainmenu.play), focus.Focused?.Operation);
+        Assert.Equal(nameof(mainmenu.play), (focus.Focused as UIButton)?.Operation);
         Tap(Engine.Input.Key.DownArrow);
-        Assert.Equal(nameof(mainmenu.choose), focus.Focused!.Operation);
+        Assert.Equal(nameof(mainmenu.choose), ((UIButton)focus.Focused!).Operation);
         Tap(Engine.Input.Key.Return);
         Assert.True(world.FindObjectOfType<mainmenu>()!.chooseBool);
+    }
+
+    [Fact]
+    public void The_options_sliders_take_the_focus_and_the_side_arrows_move_them()
+    {
+        var world = new GameWorld(6);
+        GameContent.Register(world);
+        GameSetting.Apply(world.Profile);
+        world.Scenes.LoadNow(MenuScenes.MenuName);
+        world.Run(0.2f);
+        var menu = world.FindObjectOfType<mainmenu>()!;
+        menu.Options();
+        world.Run(0.1f);
+        var focus = world.FindObjectOfType<UIFocus>()!;
+        void Tap(Engine.Input.Key key)
+        {
+            world.Input.SetKey(key, true);
+            world.Step(1f / 60f);
+            world.Input.SetKey(key, false);
+            world.Step(1f / 60f);
+        }
+        // Down the main buttons to "options", right into the panel, then up to the top slider.
+        for (var i = 0; i < 4; i++) Tap(Engine.Input.Key.DownArrow);
+        Tap(Engine.Input.Key.RightArrow);
+        Assert.IsType<UISlider>(focus.Focused);
+        for (var i = 0; i < 3 && focus.Focused != menu.SetSoundLevelSlider; i++) Tap(Engine.Input.Key.UpArrow);
+        Assert.Same(menu.SetSoundLevelSlider, focus.Focused);
+        var before = menu.SetSoundLevelSlider!.Value;
+        Tap(Engine.Input.Key.LeftArrow);
+        Assert.True(menu.SetSoundLevelSlider.Value < before, $"the sound slider stayed at {menu.SetSoundLevelSlider.Value}");
+        Assert.Equal(menu.SetSoundLevelSlider.Value, ProfileKeys.Sound.Get(world.Profile), 3);
+        Assert.Same(menu.SetSoundLevelSlider, focus.Focused);
     }
 }
 

@@ -92,3 +92,28 @@ public class SceneUtilitiesTests
         Assert.Null(world.Scenes.GetSceneByName("extra"));
     }
 }
+
+public class SelectDifficultyTests
+{
+    [Theory]
+    [InlineData(0, true, false, false)]
+    [InlineData(1, false, true, false)]
+    [InlineData(2, false, false, true)]
+    public void Each_choice_ticks_its_own_box_and_clears_the_others(int choice, bool easy, bool med, bool hard)
+    {
+        var world = new GameWorld(1);
+        var boxes = new[] { "Easy", "Med", "Hard" }.Select(n => world.CreateObject(n)).ToArray();
+        foreach (var box in boxes) box.AddComponent(new Packages.UiToolkit.UIToggle { IsOn = true });
+        var select = world.CreateObject("Difficulty").AddComponent<SelectDifficulty>();
+        Action<Engine.Scenes.GameObject?, Engine.Scenes.GameObject?, Engine.Scenes.GameObject?> pick = choice switch
+        {
+            0 => select.SelectEasy,
+            1 => select.SelectMed,
+            _ => select.SelectHard,
+        };
+        pick(boxes[0], boxes[1], boxes[2]);
+        Assert.Equal((easy, med, hard), (On(boxes[0]), On(boxes[1]), On(boxes[2])));
+    }
+
+    private static bool On(Engine.Scenes.GameObject box) => box.GetComponent<Packages.UiToolkit.UIToggle>()!.IsOn;
+}

@@ -168,4 +168,35 @@ public class UiToolkitTests
         ImmediateGuiPointer.Click(world.Gui, new Vector2(900, 600));
         Assert.Equal("", world.Gui.FocusedControl);
     }
+
+    [Fact]
+    public void A_check_box_flips_on_a_click_and_tells_its_target_but_not_when_code_sets_it_or_it_is_disabled()
+    {
+        var (world, receiver) = World();
+        var toggle = world.CreateObject("Box").AddComponent(new UIToggle { Target = receiver.GameObject, Operation = nameof(Receiver.Pressed) });
+        UIButton asButton = toggle;
+        asButton.Click();
+        Assert.Equal((true, 1), (toggle.IsOn, receiver.Clicks));
+        toggle.IsOn = false;
+        Assert.Equal(1, receiver.Clicks);
+        toggle.Interactable = false;
+        toggle.Click();
+        Assert.Equal((false, 1), (toggle.IsOn, receiver.Clicks));
+    }
+
+    [Theory]
+    [InlineData(1f, 0, 0.5f, 1, 0.6f)]
+    [InlineData(1f, 4, 0.5f, -1, 0.25f)]
+    [InlineData(5f, 5, 3f, 1, 4f)]
+    [InlineData(5f, 5, 5f, 1, 5f)]
+    public void A_slider_steps_by_its_steps_or_a_tenth_of_its_range_and_stays_inside_it(float max, int steps, float start, int direction, float after)
+    {
+        var (world, receiver) = World();
+        var slider = world.CreateObject("Slider").AddComponent(new UISlider { MaxValue = max, Steps = steps, Target = receiver.GameObject, Operation = nameof(Receiver.Changed) });
+        slider.Value = start;
+        slider.Nudge(direction);
+        Assert.Equal(after, slider.Value, 4);
+        Assert.Equal(after / max, slider.Fraction, 4);
+        Assert.Equal(after == start ? -1f : after, receiver.LastValue, 4);
+    }
 }
