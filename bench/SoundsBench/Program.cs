@@ -4,13 +4,13 @@ using CatGame.Content.Sounds;
 // Renders every game sound several times and reports the time of the first (cold) and the best warm run.
 var folder = args.Length > 0 ? args[0] : null;
 var watch = Stopwatch.StartNew();
-var clips = GameSounds.CreateAll();
+var clips = Render();
 var cold = watch.Elapsed.TotalMilliseconds;
 var best = double.MaxValue;
 for (var i = 0; i < 5; i++)
 {
     watch.Restart();
-    GameSounds.CreateAll();
+    Render();
     best = Math.Min(best, watch.Elapsed.TotalMilliseconds);
 }
 Console.WriteLine($"{clips.Count} clips, {clips.Sum(c => c.Length):0.0} s of sound: first run {cold:0} ms, best warm run {best:0} ms");
@@ -24,4 +24,12 @@ foreach (var clip in clips)
         Directory.CreateDirectory(folder);
         WavFile.Write(clip, Path.Combine(folder, clip.Name + ".wav"));
     }
+}
+
+// Every clip made at once, on as many threads as the game uses.
+static IReadOnlyList<CatGame.Engine.Audio.AudioClip> Render()
+{
+    var made = GameSounds.CreateAll();
+    Parallel.ForEach(made, clip => _ = clip.Samples);
+    return made;
 }

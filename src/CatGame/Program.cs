@@ -24,8 +24,8 @@ public static class Program
             return 0;
         }
         if (options.Headless && options.ScreenshotPath is not null) Console.Error.WriteLine("warning: --screenshot needs the window; the headless run takes none");
-        // The sounds are synthesised on other threads while the profile, the templates and the level files are read.
-        _ = Task.Run(() => Content.Sounds.GameSounds.All);
+        // The sounds are synthesised on other threads while the window opens and the first scenes play.
+        _ = Content.Sounds.GameSounds.MakeInBackground();
         var world = Bootstrap.CreateWorld(options);
         if (options.Headless) return HeadlessHost.Run(world, options.HeadlessRun, Console.Out, Console.Error, GameContent.StartScene);
         return DesktopHost.Run(world, options);

@@ -27,7 +27,6 @@ public static class GameContent
         world.Scenes.Registry.Register(WardrobeSheet.Name, WardrobeSheet.Build);
         world.Scenes.Registry.Register(ItemSelectorScene.Name, ItemSelectorScene.Build);
         world.Resources.RegisterValue(Game.menu.LocalizationManager.ResourcePath, Game.menu.LocalizationManager.GameTexts);
-        // Last: the sounds may still be in the making on other threads (the executable starts them first).
         GameSounds.Register(world);
         Levels.LevelBuilder.Register(world);
     }

@@ -26,27 +26,38 @@ public static class LevelBuilder
     public const float SillHeight = 0.9f;
     public const float WindowTop = 2.0f;
 
-    /// <summary>The level files the game carries, by level name.</summary>
+    /// <summary>The level files the game carries, by level name (read on first use).</summary>
     public static IReadOnlyDictionary<string, LevelFile> Files => LoadedFiles.Value;
+
+    private const string ResourcePrefix = "Levels/", ResourceSuffix = ".yaml";
+
+    /// <summary>The levels the game carries: each file is named after its level.</summary>
+    public static IReadOnlyList<string> LevelNames { get; } =
+        [.. typeof(LevelBuilder).Assembly.GetManifestResourceNames()
+            .Where(n => n.StartsWith(ResourcePrefix, StringComparison.Ordinal) && n.EndsWith(ResourceSuffix, StringComparison.Ordinal))
+            .Select(n => n[ResourcePrefix.Length..^ResourceSuffix.Length])
+            .Order(StringComparer.Ordinal)];
 
     private static readonly Lazy<Dictionary<string, LevelFile>> LoadedFiles = new(() =>
     {
         var files = new Dictionary<string, LevelFile>(StringComparer.Ordinal);
         var assembly = typeof(LevelBuilder).Assembly;
-        foreach (var resource in assembly.GetManifestResourceNames().Where(n => n.StartsWith("Levels/", StringComparison.Ordinal) && n.EndsWith(".yaml", StringComparison.Ordinal)))
+        foreach (var name in LevelNames)
         {
-            using var stream = assembly.GetManifestResourceStream(resource)!;
+            var fileName = name + ResourceSuffix;
+            using var stream = assembly.GetManifestResourceStream(ResourcePrefix + fileName)!;
             using var reader = new StreamReader(stream);
-            var file = LevelFile.Parse(reader.ReadToEnd(), Path.GetFileName(resource));
-            files[file.Level] = file;
+            var file = LevelFile.Parse(reader.ReadToEnd(), fileName);
+            if (file.Level != name) throw new LevelFileException($"{fileName}: the file holds the level \"{file.Level}\"; a level file is named after its level");
+            files[name] = file;
         }
         return files;
     });
 
-    /// <summary>Registers a scene for every level file.</summary>
+    /// <summary>Registers a scene for every level file; the files are read when the first level is built.</summary>
     public static void Register(GameWorld world)
     {
-        foreach (var file in Files.Values) world.Scenes.Registry.Register(file.Level, b => Build(b, file));
+        foreach (var name in LevelNames) world.Scenes.Registry.Register(name, b => Build(b, Files[name]));
     }
 
     public static void Build(SceneBuilder scene, LevelFile file)

@@ -27,8 +27,8 @@ public static class CatPrefab
         world.Resources.Register(Path, body => Build(body, CatLook.OrangeTabby()), rootName: "Cat");
         for (var type = 0; type < CatLook.TypeCount; type++)
         {
-            var look = CatLook.OfType(type);
-            world.Resources.Register(PathOf(type), body => Build(body, look), rootName: "Cat" + type);
+            var catType = type;
+            world.Resources.Register(PathOf(type), body => Build(body, CatLook.OfType(catType)), rootName: "Cat" + type);
         }
     }
 

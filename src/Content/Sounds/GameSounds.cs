@@ -28,16 +28,19 @@ public static class GameSounds
 
     private static readonly Lazy<IReadOnlyList<AudioClip>> Made = new(CreateAll);
 
-    /// <summary>The clips, made on first use and shared by every world afterwards.</summary>
+    /// <summary>The clips, shared by every world; each makes its samples the first time they are read.</summary>
     public static IReadOnlyList<AudioClip> All => Made.Value;
 
-    /// <summary>Adds every game sound to the world's clip library.</summary>
+    /// <summary>Makes every clip's samples on other threads, so that none waits for the synthesiser when it first plays.</summary>
+    public static Task MakeInBackground() => Task.Run(() => Parallel.ForEach(All, clip => _ = clip.Samples));
+
+    /// <summary>Adds every game sound to the world's clip library (without waiting for them to be made).</summary>
     public static void Register(GameWorld world)
     {
         foreach (var clip in All) world.Audio.Clips.Add(clip);
     }
 
-    /// <summary>Renders every sound afresh.</summary>
+    /// <summary>Every sound afresh, each rendered when its samples are first read.</summary>
     public static IReadOnlyList<AudioClip> CreateAll()
     {
         var makers = new (string Name, Func<float[]> Make)[]
@@ -59,9 +62,7 @@ public static class GameSounds
             (MusicMenu, MakeMenuMusic),
             (MusicLevel, MakeLevelMusic),
         };
-        var clips = new AudioClip[makers.Length];
-        Parallel.For(0, makers.Length, i => clips[i] = new AudioClip(makers[i].Name, makers[i].Make(), Synth.SampleRate));
-        return clips;
+        return [.. makers.Select(m => new AudioClip(m.Name, m.Make, Synth.SampleRate))];
     }
 
     // ---- One-shots ----

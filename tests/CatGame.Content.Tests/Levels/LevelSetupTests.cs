@@ -54,3 +54,13 @@ public class LevelSetupTests
         Assert.Null(GameController.For(world)!.GetPlayerReference());
     }
 }
+
+public class LevelNamesTests
+{
+    [Fact]
+    public void The_levels_registered_before_any_file_is_read_are_the_levels_the_files_hold()
+    {
+        Assert.Equal(LevelBuilder.LevelNames.Order(StringComparer.Ordinal), LevelBuilder.Files.Keys.Order(StringComparer.Ordinal));
+        Assert.All(LevelBuilder.Files, pair => Assert.Equal(pair.Key, pair.Value.Level));
+    }
+}
