@@ -34,8 +34,10 @@ public static class CatModel
         Part(body, "Haunch", Shape.Sphere, fur, new(0, 0.01f, -0.2f), new(0.33f, 0.3f, 0.32f));
 
         var neck = body.CreateChild("Neck", new Vector3(0, 0.08f, 0.25f));
-        neck.CreateChild("CollarPoint", new Vector3(0, 0.02f, 0.02f));
-        neck.CreateChild("PendantPoint", new Vector3(0, -0.05f, 0.1f));
+        // The collar sits low on the neck, tilted so its front rests on the chest below the cheeks, where it shows;
+        // the pendant hangs from its front.
+        neck.CreateChild("CollarPoint", new Vector3(0, -0.02f, 0.04f)).Transform.LocalRotation = Rot(30, 0, 0);
+        neck.CreateChild("PendantPoint", new Vector3(0, -0.115f, 0.155f));
         Part(neck, "NeckFur", Shape.Sphere, fur, new(0, 0.05f, 0.02f), new(0.2f, 0.22f, 0.2f));
 
         var head = neck.CreateChild("Head", new Vector3(0, 0.15f, 0.07f));

@@ -223,17 +223,17 @@ public sealed class CatWardrobe : Component, ICatWardrobe
 
     private static void Collar(GameObject at, WardrobeItem item)
     {
-        Part(at, Shape.Cylinder, item.Colour, new(0, 0.01f, 0), new(0.215f, 0.035f, 0.215f));
+        Part(at, Shape.Cylinder, item.Colour, Vector3.Zero, new(0.25f, 0.042f, 0.25f));
         switch (item.Kind)
         {
             case "bell":
-                Part(at, Shape.Sphere, Gold, new(0, -0.02f, 0.11f), new(0.04f, 0.04f, 0.04f), shine: 0.2f);
+                Part(at, Shape.Sphere, Gold, new(0, -0.035f, 0.128f), new(0.05f, 0.05f, 0.05f), shine: 0.2f);
                 break;
             case "studs":
                 for (var i = -2; i <= 2; i++)
                 {
                     var a = i * 0.45f;
-                    Part(at, Shape.Sphere, item.Marks, new(MathF.Sin(a) * 0.108f, 0.01f, MathF.Cos(a) * 0.108f), new(0.018f, 0.018f, 0.018f), shine: 0.2f);
+                    Part(at, Shape.Sphere, item.Marks, new(MathF.Sin(a) * 0.126f, 0f, MathF.Cos(a) * 0.126f), new(0.022f, 0.022f, 0.022f), shine: 0.2f);
                 }
                 break;
         }
