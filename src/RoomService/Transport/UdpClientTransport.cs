@@ -1,0 +1,81 @@
+using System.Net;
+using System.Net.Sockets;
+using CatGame.RoomService.Client;
+using CatGame.RoomService.Protocol;
+using LiteNetLib;
+
+namespace CatGame.RoomService.Transport;
+
+/// <summary>A client's way to the service over UDP (LiteNetLib), polled on the game's thread.</summary>
+public sealed class UdpClientTransport(string host, int port) : IClientTransport, INetEventListener
+{
+    private NetManager? _manager;
+    private NetPeer? _peer;
+    private IClientTransportEvents? _events;
+    private readonly Queue<Action<IClientTransportEvents>> _pending = new();
+
+    public string Host { get; } = host;
+    public int Port { get; } = port;
+
+    /// <summary>How long the service may stay silent before the connection counts as lost, in milliseconds.</summary>
+    public int TimeoutMs { get; init; } = 10000;
+
+    public void Connect()
+    {
+        _manager = new NetManager(this) { AutoRecycle = true, DisconnectTimeout = TimeoutMs, UpdateTime = 5, IPv6Enabled = true };
+        if (!_manager.Start())
+        {
+            _pending.Enqueue(e => e.OnTransportDisconnected(DisconnectCause.ExceptionOnConnect));
+            return;
+        }
+        _peer = _manager.Connect(Host, Port, Wire.ConnectionKey);
+        if (_peer is null) _pending.Enqueue(e => e.OnTransportDisconnected(DisconnectCause.ExceptionOnConnect));
+    }
+
+    public void Send(ReadOnlySpan<byte> packet, Delivery delivery) =>
+        _peer?.Send(packet, delivery == Delivery.Sequenced ? DeliveryMethod.Sequenced : DeliveryMethod.ReliableOrdered);
+
+    public void Disconnect()
+    {
+        if (_peer is { } peer) _manager?.DisconnectPeer(peer);
+        else _pending.Enqueue(e => e.OnTransportDisconnected(DisconnectCause.DisconnectByClient));
+    }
+
+    public void Poll(IClientTransportEvents events)
+    {
+        _events = events;
+        _manager?.PollEvents();
+        while (_pending.Count > 0) _pending.Dequeue()(events);
+    }
+
+    public void Dispose()
+    {
+        _manager?.Stop();
+        _manager = null;
+        _peer = null;
+    }
+
+    void INetEventListener.OnPeerConnected(NetPeer peer) => _events?.OnTransportConnected();
+
+    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        _peer = null;
+        var cause = info.Reason switch
+        {
+            DisconnectReason.Timeout => DisconnectCause.ServerTimeout,
+            DisconnectReason.RemoteConnectionClose => DisconnectCause.DisconnectByServer,
+            DisconnectReason.DisconnectPeerCalled => DisconnectCause.DisconnectByClient,
+            DisconnectReason.ConnectionRejected => DisconnectCause.MaxClientsReached,
+            _ => DisconnectCause.ExceptionOnConnect,
+        };
+        _events?.OnTransportDisconnected(cause);
+    }
+
+    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) =>
+        _events?.OnTransportReceived(reader.GetRemainingBytesSpan());
+
+    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+    void INetEventListener.OnConnectionRequest(ConnectionRequest request) => request.Reject();
+}

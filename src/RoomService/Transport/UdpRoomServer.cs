@@ -1,0 +1,140 @@
+using System.Net;
+using System.Net.Sockets;
+using CatGame.RoomService.Protocol;
+using CatGame.RoomService.Service;
+using LiteNetLib;
+
+namespace CatGame.RoomService.Transport;
+
+/// <summary>
+/// The room service over UDP (LiteNetLib): binds an address and port, lets in peers that give the service's key,
+/// hands their packets to the service core, and answers discovery requests (from this machine always, from the
+/// local network only when LAN hosting is on). Run it on a thread of its own with <see cref="Run"/>, or poll it.
+/// </summary>
+public sealed class UdpRoomServer : IServiceTransport, INetEventListener, IDisposable
+{
+    private readonly NetManager _manager;
+    private readonly Dictionary<int, NetPeer> _peers = new();
+    private readonly Action<string> _log;
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+
+    public UdpRoomServer(ServiceLimits? limits = null, Action<string>? log = null)
+    {
+        _log = log ?? (_ => { });
+        Core = new RoomServiceCore(this, () => (long)_clock.Elapsed.TotalMilliseconds, limits);
+        _manager = new NetManager(this)
+        {
+            AutoRecycle = true,
+            UnconnectedMessagesEnabled = true,
+            DisconnectTimeout = 10000,
+            UpdateTime = 5,
+        };
+    }
+
+    public RoomServiceCore Core { get; }
+
+    /// <summary>Peers the transport takes at most.</summary>
+    public int MaxClients { get; init; } = 8192;
+
+    /// <summary>Answer discovery requests from the local network (and receive its broadcasts).</summary>
+    public bool LanDiscovery { get; init; }
+
+    public int Port => _manager.LocalPort;
+
+    public bool IsRunning => _manager.IsRunning;
+
+    /// <summary>Packets the transport refused before the service saw them: peers without the key, over the limit, unknown datagrams.</summary>
+    public long DroppedByTransport;
+
+    /// <summary>Binds; port 0 takes a free one. False when the address or port cannot be had.</summary>
+    public bool Start(IPAddress bind, int port)
+    {
+        _manager.IPv6Enabled = bind.AddressFamily == AddressFamily.InterNetworkV6;
+        _manager.BroadcastReceiveEnabled = LanDiscovery;
+        var v4 = bind.AddressFamily == AddressFamily.InterNetwork ? bind : IPAddress.Any;
+        var v6 = bind.AddressFamily == AddressFamily.InterNetworkV6 ? bind : IPAddress.IPv6Any;
+        return _manager.Start(v4, v6, port);
+    }
+
+    /// <summary>One turn: what arrived goes to the service, then its timers.</summary>
+    public void Poll()
+    {
+        _manager.PollEvents();
+        Core.Tick();
+    }
+
+    /// <summary>Polls until cancelled.</summary>
+    public void Run(CancellationToken stop)
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            Poll();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void Stop() => _manager.Stop(sendDisconnectMessages: true);
+
+    public void Dispose() => Stop();
+
+    // ---- the service's side ----
+
+    void IServiceTransport.Send(int clientId, ReadOnlySpan<byte> packet, Delivery delivery)
+    {
+        if (_peers.TryGetValue(clientId, out var peer))
+            peer.Send(packet, delivery == Delivery.Sequenced ? DeliveryMethod.Sequenced : DeliveryMethod.ReliableOrdered);
+    }
+
+    void IServiceTransport.Disconnect(int clientId)
+    {
+        if (_peers.Remove(clientId, out var peer)) _manager.DisconnectPeer(peer);
+    }
+
+    // ---- LiteNetLib's events ----
+
+    void INetEventListener.OnConnectionRequest(ConnectionRequest request)
+    {
+        if (_peers.Count >= MaxClients)
+        {
+            DroppedByTransport++;
+            request.Reject();
+            return;
+        }
+        if (request.AcceptIfKey(Wire.ConnectionKey) is null) DroppedByTransport++;
+    }
+
+    void INetEventListener.OnPeerConnected(NetPeer peer)
+    {
+        _peers[peer.Id] = peer;
+        Core.OnConnected(peer.Id);
+    }
+
+    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
+    {
+        if (_peers.TryGetValue(peer.Id, out var known) && known == peer) _peers.Remove(peer.Id);
+        Core.OnDisconnected(peer.Id);
+    }
+
+    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) => _log($"network error from {endPoint}: {socketError}");
+
+    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) =>
+        Core.OnReceived(peer.Id, reader.GetRemainingBytesSpan());
+
+    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
+    {
+        var data = reader.GetRemainingBytesSpan();
+        var fromHere = IPAddress.IsLoopback(remoteEndPoint.Address);
+        if (!data.StartsWith(Wire.DiscoveryRequest) || (!fromHere && !LanDiscovery))
+        {
+            DroppedByTransport++;
+            return;
+        }
+        var answer = new PacketWriter(32);
+        foreach (var b in Wire.DiscoveryAnswer) answer.Byte(b);
+        answer.Int(Port);
+        answer.Int(Core.Directory.Count);
+        _manager.SendUnconnectedMessage(answer.ToArray(), remoteEndPoint);
+    }
+
+    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+}
