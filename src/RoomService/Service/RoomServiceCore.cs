@@ -501,10 +501,10 @@ public sealed class RoomServiceCore
             // The place is kept for a while; the others see the player go away, and a new master if it was one.
             member.ClientId = -1;
             member.AwaySinceMs = _clock();
+            if (room.MasterActor == member.ActorNumber) HandOverMaster(room);
             Begin(Op.PlayerLeft).Int(member.ActorNumber);
             _writer.Bool(true);
             SendToRoom(room, except: member);
-            if (room.MasterActor == member.ActorNumber) HandOverMaster(room);
             return;
         }
         RemoveMember(room, member);
@@ -516,10 +516,11 @@ public sealed class RoomServiceCore
         // Its objects go, and what it left for late joiners.
         foreach (var view in room.Views.Where(v => v.Value == member.ActorNumber).Select(v => v.Key).ToList()) DestroyView(room, view, except: null);
         room.Cache.RemoveAll(e => e.SenderActor == member.ActorNumber);
+        // The new master is known before the leave is: whoever handles the leave finds the room in order.
+        if (room.MasterActor == member.ActorNumber) HandOverMaster(room);
         Begin(Op.PlayerLeft).Int(member.ActorNumber);
         _writer.Bool(false);
         SendToRoom(room, except: null);
-        if (room.MasterActor == member.ActorNumber) HandOverMaster(room);
         if (room.Members.Count == 0) room.EmptySinceMs = _clock();
         _dirtyLobbies.Add(room.Lobby);
     }
