@@ -22,6 +22,7 @@ public static class Bootstrap
         // (the lobby, where online play begins, sets the mode itself).
         if (options.Scene is not null) ProfileKeys.Single.Set(world.Profile, 1);
         world.Device.Language = DeviceInfo.FromMachine().Language;
+        if (options.Server is { } server) Game.lobby.OnlineSettings.UseServerForThisRun(world, server);
         if (options.Touch) GameController.EnableTouchForThisRun(world); // for this run only: the profile keeps its setting
         GameContent.Register(world);
         if (options.Autoplay) AutoplayBot.PlayEveryLevel(world);

@@ -26,6 +26,8 @@ public sealed record GameOptions
     public bool Autoplay { get; init; }
     /// <summary>Print the options and quit.</summary>
     public bool Help { get; init; }
+    /// <summary>A running room service ("HOST:PORT") for online play instead of the one on this machine.</summary>
+    public string? Server { get; init; }
 
     /// <summary>What the headless host needs of these options.</summary>
     public HeadlessRun HeadlessRun => new() { Scene = Scene, ScriptPath = ScriptPath, Frames = Frames };
@@ -46,6 +48,7 @@ public sealed record GameOptions
         new("--uncapped", null, "(window) no frame cap or vsync; print the frames per second at quit", (o, _) => o with { Uncapped = true }),
         new("--touch", null, "show the on-screen touch controls and play with the mouse", (o, _) => o with { Touch = true }),
         new("--autoplay", null, "the autoplay bot plays each level, through the same input as a player", (o, _) => o with { Autoplay = true }),
+        new("--server", "HOST:PORT", "play online on the room service there instead of the one this machine runs", (o, v) => o with { Server = ServerAddress("--server", v) }),
         new("--help", null, "print these options and quit", (o, _) => o with { Help = true }),
     ];
 
@@ -63,6 +66,10 @@ public sealed record GameOptions
             return text.ToString();
         }
     }
+
+    private static string ServerAddress(string option, string value) =>
+        Packages.Networking.ServiceAddress.TryParse(value, out _, out _) ? value
+        : throw new ArgumentException($"{option}: '{value}' is not HOST:PORT (a port from 1 to 65535)");
 
     /// <summary>Reads the command line; throws <see cref="ArgumentException"/> with a clear message on a bad option.</summary>
     public static GameOptions Parse(IReadOnlyList<string> args)

@@ -80,6 +80,8 @@ public sealed class GameWorld
         Input.ApplyMap();
         Scenes.ProcessPending();
         Lifecycle.RunPendingStarts();
+        BeforeFrame?.Invoke(this);
+        Lifecycle.RunPendingStarts();
         while (Time.TryTakeFixedStep())
         {
             Time.InFixedStep = true;
@@ -105,6 +107,21 @@ public sealed class GameWorld
         Input.EndFrame();
         Time.EndFrame();
     }
+
+    /// <summary>
+    /// Raised once a frame on the frame's thread, after scene loads and before physics and updates: services outside
+    /// the scenes (a network client) hand over what arrived between frames here.
+    /// </summary>
+    public event Action<GameWorld>? BeforeFrame;
+
+    /// <summary>
+    /// Asks a host that steps faster than real time (the headless runner) to pace its frames to the wall clock, so
+    /// that game time, timeouts and clocks outside the game agree (a network connection sets it while it lasts).
+    /// </summary>
+    public bool PaceToRealTime { get; set; }
+
+    /// <summary>Named values that scripts may read (<c>net:state</c>, say), given by services outside the scenes.</summary>
+    public Dictionary<string, Func<GameWorld, object?>> ScriptValues { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Runs frames for a span of game time at a fixed frame rate.</summary>
     public void Run(float seconds, float framesPerSecond = 60f)
@@ -283,6 +300,10 @@ public sealed class GameWorld
     /// it must not add or destroy components of that type while it walks.
     /// </summary>
     public IReadOnlyList<T> ComponentsOfExactType<T>() where T : Component => Lifecycle.OfExactType<T>();
+
+    /// <summary>Every live component of a type known only at run time (active ones unless asked).</summary>
+    public List<Component> FindObjectsOfType(Type type, bool includeInactive = false) =>
+        Lifecycle.All.Where(c => type.IsInstanceOfType(c) && !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)).ToList();
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
         Lifecycle.All.OfType<T>().Where(c => c is Component { IsDestroyed: false } comp && (includeInactive || comp.GameObject.ActiveInHierarchy)).ToList();

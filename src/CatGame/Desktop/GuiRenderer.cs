@@ -53,6 +53,15 @@ public sealed class GuiRenderer
                     Raylib.DrawCircleV(thumb + new Vector2(0, 2 * scale), r.Height * 0.45f, new Raylib_cs.Color(0, 0, 0, 80));
                     Raylib.DrawCircleV(thumb, r.Height * 0.45f, C(slider.ThumbColor));
                     break;
+                case UIInputField field:
+                    // A dark box with the text (or the greyed placeholder), a caret while typing, a ring with the focus.
+                    if (field.Focused || field.IsEditing) Raylib.DrawRectangleRounded(R(Inset(r, -3 * scale)), 0.3f, 6, new Raylib_cs.Color(255, 240, 190, field.IsEditing ? 255 : 170));
+                    Raylib.DrawRectangleRounded(R(r), 0.3f, 6, new Raylib_cs.Color(25, 22, 34, 240));
+                    var shown = field.Text.Length > 0 ? field.Text : field.Placeholder;
+                    var shownColour = field.Text.Length > 0 ? C(field.TextColor) : new Raylib_cs.Color(150, 145, 160, 255);
+                    var textRect = Inset(r, 10 * scale);
+                    _fonts.DrawInRect(shown + (field.IsEditing && (int)(Raylib.GetTime() * 2) % 2 == 0 ? "|" : ""), textRect, field.FontSize * scale, TextAnchor.MiddleLeft, shownColour, outline: false);
+                    break;
                 case UIToggle toggle:
                     // A box with a tick when on, the caption to its right.
                     var box = r with { Width = r.Height };

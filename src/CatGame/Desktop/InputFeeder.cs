@@ -94,6 +94,7 @@ public sealed class InputFeeder : IDisposable
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) typed.Append(char.ConvertFromUtf32(c));
         var backspaces = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0;
         ImmediateGuiPointer.Type(world.Gui, typed.ToString(), backspaces);
+        UIInputField.Type(world, typed.ToString(), backspaces, enter: Raylib.IsKeyPressed(KeyboardKey.Enter));
     }
 
     private bool _touchActive;

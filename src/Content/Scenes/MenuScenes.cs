@@ -37,7 +37,7 @@ public static class MenuScenes
         world.Scenes.Registry.Register(Health.SceneName, BuildHealth);
         world.Scenes.Registry.Register(Loading.SceneName, BuildLoading);
         world.Scenes.Registry.Register(MenuName, BuildMenu);
-        world.Scenes.Registry.Register(OnlineName, BuildOnlineSoon);
+        world.Scenes.Registry.Register(OnlineName, LobbyScene.Build);
     }
 
     private static GameObject Camera(SceneBuilder b, Vector3 at, Vector3 lookAt, Color background)
@@ -61,20 +61,6 @@ public static class MenuScenes
         notice.AddComponent(LocalizationCtext.From(MenuTexts.HealthNotice));
         notice.SetActive(false);
         b.Create("Health").AddComponent(new Health { health = notice });
-    }
-
-    private static void BuildOnlineSoon(SceneBuilder b)
-    {
-        Camera(b, new(0, 1, 3), Vector3.Zero, new Color(0.16f, 0.2f, 0.32f));
-        var word = b.Create("OnlineSoon");
-        word.AddComponent(new UILabel { Anchor = UIAnchor.Center, Offset = new(0, -60), Size = new(1100, 80), FontSize = 36, Color = Cream, Depth = 2 });
-        word.AddComponent(LocalizationCtext.From(MenuTexts.OnlineSoon));
-        var back = b.Create("Back");
-        back.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = new(0, 60), Size = new(300, 70), Target = back, Operation = nameof(SceneLink.Go), Color = Orange, Depth = 3 });
-        back.AddComponent(new SceneLink { scene = MenuName });
-        back.CreateChild("Caption").AddComponent(new UILabel { Anchor = UIAnchor.Center, Offset = new(0, 60), Size = new(300, 70), FontSize = 30, Depth = 4 })
-            .GameObject.AddComponent(LocalizationCtext.From([.. MenuTexts.ByLanguage.Select(l => l[MenuTexts.Back])]));
-        b.Create("Focus").AddComponent<UIFocus>();
     }
 
     private static void BuildLoading(SceneBuilder b)

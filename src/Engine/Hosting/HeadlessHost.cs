@@ -67,11 +67,13 @@ public static class HeadlessHost
         }
 
         var frames = options.Frames ?? DefaultFrames;
+        var pacer = new FramePacer();
         for (var i = 0; i < frames && !world.QuitRequested; i++)
         {
             try
             {
                 world.Step(1f / FramesPerSecond);
+                pacer.AfterFrame(world, 1f / FramesPerSecond);
             }
             catch (Exception e)
             {

@@ -36,6 +36,7 @@ public abstract record ScriptExpression(string Text)
                 _ => throw new ScriptException($"unknown profile type '{parts[1]}' in '{text}' (int, float or text)"),
             };
         }
+        if (text.Contains(':', StringComparison.Ordinal)) return new Named(text);
         var slash = text.LastIndexOf('/');
         var objectPath = slash >= 0 ? text[..slash] : null;
         var names = text[(slash + 1)..].Split('.');
@@ -51,6 +52,16 @@ public abstract record ScriptExpression(string Text)
 
         public override void Write(GameWorld world, string value) =>
             throw new ScriptException($"'{Text}' cannot be set" + (Text == "scene" ? "; use load SCENE" : ""));
+    }
+
+    /// <summary>A value a service of the world gives by name (<see cref="GameWorld.ScriptValues"/>), read-only.</summary>
+    public sealed record Named(string Name) : ScriptExpression(Name)
+    {
+        public override object? Read(GameWorld world) =>
+            world.ScriptValues.TryGetValue(Name, out var read) ? read(world)
+            : throw new ScriptException($"unknown value '{Name}'" + (world.ScriptValues.Count > 0 ? $"; known: {string.Join(", ", world.ScriptValues.Keys.Order(StringComparer.Ordinal))}" : ""));
+
+        public override void Write(GameWorld world, string value) => throw new ScriptException($"'{Text}' cannot be set");
     }
 
     /// <summary>A key of the saved profile, read and written with its type.</summary>

@@ -17,6 +17,7 @@ public sealed class ScriptRunner
     private readonly TextWriter _output;
     private readonly Dictionary<ScriptInput, bool> _inputs = new();
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private readonly FramePacer _pacer = new();
 
     public ScriptRunner(GameWorld world, TextWriter output)
     {
@@ -123,7 +124,10 @@ public sealed class ScriptRunner
 
     private void Send(ScriptCommand.Send send)
     {
-        var target = _world.Find(send.ObjectName) ?? throw new ScriptException($"unknown object '{send.ObjectName}' (no active object of that name or path)");
+        // An object by name or path, else the first active instance of a component of that name.
+        var target = _world.Find(send.ObjectName)
+            ?? ComponentTypes.Named(send.ObjectName).Select(t => _world.FindObjectsOfType(t).FirstOrDefault()).FirstOrDefault(c => c is not null)?.GameObject
+            ?? throw new ScriptException($"unknown object '{send.ObjectName}' (no active object of that name or path, nor an active component of that name)");
         int delivered;
         try
         {
@@ -145,6 +149,7 @@ public sealed class ScriptRunner
         {
             ApplyInputs();
             _world.Step(delta);
+            _pacer.AfterFrame(_world, delta);
             FramesRun++;
         }
     }

@@ -15,6 +15,7 @@ public static class GameTexts
         LevelTexts.Table,
         MenuTexts.Table,
         LocalizationManager.Table,
+        lobby.LobbyTexts.Table,
     ];
 
     /// <summary>Every distinct character (as code points) of every text of every table.</summary>

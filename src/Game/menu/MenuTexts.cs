@@ -59,21 +59,6 @@ public static class MenuTexts
 
     public static (string Title, string Message) RatingFor(int language) => Rating[language is >= 1 and <= 9 ? language : 0];
 
-    /// <summary>The online entry scene's word while online play is still to come.</summary>
-    public static readonly string[] OnlineSoon =
-    [
-        "Online play with other cats is coming soon.",
-        "Онлайн-игра с другими кошками скоро появится.",
-        "O jogo online com outros gatos chega em breve.",
-        "El juego en línea con otros gatos llegará pronto.",
-        "Diğer kedilerle çevrimiçi oyun yakında geliyor.",
-        "Gra online z innymi kotami już wkrótce.",
-        "Il gioco online con altri gatti arriverà presto.",
-        "Online spielen mit anderen Katzen kommt bald.",
-        "Bermain online dengan kucing lain segera hadir.",
-        "与其他猫咪的联机游戏即将推出。",
-    ];
-
     /// <summary>The start-up notice (shown on publisher channels that need it).</summary>
     public static readonly string[] HealthNotice =
     [
@@ -93,5 +78,5 @@ public static class MenuTexts
     public static readonly string[] PricePrefix = ["PRICE: ", "цена: ", "PRECO: ", "PRECIO: ", "FIYAT: ", "CENA: ", "PREZZO: ", "PREIS: ", "HARGA: ", "价格: "];
 
     public static TextTable Table => new("menu", [.. ByLanguage.Select(l => (IReadOnlyList<string>)l), LanguageNames, PricePrefix, ["0123456789"],
-        Rating.Select(r => r.Title).ToList(), Rating.Select(r => r.Message).ToList(), HealthNotice, OnlineSoon, [AlternativeStoreRating]]);
+        Rating.Select(r => r.Title).ToList(), Rating.Select(r => r.Message).ToList(), HealthNotice, [AlternativeStoreRating]]);
 }

@@ -12,6 +12,9 @@ public class UIButton : UIWidget
     /// <summary>The operation sent to <see cref="Target"/> on a click ("play", "Options", ...).</summary>
     public string Operation { get; set; } = "";
 
+    /// <summary>A value sent with the operation (a map button's map number); none sends the operation alone.</summary>
+    public object? Argument { get; set; }
+
     /// <summary>The caption drawn on the button.</summary>
     public string Caption { get; set; } = "";
 
@@ -40,6 +43,6 @@ public class UIButton : UIWidget
     public virtual void Click()
     {
         if (!Interactable) return;
-        if (Target is not null && Operation.Length > 0) Target.SendMessage(Operation);
+        if (Target is not null && Operation.Length > 0) Target.SendMessage(Operation, Argument);
     }
 }

@@ -37,6 +37,8 @@ public sealed class UIPointer
         foreach (var b in world.FindObjectsOfType<UIButton>()) b.Hovered = b == hit && b.Interactable;
 
         if (_captured is not null && !_captured.IsShown) Release();
+        // A press anywhere but on the box being typed into ends the typing.
+        if (pressed && hit is not UIInputField) UIInputField.StopTyping(world);
         if (pressed && _captured is null && hit is not null)
         {
             _captured = hit;

@@ -117,6 +117,12 @@ public sealed class RoomClient : IClientTransportEvents
             SendNow();
         }
         while (IsMessageQueueRunning && _incoming.Count > 0) Dispatch(_incoming.Dequeue());
+        if (State == NetworkState.Disconnected && _transport is not null)
+        {
+            // The connection is over: its socket and thread go now, not at the next connect.
+            _transport.Dispose();
+            _transport = null;
+        }
     }
 
     void IClientTransportEvents.OnTransportConnected()
@@ -387,11 +393,9 @@ public sealed class RoomClient : IClientTransportEvents
                 Each(l => l.OnRoomListUpdate(rooms));
                 break;
             }
-            case Op.RoomCreated:
-                Each(l => l.OnCreatedRoom());
-                break;
             case Op.JoinedRoom:
             {
+                var created = r.Bool();
                 var room = new NetRoom(r.Text(Limits.MaxRoomNameLength));
                 var me = r.Int();
                 room.MasterClientActor = r.Int();
@@ -412,6 +416,8 @@ public sealed class RoomClient : IClientTransportEvents
                 LocalPlayer = room.Players.GetValueOrDefault(me) ?? new NetPlayer(me, NickName, true);
                 room.Players[me] = LocalPlayer;
                 InLobby = false;
+                // The creator hears of its room's creation first, with the room already in hand.
+                if (created) Each(l => l.OnCreatedRoom());
                 Each(l => l.OnJoinedRoom());
                 break;
             }

@@ -29,7 +29,6 @@ public enum Op : byte
     LobbyLeft = 67,
     LobbyStats = 68,
     RoomList = 69,
-    RoomCreated = 70,
     JoinedRoom = 71,
     OperationFailed = 72,
     LeftRoom = 73,

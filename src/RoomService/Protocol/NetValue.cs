@@ -84,6 +84,7 @@ public readonly record struct NetValue
         Vector3 v => Of(v),
         Quaternion q => Of(q),
         NetPlayerRef p => OfPlayer(p.ActorNumber),
+        Client.NetPlayer player => OfPlayer(player.ActorNumber),
         NetValue n => n,
         _ => throw new ArgumentException($"a {value.GetType().Name} cannot be sent: the protocol carries int, float, bool, string, Vector3, Quaternion and players", nameof(value)),
     };

@@ -416,9 +416,7 @@ public sealed class RoomServiceCore
         if (options.CustomProperties.Count > Limits.MaxPropertiesHeld) throw NotAllowed();
         var max = options.MaxPlayers == 0 ? Limits.MaxPlayersPerRoom : Math.Min(options.MaxPlayers, Limits.MaxPlayersPerRoom);
         var room = Directory.Create(s.Lobby, name, options with { MaxPlayers = max });
-        Begin(Op.RoomCreated).Text(name);
-        SendTo(s);
-        Enter(s, room);
+        Enter(s, room, created: true);
     }
 
     private void JoinByName(Session s, string name)
@@ -452,7 +450,7 @@ public sealed class RoomServiceCore
         else Enter(s, room);
     }
 
-    private void Enter(Session s, IRoom room)
+    private void Enter(Session s, IRoom room, bool created = false)
     {
         var member = new RoomMember(room.TakeActorNumber(), s.Id, s.Nickname);
         room.Members.Add(member);
@@ -464,6 +462,7 @@ public sealed class RoomServiceCore
 
         // The newcomer learns the room as it stands, then what the room kept, in order.
         var w = Begin(Op.JoinedRoom);
+        w.Bool(created);
         w.Text(room.Name);
         w.Int(member.ActorNumber);
         w.Int(room.MasterActor);

@@ -277,24 +277,24 @@ public class MenuFocusTests
     }
 }
 
-public class OnlineSoonTests
+public class OnlineEntryTests
 {
     [Fact]
-    public void Online_says_it_is_coming_in_the_player_s_language_and_leads_back_to_the_menu()
+    public void Online_loads_the_lobby_in_the_player_s_language_and_its_back_button_leads_to_the_menu()
     {
         var world = new GameWorld(6);
         GameContent.Register(world);
         GameSetting.Apply(world.Profile);
-        ProfileKeys.Language.Set(world.Profile, 7);
+        ProfileKeys.Language.Set(world.Profile, 2);
+        Game.lobby.OnlineSettings.UseServerForThisRun(world, "127.0.0.1:9"); // nothing answers: the lobby stays connecting
         world.Scenes.LoadNow(MenuScenes.MenuName);
         world.Run(0.2f);
         world.FindObjectOfType<mainmenu>()!.play2();
         world.Run(0.2f);
         Assert.Equal(MenuScenes.OnlineName, world.Scenes.Active.Name);
-        Assert.Equal(MenuTexts.OnlineSoon[7], world.Find("OnlineSoon")!.GetComponent<UILabel>()!.Text);
-        world.Input.SetButton("Menu", true);
-        world.Step(1f / 60f);
-        world.Input.SetButton("Menu", false);
+        var list = world.Find("GetRoomList")!.GetComponent<Game.lobby.GetRoomList>()!;
+        Assert.Equal("CRIAR CASA", list.houseTXT!.Text);
+        list.back();
         world.Run(0.2f);
         Assert.Equal(MenuScenes.MenuName, world.Scenes.Active.Name);
     }

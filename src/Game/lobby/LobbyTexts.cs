@@ -1,0 +1,56 @@
+namespace CatGame.Game.lobby;
+
+/// <summary>
+/// The lobby's texts by the language index of these screens (0 English, 1 Russian, 2 Portuguese, 3 Spanish, 4 Turkish,
+/// 5 Polish, 6 Italian, 7 German, 8 Indonesian, 9 French), each table in index order.
+/// </summary>
+public static class LobbyTexts
+{
+    public static readonly string[] CreateButton = ["CREATE HOUSE", "СОЗДАТЬ ДОМ", "CRIAR CASA", "CREAR CASA", "EV YARATMAK", "STWORZYC DOM", "CREARE CASA", "ERSTELLEN HOUS", "BUAT RUMAH", "CREER MAISON"];
+    public static readonly string[] ServerButton = ["CHANGE SERVER", "СМЕНИТЬ СЕРВЕР", "SERVIDOR MUDANCA", "CAMBIAR SERVIDOR", "SUNUCUYU DEGISTIR", "ZMIEN SERWER", "CAMBIARE SERVER", "SERVER ANDERN", "MENUKAR PELAYAN", "CHANGER SERVEUR"];
+    public static readonly string[] HouseNameLabel = ["HOUSE NAME", "НАЗВАНИЕ ДОМА", "CASA", "CASA", "EVIN ADI", "NAZWA DOMU", "NOME DELLA CASA", "HAUSNAME", "NAMA RUMAH", "NOM DE LA MAISON"];
+    public static readonly string[] JoinRandomButton = ["JOIN RANDOM", "идти случайным", "JUNTAR ACASO", "UNIRSE AZAR", "RESGELE KATILMAK", "DOLACZYC LOSOWO", "ADERIRE A CASO", "BEITRETEN ZUFALLS", "BERGABUNG RANDOM", "JOINDRE ALEATOIRE"];
+    public static readonly string[] PlayerNameLabel = ["PLAYER NAME", "ИМЯ ИГРОКА", "JOGADOR", "JOGADOR", "OYUNCU ISMI", "NAZWA GRACZA", "NOME DEL GIACATORE", "SPIELERNAME", "NAMA PEMAIN", "NOM DE JOUEUR"];
+    public static readonly string[] JoinButton = ["JOIN", "идти", "UNIR", "UNIRSE", "KATILMAK", "DOLACZYC", "ADERIRE", "BEITRETEN", "IKUT", "JOINDRE"];
+
+    public static readonly string[] CountdownPrefix =
+    [
+        "TIME TO CHOOSE ROOM: ", "время выбрать номер: ", "TEMPO PARA ESCOLHER QUARTO: ", "EL MOMENTO DE ELEGIR LA HABITACION: ", "ODA SECIM ZAMANI: ",
+        "CZAS WYBRAC POKOJ: ", "TEMPO PER SCEGLIERE SALA: ", "ZEITRAUM ZU WAHLEN: ", "WAKTU MEMILIH KAMAR: ", "TEMPS DE CHOISIR LA CHAMBRE: ",
+    ];
+
+    /// <summary>The countdown's text for a language index above 9.</summary>
+    public const string CountdownOther = "Time to join game   ";
+
+    /// <summary>The players-online line: the middle text after the player count and the end text after the room count.</summary>
+    public static readonly (string Middle, string End)[] PlayersOnline =
+    [
+        (" users are online in ", " rooms."), (" пользователи находятся в оперативном режиме ", " номера."), (" jogadores estao online em ", " casas."),
+        (" los jugadores estan en linea en ", " casas."), (" kisi online olan ", " odalar."), (" uzytkownik sa w trybie online ", " pokoje."),
+        (" gli utenti sono in linea in ", " camere."), (" benutzer sind online im ", " zimmer."), (" pengguna sedang online di ", " kamar."),
+        (" utilisateurs sont en ligne ", " pieces."),
+    ];
+
+    /// <summary>The text of a table for a language index; an index outside it takes English.</summary>
+    public static string For(string[] table, int language) => language >= 0 && language < table.Length ? table[language] : table[0];
+
+    // ---- the lobby scene's own texts (the layout's, not the Part's) ----
+
+    public static readonly string[] LoginTitle = ["YOUR CAT'S NAME", "ИМЯ ТВОЕЙ КОШКИ", "NOME DO SEU GATO", "NOMBRE DE TU GATO", "KEDININ ADI", "IMIE TWOJEGO KOTA", "NOME DEL TUO GATTO", "NAME DEINER KATZE", "NAMA KUCINGMU", "NOM DE TON CHAT"];
+    public static readonly string[] Confirm = ["OK", "OK", "OK", "OK", "TAMAM", "OK", "OK", "OK", "OK", "OK"];
+    public static readonly string[] ChooseMap = ["CHOOSE THE HOUSE", "ВЫБЕРИ ДОМ", "ESCOLHA A CASA", "ELIGE LA CASA", "EVI SEC", "WYBIERZ DOM", "SCEGLI LA CASA", "WAHLE DAS HAUS", "PILIH RUMAH", "CHOISIS LA MAISON"];
+    public static readonly string[] More = ["MORE", "ЕЩЁ", "MAIS", "MAS", "DAHA", "WIECEJ", "ALTRE", "MEHR", "LAGI", "PLUS"];
+    public static readonly string[] Back = ["BACK", "НАЗАД", "VOLTAR", "ATRAS", "GERI", "WSTECZ", "INDIETRO", "ZURUCK", "KEMBALI", "RETOUR"];
+    public static readonly string[] NoRooms = ["NO HOUSES YET: CREATE ONE!", "ДОМОВ ПОКА НЕТ: СОЗДАЙ!", "NENHUMA CASA AINDA: CRIE UMA!", "AUN NO HAY CASAS: ¡CREA UNA!", "HENUZ EV YOK: BIR TANE YARAT!", "BRAK DOMOW: STWORZ JEDEN!", "NESSUNA CASA: CREANE UNA!", "NOCH KEINE HAUSER: ERSTELLE EINS!", "BELUM ADA RUMAH: BUAT SATU!", "PAS DE MAISON: CREES-EN UNE !"];
+    public static readonly string[] RoomFull = ["THAT HOUSE IS FULL OR GONE", "ДОМ ПОЛОН ИЛИ ИСЧЕЗ", "CASA CHEIA OU FECHADA", "CASA LLENA O CERRADA", "EV DOLU YA DA YOK", "DOM PELNY LUB ZNIKNAL", "CASA PIENA O CHIUSA", "HAUS VOLL ODER WEG", "RUMAH PENUH ATAU HILANG", "MAISON PLEINE OU PARTIE"];
+    public static readonly string[] Loading = ["LOADING...", "ЗАГРУЗКА...", "CARREGANDO...", "CARGANDO...", "YUKLENIYOR...", "LADOWANIE...", "CARICAMENTO...", "LADEN...", "MEMUAT...", "CHARGEMENT..."];
+
+    /// <summary>Every text of the lobby, for the font check.</summary>
+    public static menu.TextTable Table => new("lobby",
+    [
+        CreateButton, ServerButton, HouseNameLabel, JoinRandomButton, PlayerNameLabel, JoinButton, CountdownPrefix,
+        [.. PlayersOnline.Select(p => p.Middle)], [.. PlayersOnline.Select(p => p.End)],
+        LoginTitle, Confirm, ChooseMap, More, Back, NoRooms, RoomFull, Loading, GetRoomList.poleNAzvuLevelu2,
+        [CountdownOther, "Room N°", "Player(s) in Room  -  /", "Map  -  ", "Table N°", "Connecting . . .", "ONLINE:", "Server 1", "Server 2", "0123456789"],
+    ]);
+}

@@ -1,0 +1,58 @@
+using System.Runtime.CompilerServices;
+using CatGame.Engine;
+using CatGame.Game.menu;
+using CatGame.Packages.Networking;
+
+namespace CatGame.Game.lobby;
+
+/// <summary>
+/// The online settings the lobby connects with: the two servers (two application identifiers, "Server 1" and
+/// "Server 2"), the service's address (saved, or this run's `--server`), and LAN hosting.
+/// </summary>
+public static class OnlineSettings
+{
+    /// <summary>The game version the lobby scene, the menu's quick match and "Try Again" connect with.</summary>
+    public const string LobbyVersion = "0.9";
+
+    /// <summary>The version the retry loops of the menu's text windows connect with.</summary>
+    public const string RetryVersion = "v0.0.1";
+
+    private static readonly ConditionalWeakTable<GameWorld, string> RunAddresses = new();
+
+    /// <summary>Points this run at a running service ("HOST:PORT"); the saved setting stays as it is.</summary>
+    public static void UseServerForThisRun(GameWorld world, string address) => RunAddresses.AddOrUpdate(world, address);
+
+    public static string PrimaryId(GameWorld world) => ProfileKeys.AppIdPrimary.Get(world.Profile);
+
+    public static string SecondaryId(GameWorld world) => ProfileKeys.AppIdSecondary.Get(world.Profile);
+
+    /// <summary>The world's network service with the settings applied and the given application identifier.</summary>
+    public static NetworkService Service(GameWorld world, string? appId = null)
+    {
+        var service = NetworkService.For(world);
+        var address = RunAddresses.TryGetValue(world, out var forRun) ? forRun : ProfileKeys.ServiceAddress.Get(world.Profile);
+        service.Settings = service.Settings with
+        {
+            AppId = appId ?? (service.Settings.AppId == new NetworkSettings().AppId ? PrimaryId(world) : service.Settings.AppId),
+            ServerAddress = address,
+            HostOnLan = ProfileKeys.HostOnLan.Get(world.Profile) == 1,
+        };
+        return service;
+    }
+
+    /// <summary>The world's network service as it stands (settings applied once).</summary>
+    public static NetworkService Net(GameWorld world) => Service(world);
+
+    /// <summary>Whether the identifier in use is the primary one.</summary>
+    public static bool OnPrimary(GameWorld world) => Net(world).Settings.AppId == PrimaryId(world);
+}
+
+/// <summary>Values the lobby scene's components share, class-wide.</summary>
+public static class globalVariables
+{
+    /// <summary>The name entered at login: the lobby chat's sender name and the member list's.</summary>
+    public static string pseudo = "";
+
+    /// <summary>The player's number in the room's member list.</summary>
+    public static int Myglobalid;
+}

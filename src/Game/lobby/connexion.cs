@@ -1,0 +1,142 @@
+using CatGame.Engine.Components;
+using CatGame.Game.menu;
+using CatGame.Packages.Networking;
+using CatGame.Packages.UiToolkit;
+using CatGame.RoomService.Client;
+using CatGame.RoomService.Protocol;
+
+namespace CatGame.Game.lobby;
+
+/// <summary>
+/// The lobby scene's connection driver: connects once a frame asks for it (and connecting is allowed), joins the
+/// lobby, shows the room table when it is in, and handles the room events.
+/// </summary>
+public sealed class connexion : Component, IRoomClientListener
+{
+    // ---- configuration ----
+
+    /// <summary>Connecting is allowed.</summary>
+    public bool AutoConnect = true;
+
+    /// <summary>Join the service's lobby automatically after connecting.</summary>
+    public bool joinlobby = true;
+
+    /// <summary>Not used.</summary>
+    public bool Version = true;
+
+    /// <summary>The scene's room-list screen.</summary>
+    public GetRoomList? list;
+
+    /// <summary>A connect attempt is pending for the next frame.</summary>
+    public bool ConnectInUpdate = true;
+
+    private NetworkService Net => OnlineSettings.Net(World);
+
+    protected override void Awake() => Net.Client.AutoJoinLobby = joinlobby;
+
+    protected override void Update()
+    {
+        if (!ConnectInUpdate || !AutoConnect || Net.Client.State != NetworkState.Disconnected) return;
+        Net.AutomaticallySyncScene = true;
+        Net.IsMessageQueueRunning = true;
+        Log.Info("Connecting to the room service");
+        ConnectInUpdate = false;
+        Net.ConnectUsingSettings(OnlineSettings.LobbyVersion);
+    }
+
+    /// <summary>The login's name: kept for the lobby's screens and used as the network name; connecting is allowed.</summary>
+    public void ConnexionLogin(string name)
+    {
+        globalVariables.pseudo = name;
+        Net.NickName = name;
+        AutoConnect = true;
+    }
+
+    /// <summary>Try connecting again next frame.</summary>
+    public void change() => ConnectInUpdate = true;
+
+    void IRoomClientListener.OnJoinedLobby()
+    {
+        GlobalUI.For(World)?.ShowTablePanel();
+        Log.Info("Connecté au lobby");
+        if (list?.createroom?.GetComponent<UIButton>() is { } create) create.Interactable = true;
+        foreach (var status in World.FindObjectsOfType<ShowStatus>()) status.Enabled = false;
+    }
+
+    void IRoomClientListener.OnConnectedToMaster()
+    {
+        if (!joinlobby) Net.Client.JoinRandomRoom();
+    }
+
+    void IRoomClientListener.OnJoinedRoom() => ProfileKeys.Single.Set(Profile, 0);
+
+    void IRoomClientListener.OnLeftRoom()
+    {
+        Net.Client.JoinLobby();
+        GlobalUI.For(World)?.HideAllPanel();
+    }
+
+    void IRoomClientListener.OnDisconnected(DisconnectCause cause) => Log.Info("Cause: " + (int)cause);
+}
+
+/// <summary>The login panel: its confirm button is usable once the name has 4 characters; a name not beginning "Cat" is saved.</summary>
+public sealed class VerifLogin : Component
+{
+    public UIInputField? textlogin;
+    public UIButton? valider;
+    public connexion? konexe;
+
+    protected override void Start()
+    {
+        if (textlogin is null) return;
+        var saved = ProfileKeys.CatName.Get(Profile);
+        textlogin.Text = saved.Length > 0 ? saved : "Cat " + Random.Range(0, 999).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    protected override void Update()
+    {
+        if (textlogin is null || valider is null) return;
+        var length = textlogin.Text.Length;
+        if (length >= 4) valider.Interactable = true;
+        else if (length == 0) valider.Interactable = false;
+    }
+
+    /// <summary>The confirm button.</summary>
+    public void Login()
+    {
+        var text = textlogin?.Text ?? "";
+        if (!text.StartsWith("Cat", StringComparison.Ordinal)) ProfileKeys.CatName.Set(Profile, text);
+        konexe?.ConnexionLogin(text);
+    }
+}
+
+/// <summary>The connecting indicator: "Connecting" and dots that cycle three times a second, until the client is in a room or the lobby.</summary>
+public sealed class ShowStatus : Component
+{
+    /// <summary>The indicator's line now.</summary>
+    public string Line { get; private set; } = "";
+
+    public UILabel? label;
+
+    private float _loadedAt;
+
+    protected override void Start() => _loadedAt = Time.Time;
+
+    protected override void Update()
+    {
+        if (OnlineSettings.Net(World).Client.CurrentRoom is not null)
+        {
+            Enabled = false;
+            if (label is not null) label.GameObject.SetActive(false);
+            return;
+        }
+        var dots = (int)MathF.Floor((Time.Time - _loadedAt) * 3f % 4f);
+        Line = "Connecting" + string.Concat(Enumerable.Repeat(" .", dots));
+        if (label is not null) label.Text = Line;
+    }
+
+    protected override void OnDisable()
+    {
+        if (label is not null) label.GameObject.SetActive(false);
+    }
+}
