@@ -117,13 +117,13 @@ public static class LobbyScene
     {
         var template = parent.CreateChild("btnRoom");
         var room = template.AddComponent<thisRoom>();
-        template.AddComponent(new UIButton { Anchor = UIAnchor.TopRight, Offset = new(-50, 110), Size = new(720, 76), Target = template, Operation = nameof(thisRoom.JoinSpecificRoom), Color = new Color(0.22f, 0.3f, 0.5f), Depth = 3 });
-        template.CreateChild("RoomTitle").AddComponent(new UILabel { Anchor = UIAnchor.TopRight, Offset = new(-470, 114), Size = new(290, 34), FontSize = 24, Color = Color.White, Alignment = TextAnchor.MiddleLeft, Depth = 5 });
-        room.slogan = template.CreateChild("slogan").AddComponent(new UILabel { Anchor = UIAnchor.TopRight, Offset = new(-470, 148), Size = new(290, 30), FontSize = 16, Color = Cream, Alignment = TextAnchor.MiddleLeft, Depth = 5 });
-        room.Map = template.CreateChild("Map").AddComponent(new UILabel { Anchor = UIAnchor.TopRight, Offset = new(-230, 114), Size = new(170, 34), FontSize = 18, Color = Gold, Alignment = TextAnchor.MiddleRight, Depth = 5 });
+        template.AddComponent(new UIButton { Anchor = UIAnchor.TopRight, Offset = new(-50, 150), Size = new(720, 76), Target = template, Operation = nameof(thisRoom.JoinSpecificRoom), Color = new Color(0.22f, 0.3f, 0.5f), Depth = 3 });
+        template.CreateChild("RoomTitle").AddComponent(new UILabel { Anchor = UIAnchor.TopRight, Offset = new(-470, 154), Size = new(290, 34), FontSize = 24, Color = Color.White, Alignment = TextAnchor.MiddleLeft, Depth = 5 });
+        room.slogan = template.CreateChild("slogan").AddComponent(new UILabel { Anchor = UIAnchor.TopRight, Offset = new(-470, 188), Size = new(290, 30), FontSize = 16, Color = Cream, Alignment = TextAnchor.MiddleLeft, Depth = 5 });
+        room.Map = template.CreateChild("Map").AddComponent(new UILabel { Anchor = UIAnchor.TopRight, Offset = new(-230, 154), Size = new(170, 34), FontSize = 18, Color = Gold, Alignment = TextAnchor.MiddleRight, Depth = 5 });
         var places = template.AddComponent<GetAvatarPlayerInRoom>();
         for (var i = 0; i < 8; i++)
-            places.avatar.Add(template.CreateChild("Place" + i).AddComponent(new UIImage { Anchor = UIAnchor.TopRight, Offset = new(-66 - i * 22, 152), Size = new(20, 20), Depth = 5 }));
+            places.avatar.Add(template.CreateChild("Place" + i).AddComponent(new UIImage { Anchor = UIAnchor.TopRight, Offset = new(-66 - (7 - i) * 22, 192), Size = new(20, 20), Depth = 5 }));
         room.avat = places;
         template.SetActive(false);
         return template;

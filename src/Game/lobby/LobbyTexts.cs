@@ -45,12 +45,32 @@ public static class LobbyTexts
     public static readonly string[] RoomFull = ["THAT HOUSE IS FULL OR GONE", "ДОМ ПОЛОН ИЛИ ИСЧЕЗ", "CASA CHEIA OU FECHADA", "CASA LLENA O CERRADA", "EV DOLU YA DA YOK", "DOM PELNY LUB ZNIKNAL", "CASA PIENA O CHIUSA", "HAUS VOLL ODER WEG", "RUMAH PENUH ATAU HILANG", "MAISON PLEINE OU PARTIE"];
     public static readonly string[] Loading = ["LOADING...", "ЗАГРУЗКА...", "CARREGANDO...", "CARGANDO...", "YUKLENIYOR...", "LADOWANIE...", "CARICAMENTO...", "LADEN...", "MEMUAT...", "CHARGEMENT..."];
 
+    /// <summary>
+    /// A room's level while the match itself is still to come, by the game's own language index (9 Chinese, as the
+    /// level's other texts): what it says, and its way back.
+    /// </summary>
+    public static readonly string[] MatchComing =
+    [
+        "You are in the room with the other cats. Matches are coming soon!",
+        "Ты в комнате с другими кошками. Матчи скоро появятся!",
+        "Você está na sala com os outros gatos. As partidas chegam em breve!",
+        "Estás en la sala con los otros gatos. ¡Las partidas llegan pronto!",
+        "Diğer kedilerle odadasın. Maçlar yakında geliyor!",
+        "Jesteś w pokoju z innymi kotami. Mecze już wkrótce!",
+        "Sei nella stanza con gli altri gatti. Le partite arrivano presto!",
+        "Du bist mit den anderen Katzen im Raum. Spiele kommen bald!",
+        "Kamu di ruangan bersama kucing lain. Pertandingan segera hadir!",
+        "你和其他猫咪在同一个房间。比赛即将推出！",
+    ];
+
+    public static readonly string[] ToMenu = ["MENU", "МЕНЮ", "MENU", "MENÚ", "MENÜ", "MENU", "MENU", "MENÜ", "MENU", "菜单"];
+
     /// <summary>Every text of the lobby, for the font check.</summary>
     public static menu.TextTable Table => new("lobby",
     [
         CreateButton, ServerButton, HouseNameLabel, JoinRandomButton, PlayerNameLabel, JoinButton, CountdownPrefix,
         [.. PlayersOnline.Select(p => p.Middle)], [.. PlayersOnline.Select(p => p.End)],
-        LoginTitle, Confirm, ChooseMap, More, Back, NoRooms, RoomFull, Loading, GetRoomList.poleNAzvuLevelu2,
+        LoginTitle, Confirm, ChooseMap, More, Back, NoRooms, RoomFull, Loading, GetRoomList.poleNAzvuLevelu2, MatchComing, ToMenu,
         [CountdownOther, "Room N°", "Player(s) in Room  -  /", "Map  -  ", "Table N°", "Connecting . . .", "ONLINE:", "Server 1", "Server 2", "0123456789"],
     ]);
 }

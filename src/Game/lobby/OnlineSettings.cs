@@ -56,3 +56,23 @@ public static class globalVariables
     /// <summary>The player's number in the room's member list.</summary>
     public static int Myglobalid;
 }
+
+/// <summary>The way out of a room's level back to the menu: the room is left and the connection closed first.</summary>
+public sealed class LeaveOnlineLevel : Engine.Components.Component
+{
+    public const string MenuScene = "menu";
+
+    // Shown in online play only, whatever the level keeps of its online objects.
+    protected override void Awake()
+    {
+        if (menu.ProfileKeys.Single.Get(Profile) == 1) GameObject.SetActive(false);
+    }
+
+    public void Leave()
+    {
+        var net = OnlineSettings.Net(World);
+        net.Client.LeaveRoom();
+        net.Disconnect();
+        World.Scenes.Load(MenuScene);
+    }
+}
