@@ -20,10 +20,16 @@ public sealed class UdpClientTransport(string host, int port) : IClientTransport
     /// <summary>How long the service may stay silent before the connection counts as lost, in milliseconds.</summary>
     public int TimeoutMs { get; init; } = 10000;
 
+    /// <summary>No thread of its own: sending, resending and receiving happen in <see cref="Poll"/> (for tools that run thousands of clients).</summary>
+    public bool Manual { get; init; }
+
+    private readonly System.Diagnostics.Stopwatch _sinceUpdate = new();
+
     public void Connect()
     {
-        _manager = new NetManager(this) { AutoRecycle = true, DisconnectTimeout = TimeoutMs, UpdateTime = 5, IPv6Enabled = true };
-        if (!_manager.Start())
+        _manager = new NetManager(this) { AutoRecycle = true, DisconnectTimeout = TimeoutMs, UpdateTime = 5, IPv6Enabled = !Manual };
+        _sinceUpdate.Restart();
+        if (!(Manual ? _manager.StartInManualMode(0) : _manager.Start()))
         {
             _pending.Enqueue(e => e.OnTransportDisconnected(DisconnectCause.ExceptionOnConnect));
             return;
@@ -44,6 +50,11 @@ public sealed class UdpClientTransport(string host, int port) : IClientTransport
     public void Poll(IClientTransportEvents events)
     {
         _events = events;
+        if (Manual && _manager is not null)
+        {
+            _manager.ManualUpdate((float)_sinceUpdate.Elapsed.TotalMilliseconds);
+            _sinceUpdate.Restart();
+        }
         _manager?.PollEvents();
         while (_pending.Count > 0) _pending.Dequeue()(events);
     }
