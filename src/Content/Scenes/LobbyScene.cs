@@ -93,6 +93,10 @@ public static class LobbyScene
         list.loadingGameLabel = Label(ui, "loadingGameLabel", T(LobbyTexts.Loading), UIAnchor.Bottom, new(0, -70), new(900, 44), 32, Gold, depth: 20).GameObject;
         list.loadingGameLabel.SetActive(false);
         list.oknaNaMapy = MapWindows(ui, listObject, b.World, T);
+        var lan = table.CreateChild("LanChoice");
+        var choice = lan.AddComponent<LanChoice>();
+        choice.hostToggle = lan.CreateChild("HostOnLan").AddComponent(new UIToggle { Anchor = UIAnchor.Right, Offset = new(-420, 280), Size = new(330, 40), Caption = T(LobbyTexts.HostOnLan), FontSize = 18, Target = lan, Operation = nameof(LanChoice.HostOnLan), Color = Gold, TextColor = Cream, Depth = 3 });
+        choice.findToggle = lan.CreateChild("FindOnLan").AddComponent(new UIToggle { Anchor = UIAnchor.Right, Offset = new(-70, 280), Size = new(330, 40), Caption = T(LobbyTexts.FindOnLan), FontSize = 18, Target = lan, Operation = nameof(LanChoice.FindOnLan), Color = Gold, TextColor = Cream, Depth = 3 });
         table.SetActive(false);
 
         // The room panel with its member list.

@@ -63,6 +63,10 @@ public static class LobbyTexts
         "你和其他猫咪在同一个房间。比赛即将推出！",
     ];
 
+    /// <summary>The lobby's LAN switches, by the lobby's language index.</summary>
+    public static readonly string[] HostOnLan = ["HOST ON MY NETWORK", "ИГРА В МОЕЙ СЕТИ", "HOSPEDAR NA MINHA REDE", "ALOJAR EN MI RED", "AGIMDA SUN", "GOSPODARZ W MOJEJ SIECI", "OSPITA SULLA MIA RETE", "IN MEINEM NETZ ANBIETEN", "HOST DI JARINGANKU", "HEBERGER SUR MON RESEAU"];
+    public static readonly string[] FindOnLan = ["FIND GAMES ON MY NETWORK", "ИСКАТЬ ИГРЫ В СЕТИ", "BUSCAR JOGOS NA REDE", "BUSCAR JUEGOS EN LA RED", "AGDA OYUN BUL", "SZUKAJ GIER W SIECI", "CERCA PARTITE IN RETE", "SPIELE IM NETZ SUCHEN", "CARI GAME DI JARINGAN", "CHERCHER SUR LE RESEAU"];
+
     public static readonly string[] ToMenu = ["MENU", "МЕНЮ", "MENU", "MENÚ", "MENÜ", "MENU", "MENU", "MENÜ", "MENU", "菜单"];
 
     /// <summary>Every text of the lobby, for the font check.</summary>
@@ -70,7 +74,7 @@ public static class LobbyTexts
     [
         CreateButton, ServerButton, HouseNameLabel, JoinRandomButton, PlayerNameLabel, JoinButton, CountdownPrefix,
         [.. PlayersOnline.Select(p => p.Middle)], [.. PlayersOnline.Select(p => p.End)],
-        LoginTitle, Confirm, ChooseMap, More, Back, NoRooms, RoomFull, Loading, GetRoomList.poleNAzvuLevelu2, MatchComing, ToMenu,
+        LoginTitle, Confirm, ChooseMap, More, Back, NoRooms, RoomFull, Loading, GetRoomList.poleNAzvuLevelu2, MatchComing, ToMenu, HostOnLan, FindOnLan,
         [CountdownOther, "Room N°", "Player(s) in Room  -  /", "Map  -  ", "Table N°", "Connecting . . .", "ONLINE:", "Server 1", "Server 2", "0123456789"],
     ]);
 }

@@ -57,6 +57,47 @@ public static class globalVariables
     public static int Myglobalid;
 }
 
+/// <summary>
+/// The lobby's LAN switches: host the service this game starts on the local network (it answers the network's
+/// discovery requests), or look for a game hosted on the local network before using the one on this machine. Each
+/// is saved, and the lobby reconnects with it.
+/// </summary>
+public sealed class LanChoice : Engine.Components.Component
+{
+    public Packages.UiToolkit.UIToggle? hostToggle;
+    public Packages.UiToolkit.UIToggle? findToggle;
+
+    protected override void Start()
+    {
+        if (hostToggle is not null) hostToggle.IsOn = menu.ProfileKeys.HostOnLan.Get(Profile) == 1;
+        if (findToggle is not null) findToggle.IsOn = menu.ProfileKeys.ServiceAddress.Get(Profile) == NetworkSettings.FindOnLan;
+    }
+
+    /// <summary>The host switch was clicked (it has flipped already).</summary>
+    public void HostOnLan()
+    {
+        menu.ProfileKeys.HostOnLan.Set(Profile, hostToggle?.IsOn == true ? 1 : 0);
+        Reconnect();
+    }
+
+    /// <summary>The find switch was clicked; a typed address in the setting is replaced only when the switch is turned on.</summary>
+    public void FindOnLan()
+    {
+        var saved = menu.ProfileKeys.ServiceAddress.Get(Profile);
+        if (findToggle?.IsOn == true) menu.ProfileKeys.ServiceAddress.Set(Profile, NetworkSettings.FindOnLan);
+        else if (saved == NetworkSettings.FindOnLan) menu.ProfileKeys.ServiceAddress.Set(Profile, "");
+        Reconnect();
+    }
+
+    private void Reconnect()
+    {
+        var net = OnlineSettings.Net(World);
+        net.Client.LeaveRoom();
+        net.Disconnect();
+        World.Scenes.Load(GameObject.Scene.Name);
+    }
+}
+
 /// <summary>The way out of a room's level back to the menu: the room is left and the connection closed first.</summary>
 public sealed class LeaveOnlineLevel : Engine.Components.Component
 {

@@ -12,13 +12,22 @@ public static class LocalRoomService
     private static readonly object Gate = new();
     private static UdpRoomServer? _server;
     private static CancellationTokenSource? _stop;
+    private static bool _onLan;
 
     /// <summary>The port of a service on this machine, started here when none answers; null when none can be had.</summary>
     public static int? EnsureRunning(int port, bool hostOnLan, Action<string> log)
     {
         lock (Gate)
         {
-            if (_server is { IsRunning: true }) return _server.Port;
+            if (_server is { IsRunning: true } && _onLan == hostOnLan) return _server.Port;
+            if (_server is not null)
+            {
+                // Hosting on the local network was turned on or off: the service starts again the other way.
+                _stop?.Cancel();
+                _server.Stop();
+                _server = null;
+                log("the room service in this game restarts " + (hostOnLan ? "on the local network" : "on this machine only"));
+            }
             if (ServiceDiscovery.Ask(IPAddress.Loopback, [port], TimeSpan.FromMilliseconds(250)).FirstOrDefault() is { } found)
             {
                 log($"using the room service already running on this machine, port {found.EndPoint.Port}");
@@ -34,6 +43,7 @@ public static class LocalRoomService
                 if (!server.Start(bind, 0)) return null;
             }
             _server = server;
+            _onLan = hostOnLan;
             _stop = new CancellationTokenSource();
             var thread = new Thread(() => server.Run(_stop.Token)) { IsBackground = true, Name = "room service" };
             thread.Start();

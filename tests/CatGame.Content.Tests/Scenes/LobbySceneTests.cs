@@ -197,4 +197,28 @@ public class LobbySceneTests
         Assert.Equal("Mila", ProfileKeys.CatName.Get(a.Profile));
         Assert.Equal("Catherine", LobbyFixture.Client(a).NickName);
     }
+
+    [Fact]
+    public void The_LAN_switches_are_saved_and_the_lobby_reconnects_with_them()
+    {
+        var f = new LobbyFixture();
+        var a = f.Game();
+        f.RunUntil(() => LobbyFixture.Client(a).InLobby);
+        var lan = a.FindObjectOfType<LanChoice>()!;
+        Assert.False(lan.hostToggle!.IsOn);
+        lan.hostToggle.Click();
+        Assert.Equal(1, ProfileKeys.HostOnLan.Get(a.Profile));
+        f.Run(3);
+        f.RunUntil(() => LobbyFixture.Client(a).InLobby);
+        lan = a.FindObjectOfType<LanChoice>()!;
+        Assert.True(lan.hostToggle!.IsOn);
+        Assert.True(OnlineSettings.Net(a).Settings.HostOnLan);
+        lan.findToggle!.Click();
+        Assert.Equal(NetworkSettings.FindOnLan, ProfileKeys.ServiceAddress.Get(a.Profile));
+        f.Run(3);
+        f.RunUntil(() => LobbyFixture.Client(a).InLobby);
+        Assert.True(a.FindObjectOfType<LanChoice>()!.findToggle!.IsOn);
+        a.FindObjectOfType<LanChoice>()!.findToggle!.Click();
+        Assert.Equal("", ProfileKeys.ServiceAddress.Get(a.Profile));
+    }
 }
