@@ -78,6 +78,7 @@ public static class DesktopHost
                 scene.Draw(world, (int)screen.X, (int)screen.Y);
                 gui.DrawToolkit(world, screen);
                 if (input.TouchEnabled) gui.DrawTouch(world, screen);
+                world.Gui.ScreenSize = screen;
                 world.RunGuiPass();
                 gui.DrawImmediate(world.Gui, Raylib.GetMousePosition());
                 if (notice is not null && clock.Elapsed.TotalSeconds < NoticeSeconds) gui.DrawNotice(notice, screen);

@@ -134,7 +134,12 @@ public static class MenuScenes
             ("Exit", MenuTexts.Exit, nameof(mainmenu.ExitGameOkno), new Color(0.4f, 0.36f, 0.45f)),
         };
         for (var i = 0; i < column.Length; i++)
-            TextButton(main, column[i].Name, column[i].Text, UIAnchor.Left, new(60, -190 + 72 * i), new(320, 60), column[i].Operation, column[i].Colour, i == 0 ? 34 : 26);
+        {
+            // The online button leaves room beside it for the quick match.
+            var width = column[i].Name == "Online" ? 228 : 320;
+            TextButton(main, column[i].Name, column[i].Text, UIAnchor.Left, new(60, -190 + 72 * i), new(width, 60), column[i].Operation, column[i].Colour, i == 0 ? 34 : 26);
+        }
+        QuickMatch(b, ui, main, menu, menuObject, Slot);
         Slot(29, "HiddenEachFrame");
 
         // The options: sound, music, quality.
@@ -510,6 +515,44 @@ public static class MenuScenes
         menu.levelyy = pages;
         menu.zamky = locks;
         menu.PlayTlacitka = playButtons;
+    }
+
+    /// <summary>
+    /// The quick match: its button beside "online", the waiting screen (slot 15 the cancel button, slot 16 the word and
+    /// the map buttons), and the text-mode lobby window on the menu object.
+    /// </summary>
+    private static void QuickMatch(SceneBuilder b, GameObject ui, GameObject main, mainmenu menu, GameObject menuObject, Func<int, string, GameObject> slot)
+    {
+        var language = Math.Clamp(ProfileKeys.Language.Get(b.World.Profile), 0, 9);
+        main.CreateChild("QuickMatch").AddComponent(new UIButton
+        {
+            Anchor = UIAnchor.Left, Offset = new(296, -190 + 72 * 5), Size = new(84, 60), Caption = Game.lobby.LobbyTexts.QuickMatch[language], FontSize = 18,
+            Target = menuObject, Operation = nameof(mainmenu.play2OLd), Color = new Color(0.7f, 0.4f, 0.8f), Depth = 11,
+        });
+        var cancel = slot(15, "QuickMatchCancel");
+        cancel.AddComponent(new UIButton { Anchor = UIAnchor.Bottom, Offset = new(0, -30), Size = new(260, 60), Caption = Game.lobby.LobbyTexts.Cancel[language], FontSize = 28, Target = menuObject, Operation = nameof(mainmenu.play3), Color = new Color(0.4f, 0.36f, 0.45f), Depth = 11 });
+        cancel.SetActive(false);
+        var waiting = slot(16, "QuickMatchWaiting");
+        waiting.AddComponent(new UILabel { Anchor = UIAnchor.Top, Offset = new(0, 30), Size = new(900, 50), FontSize = 32, Color = Gold, Text = Game.lobby.LobbyTexts.LookingForCats[language], Depth = 11 });
+        var window = menuObject.AddComponent(new Game.lobby.WorkerMenu { menu = menu });
+        menu.lobbyWindow = window;
+        var buttons = new List<UIButton?>();
+        for (var i = 0; i < window.poleNAzvuLevelu.Count; i++)
+        {
+            var built = b.World.Scenes.Registry.Contains(window.poleNAzvuLevelu[i]);
+            buttons.Add(waiting.CreateChild("Map" + i).AddComponent(new UIButton
+            {
+                Anchor = UIAnchor.Top, Offset = new(-7 * 62 + i * 62, 90), Size = new(56, 40), Caption = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), FontSize = 20,
+                // By argument: the menu's own a1 … a15 start levels.
+                Target = menuObject, Operation = nameof(Game.lobby.WorkerMenu.ChooseMap), Argument = i, Color = Game.lobby.WorkerMenu.NotChosen, Interactable = built, Depth = 11,
+            }));
+        }
+        window.sprity = buttons;
+        var loading = ui.CreateChild("QuickMatchLoading");
+        loading.AddComponent(new UILabel { Anchor = UIAnchor.Bottom, Offset = new(0, -100), Size = new(600, 44), FontSize = 30, Color = Gold, Text = Game.lobby.LobbyTexts.Loading[Math.Min(language, 8)], Depth = 30 });
+        loading.SetActive(false);
+        window.loadinglabel = loading;
+        waiting.SetActive(false);
     }
 
     // A corner of a room for the menu cat: floor, two walls with wallpaper, a cushion.

@@ -16,6 +16,9 @@ public class ImmediateGui
     /// <summary>Tint of everything drawn.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>The window's size in pixels, as the front end last drew it (a headless run keeps 1280×720).</summary>
+    public System.Numerics.Vector2 ScreenSize { get; set; } = new(1280, 720);
+
     public Color BackgroundColor { get; set; } = Color.White;
 
     public Color ContentColor { get; set; } = Color.White;

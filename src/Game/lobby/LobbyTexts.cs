@@ -67,6 +67,11 @@ public static class LobbyTexts
     public static readonly string[] HostOnLan = ["HOST ON MY NETWORK", "ИГРА В МОЕЙ СЕТИ", "HOSPEDAR NA MINHA REDE", "ALOJAR EN MI RED", "AGIMDA SUN", "GOSPODARZ W MOJEJ SIECI", "OSPITA SULLA MIA RETE", "IN MEINEM NETZ ANBIETEN", "HOST DI JARINGANKU", "HEBERGER SUR MON RESEAU"];
     public static readonly string[] FindOnLan = ["FIND GAMES ON MY NETWORK", "ИСКАТЬ ИГРЫ В СЕТИ", "BUSCAR JOGOS NA REDE", "BUSCAR JUEGOS EN LA RED", "AGDA OYUN BUL", "SZUKAJ GIER W SIECI", "CERCA PARTITE IN RETE", "SPIELE IM NETZ SUCHEN", "CARI GAME DI JARINGAN", "CHERCHER SUR LE RESEAU"];
 
+    /// <summary>The menu's quick match, by the game's own language index (9 Chinese).</summary>
+    public static readonly string[] QuickMatch = ["QUICK", "БЫСТРО", "RÁPIDO", "RÁPIDO", "HIZLI", "SZYBKO", "RAPIDA", "SCHNELL", "CEPAT", "快速"];
+    public static readonly string[] Cancel = ["CANCEL", "ОТМЕНА", "CANCELAR", "CANCELAR", "İPTAL", "ANULUJ", "ANNULLA", "ABBRECHEN", "BATAL", "取消"];
+    public static readonly string[] LookingForCats = ["Looking for other cats...", "Ищем других кошек...", "Procurando outros gatos...", "Buscando otros gatos...", "Diğer kediler aranıyor...", "Szukamy innych kotów...", "Cerchiamo altri gatti...", "Suche andere Katzen...", "Mencari kucing lain...", "正在寻找其他猫咪……"];
+
     public static readonly string[] ToMenu = ["MENU", "МЕНЮ", "MENU", "MENÚ", "MENÜ", "MENU", "MENU", "MENÜ", "MENU", "菜单"];
 
     /// <summary>Every text of the lobby, for the font check.</summary>
@@ -74,7 +79,7 @@ public static class LobbyTexts
     [
         CreateButton, ServerButton, HouseNameLabel, JoinRandomButton, PlayerNameLabel, JoinButton, CountdownPrefix,
         [.. PlayersOnline.Select(p => p.Middle)], [.. PlayersOnline.Select(p => p.End)],
-        LoginTitle, Confirm, ChooseMap, More, Back, NoRooms, RoomFull, Loading, GetRoomList.poleNAzvuLevelu2, MatchComing, ToMenu, HostOnLan, FindOnLan,
+        LoginTitle, Confirm, ChooseMap, More, Back, NoRooms, RoomFull, Loading, GetRoomList.poleNAzvuLevelu2, MatchComing, ToMenu, HostOnLan, FindOnLan, QuickMatch, Cancel, LookingForCats, ["NO ROOMS CREATED...", "   Not connected. Please connect to WIFI", "Try Again", "Error: Can't create room (room name maybe already used).", "Error: Can't join room (full or unknown room name). ", "Error: Can't join random room (none found)."],
         [CountdownOther, "Room N°", "Player(s) in Room  -  /", "Map  -  ", "Table N°", "Connecting . . .", "ONLINE:", "Server 1", "Server 2", "0123456789"],
     ]);
 }

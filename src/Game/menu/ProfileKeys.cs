@@ -128,6 +128,7 @@ public static class ProfileKeys
     // ---- Online play ----
 
     public static readonly ProfileKey<string> CatName = new("catName", "", "the name typed at login, kept when it does not begin with \"Cat\"", "login");
+    public static readonly ProfileKey<string> PlayerName = new("playerName", "", "the network name typed in the menu's lobby window", "the menu's lobby window");
     public static readonly ProfileKey<int> Server = new("server", 0, "the chosen multiplayer server, 0 or 1", "the room list");
     public static readonly ProfileKey<string> AppIdPrimary = new("appIdPrimary", "6f3a9c2e-41d7-4b8a-9e5f-2c7d1a8b4e90", "the application identifier of \"Server 1\"", "the lobby's connection");
     public static readonly ProfileKey<string> AppIdSecondary = new("appIdSecondary", "b84e1d6c-9a2f-4c3e-8d71-5f0a6e2b9c13", "the application identifier of \"Server 2\"", "the lobby's connection");
@@ -153,7 +154,7 @@ public static class ProfileKeys
     [
         Coins, Single, CatType, Skin, Hat, Glasses, Flag, Collar, Pendant, Clothes, CatHouse,
         Language, LanguageWindow, LanguageCode, Quality, Sound, Music, QualityChosen, Memory, SoundSwitch, TouchControl,
-        RatedOrDeclined, RemindAbove, BannerRan, BannerIndex, BannerRandom, BannerKeysReset, BannerOldKey, CatName, Server, AppIdPrimary, AppIdSecondary, ServiceAddress, HostOnLan, GoldCoins, ItemChosen, Experience, ButtonPressed, FirstRunGuard,
+        RatedOrDeclined, RemindAbove, BannerRan, BannerIndex, BannerRandom, BannerKeysReset, BannerOldKey, CatName, PlayerName, Server, AppIdPrimary, AppIdSecondary, ServiceAddress, HostOnLan, GoldCoins, ItemChosen, Experience, ButtonPressed, FirstRunGuard,
     ];
 
     public static IReadOnlyList<ProfileKeyFamily> Families =>

@@ -85,6 +85,7 @@ public sealed partial class mainmenu : Component
     protected override void Start()
     {
         InvokeRepeating(nameof(RefreshCoins), 1f, 1f);
+        ResetServer();
         Time.TimeScale = 1f;
         var type = ProfileKeys.CatType.Get(Profile);
         if (type == 0)
@@ -127,6 +128,8 @@ public sealed partial class mainmenu : Component
     protected override void Update()
     {
         tlacitka.ElementAtOrDefault(29).SetShown(false);
+        QuickMatchCountdown();
+        if (errorDialog is not null && Time.Time >= timeToClearDialog) errorDialog = null;
         if (Input.GetButtonDown(player.GameControls.Menu) || Input.GetButtonDown(player.GameControls.Back)) BackKey();
         if (_loading is not null && loadingBar is not null) loadingBar.Value = _loading.Progress;
     }

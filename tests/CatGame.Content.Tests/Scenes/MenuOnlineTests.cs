@@ -1,0 +1,115 @@
+using CatGame.Content.Scenes;
+using CatGame.Engine.Gui;
+using CatGame.Game.lobby;
+using CatGame.Game.menu;
+using CatGame.RoomService.Client;
+using CatGame.RoomService.Protocol;
+
+namespace CatGame.Content.Tests.Scenes;
+
+public class MenuOnlineTests
+{
+    [Theory]
+    [InlineData("A B", "AB")]
+    [InlineData("Tom", "Tom")]
+    [InlineData("   ", null)]
+    [InlineData("", null)]
+    public void A_player_name_loses_its_spaces_and_an_empty_one_gets_a_numbered_name(string typed, string? expected)
+    {
+        var name = mainmenu.CleanName(typed, new Engine.Timing.GameRandom(3));
+        if (expected is null) Assert.Matches("^Player [1-9][0-9]{2}$", name);
+        else Assert.Equal(expected, name);
+    }
+
+    [Fact]
+    public void The_quick_match_connects_names_the_cat_shows_its_window_and_gives_up_after_thirty_seconds()
+    {
+        var f = new LobbyFixture();
+        var a = f.Game(scene: MenuScenes.MenuName);
+        f.Run(3);
+        var menu = a.FindObjectOfType<mainmenu>()!;
+        menu.play2OLd();
+        f.RunUntil(() => LobbyFixture.Client(a).IsConnected);
+        Assert.Matches("^CAT [0-9]+$", LobbyFixture.Client(a).NickName);
+        Assert.True(menu.lobbyWindow!.show);
+        Assert.True(menu.tlacitka[15]!.ActiveSelf);
+        a.RunGuiPass();
+        Assert.Contains(a.Gui.Commands, c => c.Kind == GuiControlKind.Button && c.Text == "CREATE HOUSE");
+        Assert.Contains(a.Gui.Commands, c => c.Text == "NO ROOMS CREATED...");
+        f.RunUntil(() => !menu.odpocet, 60 * 32);
+        Assert.Equal(mainmenu.QuickMatchSeconds, menu.cas2);
+        Assert.False(menu.lobbyWindow.show);
+        f.Run(3);
+        Assert.Equal(NetworkState.Disconnected, LobbyFixture.Client(a).State);
+    }
+
+    [Fact]
+    public void The_window_s_room_plays_its_chosen_map_and_a_failed_random_join_says_so()
+    {
+        var f = new LobbyFixture();
+        var a = f.Game(scene: MenuScenes.MenuName);
+        f.Run(3);
+        var menu = a.FindObjectOfType<mainmenu>()!;
+        menu.play2OLd();
+        f.RunUntil(() => LobbyFixture.Client(a).InLobby);
+        var window = menu.lobbyWindow!;
+        Assert.Equal(0, window.indexCheckboxu); // the first map whose level is built
+        Assert.Equal(WorkerMenu.Chosen, window.sprity[0]!.Color);
+        window.JoinRandom();
+        f.Run(3);
+        Assert.Equal("Error: Can't join random room (none found).", window.errorDialog);
+        Assert.Equal("Error: Can't join random room (none found).", menu.errorDialog);
+        f.Run(250);
+        Assert.Null(window.errorDialog);
+        window.CreateRoom();
+        f.RunUntil(() => a.Scenes.Active.Name == "dum1");
+        var room = LobbyFixture.Client(a).CurrentRoom!;
+        Assert.Equal((5, "dum1"), (room.MaxPlayers, room.CustomProperties["MapName"].AsText));
+    }
+
+    [Fact]
+    public void The_quick_room_button_works_only_connected_and_makes_a_room_of_five_with_the_menu_s_map()
+    {
+        var f = new LobbyFixture();
+        var a = f.Game(scene: MenuScenes.MenuName);
+        f.Run(3);
+        var menu = a.FindObjectOfType<mainmenu>()!;
+        menu.playMP();
+        f.Run(3);
+        Assert.Null(LobbyFixture.Client(a).CurrentRoom);
+        menu.play2OLd();
+        f.RunUntil(() => LobbyFixture.Client(a).InLobby);
+        menu.checkbox3();
+        menu.playMP();
+        f.RunUntil(() => LobbyFixture.Client(a).CurrentRoom is not null);
+        var room = LobbyFixture.Client(a).CurrentRoom!;
+        Assert.StartsWith("dum1MP", room.Name);
+        Assert.Equal("dum3", room.CustomProperties["MapName"].AsText);
+        Assert.Equal(["map", "ai"], room.LobbyProperties);
+        Assert.Equal(600, room.CustomProperties["RoundDuration"].AsInt);
+    }
+
+    [Fact]
+    public void With_more_than_forty_rooms_the_window_offers_no_create_button()
+    {
+        var f = new LobbyFixture();
+        var hosts = new List<Engine.GameWorld>();
+        for (var i = 0; i < 41; i++)
+        {
+            var host = f.Game(scene: "empty");
+            NetworkService(host).ConnectUsingSettings(OnlineSettings.LobbyVersion);
+            hosts.Add(host);
+        }
+        f.RunUntil(() => hosts.All(h => LobbyFixture.Client(h).InLobby));
+        for (var i = 0; i < hosts.Count; i++) LobbyFixture.Client(hosts[i]).CreateRoom("room " + i, new RoomOptions { MaxPlayers = 5 });
+        var a = f.Game(scene: MenuScenes.MenuName);
+        f.Run(3);
+        var menu = a.FindObjectOfType<mainmenu>()!;
+        menu.play2OLd();
+        f.RunUntil(() => LobbyFixture.Client(a).InLobby && LobbyFixture.Client(a).CountOfRooms == 41, 200);
+        a.RunGuiPass();
+        Assert.DoesNotContain(a.Gui.Commands, c => c.Kind == GuiControlKind.Button && c.Text == "CREATE HOUSE");
+    }
+
+    private static Packages.Networking.NetworkService NetworkService(Engine.GameWorld world) => OnlineSettings.Service(world);
+}
