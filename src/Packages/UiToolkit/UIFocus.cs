@@ -100,7 +100,14 @@ public sealed class UIFocus : Component
             SetFocus(candidates.OrderBy(b => Centre(b).Y + Centre(b).X * 0.25f).First());
             return;
         }
-        var from = Centre(Focused);
+        // The nearest one that way, among those within 45 degrees of it first, else among all that lie that way.
+        var best = Nearest(candidates, direction, withinCone: true) ?? Nearest(candidates, direction, withinCone: false);
+        if (best is not null) SetFocus(best);
+    }
+
+    private UIWidget? Nearest(List<UIWidget> candidates, Vector2 direction, bool withinCone)
+    {
+        var from = Centre(Focused!);
         UIWidget? best = null;
         var bestScore = float.MaxValue;
         foreach (var b in candidates)
@@ -110,6 +117,7 @@ public sealed class UIFocus : Component
             var along = Vector2.Dot(to, direction);
             if (along <= 1f) continue;
             var across = MathF.Abs(to.X * direction.Y - to.Y * direction.X);
+            if (withinCone && across > along) continue;
             var score = along + 2f * across;
             if (score < bestScore)
             {
@@ -117,7 +125,7 @@ public sealed class UIFocus : Component
                 best = b;
             }
         }
-        if (best is not null) SetFocus(best);
+        return best;
     }
 
     private void SetFocus(UIWidget? widget)
