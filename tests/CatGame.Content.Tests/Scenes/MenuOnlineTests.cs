@@ -90,6 +90,46 @@ public class MenuOnlineTests
     }
 
     [Fact]
+    public void A_used_house_name_and_an_unknown_room_give_their_error_texts_with_the_service_s_reason()
+    {
+        var f = new LobbyFixture();
+        var host = f.Game(scene: "empty");
+        OnlineSettings.Service(host).ConnectUsingSettings(OnlineSettings.LobbyVersion);
+        f.RunUntil(() => LobbyFixture.Client(host).InLobby);
+        LobbyFixture.Client(host).CreateRoom("taken", new RoomOptions { MaxPlayers = 5 });
+        var a = f.Game(scene: MenuScenes.MenuName);
+        f.Run(3);
+        var menu = a.FindObjectOfType<mainmenu>()!;
+        menu.play2OLd();
+        f.RunUntil(() => LobbyFixture.Client(a).InLobby);
+        var window = menu.lobbyWindow!;
+        window.roomName = "taken";
+        window.CreateRoom();
+        f.Run(3);
+        Assert.Equal("Error: Can't create room (room name maybe already used).", window.errorDialog);
+        Assert.False(window.loadinglabel!.ActiveSelf);
+        window.Join("nowhere");
+        f.Run(3);
+        Assert.Equal("Error: Can't join room (full or unknown room name). " + ErrorCode.Reason(ErrorCode.GameDoesNotExist), window.errorDialog);
+        Assert.Equal(window.errorDialog, menu.errorDialog);
+    }
+
+    [Fact]
+    public void The_menu_starts_the_quick_match_on_the_first_server_whatever_the_lobby_chose()
+    {
+        var f = new LobbyFixture();
+        var a = f.Game();
+        f.RunUntil(() => LobbyFixture.Client(a).InLobby);
+        LobbyFixture.List(a).vyberServeru();
+        f.RunUntil(() => LobbyFixture.Client(a).AppId == OnlineSettings.SecondaryId(a) && LobbyFixture.Client(a).InLobby);
+        LobbyFixture.List(a).back();
+        f.RunUntil(() => a.Scenes.Active.Name == MenuScenes.MenuName);
+        f.Run(3);
+        Assert.Equal(OnlineSettings.PrimaryId(a), OnlineSettings.Net(a).Settings.AppId);
+        Assert.Equal(1, ProfileKeys.Server.Get(a.Profile)); // the lobby scene will go back to the second one
+    }
+
+    [Fact]
     public void With_more_than_forty_rooms_the_window_offers_no_create_button()
     {
         var f = new LobbyFixture();
