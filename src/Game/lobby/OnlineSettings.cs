@@ -33,7 +33,7 @@ public static class OnlineSettings
         var address = RunAddresses.TryGetValue(world, out var forRun) ? forRun : ProfileKeys.ServiceAddress.Get(world.Profile);
         service.Settings = service.Settings with
         {
-            AppId = appId ?? (service.Settings.AppId == new NetworkSettings().AppId ? PrimaryId(world) : service.Settings.AppId),
+            AppId = appId ?? (service.Settings.AppId == NetworkSettings.UnsetAppId ? PrimaryId(world) : service.Settings.AppId),
             ServerAddress = address,
             HostOnLan = ProfileKeys.HostOnLan.Get(world.Profile) == 1,
         };

@@ -23,6 +23,7 @@ public sealed class NetworkService : IRoomClientListener
     private readonly GameWorld _world;
     private readonly Dictionary<int, NetworkView> _views = new();
     private readonly PacketWriter _streamWriter = new(256);
+    private readonly Dictionary<(Type, string), MethodInfo?> _callable = new();
     private (int ViewId, int Owner, string Prefab)? _making;
     private int _lastViewNumber;
     private AsyncOperation? _levelLoad;
@@ -251,8 +252,6 @@ public sealed class NetworkService : IRoomClientListener
         if (Client.CurrentRoom is not null) Client.SendRpc(view.ViewId, method, target, values);
         if (runHere) Invoke(view, method, values, Client.LocalPlayer);
     }
-
-    private readonly Dictionary<(Type, string), MethodInfo?> _callable = new();
 
     private void Invoke(NetworkView view, string method, NetValue[] args, NetPlayer? sender)
     {

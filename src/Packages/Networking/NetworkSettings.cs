@@ -9,7 +9,10 @@ public sealed record NetworkSettings
     /// <summary>The address that asks the local network for a service by broadcast.</summary>
     public const string FindOnLan = "lan";
 
-    public string AppId { get; init; } = "cat-game";
+    /// <summary>The identifier of a service whose game has not chosen one.</summary>
+    public const string UnsetAppId = "cat-game";
+
+    public string AppId { get; init; } = UnsetAppId;
 
     /// <summary>"HOST:PORT" of a running service; empty uses the one on this machine (started here when none runs); "lan" looks on the local network first.</summary>
     public string ServerAddress { get; init; } = "";

@@ -111,7 +111,9 @@ public sealed class UdpRoomServer : IServiceTransport, INetEventListener, IDispo
 
     void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
     {
-        if (_peers.TryGetValue(peer.Id, out var known) && known == peer) _peers.Remove(peer.Id);
+        // A peer the service let go itself is gone already, and its number may belong to a new peer by now.
+        if (!_peers.TryGetValue(peer.Id, out var known) || known != peer) return;
+        _peers.Remove(peer.Id);
         Core.OnDisconnected(peer.Id);
     }
 

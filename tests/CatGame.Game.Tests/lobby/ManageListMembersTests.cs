@@ -64,7 +64,7 @@ public class ManageListMembersTests
         Assert.Equal($"{ManageListMembers.MasterColourStart}Mia{ManageListMembers.MasterColourEnd}\nLeo\nOzzy\nKiki\nTom\n", master.ListMemberText!.Text);
         Assert.Equal(master.ListMemberText.Text, worlds[3].FindObjectOfType<ManageListMembers>()!.ListMemberText!.Text);
         Assert.Equal("Table N°table", master.TitleRoom!.Text);
-        var room = service.Core.Directory.Find(new("cat-game", "0.9"), "table")!;
+        var room = service.Core.Directory.Find(new(NetworkSettings.UnsetAppId, "0.9"), "table")!;
         Assert.False(room.IsOpen);
         Assert.False(room.IsVisible);
 
