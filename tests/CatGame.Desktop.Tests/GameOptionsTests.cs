@@ -8,11 +8,11 @@ public class GameOptionsTests
     public void Every_option_reads_its_value()
     {
         var o = GameOptions.Parse(["--headless", "--scene", "sandbox", "--seed", "-7", "--profile", "/tmp/p", "--script", "a.script", "--frames", "30",
-                                   "--screenshot", "s.png", "--size", "800x600", "--uncapped", "--touch"]);
+                                   "--screenshot", "s.png", "--size", "800x600", "--uncapped", "--touch", "--server", "127.0.0.1:27415"]);
         Assert.Equal(new GameOptions
         {
             Headless = true, Scene = "sandbox", Seed = -7, ProfileDir = "/tmp/p", ScriptPath = "a.script", Frames = 30,
-            ScreenshotPath = "s.png", Width = 800, Height = 600, Uncapped = true, Touch = true,
+            ScreenshotPath = "s.png", Width = 800, Height = 600, Uncapped = true, Touch = true, Server = "127.0.0.1:27415",
         }, o);
         Assert.Equal(new Engine.Hosting.HeadlessRun { Scene = "sandbox", ScriptPath = "a.script", Frames = 30 }, o.HeadlessRun);
     }
@@ -29,6 +29,9 @@ public class GameOptionsTests
         { ["--scene", "--headless"], "option --scene needs a value (NAME)" },
         { ["--size", "10x10"], "between 320x240 and 7680x4320, not '10x10'" },
         { ["--fullscreen"], "unknown option '--fullscreen' (see --help)" },
+        { ["--server", "localhost"], "--server: 'localhost' is not HOST:PORT (a port from 1 to 65535)" },
+        { ["--server", "127.0.0.1:70000"], "is not HOST:PORT" },
+        { ["--server", ":27415"], "is not HOST:PORT" },
         { ["--scene", "demo", new string('x', 100_000)], "… (100,000 characters)' (see --help)" },
     };
 

@@ -76,3 +76,23 @@ public class ManageListMembersTests
         Assert.Equal(["Mia", "Leo", "Kiki", "Tom"], worlds[4].FindObjectOfType<ManageListMembers>()!.playersList.Select(p => p.pseudo));
     }
 }
+
+public class ShowStatusTests
+{
+    [Fact]
+    public void The_indicator_s_dots_cycle_three_times_a_second()
+    {
+        var world = new GameWorld(1);
+        world.Scenes.Registry.Register("index", b => b.Create("Status").AddComponent<ShowStatus>());
+        world.Scenes.LoadNow("index");
+        var status = world.FindObjectOfType<ShowStatus>()!;
+        // Each change of the line, over a second and a half.
+        var changes = new List<string>();
+        for (var i = 0; i < 90; i++)
+        {
+            world.Step(1f / 60f);
+            if (changes.Count == 0 || changes[^1] != status.Line) changes.Add(status.Line);
+        }
+        Assert.Equal(["Connecting", "Connecting .", "Connecting . .", "Connecting . . .", "Connecting"], changes);
+    }
+}
