@@ -33,13 +33,14 @@ public static class LocalRoomService
                 log($"using the room service already running on this machine, port {found.EndPoint.Port}");
                 return found.EndPoint.Port;
             }
-            var server = new UdpRoomServer(log: log) { LanDiscovery = hostOnLan };
+            // The service's own log lines would come from its thread: the game's log takes lines on the game's thread only.
+            var server = new UdpRoomServer { LanDiscovery = hostOnLan };
             var bind = hostOnLan ? IPAddress.Any : IPAddress.Loopback;
             if (!server.Start(bind, port))
             {
                 // Taken: perhaps by a game that is starting its own; else any free port will do for this game.
                 if (ServiceDiscovery.Ask(IPAddress.Loopback, [port], TimeSpan.FromMilliseconds(500)).FirstOrDefault() is { } late) return late.EndPoint.Port;
-                server = new UdpRoomServer(log: log) { LanDiscovery = hostOnLan };
+                server = new UdpRoomServer { LanDiscovery = hostOnLan };
                 if (!server.Start(bind, 0)) return null;
             }
             _server = server;

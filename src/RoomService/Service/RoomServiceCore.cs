@@ -43,6 +43,9 @@ public sealed class RoomServiceCore
 
     public ServiceCounters Counters { get; } = new();
 
+    /// <summary>Where the service tells of clients coming and going and rooms made and removed (the dedicated server's log).</summary>
+    public Action<string>? Log { get; init; }
+
     /// <summary>How often the lobby's room list is pushed at most, in milliseconds.</summary>
     public long ListIntervalMs { get; init; } = 100;
 
@@ -79,6 +82,7 @@ public sealed class RoomServiceCore
     public void OnDisconnected(int clientId)
     {
         if (!_sessions.Remove(clientId, out var session)) return;
+        if (session.SaidHello) Log?.Invoke($"client {clientId} '{session.Nickname}' left the service");
         if (session.Room is { } room) LeaveRoom(session, room, lostConnection: true);
     }
 
@@ -142,6 +146,7 @@ public sealed class RoomServiceCore
         foreach (var id in _scratchIds)
         {
             Counters.ClientsTimedOut++;
+            Log?.Invoke($"client {id} timed out");
             OnDisconnected(id);
             _transport.Disconnect(id);
         }
@@ -159,6 +164,7 @@ public sealed class RoomServiceCore
         if (gone is not null)
             foreach (var room in gone)
             {
+                Log?.Invoke($"room '{room.Name}' closed");
                 Directory.Remove(room);
                 _dirtyLobbies.Add(room.Lobby);
             }
@@ -213,6 +219,7 @@ public sealed class RoomServiceCore
                 s.SaidHello = true;
                 s.Lobby = new LobbyKey(appId, version);
                 s.Nickname = nickname;
+                Log?.Invoke($"client {s.Id} '{nickname}' joined the service (version '{version}')");
                 Begin(Op.Welcome).Int(s.Id);
                 _writer.Long(_clock());
                 SendTo(s);
@@ -416,6 +423,7 @@ public sealed class RoomServiceCore
         if (options.CustomProperties.Count > Limits.MaxPropertiesHeld) throw NotAllowed();
         var max = options.MaxPlayers == 0 ? Limits.MaxPlayersPerRoom : Math.Min(options.MaxPlayers, Limits.MaxPlayersPerRoom);
         var room = Directory.Create(s.Lobby, name, options with { MaxPlayers = max });
+        Log?.Invoke($"room '{name}' created by client {s.Id}, {max} places");
         Enter(s, room, created: true);
     }
 

@@ -21,7 +21,7 @@ public sealed class UdpRoomServer : IServiceTransport, INetEventListener, IDispo
     public UdpRoomServer(ServiceLimits? limits = null, Action<string>? log = null)
     {
         _log = log ?? (_ => { });
-        Core = new RoomServiceCore(this, () => (long)_clock.Elapsed.TotalMilliseconds, limits);
+        Core = new RoomServiceCore(this, () => (long)_clock.Elapsed.TotalMilliseconds, limits) { Log = log };
         _manager = new NetManager(this)
         {
             AutoRecycle = true,
