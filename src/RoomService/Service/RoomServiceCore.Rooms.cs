@@ -1,0 +1,161 @@
+using CatGame.RoomService.Protocol;
+
+namespace CatGame.RoomService.Service;
+
+/// <summary>Rooms: creating, joining by name and at random, entering with the room as it stands, leaving, the master client.</summary>
+public sealed partial class RoomServiceCore
+{
+    private void Fail(Session s, RoomOperation operation, short code)
+    {
+        Begin(Op.OperationFailed).Byte((byte)operation);
+        _writer.Int(code);
+        _writer.Text(ErrorCode.Reason(code));
+        SendTo(s);
+    }
+
+    private void CreateRoom(Session s, string name, RoomOptions options)
+    {
+        if (s.Room is not null)
+        {
+            Fail(s, RoomOperation.Create, ErrorCode.InvalidOperation);
+            return;
+        }
+        if (name.Length == 0)
+            do name = "room-" + (++_generatedNames).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            while (Directory.Find(s.Lobby, name) is not null);
+        if (name.Trim().Length == 0)
+        {
+            Fail(s, RoomOperation.Create, ErrorCode.InvalidName);
+            return;
+        }
+        if (Directory.Find(s.Lobby, name) is not null)
+        {
+            Fail(s, RoomOperation.Create, ErrorCode.GameIdAlreadyExists);
+            return;
+        }
+        if (Directory.CountIn(s.Lobby) >= Limits.MaxRoomsPerLobby)
+        {
+            Fail(s, RoomOperation.Create, ErrorCode.ServiceFull);
+            return;
+        }
+        if (options.CustomProperties.Count > Limits.MaxPropertiesHeld) throw NotAllowed();
+        var max = options.MaxPlayers == 0 ? Limits.MaxPlayersPerRoom : Math.Min(options.MaxPlayers, Limits.MaxPlayersPerRoom);
+        var room = Directory.Create(s.Lobby, name, options with { MaxPlayers = max });
+        Log?.Invoke($"room '{name}' created by client {s.Id}, {max} places");
+        Enter(s, room, created: true);
+    }
+
+    private void JoinByName(Session s, string name)
+    {
+        if (s.Room is not null)
+        {
+            Fail(s, RoomOperation.Join, ErrorCode.InvalidOperation);
+            return;
+        }
+        var room = Directory.Find(s.Lobby, name);
+        short? refusal = room switch
+        {
+            null => ErrorCode.GameDoesNotExist,
+            { IsOpen: false } => ErrorCode.GameClosed,
+            _ when room.Members.Count >= room.MaxPlayers => ErrorCode.GameFull,
+            _ => null,
+        };
+        if (refusal is { } code) Fail(s, RoomOperation.Join, code);
+        else Enter(s, room!);
+    }
+
+    private void JoinRandom(Session s)
+    {
+        if (s.Room is not null)
+        {
+            Fail(s, RoomOperation.JoinRandom, ErrorCode.InvalidOperation);
+            return;
+        }
+        var room = Directory.RoomsOf(s.Lobby).FirstOrDefault(r => r.IsOpen && r.IsVisible && r.Members.Count < r.MaxPlayers);
+        if (room is null) Fail(s, RoomOperation.JoinRandom, ErrorCode.NoRandomMatchFound);
+        else Enter(s, room);
+    }
+
+    private void Enter(Session s, IRoom room, bool created = false)
+    {
+        var member = new RoomMember(room.TakeActorNumber(), s.Id, s.Nickname);
+        room.Members.Add(member);
+        room.EmptySinceMs = 0;
+        if (room.MasterActor == 0 || Find(room, room.MasterActor) is not { IsActive: true }) room.MasterActor = member.ActorNumber;
+        s.Room = room;
+        s.Actor = member.ActorNumber;
+        s.InLobby = false;
+
+        // The newcomer learns the room as it stands, then what the room kept, in order.
+        var w = Begin(Op.JoinedRoom);
+        w.Bool(created);
+        w.Text(room.Name);
+        w.Int(member.ActorNumber);
+        w.Int(room.MasterActor);
+        w.Int(room.MaxPlayers);
+        w.Bool(room.IsOpen);
+        w.Bool(room.IsVisible);
+        w.Text(room.Scene);
+        w.Properties(room.Properties);
+        w.UShort((ushort)room.LobbyProperties.Count);
+        foreach (var key in room.LobbyProperties) w.Text(key);
+        w.UShort((ushort)room.Members.Count);
+        foreach (var m in room.Members) WriteMember(w, m);
+        SendTo(s);
+        foreach (var cached in room.Cache) Send(s.Id, cached.Packet, Delivery.ReliableOrdered);
+
+        WriteMember(Begin(Op.PlayerJoined), member);
+        SendToRoom(room, except: member);
+        _dirtyLobbies.Add(room.Lobby);
+    }
+
+    private static void WriteMember(PacketWriter w, RoomMember m)
+    {
+        w.Int(m.ActorNumber);
+        w.Text(m.Nickname);
+        w.Bool(m.IsActive);
+        w.Properties(m.Properties);
+    }
+
+    private void LeaveRoom(Session s, IRoom room, bool lostConnection)
+    {
+        s.Room = null;
+        if (Member(room, s) is not { } member) return;
+        if (lostConnection && room.PlayerTtlMs > 0)
+        {
+            // The place is kept for a while; the others see the player go away, and a new master if it was one.
+            member.ClientId = -1;
+            member.AwaySinceMs = _clock();
+            if (room.MasterActor == member.ActorNumber) HandOverMaster(room);
+            Begin(Op.PlayerLeft).Int(member.ActorNumber);
+            _writer.Bool(true);
+            SendToRoom(room, except: member);
+            return;
+        }
+        RemoveMember(room, member);
+    }
+
+    private void RemoveMember(IRoom room, RoomMember member)
+    {
+        room.Members.Remove(member);
+        // Its objects go, and what it left for late joiners.
+        foreach (var view in room.Views.Where(v => v.Value == member.ActorNumber).Select(v => v.Key).ToList()) DestroyView(room, view, except: null);
+        room.Cache.RemoveAll(e => e.SenderActor == member.ActorNumber);
+        // The new master is known before the leave is: whoever handles the leave finds the room in order.
+        if (room.MasterActor == member.ActorNumber) HandOverMaster(room);
+        Begin(Op.PlayerLeft).Int(member.ActorNumber);
+        _writer.Bool(false);
+        SendToRoom(room, except: null);
+        if (room.Members.Count == 0) room.EmptySinceMs = _clock();
+        _dirtyLobbies.Add(room.Lobby);
+    }
+
+    private void HandOverMaster(IRoom room)
+    {
+        var next = room.Members.Where(m => m.IsActive).OrderBy(m => m.ActorNumber).FirstOrDefault();
+        room.MasterActor = next?.ActorNumber ?? 0;
+        if (next is null) return;
+        Begin(Op.MasterChanged).Int(next.ActorNumber);
+        SendToRoom(room, except: null);
+    }
+}
