@@ -534,6 +534,12 @@ public static class MenuScenes
         cancel.SetActive(false);
         var waiting = slot(16, "QuickMatchWaiting");
         waiting.AddComponent(new UILabel { Anchor = UIAnchor.Top, Offset = new(0, 30), Size = new(900, 50), FontSize = 32, Color = Gold, Text = Game.lobby.LobbyTexts.LookingForCats[language], Depth = 11 });
+        // The quick buttons with the player-name input, bottom left.
+        var nameLabel = waiting.CreateChild("NameLabel").AddComponent(new UILabel { Anchor = UIAnchor.BottomLeft, Offset = new(40, -150), Size = new(300, 30), FontSize = 20, Color = Cream, Text = Game.lobby.LobbyTexts.NameLabel[language], Alignment = TextAnchor.MiddleLeft, Depth = 11 });
+        menu.inputLabely = [nameLabel];
+        menu.playerNameInput = waiting.CreateChild("PlayerName").AddComponent(new UIInputField { Anchor = UIAnchor.BottomLeft, Offset = new(40, -100), Size = new(300, 48), FontSize = 22, MaxLength = 20, Placeholder = "Player", Depth = 11 });
+        waiting.CreateChild("QuickRoom").AddComponent(new UIButton { Anchor = UIAnchor.BottomLeft, Offset = new(40, -40), Size = new(145, 50), Caption = Game.lobby.LobbyTexts.QuickRoom[language], FontSize = 18, Target = menuObject, Operation = nameof(mainmenu.playMP), Color = Orange, Depth = 11 });
+        waiting.CreateChild("AnyRoom").AddComponent(new UIButton { Anchor = UIAnchor.BottomLeft, Offset = new(195, -40), Size = new(145, 50), Caption = Game.lobby.LobbyTexts.AnyRoom[language], FontSize = 18, Target = menuObject, Operation = nameof(mainmenu.playMP2), Color = new Color(0.35f, 0.45f, 0.8f), Depth = 11 });
         var window = menuObject.AddComponent(new Game.lobby.WorkerMenu { menu = menu });
         menu.lobbyWindow = window;
         var buttons = new List<UIButton?>();

@@ -21,6 +21,9 @@ public sealed partial class mainmenu : IRoomClientListener
     /// <summary>The player-name input of the quick buttons.</summary>
     public UIInputField? playerNameInput;
 
+    /// <summary>Entry 0: the player-name input's label.</summary>
+    public List<UILabel?> inputLabely = [];
+
     /// <summary>The menu's text-mode lobby window (on the menu object).</summary>
     public WorkerMenu? lobbyWindow;
 
