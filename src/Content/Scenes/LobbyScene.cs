@@ -52,8 +52,7 @@ public static class LobbyScene
         var status = ui.CreateChild("ShowStatus");
         status.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(0, 60), Size = new(400, 100), Color = Plate, Roundness = 0.3f, Depth = 4 });
         var statusLabel = status.CreateChild("StatusText").AddComponent(new UILabel { Anchor = UIAnchor.Center, Offset = new(0, 60), Size = new(380, 90), FontSize = 30, Color = Cream, Text = "Connecting", Depth = 5 });
-        b.Create("Status").AddComponent(new ShowStatus { label = statusLabel });
-        statusLabel.GameObject.Transform.Parent!.GameObject.AddComponent<HideWithStatus>();
+        b.Create("Status").AddComponent(new ShowStatus { label = statusLabel, box = status });
 
         // The room table: left the server, map and create controls, right the rooms.
         var table = ui.CreateChild("TablePanel");
@@ -180,15 +179,6 @@ public static class LobbyScene
             if (!inside) return new Color(0, 0, 0, 0);
             return taken ? new Color(0.98f, 0.66f, 0.3f) : new Color(0.45f, 0.45f, 0.52f, 0.8f);
         });
-    }
-}
-
-/// <summary>The connecting indicator's box goes with its text.</summary>
-public sealed class HideWithStatus : Engine.Components.Component
-{
-    protected override void Update()
-    {
-        if (World.FindObjectOfType<ShowStatus>() is not { Enabled: true }) GameObject.SetActive(false);
     }
 }
 

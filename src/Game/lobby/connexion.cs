@@ -1,4 +1,5 @@
 using CatGame.Engine.Components;
+using CatGame.Engine.Scenes;
 using CatGame.Game.menu;
 using CatGame.Packages.Networking;
 using CatGame.Packages.UiToolkit;
@@ -118,6 +119,9 @@ public sealed class ShowStatus : Component
 
     public UILabel? label;
 
+    /// <summary>The indicator's box, which goes with it.</summary>
+    public GameObject? box;
+
     private float _loadedAt;
 
     protected override void Start() => _loadedAt = Time.Time;
@@ -127,7 +131,6 @@ public sealed class ShowStatus : Component
         if (OnlineSettings.Net(World).Client.CurrentRoom is not null)
         {
             Enabled = false;
-            if (label is not null) label.GameObject.SetActive(false);
             return;
         }
         var dots = (int)MathF.Floor((Time.Time - _loadedAt) * 3f % 4f);
@@ -137,6 +140,7 @@ public sealed class ShowStatus : Component
 
     protected override void OnDisable()
     {
-        if (label is not null) label.GameObject.SetActive(false);
+        label?.GameObject.SetActive(false);
+        box.SetShown(false);
     }
 }

@@ -44,9 +44,6 @@ public sealed class NetworkService : IRoomClientListener
     /// <summary>The world's network service, made the first time it is asked for.</summary>
     public static NetworkService For(GameWorld world) => Services.GetValue(world, w => new NetworkService(w));
 
-    /// <summary>Whether the world has a network service and it is connected or on its way.</summary>
-    public static bool IsActive(GameWorld world) => Services.TryGetValue(world, out var s) && s.Client.State != NetworkState.Disconnected;
-
     public RoomClient Client { get; } = new();
 
     public NetworkSettings Settings { get; set; } = new();
