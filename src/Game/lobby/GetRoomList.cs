@@ -147,6 +147,8 @@ public sealed class GetRoomList : Component, IRoomClientListener
         }
         else if (btnRoom is not null)
         {
+            // Hidden again once there are rooms: it would stand over the first room's button.
+            RoomEmpty.SetShown(false);
             var row = 0;
             foreach (var room in rooms)
             {

@@ -99,6 +99,7 @@ public class LobbySceneTests
         Assert.True(LobbyFixture.List(b).RoomEmpty!.ActiveSelf);
         LobbyFixture.List(a).createGame();
         f.RunUntil(() => b.FindObjectsOfType<thisRoom>().Count == 1);
+        Assert.False(LobbyFixture.List(b).RoomEmpty!.ActiveSelf);
         LobbyFixture.Client(a).LeaveRoom();
         f.RunUntil(() => b.FindObjectsOfType<thisRoom>().Count == 0);
         Assert.True(LobbyFixture.List(b).RoomEmpty!.ActiveSelf);
