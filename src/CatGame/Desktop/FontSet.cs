@@ -117,9 +117,18 @@ public sealed unsafe class FontSet : IDisposable
     /// is drawn once into the interface atlas and copied from there, so it costs one quad instead of one per glyph (five
     /// with the outline) and shares a draw call with the panels around it.
     /// </summary>
-    public void DrawInRect(string text, Rect rect, float size, TextAnchor alignment, Color color, bool wrap = false, bool outline = false, float padding = 0f)
+    /// <summary>
+    /// Draws text in a rectangle, from the atlas once the same text has been seen twice. Under a clipping rectangle
+    /// (a scroll view) pass <paramref name="cache"/> false: the clip would cut the text as it is drawn into the atlas.
+    /// </summary>
+    public void DrawInRect(string text, Rect rect, float size, TextAnchor alignment, Color color, bool wrap = false, bool outline = false, float padding = 0f, bool cache = true)
     {
         if (text.Length == 0) return;
+        if (!cache)
+        {
+            DrawDirect(text, rect, size, alignment, color, wrap, outline, padding);
+            return;
+        }
         var key = new CachedTextKey(text, rect.Width, rect.Height, size, alignment, color, wrap, outline, padding);
         if (!_cache.TryGetValue(key, out var cached))
         {

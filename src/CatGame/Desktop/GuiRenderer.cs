@@ -144,24 +144,24 @@ public sealed class GuiRenderer
                     break;
                 case GuiControlKind.Box:
                     Raylib.DrawRectangleRounded(R(c.Rect), 0.08f, 6, C(style.Background * tint));
-                    _fonts.DrawInRect(c.Text, c.Rect, style.FontSize, style.Alignment, C(style.TextColor * tint.WithAlpha(tint.A)), style.WordWrap, padding: 6);
+                    _fonts.DrawInRect(c.Text, c.Rect, style.FontSize, style.Alignment, C(style.TextColor * tint.WithAlpha(tint.A)), style.WordWrap, padding: 6, cache: clips.Count == 0);
                     break;
                 case GuiControlKind.Label:
-                    _fonts.DrawInRect(c.Text, c.Rect, style.FontSize, style.Alignment, C(style.TextColor * tint), style.WordWrap);
+                    _fonts.DrawInRect(c.Text, c.Rect, style.FontSize, style.Alignment, C(style.TextColor * tint), style.WordWrap, cache: clips.Count == 0);
                     break;
                 case GuiControlKind.Button:
                     var hover = c.Rect.Contains(pointer) && clips.All(r => r.Contains(pointer));
                     var bg = style.Background * tint;
                     if (hover) bg = EngineColor.Lerp(bg, EngineColor.White.WithAlpha(bg.A), Raylib.IsMouseButtonDown(MouseButton.Left) ? 0.05f : 0.18f);
                     Raylib.DrawRectangleRounded(R(c.Rect), 0.25f, 6, C(bg));
-                    _fonts.DrawInRect(c.Text, c.Rect, style.FontSize, style.Alignment, C(style.TextColor * tint), style.WordWrap, padding: 4);
+                    _fonts.DrawInRect(c.Text, c.Rect, style.FontSize, style.Alignment, C(style.TextColor * tint), style.WordWrap, padding: 4, cache: clips.Count == 0);
                     break;
                 case GuiControlKind.TextField:
                     var focused = c.ControlName is not null && c.ControlName == gui.FocusedControl;
                     Raylib.DrawRectangleRounded(R(c.Rect), 0.2f, 6, C(style.Background * tint));
                     if (focused) Raylib.DrawRectangleRoundedLinesEx(R(c.Rect), 0.2f, 6, 2, new Raylib_cs.Color(255, 200, 90, 255));
                     var text = c.Text + (focused && (int)(Raylib.GetTime() * 2) % 2 == 0 ? "|" : "");
-                    _fonts.DrawInRect(text, c.Rect, style.FontSize, style.Alignment, C(style.TextColor * tint), padding: 6);
+                    _fonts.DrawInRect(text, c.Rect, style.FontSize, style.Alignment, C(style.TextColor * tint), padding: 6, cache: clips.Count == 0);
                     break;
                 case GuiControlKind.Texture:
                     if (c.Texture is { } t) DrawTexture(t, c.Rect, C(tint), 1f);

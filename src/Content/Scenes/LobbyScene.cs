@@ -17,6 +17,18 @@ public static class LobbyScene
 {
     public const string Name = "index";
 
+    /// <summary>The scene of the text-mode connect menu.</summary>
+    public const string ConnectMenuName = "multiPlayer";
+
+    /// <summary>The text-mode connect menu ("multiPlayer"): the window over a plain backdrop, offering the maps of the lobby.</summary>
+    public static void BuildConnectMenu(SceneBuilder b)
+    {
+        var camera = b.Create("Main Camera", new Vector3(0, 1, 3), Camera.MainCameraTag);
+        camera.Transform.Rotation = Transform.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
+        camera.AddComponent(new Camera { FieldOfView = 50f, Background = new Color(0.14f, 0.16f, 0.26f) });
+        b.Create("ConnectMenu").AddComponent(new ConnectMenu { allMaps = [.. GetRoomList.poleNAzvuLevelu2.Select(name => new ConnectMenu.MapEntry(name))] });
+    }
+
     /// <summary>The network number of the member list's own object.</summary>
     public const int MemberListViewId = 1;
 

@@ -38,6 +38,7 @@ public static class MenuScenes
         world.Scenes.Registry.Register(Loading.SceneName, BuildLoading);
         world.Scenes.Registry.Register(MenuName, BuildMenu);
         world.Scenes.Registry.Register(OnlineName, LobbyScene.Build);
+        world.Scenes.Registry.Register(LobbyScene.ConnectMenuName, LobbyScene.BuildConnectMenu);
     }
 
     private static GameObject Camera(SceneBuilder b, Vector3 at, Vector3 lookAt, Color background)

@@ -16,6 +16,9 @@ public class ImmediateGui
     /// <summary>Tint of everything drawn.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>While false, controls are drawn faded and take no click and no typing.</summary>
+    public bool Enabled { get; set; } = true;
+
     /// <summary>The window's size in pixels, as the front end last drew it (a headless run keeps 1280×720).</summary>
     public System.Numerics.Vector2 ScreenSize { get; set; } = new(1280, 720);
 
@@ -70,15 +73,16 @@ public class ImmediateGui
     public bool Button(Rect rect, string text, GuiStyle? style = null)
     {
         var name = Add(GuiControlKind.Button, rect, text, style ?? Skin.Button, BackgroundColor);
-        return PendingClicks.Remove(name ?? text) || (name is not null && PendingClicks.Remove(text));
+        var clicked = PendingClicks.Remove(name ?? text) || (name is not null && PendingClicks.Remove(text));
+        return clicked && Enabled;
     }
 
     /// <summary>Draws a one-line text field; returns the text with what was typed into it while focused.</summary>
     public string TextField(Rect rect, string text, int maxLength = int.MaxValue, GuiStyle? style = null)
     {
         var name = Add(GuiControlKind.TextField, rect, text, style ?? Skin.TextField, BackgroundColor);
-        if (name is not null && PendingClicks.Remove(name)) FocusedControl = name;
-        if (name is null || name != FocusedControl) return text;
+        if (name is not null && PendingClicks.Remove(name) && Enabled) FocusedControl = name;
+        if (name is null || name != FocusedControl || !Enabled) return text;
         var edited = text;
         for (var i = 0; i < PendingBackspaces && edited.Length > 0; i++) edited = edited[..^1];
         edited += PendingTyping;
@@ -113,7 +117,8 @@ public class ImmediateGui
     {
         var name = _nextControlName;
         _nextControlName = null;
-        _commands.Add(new GuiDrawCommand(kind, Offset(rect), text, style, tint * Color, ControlName: name));
+        var faded = Enabled ? Color : Color with { A = Color.A * 0.45f };
+        _commands.Add(new GuiDrawCommand(kind, Offset(rect), text, style, tint * faded, ControlName: name));
         return name;
     }
 }

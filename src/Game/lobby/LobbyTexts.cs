@@ -84,7 +84,7 @@ public static class LobbyTexts
     [
         CreateButton, ServerButton, HouseNameLabel, JoinRandomButton, PlayerNameLabel, JoinButton, CountdownPrefix,
         [.. PlayersOnline.Select(p => p.Middle)], [.. PlayersOnline.Select(p => p.End)],
-        LoginTitle, Confirm, ChooseMap, More, Back, NoRooms, RoomFull, Loading, GetRoomList.poleNAzvuLevelu2, MatchComing, ToMenu, HostOnLan, FindOnLan, QuickMatch, Cancel, LookingForCats, QuickRoom, AnyRoom, NameLabel, ["NO ROOMS CREATED...", "   Not connected. Please connect to WIFI", "Try Again", "Error: Can't create room (room name maybe already used).", "Error: Can't join room (full or unknown room name). ", "Error: Can't join random room (none found)."],
+        LoginTitle, Confirm, ChooseMap, More, Back, NoRooms, RoomFull, Loading, GetRoomList.poleNAzvuLevelu2, MatchComing, ToMenu, HostOnLan, FindOnLan, QuickMatch, Cancel, LookingForCats, QuickRoom, AnyRoom, NameLabel, ["NO ROOMS CREATED...", "   Not connected. Please connect to WIFI", "Try Again", "Error: Can't create room (room name maybe already used).", "Error: Can't join room (full or unknown room name). ", "Error: Can't join random room (none found).", "Connecting...", "Loading...", "JOIN ROOM", "PLAYER NAME: ", "MAIN MENU", "CREATE ROOM", "ROOM NAME: ", "MAX PLAYERS: ", "GAME MODE: ", "TEAMDEATHMATCH", "DEATHMATCH", "CONTINUE"],
         [CountdownOther, "Room N°", "Player(s) in Room  -  /", "Map  -  ", "Table N°", "Connecting . . .", "ONLINE:", "Server 1", "Server 2", "0123456789"],
     ]);
 }

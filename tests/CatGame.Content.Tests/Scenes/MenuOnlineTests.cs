@@ -153,3 +153,53 @@ public class MenuOnlineTests
 
     private static Packages.Networking.NetworkService NetworkService(Engine.GameWorld world) => OnlineSettings.Service(world);
 }
+
+public class ConnectMenuTests
+{
+    [Fact]
+    public void Its_controls_wait_for_the_connection_then_continue_makes_the_room_with_the_chosen_settings()
+    {
+        var f = new LobbyFixture();
+        var a = f.Game(scene: LobbyScene.ConnectMenuName);
+        var menu = a.FindObjectOfType<ConnectMenu>()!;
+        f.Run(1);
+        Assert.Matches("^ROOM NAME [1-9][0-9]{2}$", menu.roomName);
+        Assert.Matches("^PLAYER [1-9][0-9]{2}$", menu.playerName);
+        a.Gui.PendingClicks.Add("CREATE ROOM");
+        a.RunGuiPass();
+        Assert.False(menu.createView); // not connected yet: the window's controls take no click
+        f.RunUntil(() => LobbyFixture.Client(a).InLobby);
+        a.Gui.PendingClicks.Add("CREATE ROOM");
+        a.RunGuiPass();
+        Assert.True(menu.createView);
+        menu.roomName = "   ";
+        menu.maxPlayers = 8;
+        menu.gameMode = "DM";
+        menu.mapIndex = 2;
+        menu.Continue();
+        Assert.Matches("^Room Name [1-9][0-9]{2}$", menu.roomName);
+        Assert.Equal(menu.playerName, ProfileKeys.PlayerName.Get(a.Profile));
+        f.RunUntil(() => LobbyFixture.Client(a).CurrentRoom is not null);
+        var room = LobbyFixture.Client(a).CurrentRoom!;
+        Assert.Equal((8, "House 3", "DM", 600), (room.MaxPlayers, room.CustomProperties["MapName"].AsText, room.CustomProperties["GameMode"].AsText, room.CustomProperties["RoundDuration"].AsInt));
+        Assert.True(menu.fading);
+        // Its rooms' scene is not in this game: after a second the room is left and the fade ends.
+        f.Run(75);
+        Assert.Null(LobbyFixture.Client(a).CurrentRoom);
+        Assert.False(menu.fading);
+        Assert.Contains("Joined room: " + room.Name, a.Log.Recent);
+    }
+
+    [Fact]
+    public void A_saved_name_replaces_the_numbered_one()
+    {
+        var f = new LobbyFixture();
+        var world = new Engine.GameWorld(5);
+        GameContent.Register(world);
+        ProfileKeys.PlayerName.Set(world.Profile, "Mourek");
+        Packages.Networking.NetworkService.For(world).TransportOverride = f.Service.NewClientTransport;
+        world.Scenes.LoadNow(LobbyScene.ConnectMenuName);
+        world.Step(1f / 60f);
+        Assert.Equal("Mourek", world.FindObjectOfType<ConnectMenu>()!.playerName);
+    }
+}
