@@ -335,4 +335,49 @@ public class RoomTests
         Assert.Equal(["rpc Echo(player 3,<1, 2, 3>,True,0.5) from B on 0"], bj.Lines);
         Assert.Equal(["rpc Echo(player 3,<1, 2, 3>,True,0.5) from B on 0"], cj.Lines);
     }
+
+    [Fact]
+    public void The_master_client_may_remove_another_s_object_for_everyone()
+    {
+        var f = new ServiceFixture();
+        var (a, _) = f.Connect("A");
+        a.CreateRoom("r", ServiceFixture.Options());
+        f.Pump();
+        var (b, _) = f.Connect("B");
+        var (c, cj) = f.Connect("C");
+        b.JoinRoom("r");
+        f.Pump();
+        c.JoinRoom("r");
+        f.Pump();
+        var bView = b.LocalPlayer!.ActorNumber * Wire.ViewsPerActor + 1;
+        b.SendInstantiate("Cat", bView, default, System.Numerics.Quaternion.Identity);
+        f.Pump();
+        cj.Lines.Clear();
+        a.SendDestroy(bView);
+        f.Pump();
+        Assert.Equal([$"destroyed {bView}"], cj.Lines);
+    }
+}
+
+public class HygieneTests
+{
+    [Fact]
+    public void A_client_that_never_says_hello_or_falls_silent_is_let_go_and_counted()
+    {
+        var f = new ServiceFixture();
+        var (a, aj) = f.Connect("A");
+        f.Service.Core.OnConnected(77); // a peer that never says hello
+        Assert.Equal(2, f.Service.Core.ClientCount);
+        f.Now += ServiceLimits.Default.HelloTimeoutMs + 1;
+        f.Service.Core.Tick();
+        Assert.Equal(1, f.Service.Core.ClientCount);
+        // A's pings go by the real clock, which has not moved: to the service it has been silent too long.
+        f.Now += ServiceLimits.Default.IdleTimeoutMs;
+        f.Service.Core.Tick();
+        a.Service();
+        Assert.Equal(0, f.Service.Core.ClientCount);
+        Assert.Equal(2, f.Service.Core.Counters.ClientsTimedOut);
+        Assert.Equal(NetworkState.Disconnected, a.State);
+        Assert.Contains("disconnected DisconnectByServer", aj.Lines);
+    }
 }
