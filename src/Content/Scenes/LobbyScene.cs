@@ -61,6 +61,8 @@ public static class LobbyScene
         var verify = login.AddComponent(new VerifLogin { textlogin = field, konexe = connection });
         verify.valider = login.CreateChild("valider").AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = new(180, -150), Size = new(120, 56), Caption = T(LobbyTexts.Confirm), FontSize = 26, Target = login, Operation = nameof(VerifLogin.Login), Color = Green, Depth = 3 });
 
+        // Until the lobby is joined this panel is the screen: its way back leaves for the menu (as Escape does).
+        login.CreateChild("LoginBack").AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = new(0, 200), Size = new(260, 56), Caption = T(LobbyTexts.Back), FontSize = 24, Target = null, Operation = nameof(GetRoomList.back), Color = Grey, Depth = 3 });
         var status = ui.CreateChild("ShowStatus");
         status.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(0, 60), Size = new(400, 100), Color = Plate, Roundness = 0.3f, Depth = 4 });
         var statusLabel = status.CreateChild("StatusText").AddComponent(new UILabel { Anchor = UIAnchor.Center, Offset = new(0, 60), Size = new(380, 90), FontSize = 30, Color = Cream, Text = "Connecting", Depth = 5 });
@@ -70,6 +72,7 @@ public static class LobbyScene
         var table = ui.CreateChild("TablePanel");
         var listObject = b.Create("GetRoomList");
         var list = listObject.AddComponent<GetRoomList>();
+        login.Transform.Find("LoginBack")!.GameObject.GetComponent<UIButton>()!.Target = listObject;
         list.konect = connection;
         connection.list = list;
         table.AddComponent(new UISprite { Anchor = UIAnchor.Left, Offset = new(30, 40), Size = new(420, 560), Color = Plate, Roundness = 0.12f, Depth = 1 });
