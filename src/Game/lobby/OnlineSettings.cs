@@ -30,6 +30,7 @@ public static class OnlineSettings
     public static NetworkService Service(GameWorld world, string? appId = null)
     {
         var service = NetworkService.For(world);
+        Applied.AddOrUpdate(world, true);
         var address = RunAddresses.TryGetValue(world, out var forRun) ? forRun : ProfileKeys.ServiceAddress.Get(world.Profile);
         service.Settings = service.Settings with
         {
@@ -40,8 +41,10 @@ public static class OnlineSettings
         return service;
     }
 
-    /// <summary>The world's network service as it stands (settings applied once).</summary>
-    public static NetworkService Net(GameWorld world) => Service(world);
+    private static readonly ConditionalWeakTable<GameWorld, object> Applied = new();
+
+    /// <summary>The world's network service as it stands; the saved settings are applied the first time only (the scenes that change them apply them again).</summary>
+    public static NetworkService Net(GameWorld world) => Applied.TryGetValue(world, out _) ? NetworkService.For(world) : Service(world);
 
     /// <summary>Whether the identifier in use is the primary one.</summary>
     public static bool OnPrimary(GameWorld world) => Net(world).Settings.AppId == PrimaryId(world);
