@@ -113,7 +113,7 @@ public sealed class GetRoomList : Component, IRoomClientListener
 
     protected override void Update()
     {
-        if (Input.GetButtonDown(player.GameControls.Menu) || Input.GetButtonDown(player.GameControls.Back))
+        if (player.GameControls.BackPressed(Input))
         {
             if (oknaNaMapy.Any(w => w is { ActiveSelf: true })) Next();
             else back();

@@ -85,6 +85,6 @@ public sealed class SceneLink : Component
 
     protected override void Update()
     {
-        if (Input.GetButtonDown(player.GameControls.Menu) || Input.GetButtonDown(player.GameControls.Back)) Go();
+        if (player.GameControls.BackPressed(Input)) Go();
     }
 }

@@ -130,7 +130,7 @@ public sealed partial class mainmenu : Component
         tlacitka.ElementAtOrDefault(29).SetShown(false);
         QuickMatchCountdown();
         if (errorDialog is not null && Time.Time >= timeToClearDialog) errorDialog = null;
-        if (Input.GetButtonDown(player.GameControls.Menu) || Input.GetButtonDown(player.GameControls.Back)) BackKey();
+        if (player.GameControls.BackPressed(Input)) BackKey();
         if (_loading is not null && loadingBar is not null) loadingBar.Value = _loading.Progress;
     }
 

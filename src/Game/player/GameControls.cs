@@ -67,4 +67,7 @@ public static class GameControls
 
     /// <summary>Gives a world's input the game's controls.</summary>
     public static void Install(InputState input) => input.Map = Map();
+
+    /// <summary>The back key this frame: "Menu" (Escape) or "Back" (the pad's B), as the menus read it.</summary>
+    public static bool BackPressed(InputState input) => input.GetButtonDown(Menu) || input.GetButtonDown(Back);
 }
