@@ -128,8 +128,7 @@ public sealed class GetRoomList : Component, IRoomClientListener
         }
         if (odpocet && cas2 <= 0f)
         {
-            Net.Client.LeaveRoom();
-            Net.Disconnect();
+            Net.LeaveRoomAndDisconnect();
             odpocet = false;
             World.Scenes.Load(MenuScene);
         }
@@ -290,8 +289,7 @@ public sealed class GetRoomList : Component, IRoomClientListener
 
     public void back()
     {
-        Net.Client.LeaveRoom();
-        Net.Disconnect();
+        Net.LeaveRoomAndDisconnect();
         World.Scenes.Load(MenuScene);
     }
 
@@ -302,8 +300,7 @@ public sealed class GetRoomList : Component, IRoomClientListener
         if (net.Settings.AppId == OnlineSettings.PrimaryId(World))
         {
             ProfileKeys.Server.Set(Profile, 1);
-            net.Client.LeaveRoom();
-            net.Disconnect();
+            net.LeaveRoomAndDisconnect();
             OnlineSettings.Service(World, OnlineSettings.SecondaryId(World));
             Log.Info("zmena id 1");
             ShowServer("Server 2");
@@ -311,8 +308,7 @@ public sealed class GetRoomList : Component, IRoomClientListener
         else
         {
             ProfileKeys.Server.Set(Profile, 0);
-            net.Client.LeaveRoom();
-            net.Disconnect();
+            net.LeaveRoomAndDisconnect();
             OnlineSettings.Service(World, OnlineSettings.PrimaryId(World));
             Log.Info("zmena id 2");
             ShowServer("Server 1");

@@ -94,9 +94,7 @@ public sealed class LanChoice : Engine.Components.Component
 
     private void Reconnect()
     {
-        var net = OnlineSettings.Net(World);
-        net.Client.LeaveRoom();
-        net.Disconnect();
+        OnlineSettings.Net(World).LeaveRoomAndDisconnect();
         World.Scenes.Load(GameObject.Scene.Name);
     }
 }
@@ -114,9 +112,7 @@ public sealed class LeaveOnlineLevel : Engine.Components.Component
 
     public void Leave()
     {
-        var net = OnlineSettings.Net(World);
-        net.Client.LeaveRoom();
-        net.Disconnect();
+        OnlineSettings.Net(World).LeaveRoomAndDisconnect();
         World.Scenes.Load(MenuScene);
     }
 }

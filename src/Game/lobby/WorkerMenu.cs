@@ -130,8 +130,7 @@ public sealed class WorkerMenu : Component, IRoomClientListener
             OnlineSettings.Service(World, OnlineSettings.PrimaryId(World));
             Log.Info("zmena id 2");
         }
-        Net.Client.LeaveRoom();
-        Net.Disconnect();
+        Net.LeaveRoomAndDisconnect();
         if (menu is not null) menu.cas2 = mainmenu.QuickMatchSeconds;
     }
 

@@ -115,11 +115,7 @@ public sealed partial class mainmenu : IRoomClientListener
         partikly.SetShown(true);
         odpocet = false;
         cas2 = QuickMatchSeconds;
-        if (Net.Client.IsConnected)
-        {
-            Net.Client.LeaveRoom();
-            Net.Disconnect();
-        }
+        if (Net.Client.IsConnected) Net.LeaveRoomAndDisconnect();
         if (lobbyWindow is not null)
         {
             lobbyWindow.play2 = false;

@@ -108,6 +108,13 @@ public sealed class NetworkService : IRoomClientListener
 
     public void Disconnect() => Client.Disconnect();
 
+    /// <summary>Leaves the room, if in one, and ends the connection: the way out of online play.</summary>
+    public void LeaveRoomAndDisconnect()
+    {
+        Client.LeaveRoom();
+        Client.Disconnect();
+    }
+
     // ---- the frame ----
 
     private void Frame()
