@@ -83,7 +83,7 @@ public sealed class GetRoomList : Component, IRoomClientListener
         // The saved server decides which identifier this scene connects with.
         var secondary = ProfileKeys.Server.Get(Profile) != 0;
         OnlineSettings.Service(World, secondary ? OnlineSettings.SecondaryId(World) : OnlineSettings.PrimaryId(World));
-        ShowServer(secondary ? "Server 2" : "Server 1");
+        ShowServer(OnlineSettings.ServerLabel(secondary));
         var random = PlayableMaps.Where(i => i <= 25).ToList();
         indexLevelu = random.Count > 0 ? random[Random.Range(0, random.Count)] : 0;
         if (nazevMapyText is not null) nazevMapyText.Text = poleNAzvuLevelu2[indexLevelu];
@@ -296,23 +296,9 @@ public sealed class GetRoomList : Component, IRoomClientListener
     /// <summary>Switches between the two servers and reloads the scene, which connects to the chosen one.</summary>
     public void vyberServeru()
     {
-        var net = Net;
-        if (net.Settings.AppId == OnlineSettings.PrimaryId(World))
-        {
-            ProfileKeys.Server.Set(Profile, 1);
-            net.LeaveRoomAndDisconnect();
-            OnlineSettings.Service(World, OnlineSettings.SecondaryId(World));
-            Log.Info("zmena id 1");
-            ShowServer("Server 2");
-        }
-        else
-        {
-            ProfileKeys.Server.Set(Profile, 0);
-            net.LeaveRoomAndDisconnect();
-            OnlineSettings.Service(World, OnlineSettings.PrimaryId(World));
-            Log.Info("zmena id 2");
-            ShowServer("Server 1");
-        }
+        var secondary = OnlineSettings.SwitchServer(World);
+        ProfileKeys.Server.Set(Profile, secondary ? 1 : 0);
+        ShowServer(OnlineSettings.ServerLabel(secondary));
         cas2 = CountdownSeconds;
         World.Scenes.Load(GameObject.Scene.Name);
     }

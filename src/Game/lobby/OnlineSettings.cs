@@ -48,6 +48,22 @@ public static class OnlineSettings
 
     /// <summary>Whether the identifier in use is the primary one.</summary>
     public static bool OnPrimary(GameWorld world) => Net(world).Settings.AppId == PrimaryId(world);
+
+    /// <summary>The label of a server: "Server 1" for the primary identifier, "Server 2" for the secondary.</summary>
+    public static string ServerLabel(bool secondary) => secondary ? "Server 2" : "Server 1";
+
+    /// <summary>
+    /// Switches to the other server: leaves the room and the connection, takes the other identifier, and logs
+    /// "zmena id 1" (to the secondary) or "zmena id 2" (back to the primary). True when now on the secondary.
+    /// </summary>
+    public static bool SwitchServer(GameWorld world)
+    {
+        var toSecondary = OnPrimary(world);
+        Net(world).LeaveRoomAndDisconnect();
+        Service(world, toSecondary ? SecondaryId(world) : PrimaryId(world));
+        world.Log.Info(toSecondary ? "zmena id 1" : "zmena id 2");
+        return toSecondary;
+    }
 }
 
 /// <summary>Values the lobby scene's components share, class-wide.</summary>

@@ -120,17 +120,7 @@ public sealed class WorkerMenu : Component, IRoomClientListener
     /// <summary>Switches between the two servers; the retry loop reconnects to the other one.</summary>
     public void ChangeServer()
     {
-        if (Net.Settings.AppId == OnlineSettings.PrimaryId(World))
-        {
-            OnlineSettings.Service(World, OnlineSettings.SecondaryId(World));
-            Log.Info("zmena id 1");
-        }
-        else
-        {
-            OnlineSettings.Service(World, OnlineSettings.PrimaryId(World));
-            Log.Info("zmena id 2");
-        }
-        Net.LeaveRoomAndDisconnect();
+        OnlineSettings.SwitchServer(World);
         if (menu is not null) menu.cas2 = mainmenu.QuickMatchSeconds;
     }
 
