@@ -221,19 +221,7 @@ public sealed class GetRoomList : Component, IRoomClientListener
     {
         loadingGameLabel.SetShown(true);
         Net.Client.SetLocalPlayerProperties(new Dictionary<string, NetValue> { ["Kills"] = 0 });
-        var options = new RoomOptions
-        {
-            MaxPlayers = MaxPlayer,
-            PlayerTtlMs = 0,
-            EmptyRoomTtlMs = 0,
-            LobbyProperties = ["MapName", "ai"],
-            CustomProperties = new(StringComparer.Ordinal)
-            {
-                ["MapName"] = poleNAzvuLevelu2[indexLevelu],
-                ["RoundDuration"] = 600,
-                ["GameMode"] = "DM",
-            },
-        };
+        var options = RoomRules.LobbyRoom(MaxPlayer, poleNAzvuLevelu2[indexLevelu]);
         if (!Net.Client.CreateRoom(Random.Range(0, 9999).ToString(CultureInfo.InvariantCulture), options))
         {
             Log.Info("a room can be created only while connected and in no room");

@@ -66,6 +66,28 @@ public static class OnlineSettings
     }
 }
 
+/// <summary>
+/// The rooms the game creates: every room carries "MapName", "RoundDuration" (600 s) and "GameMode" ("DM"); the lobby's
+/// rooms list "MapName" and "ai" in the lobby, the menu's quick rooms (5 places, a lost player's place kept 5 s) "map"
+/// and "ai", which are never given a value.
+/// </summary>
+public static class RoomRules
+{
+    public const int RoundDuration = 600;
+    public const string GameMode = "DM";
+
+    /// <summary>A room of the lobby's table.</summary>
+    public static RoomService.Protocol.RoomOptions LobbyRoom(int maxPlayers, string mapName) =>
+        new() { MaxPlayers = maxPlayers, PlayerTtlMs = 0, EmptyRoomTtlMs = 0, LobbyProperties = ["MapName", "ai"], CustomProperties = MatchProperties(mapName) };
+
+    /// <summary>A room of the menu's quick buttons and its lobby window.</summary>
+    public static RoomService.Protocol.RoomOptions QuickRoom(string mapName) =>
+        new() { MaxPlayers = 5, PlayerTtlMs = 5000, LobbyProperties = ["map", "ai"], CustomProperties = MatchProperties(mapName) };
+
+    public static Dictionary<string, RoomService.Protocol.NetValue> MatchProperties(string mapName) =>
+        new(StringComparer.Ordinal) { ["MapName"] = mapName, ["RoundDuration"] = RoundDuration, ["GameMode"] = GameMode };
+}
+
 /// <summary>Values the lobby scene's components share, class-wide.</summary>
 public static class globalVariables
 {

@@ -134,18 +134,7 @@ public sealed class WorkerMenu : Component, IRoomClientListener
     public void CreateRoom()
     {
         loadinglabel.SetShown(true);
-        Net.Client.CreateRoom(roomName, new RoomOptions
-        {
-            MaxPlayers = 5,
-            PlayerTtlMs = 5000,
-            LobbyProperties = ["map", "ai"],
-            CustomProperties = new(StringComparer.Ordinal)
-            {
-                ["MapName"] = poleNAzvuLevelu.ElementAtOrDefault(indexCheckboxu) ?? "",
-                ["RoundDuration"] = 600,
-                ["GameMode"] = "DM",
-            },
-        });
+        Net.Client.CreateRoom(roomName, RoomRules.QuickRoom(poleNAzvuLevelu.ElementAtOrDefault(indexCheckboxu) ?? ""));
     }
 
     public void Join(string room)

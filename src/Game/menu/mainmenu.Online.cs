@@ -65,18 +65,7 @@ public sealed partial class mainmenu : IRoomClientListener
         if (!Net.Client.IsConnected) return;
         var typed = playerNameInput?.Text ?? "";
         playerName = CleanName(typed, Random);
-        var options = new RoomOptions
-        {
-            MaxPlayers = 5,
-            PlayerTtlMs = 5000,
-            LobbyProperties = ["map", "ai"],
-            CustomProperties = new(StringComparer.Ordinal)
-            {
-                ["MapName"] = poleNAzvuLevelu.ElementAtOrDefault(indexCheckboxu) ?? "",
-                ["RoundDuration"] = 600,
-                ["GameMode"] = "DM",
-            },
-        };
+        var options = RoomRules.QuickRoom(poleNAzvuLevelu.ElementAtOrDefault(indexCheckboxu) ?? "");
         Net.NickName = typed;
         Net.Client.CreateRoom("dum1MP" + Random.Range(0, 9999).ToString(CultureInfo.InvariantCulture), options);
     }
