@@ -88,14 +88,14 @@ public static class LevelBuilder
             hud.touchHint = SandboxHud.LevelTouchHint;
         }
         var setup = scene.Create("typhry").AddComponent<typhry>();
+        // The cats' sounds: a caught mouse, scratching, the doubled score, a register or a tap, secret food.
+        var sounds = CatSounds.Select(scene.World.Audio.Clips.Find).ToList();
         for (var type = 0; type < CatLook.TypeCount; type++)
         {
             var model = SandboxScene.PlaceCat(scene, CatPrefab.PathOf(type), file.Start, file.StartFacing, staminaBar);
             var cat = model.GetComponent<kockaskript>()!;
             cat.startScene = GameContent.StartScene;
-            // The cat's sounds: a caught mouse, scratching, the doubled score, a register or a tap, secret food.
-            var clips = scene.World.Audio.Clips;
-            cat.klipy = [.. CatSounds.Select(clips.Find)];
+            cat.klipy = [.. sounds];
             LevelHud.Build(cat);
             var root = model.Transform.Parent!.GameObject;
             root.SetActive(false);

@@ -22,9 +22,7 @@ public static class ItemSelectorScene
     public static void Build(SceneBuilder b)
     {
         Levels.LevelTable.Demo.Lighting.Apply(b);
-        var camera = b.Create("Main Camera", new Vector3(0f, 1.1f, 2.6f), Camera.MainCameraTag);
-        camera.Transform.Rotation = Transform.LookRotation(new Vector3(0f, 0.8f, 0f) - camera.Transform.Position, Vector3.UnitY);
-        camera.AddComponent(new Camera { FieldOfView = 50f, Background = new Color(0.2f, 0.18f, 0.3f) });
+        MenuScenes.Camera(b, new Vector3(0f, 1.1f, 2.6f), new Vector3(0f, 0.8f, 0f), new Color(0.2f, 0.18f, 0.3f));
         b.Create("Turntable", new Vector3(0f, 0.05f, 0f)).AddComponent(new MeshRenderer { Shape = Shape.Cylinder, Material = new Material("Plinth", new Color(0.4f, 0.3f, 0.5f)), LocalSize = new(1.4f, 0.1f, 1.4f) });
 
         var screen = b.Create("Selector");

@@ -23,9 +23,7 @@ public static class LobbyScene
     /// <summary>The text-mode connect menu ("multiPlayer"): the window over a plain backdrop, offering the maps of the lobby.</summary>
     public static void BuildConnectMenu(SceneBuilder b)
     {
-        var camera = b.Create("Main Camera", new Vector3(0, 1, 3), Camera.MainCameraTag);
-        camera.Transform.Rotation = Transform.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
-        camera.AddComponent(new Camera { FieldOfView = 50f, Background = new Color(0.14f, 0.16f, 0.26f) });
+        MenuScenes.Camera(b, new Vector3(0, 1, 3), new Vector3(0, 1, 2), new Color(0.14f, 0.16f, 0.26f));
         b.Create("ConnectMenu").AddComponent(new ConnectMenu { allMaps = [.. GetRoomList.poleNAzvuLevelu2.Select(name => new ConnectMenu.MapEntry(name))] });
     }
 
@@ -43,9 +41,7 @@ public static class LobbyScene
         var language = ProfileKeys.Language.Get(b.World.Profile);
         string T(string[] table) => LobbyTexts.For(table, language);
 
-        var camera = b.Create("Main Camera", new Vector3(0, 1, 3), Camera.MainCameraTag);
-        camera.Transform.Rotation = Transform.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
-        camera.AddComponent(new Camera { FieldOfView = 50f, Background = new Color(0.16f, 0.2f, 0.32f) });
+        MenuScenes.Camera(b, new Vector3(0, 1, 3), new Vector3(0, 1, 2), new Color(0.16f, 0.2f, 0.32f));
         MenuScenes.AddMusicPlayer(b);
 
         var ui = b.Create("LobbyUI");

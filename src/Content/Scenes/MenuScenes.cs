@@ -41,7 +41,8 @@ public static class MenuScenes
         world.Scenes.Registry.Register(LobbyScene.ConnectMenuName, LobbyScene.BuildConnectMenu);
     }
 
-    private static GameObject Camera(SceneBuilder b, Vector3 at, Vector3 lookAt, Color background)
+    /// <summary>The scene's main camera at a point, looking at another, over a background colour (the menus' screens use it).</summary>
+    internal static GameObject Camera(SceneBuilder b, Vector3 at, Vector3 lookAt, Color background)
     {
         var camera = b.Create("Main Camera", at, Engine.Rendering.Camera.MainCameraTag);
         camera.Transform.Rotation = Transform.LookRotation(lookAt - at, Vector3.UnitY);
