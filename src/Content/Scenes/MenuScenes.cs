@@ -557,7 +557,7 @@ public static class MenuScenes
         }
         window.sprity = buttons;
         var loading = ui.CreateChild("QuickMatchLoading");
-        loading.AddComponent(new UILabel { Anchor = UIAnchor.Bottom, Offset = new(0, -100), Size = new(600, 44), FontSize = 30, Color = Gold, Text = Game.lobby.LobbyTexts.Loading[Math.Min(language, 8)], Depth = 30 });
+        loading.AddComponent(new UILabel { Anchor = UIAnchor.Bottom, Offset = new(0, -100), Size = new(600, 44), FontSize = 30, Color = Gold, Text = Game.lobby.LobbyTexts.QuickMatchLoading[language], Depth = 30 });
         loading.SetActive(false);
         window.loadinglabel = loading;
         waiting.SetActive(false);

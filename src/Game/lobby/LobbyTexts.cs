@@ -72,6 +72,9 @@ public static class LobbyTexts
     public static readonly string[] Cancel = ["CANCEL", "ОТМЕНА", "CANCELAR", "CANCELAR", "İPTAL", "ANULUJ", "ANNULLA", "ABBRECHEN", "BATAL", "取消"];
     public static readonly string[] LookingForCats = ["Looking for other cats...", "Ищем других кошек...", "Procurando outros gatos...", "Buscando otros gatos...", "Diğer kediler aranıyor...", "Szukamy innych kotów...", "Cerchiamo altri gatti...", "Suche andere Katzen...", "Mencari kucing lain...", "正在寻找其他猫咪……"];
 
+    /// <summary>The quick match's loading word, by the game's language index (9 Chinese).</summary>
+    public static readonly string[] QuickMatchLoading = ["LOADING...", "ЗАГРУЗКА...", "CARREGANDO...", "CARGANDO...", "YUKLENIYOR...", "LADOWANIE...", "CARICAMENTO...", "LADEN...", "MEMUAT...", "加载中……"];
+
     public static readonly string[] QuickRoom = ["NEW HOUSE", "НОВЫЙ ДОМ", "NOVA CASA", "NUEVA CASA", "YENİ EV", "NOWY DOM", "NUOVA CASA", "NEUES HAUS", "RUMAH BARU", "新房间"];
     public static readonly string[] AnyRoom = ["ANY HOUSE", "ЛЮБОЙ ДОМ", "QUALQUER CASA", "CUALQUIER CASA", "HERHANGİ EV", "DOWOLNY DOM", "UNA CASA", "IRGENDEIN HAUS", "RUMAH MANA SAJA", "随机房间"];
     /// <summary>The player-name label, by the game's language index (9 Chinese).</summary>
@@ -84,7 +87,7 @@ public static class LobbyTexts
     [
         CreateButton, ServerButton, HouseNameLabel, JoinRandomButton, PlayerNameLabel, JoinButton, CountdownPrefix,
         [.. PlayersOnline.Select(p => p.Middle)], [.. PlayersOnline.Select(p => p.End)],
-        LoginTitle, Confirm, ChooseMap, More, Back, NoRooms, RoomFull, Loading, GetRoomList.poleNAzvuLevelu2, MatchComing, ToMenu, HostOnLan, FindOnLan, QuickMatch, Cancel, LookingForCats, QuickRoom, AnyRoom, NameLabel, ["NO ROOMS CREATED...", "   Not connected. Please connect to WIFI", "Try Again", "Error: Can't create room (room name maybe already used).", "Error: Can't join room (full or unknown room name). ", "Error: Can't join random room (none found).", "Connecting...", "Loading...", "JOIN ROOM", "PLAYER NAME: ", "MAIN MENU", "CREATE ROOM", "ROOM NAME: ", "MAX PLAYERS: ", "GAME MODE: ", "TEAMDEATHMATCH", "DEATHMATCH", "CONTINUE"],
+        LoginTitle, Confirm, ChooseMap, More, Back, NoRooms, RoomFull, Loading, GetRoomList.poleNAzvuLevelu2, MatchComing, ToMenu, HostOnLan, FindOnLan, QuickMatch, Cancel, LookingForCats, QuickMatchLoading, QuickRoom, AnyRoom, NameLabel, ["NO ROOMS CREATED...", "   Not connected. Please connect to WIFI", "Try Again", "Error: Can't create room (room name maybe already used).", "Error: Can't join room (full or unknown room name). ", "Error: Can't join random room (none found).", "Connecting...", "Loading...", "JOIN ROOM", "PLAYER NAME: ", "MAIN MENU", "CREATE ROOM", "ROOM NAME: ", "MAX PLAYERS: ", "GAME MODE: ", "TEAMDEATHMATCH", "DEATHMATCH", "CONTINUE"],
         [CountdownOther, "Room N°", "Player(s) in Room  -  /", "Map  -  ", "Table N°", "Connecting . . .", "ONLINE:", "Server 1", "Server 2", "0123456789"],
     ]);
 }
