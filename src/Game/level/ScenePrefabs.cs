@@ -1,7 +1,6 @@
 using CatGame.Engine.Components;
 using CatGame.Engine.Scenes;
 using CatGame.Game.player;
-using CatGame.Packages.CameraRig;
 
 namespace CatGame.Game.level;
 
@@ -34,11 +33,7 @@ public sealed class ScenePrefabs : Component
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
         if (ScenesWithout.Contains(scene.Name)) return;
-        var rig = World.Instantiate(World.Resources.Load(CameraManager.RigPath), default, System.Numerics.Quaternion.Identity, scene: scene);
-        var anchor = World.Instantiate(World.Resources.Load(CameraManager.AnchorPath), default, System.Numerics.Quaternion.Identity, scene: scene);
-        var controller = rig.GetComponent<CameraController>()
-            ?? throw new InvalidOperationException($"the template \"{CameraManager.RigPath}\" has no camera rig controller");
-        controller.Anchor = anchor.Transform;
+        CameraManager.CreateRig(World, scene);
         World.Instantiate(World.Resources.Load(TouchControlsPath), default, System.Numerics.Quaternion.Identity, scene: scene);
     }
 }
