@@ -348,7 +348,6 @@ public sealed class NetworkService : IRoomClientListener
     {
         _world.Log.Info($"disconnected from the room service: {cause}");
         RemoveMadeObjects();
-        _world.PaceToRealTime = false;
         Forward(l => l.OnDisconnected(cause));
     }
 
