@@ -389,7 +389,6 @@ public sealed class RoomClient : IClientTransportEvents
                 for (var i = 0; i < count; i++)
                     rooms.Add(new RoomInfo(r.Text(Limits.MaxRoomNameLength), r.Int(), r.Int(), r.Bool(), r.Properties(Limits)));
                 RoomList = rooms;
-                CountOfRooms = Math.Max(CountOfRooms, rooms.Count);
                 Each(l => l.OnRoomListUpdate(rooms));
                 break;
             }

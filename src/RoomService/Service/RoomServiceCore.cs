@@ -27,6 +27,7 @@ public sealed partial class RoomServiceCore
     private readonly HashSet<LobbyKey> _dirtyLobbies = new();
     private readonly PacketWriter _writer = new(512);
     private readonly List<int> _scratchIds = new();
+    private readonly HashSet<LobbyKey> _scratchLobbies = new();
     private long _lastStatsMs = long.MinValue / 2;
     private long _lastListMs = long.MinValue / 2;
     private int _generatedNames;
@@ -180,8 +181,11 @@ public sealed partial class RoomServiceCore
         if (now - _lastStatsMs >= StatsIntervalMs)
         {
             _lastStatsMs = now;
+            // Counted once per lobby, not once per client in it.
+            _scratchLobbies.Clear();
             foreach (var s in _sessions.Values)
-                if (s.InLobby) SendStats(s);
+                if (s.InLobby) _scratchLobbies.Add(s.Lobby);
+            foreach (var lobby in _scratchLobbies) PushStats(lobby);
         }
     }
 
