@@ -129,21 +129,7 @@ public sealed class ConnectMenu : Component, IRoomClientListener
         var rooms = Net.Client.RoomList;
         var list = new Rect(x, y, window.Width - 20, 200);
         if (rooms.Count == 0) gui.Label(list with { Height = 30 }, "NO ROOMS CREATED...");
-        else
-        {
-            scroll = gui.BeginScrollView(list, scroll, new Rect(0, 0, list.Width - 20, rooms.Count * 36));
-            for (var i = 0; i < rooms.Count; i++)
-            {
-                var room = rooms[i];
-                var row = i * 36f;
-                gui.Box(new Rect(0, row, list.Width - 20, 32), "");
-                gui.Label(new Rect(5, row + 2, 150, 28), room.Name);
-                gui.Label(new Rect(160, row + 2, 135, 28), room.Properties.TryGetValue("MapName", out var map) ? map.ToString() : "");
-                gui.Label(new Rect(300, row + 2, 60, 28), room.PlayerCount.ToString(CultureInfo.InvariantCulture) + "/" + room.MaxPlayers.ToString(CultureInfo.InvariantCulture));
-                if (gui.Button(new Rect(360, row + 2, 100, 28), "JOIN ROOM")) JoinRoom(room.Name);
-            }
-            gui.EndScrollView();
-        }
+        else if (RoomRows.Draw(gui, list, ref scroll, rooms, rowHeight: 36f, joinWidth: 100f, _ => "JOIN ROOM") is { } joined) JoinRoom(joined);
         y += 210;
         gui.Label(new Rect(x, y, 130, 30), "PLAYER NAME: ");
         playerName = gui.TextField(new Rect(x + 130, y, 200, 30), playerName, 15);

@@ -203,20 +203,9 @@ public sealed class WorkerMenu : Component, IRoomClientListener
             gui.Label(listRect with { Height = 30 }, "NO ROOMS CREATED...");
             return;
         }
-        scrollPos = gui.BeginScrollView(listRect, scrollPos, new Rect(0, 0, listRect.Width - 20, allRooms.Count * 40));
-        for (var i = 0; i < allRooms.Count; i++)
-        {
-            var room = allRooms[i];
-            var row = i * 40f;
-            gui.Box(new Rect(0, row, listRect.Width - 20, 36), "");
-            gui.Label(new Rect(5, row + 3, 150, 30), room.Name);
-            gui.Label(new Rect(160, row + 3, 135, 30), room.Properties.TryGetValue("MapName", out var map) ? map.ToString() : "");
-            gui.Label(new Rect(300, row + 3, 60, 30), room.PlayerCount.ToString(CultureInfo.InvariantCulture) + "/" + room.MaxPlayers.ToString(CultureInfo.InvariantCulture));
-            gui.BackgroundColor = new Engine.Rendering.Color(0.3f, 0.85f, 0.35f);
-            if (gui.Button(new Rect(365, row + 3, 150, 30), LobbyTexts.For(LobbyTexts.JoinButton, language) + " " + room.Name)) Join(room.Name);
-            gui.BackgroundColor = Engine.Rendering.Color.White;
-        }
-        gui.EndScrollView();
+        if (RoomRows.Draw(gui, listRect, ref scrollPos, allRooms, rowHeight: 40f, joinWidth: 150f,
+                room => LobbyTexts.For(LobbyTexts.JoinButton, language) + " " + room.Name, new Engine.Rendering.Color(0.3f, 0.85f, 0.35f)) is { } joined)
+            Join(joined);
     }
 
     void IRoomClientListener.OnCreatedRoom()

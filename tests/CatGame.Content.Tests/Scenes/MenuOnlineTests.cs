@@ -130,6 +130,30 @@ public class MenuOnlineTests
     }
 
     [Fact]
+    public void The_window_lists_each_room_in_a_row_and_its_join_button_takes_the_player_in()
+    {
+        var f = new LobbyFixture();
+        var host = f.Game(scene: "empty");
+        OnlineSettings.Service(host).ConnectUsingSettings(OnlineSettings.RetryVersion);
+        f.RunUntil(() => LobbyFixture.Client(host).InLobby);
+        LobbyFixture.Client(host).CreateRoom("attic", RoomRules.QuickRoom("dum1"));
+        var a = f.Game(scene: MenuScenes.MenuName);
+        f.Run(3);
+        var menu = a.FindObjectOfType<mainmenu>()!;
+        menu.play2OLd();
+        f.RunUntil(() => LobbyFixture.Client(a).InLobby);
+        LobbyFixture.Client(a).Disconnect(); // the window's retry loop takes the version the host used
+        f.RunUntil(() => menu.lobbyWindow!.allRooms.Count == 1);
+        a.RunGuiPass();
+        Assert.Contains(a.Gui.Commands, c => c.Kind == GuiControlKind.Label && c.Text == "attic");
+        Assert.Contains(a.Gui.Commands, c => c.Kind == GuiControlKind.Label && c.Text == "1/5");
+        a.Gui.PendingClicks.Add("JOIN attic");
+        a.RunGuiPass();
+        f.RunUntil(() => LobbyFixture.Client(a).CurrentRoom?.Name == "attic");
+        Assert.Equal(0, ProfileKeys.Single.Get(a.Profile));
+    }
+
+    [Fact]
     public void With_more_than_forty_rooms_the_window_offers_no_create_button()
     {
         var f = new LobbyFixture();
