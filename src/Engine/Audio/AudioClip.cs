@@ -5,10 +5,8 @@ public sealed class AudioClip
 {
     public AudioClip(string name, float[] samples, int sampleRate, int channels = 1)
     {
-        if (string.IsNullOrEmpty(name)) throw new ArgumentException("a clip needs a name", nameof(name));
+        CheckFormat(name, sampleRate, channels);
         ArgumentNullException.ThrowIfNull(samples);
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "the sample rate must be above 0");
-        if (channels is < 1 or > 8) throw new ArgumentOutOfRangeException(nameof(channels), channels, "a clip has 1 to 8 channels");
         if (samples.Length % channels != 0) throw new ArgumentException($"{samples.Length} samples do not split into {channels} channels", nameof(samples));
         Name = name;
         _samples = new Lazy<float[]>(samples);
@@ -22,10 +20,8 @@ public sealed class AudioClip
     /// </summary>
     public AudioClip(string name, Func<float[]> render, int sampleRate, int channels = 1)
     {
-        if (string.IsNullOrEmpty(name)) throw new ArgumentException("a clip needs a name", nameof(name));
+        CheckFormat(name, sampleRate, channels);
         ArgumentNullException.ThrowIfNull(render);
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "the sample rate must be above 0");
-        if (channels is < 1 or > 8) throw new ArgumentOutOfRangeException(nameof(channels), channels, "a clip has 1 to 8 channels");
         Name = name;
         SampleRate = sampleRate;
         Channels = channels;
@@ -35,6 +31,13 @@ public sealed class AudioClip
             if (samples.Length % channels != 0) throw new InvalidOperationException($"the clip '{name}' was made with {samples.Length} samples, which do not split into {channels} channels");
             return samples;
         }, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    private static void CheckFormat(string name, int sampleRate, int channels)
+    {
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("a clip needs a name", nameof(name));
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "the sample rate must be above 0");
+        if (channels is < 1 or > 8) throw new ArgumentOutOfRangeException(nameof(channels), channels, "a clip has 1 to 8 channels");
     }
 
     private readonly Lazy<float[]> _samples;
