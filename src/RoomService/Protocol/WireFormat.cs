@@ -103,6 +103,9 @@ public sealed class PacketWriter
 /// <summary>Reads a packet written by <see cref="PacketWriter"/>; anything out of place throws <see cref="ProtocolException"/>.</summary>
 public ref struct PacketReader(ReadOnlySpan<byte> data)
 {
+    /// <summary>UTF-8 that refuses broken sequences instead of replacing them.</summary>
+    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
+
     private readonly ReadOnlySpan<byte> _data = data;
     private int _at;
 
@@ -147,7 +150,7 @@ public ref struct PacketReader(ReadOnlySpan<byte> data)
         string text;
         try
         {
-            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+            text = StrictUtf8.GetString(bytes);
         }
         catch (ArgumentException)
         {
