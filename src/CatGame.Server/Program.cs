@@ -9,37 +9,47 @@ namespace CatGame.Server;
 /// <summary>The dedicated room service: `CatGame.Server [--port N] [--bind ADDR] [--lan] [--status-seconds S]`.</summary>
 public static class Program
 {
+    /// <summary>The exit codes, as <c>--help</c> and the README list them.</summary>
+    public const int Stopped = 0, BadOption = 2, CannotListen = 3;
+
+    public const string ExitCodes = "exit codes: 0 stopped (Ctrl+C or SIGTERM), 2 a bad option, 3 cannot listen on the address and port";
+
     public static int Main(string[] args)
     {
-        var port = new Option<int>("--port") { Description = "the UDP port to listen on", DefaultValueFactory = _ => Wire.DefaultPort };
+        // The numbers are read as text and checked here, so a bad one gets the same one line as a number out of range.
+        var port = new Option<string>("--port") { Description = $"the UDP port to listen on, 0 to 65535 (0: any free one) [default: {Wire.DefaultPort}]" };
         var bind = new Option<string>("--bind") { Description = "the address to listen on (0.0.0.0 for every IPv4 interface, :: for IPv6)", DefaultValueFactory = _ => "0.0.0.0" };
         var lan = new Option<bool>("--lan") { Description = "answer discovery requests from the local network" };
-        var status = new Option<int>("--status-seconds") { Description = "seconds between status lines", DefaultValueFactory = _ => 5 };
-        var root = new RootCommand("Cat Mischief's room service: lobbies, rooms and their messages, over UDP.") { port, bind, lan, status };
+        var status = new Option<string>("--status-seconds") { Description = "seconds between status lines, at least 1 [default: 5]" };
+        var root = new RootCommand("Cat Mischief's room service: lobbies, rooms and their messages, over UDP.\n" + ExitCodes) { port, bind, lan, status };
         root.SetAction(parsed =>
         {
-            var portValue = parsed.GetValue(port);
+            var portText = parsed.GetValue(port);
             var bindText = parsed.GetValue(bind)!;
-            var seconds = parsed.GetValue(status);
-            if (portValue is < 0 or > 65535)
-            {
-                Console.Error.WriteLine($"--port: {portValue} is not a port (0 to 65535)");
-                return 2;
-            }
+            var secondsText = parsed.GetValue(status);
+            var portValue = Wire.DefaultPort;
+            if (portText is not null && !(int.TryParse(portText, NumberStyles.None, CultureInfo.InvariantCulture, out portValue) && portValue <= 65535))
+                return Refuse($"--port: '{Cut(portText)}' is not a port (0 to 65535)");
             if (!IPAddress.TryParse(bindText, out var address))
-            {
-                Console.Error.WriteLine($"--bind: '{bindText}' is not an IP address");
-                return 2;
-            }
-            if (seconds < 1)
-            {
-                Console.Error.WriteLine("--status-seconds: at least 1");
-                return 2;
-            }
+                return Refuse($"--bind: '{Cut(bindText)}' is not an IP address");
+            var seconds = 5;
+            if (secondsText is not null && !(int.TryParse(secondsText, NumberStyles.None, CultureInfo.InvariantCulture, out seconds) && seconds >= 1))
+                return Refuse($"--status-seconds: '{Cut(secondsText)}' is not a whole number of seconds (at least 1)");
             return Serve(address, portValue, parsed.GetValue(lan), seconds);
         });
-        return root.Parse(args).Invoke();
+        var result = root.Parse(args);
+        // What the parser refuses (an unknown option, a missing value) gets one line too, not the whole help.
+        if (result.Errors.Count > 0) return Refuse($"{result.Errors[0].Message.TrimEnd('.')} (see --help)");
+        return result.Invoke();
     }
+
+    private static int Refuse(string line)
+    {
+        Console.Error.WriteLine(line);
+        return BadOption;
+    }
+
+    private static string Cut(string text) => text.Length <= 40 ? text : text[..40] + "…";
 
     private static int Serve(IPAddress address, int port, bool lan, int statusSeconds)
     {
@@ -47,8 +57,8 @@ public static class Program
         using var server = new UdpRoomServer(log: Log) { LanDiscovery = lan };
         if (!server.Start(address, port))
         {
-            Console.Error.WriteLine($"cannot listen on {address}:{port} (in use, or not an address of this machine)");
-            return 1;
+            Console.Error.WriteLine($"cannot listen on {address}:{port}: {server.StartProblem}");
+            return CannotListen;
         }
         Log($"room service listening on {address}:{server.Port}{(lan ? ", answering LAN discovery" : "")}");
         using var stop = new CancellationTokenSource();
@@ -83,6 +93,6 @@ public static class Program
             Thread.Sleep(1);
         }
         Log("room service stopping");
-        return 0;
+        return Stopped;
     }
 }

@@ -37,13 +37,13 @@ public sealed record GameOptions
 
     private static readonly Option[] Table =
     [
-        new("--scene", "NAME", "start in this scene instead of the game's start", (o, v) => o with { Scene = v }),
-        new("--profile", "DIR", "keep the saved profile in DIR instead of the user's data folder", (o, v) => o with { ProfileDir = v }),
+        new("--scene", "NAME", "start in this scene instead of the game's start", (o, v) => o with { Scene = Given("--scene", v, "a name") }),
+        new("--profile", "DIR", "keep the saved profile in DIR instead of the user's data folder", (o, v) => o with { ProfileDir = Given("--profile", v, "a folder") }),
         new("--seed", "N", "seed the random generator, so a run repeats", (o, v) => o with { Seed = WholeNumber("--seed", v, int.MinValue) }),
         new("--headless", null, "run without a window at 60 frames per second of game time", (o, _) => o with { Headless = true }),
-        new("--script", "FILE", "(headless) run a script of input and checks", (o, v) => o with { ScriptPath = v }),
+        new("--script", "FILE", "(headless) run a script of input and checks", (o, v) => o with { ScriptPath = Given("--script", v, "a file") }),
         new("--frames", "N", "quit after N frames", (o, v) => o with { Frames = WholeNumber("--frames", v, 1) }),
-        new("--screenshot", "PATH", "(window) save the last frame as PNG before quitting", (o, v) => o with { ScreenshotPath = v }),
+        new("--screenshot", "PATH", "(window) save the last frame as PNG before quitting", (o, v) => o with { ScreenshotPath = Given("--screenshot", v, "a file") }),
         new("--size", "WxH", "window size, 1280x720 by default", (o, v) => WithSize(o, "--size", v)),
         new("--uncapped", null, "(window) no frame cap or vsync; print the frames per second at quit", (o, _) => o with { Uncapped = true }),
         new("--touch", null, "show the on-screen touch controls and play with the mouse", (o, _) => o with { Touch = true }),
@@ -91,6 +91,14 @@ public sealed record GameOptions
         }
         return options;
     }
+
+    /// <summary>A name the option cannot do without: empty or only spaces would be a folder or file nobody meant.</summary>
+    private static string Given(string option, string text, string what) =>
+        string.IsNullOrWhiteSpace(text) ? throw new ArgumentException($"option {option} needs {what}, not an empty name") : text;
+
+    /// <summary>What the options ask that cannot be done together, or null.</summary>
+    public string? Conflict() =>
+        !Headless && ScriptPath is not null ? "--script runs only with --headless (a window is played by hand)" : null;
 
     private static int WholeNumber(string option, string text, int least)
     {

@@ -23,11 +23,22 @@ public static class Program
             Console.Out.Write(GameOptions.HelpText);
             return 0;
         }
+        if (options.Conflict() is { } conflict)
+        {
+            Console.Error.WriteLine(conflict);
+            return 2;
+        }
         if (options.Headless && options.ScreenshotPath is not null) Console.Error.WriteLine("warning: --screenshot needs the window; the headless run takes none");
         // The sounds are synthesised on other threads while the window opens and the first scenes play.
         _ = Content.Sounds.GameSounds.MakeInBackground();
         var world = Bootstrap.CreateWorld(options);
         if (options.Headless) return HeadlessHost.Run(world, options.HeadlessRun, Console.Out, Console.Error, GameContent.StartScene);
+        // A scene that cannot be had is a bad option: said before any window opens, as the headless host says it.
+        if (options.Scene is { } scene && world.Scenes.Registry.Problem(scene) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
         return DesktopHost.Run(world, options);
     }
 }

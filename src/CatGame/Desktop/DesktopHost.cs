@@ -15,6 +15,9 @@ public static class DesktopHost
     /// <summary>How long a start-up notice (the profile cannot be saved) stays at the top of the window.</summary>
     public const double NoticeSeconds = 12;
 
+    /// <summary>The exit code when the game itself failed, a frame's exception or a screenshot that could not be saved.</summary>
+    public const int GameFailedExitCode = 3;
+
     public static int Run(GameWorld world, GameOptions options)
     {
         if (DisplayProbe.Problem() is { } noDisplay)
@@ -31,7 +34,7 @@ public static class DesktopHost
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("could not open a window (no display? run under Xvfb or use --headless)");
-            return 1;
+            return DisplayProbe.NoDisplayExitCode;
         }
         Raylib.SetWindowMinSize(320, 240);
         if (!options.Uncapped)
@@ -90,7 +93,8 @@ public static class DesktopHost
                     world.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started"));
                 }
                 var last = options.Frames is { } n && frames >= n;
-                if (last && options.ScreenshotPath is { } path) SaveScreenshot(world, path);
+                // The run was asked for this picture: one that cannot be saved fails the run.
+                if (last && options.ScreenshotPath is { } path && !SaveScreenshot(world, path)) exitCode = GameFailedExitCode;
                 if (Game.menu.screenshots.Requested is { } asked)
                 {
                     Game.menu.screenshots.Requested = null;
@@ -103,7 +107,7 @@ public static class DesktopHost
         catch (Exception e)
         {
             world.Log.Error($"the game stopped: {e}");
-            exitCode = 1;
+            exitCode = GameFailedExitCode;
         }
         var seconds = clock.Elapsed.TotalSeconds;
         world.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"window closed after {frames} frames in {seconds:F2} s"));
@@ -122,15 +126,25 @@ public static class DesktopHost
         return exitCode;
     }
 
-    private static void SaveScreenshot(GameWorld world, string path)
+    /// <summary>Saves the frame drawn so far as PNG; false, with one line on why, when it cannot be saved there.</summary>
+    private static bool SaveScreenshot(GameWorld world, string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Error($"could not save the screenshot to {full}: its folder cannot be made ({e.Message.TrimEnd('.')})");
+            return false;
+        }
         Rlgl.DrawRenderBatchActive(); // the 2D layers are still queued in the batch
         var image = Raylib.LoadImageFromScreen();
         var ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (ok) world.Log.Info($"screenshot saved to {full}");
-        else world.Log.Error($"could not save the screenshot to {full}");
+        else world.Log.Error($"could not save the screenshot to {full}{(Directory.Exists(full) ? ": it is a folder" : "")}");
+        return ok;
     }
 }

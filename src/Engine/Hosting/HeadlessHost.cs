@@ -33,9 +33,9 @@ public static class HeadlessHost
             errors.WriteLine("no scene to start in: none is registered");
             return ScriptResult.ScriptError;
         }
-        if (!world.Scenes.Registry.Contains(scene))
+        if (world.Scenes.Registry.Problem(scene) is { } problem)
         {
-            errors.WriteLine($"no scene named '{scene}'; known scenes: {string.Join(", ", world.Scenes.Registry.Names)}");
+            errors.WriteLine(problem);
             return ScriptResult.ScriptError;
         }
         try

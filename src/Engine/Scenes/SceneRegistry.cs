@@ -4,6 +4,7 @@ namespace CatGame.Engine.Scenes;
 public sealed class SceneRegistry
 {
     private readonly List<(string Name, Action<SceneBuilder> Build)> _scenes = new();
+    private readonly Dictionary<string, string> _unavailable = new(StringComparer.Ordinal);
 
     public int Count => _scenes.Count;
 
@@ -19,6 +20,25 @@ public sealed class SceneRegistry
 
     public bool Contains(string name) => _scenes.Any(s => s.Name == name);
 
+    /// <summary>
+    /// Names a scene the game has but cannot build this run (its data is damaged), with why: it is not
+    /// <see cref="Contains">contained</see>, and <see cref="WhyUnavailable"/> tells whoever asks for it.
+    /// </summary>
+    public void RegisterUnavailable(string name, string why)
+    {
+        if (Contains(name)) throw new ArgumentException($"scene '{name}' is registered already", nameof(name));
+        _unavailable[name] = why;
+    }
+
+    /// <summary>Why a scene the game has cannot be built this run, or null.</summary>
+    public string? WhyUnavailable(string name) => _unavailable.GetValueOrDefault(name);
+
+    /// <summary>Why the scene cannot be loaded (unknown, or its data damaged), in one line; null when it can.</summary>
+    public string? Problem(string name) =>
+        Contains(name) ? null
+        : WhyUnavailable(name) is { } why ? $"the scene '{name}' cannot be loaded: {why}"
+        : $"no scene named '{Hosting.QuotedInput.Cut(name)}'; known scenes: {string.Join(", ", Names)}";
+
     public int IndexOf(string name) => _scenes.FindIndex(s => s.Name == name);
 
     public string NameAt(int buildIndex) =>
@@ -27,7 +47,7 @@ public sealed class SceneRegistry
     internal Action<SceneBuilder> BuilderOf(string name)
     {
         var index = IndexOf(name);
-        if (index < 0) throw new ArgumentException($"no scene named '{name}'; known scenes: {string.Join(", ", Names)}", nameof(name));
+        if (index < 0) throw new ArgumentException(Problem(name), nameof(name));
         return _scenes[index].Build;
     }
 }

@@ -41,6 +41,7 @@ public static class ServiceDiscovery
             var at = new IPEndPoint(remote.Address, port);
             if (found.All(f => !f.EndPoint.Equals(at))) found.Add(new DiscoveredService(at, rooms));
         };
+        LibraryLog.Install();
         var manager = new NetManager(listener) { UnconnectedMessagesEnabled = true, BroadcastReceiveEnabled = broadcast };
         if (!manager.Start()) return found;
         try

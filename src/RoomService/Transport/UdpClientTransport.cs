@@ -27,6 +27,7 @@ public sealed class UdpClientTransport(string host, int port) : IClientTransport
 
     public void Connect()
     {
+        LibraryLog.Install();
         _manager = new NetManager(this) { AutoRecycle = true, DisconnectTimeout = TimeoutMs, UpdateTime = 5, IPv6Enabled = !Manual };
         _sinceUpdate.Restart();
         if (!(Manual ? _manager.StartInManualMode(0) : _manager.Start()))

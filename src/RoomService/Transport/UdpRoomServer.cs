@@ -20,6 +20,7 @@ public sealed class UdpRoomServer : IServiceTransport, INetEventListener, IDispo
 
     public UdpRoomServer(ServiceLimits? limits = null, Action<string>? log = null)
     {
+        LibraryLog.Install();
         _log = log ?? (_ => { });
         Core = new RoomServiceCore(this, () => (long)_clock.Elapsed.TotalMilliseconds, limits) { Log = log };
         _manager = new NetManager(this)
@@ -46,15 +47,32 @@ public sealed class UdpRoomServer : IServiceTransport, INetEventListener, IDispo
     /// <summary>Packets the transport refused before the service saw them: peers without the key, over the limit, unknown datagrams.</summary>
     public long DroppedByTransport;
 
-    /// <summary>Binds; port 0 takes a free one. False when the address or port cannot be had.</summary>
+    /// <summary>Binds; port 0 takes a free one. False when the address or port cannot be had (<see cref="StartProblem"/> says why).</summary>
     public bool Start(IPAddress bind, int port)
     {
         _manager.IPv6Enabled = bind.AddressFamily == AddressFamily.InterNetworkV6;
         _manager.BroadcastReceiveEnabled = LanDiscovery;
         var v4 = bind.AddressFamily == AddressFamily.InterNetwork ? bind : IPAddress.Any;
         var v6 = bind.AddressFamily == AddressFamily.InterNetworkV6 ? bind : IPAddress.IPv6Any;
-        return _manager.Start(v4, v6, port);
+        LibraryLog.TakeLast();
+        if (_manager.Start(v4, v6, port))
+        {
+            StartProblem = null;
+            return true;
+        }
+        StartProblem = Why(LibraryLog.TakeLast());
+        return false;
     }
+
+    /// <summary>Why the last <see cref="Start"/> failed, in a few words ("the port is in use"), or null.</summary>
+    public string? StartProblem { get; private set; }
+
+    private static string Why(string? library) =>
+        library is null ? "in use, or not an address of this machine"
+        : library.Contains("AddressAlreadyInUse", StringComparison.Ordinal) || library.Contains("already in use", StringComparison.OrdinalIgnoreCase) ? "the port is in use"
+        : library.Contains("AddressNotAvailable", StringComparison.Ordinal) || library.Contains("not valid in its context", StringComparison.OrdinalIgnoreCase) ? "not an address of this machine"
+        : library.Contains("AccessDenied", StringComparison.Ordinal) || library.Contains("Permission denied", StringComparison.OrdinalIgnoreCase) ? "not allowed (a port below 1024 needs the rights for it)"
+        : library.Replace("[B]", "", StringComparison.Ordinal).Trim();
 
     /// <summary>One turn: what arrived goes to the service, then its timers.</summary>
     public void Poll()
