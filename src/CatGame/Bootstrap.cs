@@ -15,6 +15,7 @@ public static class Bootstrap
     public static GameWorld CreateWorld(GameOptions options)
     {
         var world = new GameWorld(options.Seed);
+        if (options.ContentDir is { } content) ContentFiles.Folder = content; // before any data file is read
         world.Profile = OpenProfile(options.ProfileDir ?? ProfileLocation.DefaultFolder(), world);
         // First-run values, before anything reads the profile; a salvaged profile keeps what was salvaged.
         GameSetting.Apply(world.Profile, keepStoredValues: world.Profile is FileProfileStore { Salvaged: true });

@@ -28,6 +28,8 @@ public sealed record GameOptions
     public bool Help { get; init; }
     /// <summary>A running room service ("HOST:PORT") for online play instead of the one on this machine.</summary>
     public string? Server { get; init; }
+    /// <summary>A folder of data files read before the built-in ones (Levels/NAME.yaml, Cat/wardrobe.yaml).</summary>
+    public string? ContentDir { get; init; }
 
     /// <summary>What the headless host needs of these options.</summary>
     public HeadlessRun HeadlessRun => new() { Scene = Scene, ScriptPath = ScriptPath, Frames = Frames };
@@ -49,6 +51,7 @@ public sealed record GameOptions
         new("--touch", null, "show the on-screen touch controls and play with the mouse", (o, _) => o with { Touch = true }),
         new("--autoplay", null, "the autoplay bot plays each level, through the same input as a player", (o, _) => o with { Autoplay = true }),
         new("--server", "HOST:PORT", "play online on the room service there instead of the one this machine runs", (o, v) => o with { Server = ServerAddress("--server", v) }),
+        new("--content", "DIR", "read the data files DIR has (Levels/NAME.yaml, Cat/wardrobe.yaml) instead of the built-in ones", (o, v) => o with { ContentDir = Given("--content", v, "a folder") }),
         new("--help", null, "print these options and quit", (o, _) => o with { Help = true }),
     ];
 
@@ -96,9 +99,11 @@ public sealed record GameOptions
     private static string Given(string option, string text, string what) =>
         string.IsNullOrWhiteSpace(text) ? throw new ArgumentException($"option {option} needs {what}, not an empty name") : text;
 
-    /// <summary>What the options ask that cannot be done together, or null.</summary>
-    public string? Conflict() =>
-        !Headless && ScriptPath is not null ? "--script runs only with --headless (a window is played by hand)" : null;
+    /// <summary>What the options ask that cannot be done (together, or here), or null.</summary>
+    public string? Problem() =>
+        !Headless && ScriptPath is not null ? "--script runs only with --headless (a window is played by hand)"
+        : ContentDir is { } folder && !Directory.Exists(folder) ? $"option --content needs a folder; there is none at '{QuotedInput.Cut(folder)}'"
+        : null;
 
     private static int WholeNumber(string option, string text, int least)
     {

@@ -23,7 +23,7 @@ public static class Program
             Console.Out.Write(GameOptions.HelpText);
             return 0;
         }
-        if (options.Conflict() is { } conflict)
+        if (options.Problem() is { } conflict)
         {
             Console.Error.WriteLine(conflict);
             return 2;

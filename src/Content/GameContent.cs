@@ -12,8 +12,8 @@ public static class GameContent
     /// <summary>The scene the game starts in when no other is asked for.</summary>
     public const string StartScene = Game.menu.Health.SceneName;
 
-    /// <summary>Gives a world the game's controls, sounds, templates and scenes.</summary>
-    public static void Register(GameWorld world)
+    /// <summary>Gives a world the game's controls, sounds, templates and scenes (the levels from <paramref name="levels"/>, else the game's own files).</summary>
+    public static void Register(GameWorld world, Levels.LevelLibrary? levels = null)
     {
         GameControls.Install(world.Input);
         world.Scenes.Registry.Register("empty", _ => { });
@@ -28,6 +28,8 @@ public static class GameContent
         world.Scenes.Registry.Register(ItemSelectorScene.Name, ItemSelectorScene.Build);
         world.Resources.RegisterValue(Game.menu.LocalizationManager.ResourcePath, Game.menu.LocalizationManager.GameTexts);
         GameSounds.Register(world);
-        Levels.LevelBuilder.Register(world);
+        Levels.LevelBuilder.Register(world, levels ?? Levels.LevelLibrary.Game);
+        // A wardrobe file that cannot be read leaves the cat the first-run items, and says so once.
+        if (Cat.Wardrobe.GameProblem is { } wardrobe) world.Log.Warning($"{wardrobe}; the cat wears only the first-run items this run");
     }
 }

@@ -40,16 +40,63 @@ public sealed class Wardrobe
 
     private Wardrobe(Dictionary<string, List<WardrobeItem>> items) => _items = items;
 
-    /// <summary>The game's own wardrobe, read once.</summary>
-    public static Wardrobe Game => Loaded.Value;
+    /// <summary>The game's own wardrobe, read once; the first-run items alone when its file cannot be read.</summary>
+    public static Wardrobe Game => Loaded.Value.Wardrobe;
 
-    private static readonly Lazy<Wardrobe> Loaded = new(() =>
+    /// <summary>Why the game's wardrobe file could not be used ("wardrobe.yaml:12: …"), or null when it was.</summary>
+    public static string? GameProblem => Loaded.Value.Problem;
+
+    private static readonly Lazy<(Wardrobe Wardrobe, string? Problem)> Loaded = new(() =>
     {
-        using var stream = typeof(Wardrobe).Assembly.GetManifestResourceStream("Cat/" + FileName)
-            ?? throw new WardrobeException($"{FileName}: the wardrobe is missing from the game's content");
-        using var reader = new StreamReader(stream);
-        return Parse(reader.ReadToEnd(), FileName);
+        try
+        {
+            var (text, name) = ContentFiles.Read("Cat/" + FileName);
+            return ReadOrFirstRun(text, name);
+        }
+        catch (IOException e)
+        {
+            return (FirstRun, e.Message);
+        }
     });
+
+    /// <summary>Reads a wardrobe; a faulty one gives the first-run items instead, and the fault.</summary>
+    public static (Wardrobe Wardrobe, string? Problem) ReadOrFirstRun(string text, string fileName)
+    {
+        try
+        {
+            return (Parse(text, fileName), null);
+        }
+        catch (WardrobeException e)
+        {
+            return (FirstRun, e.Message);
+        }
+    }
+
+    /// <summary>
+    /// What a first run owns and wears, the first items of the game's file: the first two coats of each fur family, no
+    /// outfit, no hat or the first hat, and nothing else. The cat wears these when the file cannot be read.
+    /// </summary>
+    public static Wardrobe FirstRun => Parse("""
+        fur-legacy:
+          - { kind: tabby, colour: "#ED9E4D", marks: "#9E541F" }
+          - { kind: solid, colour: "#2B2B2E", marks: "#1A1A1C" }
+        fur:
+          - { kind: tabby, colour: "#ED9E4D", marks: "#9E541F" }
+          - { kind: solid, colour: "#2B2B2E", marks: "#1A1A1C" }
+        outfits:
+          - { kind: none }
+        hats:
+          - { kind: none }
+          - { kind: beanie, colour: "#D83A3A", marks: "#8E4FC2" }
+        glasses:
+          - { kind: none }
+        flags:
+          - { kind: none }
+        collars:
+          - { kind: none }
+        pendants:
+          - { kind: none }
+        """, "the first-run wardrobe");
 
     public IReadOnlyList<WardrobeItem> this[string category] => _items.TryGetValue(category, out var list) ? list : [];
 
@@ -83,12 +130,17 @@ public sealed class Wardrobe
         {
             throw new WardrobeException($"{fileName}:{e.Start.Line}: {e.Message}");
         }
+        catch (InvalidOperationException e)
+        {
+            // The YAML reader gives up on some cut-off files without a line to show.
+            throw new WardrobeException($"{fileName}: the file is not valid YAML (cut off?): {e.Message}");
+        }
         if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
             throw new WardrobeException($"{fileName}:1: the wardrobe must be a list of categories");
         var items = new Dictionary<string, List<WardrobeItem>>();
         foreach (var (keyNode, valueNode) in root.Children)
         {
-            var category = ((YamlScalarNode)keyNode).Value ?? "";
+            var category = (keyNode as YamlScalarNode)?.Value ?? "";
             var line = (int)keyNode.Start.Line;
             if (!Kinds.TryGetValue(category, out var kinds))
                 throw new WardrobeException($"{fileName}:{line}: there is no category '{category}'; the categories are {string.Join(", ", Kinds.Keys)}");
@@ -99,9 +151,12 @@ public sealed class Wardrobe
             {
                 var at = (int)node.Start.Line;
                 if (node is not YamlMappingNode entry) throw new WardrobeException($"{fileName}:{at}: an item is a mapping such as {{ kind: cap, colour: \"#D83A3A\" }}");
-                string? Field(string name) => entry.Children.TryGetValue(new YamlScalarNode(name), out var v) ? ((YamlScalarNode)v).Value : null;
+                string? Field(string name) =>
+                    !entry.Children.TryGetValue(new YamlScalarNode(name), out var v) ? null
+                    : v is YamlScalarNode scalar ? scalar.Value
+                    : throw new WardrobeException($"{fileName}:{v.Start.Line}: an item's '{name}' is a text, not a list or a mapping");
                 foreach (var (k, _) in entry.Children)
-                    if (((YamlScalarNode)k).Value is not ("kind" or "colour" or "marks" or "third") and var unknown)
+                    if ((k as YamlScalarNode)?.Value is not ("kind" or "colour" or "marks" or "third") and var unknown)
                         throw new WardrobeException($"{fileName}:{k.Start.Line}: an item has no '{unknown}'; it has kind, colour, marks and third");
                 var kind = Field("kind") ?? throw new WardrobeException($"{fileName}:{at}: the item has no kind");
                 if (!kinds.Contains(kind)) throw new WardrobeException($"{fileName}:{at}: '{category}' has no kind '{kind}'; its kinds are {string.Join(", ", kinds)}");

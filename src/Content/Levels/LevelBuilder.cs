@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using CatGame.Content.Cat;
 using CatGame.Content.Prefabs;
 using CatGame.Content.Scenes;
@@ -26,38 +25,23 @@ public static class LevelBuilder
     public const float SillHeight = 0.9f;
     public const float WindowTop = 2.0f;
 
-    /// <summary>The level files the game carries, by level name (read on first use).</summary>
-    public static IReadOnlyDictionary<string, LevelFile> Files => LoadedFiles.Value;
+    /// <summary>The level files the game carries that could be read, by level name (read on first use).</summary>
+    public static IReadOnlyDictionary<string, LevelFile> Files => LevelLibrary.Game.Files;
 
-    private const string ResourcePrefix = "Levels/", ResourceSuffix = ".yaml";
+    /// <summary>Every level the game carries a file for, read or not.</summary>
+    public static IReadOnlyList<string> LevelNames => [.. Files.Keys.Concat(LevelLibrary.Game.Faults.Keys).Order(StringComparer.Ordinal)];
 
-    /// <summary>The levels the game carries: each file is named after its level.</summary>
-    public static IReadOnlyList<string> LevelNames { get; } =
-        [.. typeof(LevelBuilder).Assembly.GetManifestResourceNames()
-            .Where(n => n.StartsWith(ResourcePrefix, StringComparison.Ordinal) && n.EndsWith(ResourceSuffix, StringComparison.Ordinal))
-            .Select(n => n[ResourcePrefix.Length..^ResourceSuffix.Length])
-            .Order(StringComparer.Ordinal)];
+    /// <summary>Registers a scene for every level the game carries; a level whose file is damaged is left out and says why.</summary>
+    public static void Register(GameWorld world) => Register(world, LevelLibrary.Game);
 
-    private static readonly Lazy<Dictionary<string, LevelFile>> LoadedFiles = new(() =>
+    public static void Register(GameWorld world, LevelLibrary library)
     {
-        var files = new Dictionary<string, LevelFile>(StringComparer.Ordinal);
-        var assembly = typeof(LevelBuilder).Assembly;
-        foreach (var name in LevelNames)
+        foreach (var (name, file) in library.Files) world.Scenes.Registry.Register(name, b => Build(b, file));
+        foreach (var (name, fault) in library.Faults)
         {
-            var fileName = name + ResourceSuffix;
-            using var stream = assembly.GetManifestResourceStream(ResourcePrefix + fileName)!;
-            using var reader = new StreamReader(stream);
-            var file = LevelFile.Parse(reader.ReadToEnd(), fileName);
-            if (file.Level != name) throw new LevelFileException($"{fileName}: the file holds the level \"{file.Level}\"; a level file is named after its level");
-            files[name] = file;
+            world.Scenes.Registry.RegisterUnavailable(name, fault);
+            world.Log.Error($"level '{name}' is left out: {fault}");
         }
-        return files;
-    });
-
-    /// <summary>Registers a scene for every level file; the files are read when the first level is built.</summary>
-    public static void Register(GameWorld world)
-    {
-        foreach (var name in LevelNames) world.Scenes.Registry.Register(name, b => Build(b, Files[name]));
     }
 
     public static void Build(SceneBuilder scene, LevelFile file)
@@ -228,8 +212,8 @@ public static class LevelBuilder
                 if (p.Name is not null) placed[p.Name] = (root, top, p.Size);
                 continue;
             }
-            if (!placed.TryGetValue(p.On!, out var under))
-                throw new LevelFileException($"room '{r.Name}', line {p.Line}: nothing named '{p.On}' is placed before this in the room");
+            // The file's reader has checked that it names something placed before it in the room.
+            var under = placed[p.On!];
             // Spread along the top of what they stand on, in its own axes.
             var width = (under.Size?.X ?? 1.1f) - 0.3f;
             for (var i = 0; i < p.Count; i++)

@@ -39,6 +39,11 @@ public sealed record LevelFile(string Level, LevelKind Kind, string Light, Vecto
         {
             throw new LevelFileException($"{fileName}:{e.Start.Line}: {e.Message}");
         }
+        catch (InvalidOperationException e)
+        {
+            // The YAML reader gives up on some cut-off files without a line to show.
+            throw new LevelFileException($"{fileName}: the file is not valid YAML (cut off?): {e.Message}");
+        }
         if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
             throw new LevelFileException($"{fileName}:1: a level file is a mapping (level:, kind:, light:, start:, rooms:)");
         var r = new Reader(fileName);
@@ -103,7 +108,14 @@ public sealed record LevelFile(string Level, LevelKind Kind, string Light, Vecto
         }
         var places = new List<Placement>();
         if (room.Children.ContainsKey(new YamlScalarNode("place")))
-            foreach (var item in r.List(room, "place")) places.Add(ReadPlacement(r, item));
+            foreach (var item in r.List(room, "place"))
+            {
+                var placement = ReadPlacement(r, item);
+                // What stands on something stands on a thing placed, by name, before it in the same room.
+                if (placement.On is { } under && !places.Any(p => p.Name == under && p.At is not null))
+                    throw r.Fault(r.Child((YamlMappingNode)item, "on"), $"room '{name}': nothing named '{under}' is placed before this in the room");
+                places.Add(placement);
+            }
         return new Room(name, from, to, material, height, paper, openings, places);
     }
 

@@ -476,13 +476,16 @@ public static class MenuScenes
             var number = i + 1;
             var button = page.CreateChild(isChristmas ? "Christmas" : number.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var built = b.World.Scenes.Registry.Contains(scene);
-            button.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = at, Size = new(170, 150), Target = menuObject, Operation = handler, Color = built ? Orange : new Color(0.35f, 0.33f, 0.4f), Caption = isChristmas ? "" : number.ToString(System.Globalization.CultureInfo.InvariantCulture), FontSize = 48, Depth = 11 });
+            var damaged = b.World.Scenes.Registry.WhyUnavailable(scene) is not null;
+            var colour = built ? Orange : damaged ? new Color(0.5f, 0.26f, 0.26f) : new Color(0.35f, 0.33f, 0.4f);
+            button.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = at, Size = new(170, 150), Target = menuObject, Operation = handler, Color = colour, Caption = isChristmas ? "" : number.ToString(System.Globalization.CultureInfo.InvariantCulture), FontSize = 48, Depth = 11 });
             if (isChristmas) texts.Add(button, MenuTexts.Christmas, UIAnchor.Center, at + new Vector2(0, -20), new(170, 50), 24, Color.White);
             if (!built)
             {
-                var soon = button.CreateChild("Soon");
+                // Why it cannot be played: not in this build yet, or its file is damaged (the log names the line).
+                var soon = button.CreateChild(damaged ? "Damaged" : "Soon");
                 soon.AddComponent(new UILabel { Anchor = UIAnchor.Center, Offset = at + new Vector2(0, 45), Size = new(170, 36), FontSize = 18, Color = Cream, Depth = 13 });
-                soon.AddComponent(LocalizationCtext.From([.. MenuTexts.ByLanguage.Select(l => l[MenuTexts.ComingSoon])]));
+                soon.AddComponent(LocalizationCtext.From(damaged ? DataFaultTexts.LevelDamaged : [.. MenuTexts.ByLanguage.Select(l => l[MenuTexts.ComingSoon])]));
             }
             if (!isChristmas)
             {

@@ -11,6 +11,7 @@ public static class GameTexts
     [
         DemoTexts.Table,
         ProfileNoticeTexts.Table,
+        DataFaultTexts.Table,
         MissionTexts.Table,
         LevelTexts.Table,
         MenuTexts.Table,

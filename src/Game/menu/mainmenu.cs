@@ -391,19 +391,19 @@ public sealed partial class mainmenu : Component
 
     // ---- levels ----
 
-    /// <summary>Starts a level; one whose scene is not in this build says so and loads nothing.</summary>
+    /// <summary>Starts a level; one whose scene is not in this build, or whose file is damaged, says so and loads nothing.</summary>
     public void StartLevel(string scene)
     {
         if (!World.Scenes.Registry.Contains(scene))
         {
-            if (comingSoon is not null)
+            var language = LevelTexts.Known(ProfileKeys.Language.Get(Profile));
+            if (World.Scenes.Registry.WhyUnavailable(scene) is { } why)
             {
-                var language = LevelTexts.Known(ProfileKeys.Language.Get(Profile));
-                comingSoon.Text = MenuTexts.ByLanguage[language][MenuTexts.ComingSoon];
-                comingSoon.GameObject.SetActive(true);
-                CancelInvoke(nameof(HideComingSoon));
-                Invoke(nameof(HideComingSoon), 2.5f);
+                SayBelow(DataFaultTexts.LevelDamagedNotice[language], 4f);
+                Log.Warning($"level '{scene}' cannot be played: {why}");
+                return;
             }
+            SayBelow(MenuTexts.ByLanguage[language][MenuTexts.ComingSoon], 2.5f);
             Log.Info($"level '{scene}' is not in this build yet");
             return;
         }
@@ -412,6 +412,16 @@ public sealed partial class mainmenu : Component
     }
 
     public void HideComingSoon() => comingSoon?.GameObject.SetActive(false);
+
+    /// <summary>Shows a line under the level choice for a few seconds.</summary>
+    private void SayBelow(string text, float seconds)
+    {
+        if (comingSoon is null) return;
+        comingSoon.Text = text;
+        comingSoon.GameObject.SetActive(true);
+        CancelInvoke(nameof(HideComingSoon));
+        Invoke(nameof(HideComingSoon), seconds);
+    }
 
     private System.Collections.IEnumerator LoadLevel(string scene)
     {

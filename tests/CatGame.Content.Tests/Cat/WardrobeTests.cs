@@ -32,6 +32,40 @@ public class WardrobeTests
         Assert.StartsWith(says, e.Message);
     }
 
+    [Theory]
+    [InlineData("hats:\n  - { kind: none }\n  - { kind: fez }\n", "test.yaml:3: 'hats' has no kind 'fez'")]
+    [InlineData("hats:\n  - { kind: [cap] }\n", "test.yaml:2: an item's 'kind' is a text")]
+    [InlineData("[hats]: []\n", "test.yaml:1: there is no category ''")]
+    [InlineData("hats: [\n", "test.yaml:")]
+    public void A_bad_wardrobe_leaves_the_first_run_items_and_says_why(string text, string says)
+    {
+        var (wardrobe, problem) = Wardrobe.ReadOrFirstRun(text, "test.yaml");
+        Assert.StartsWith(says, problem);
+        Assert.Equal(2, wardrobe["hats"].Count);
+        Assert.Equal(2, wardrobe["fur"].Count);
+        Assert.Single(wardrobe["glasses"]);
+    }
+
+    [Fact]
+    public void The_first_run_items_are_the_first_items_of_the_game_s_wardrobe_and_cover_what_a_first_run_owns()
+    {
+        var first = Wardrobe.FirstRun;
+        foreach (var category in Wardrobe.Kinds.Keys)
+        {
+            var items = first[category];
+            Assert.NotEmpty(items);
+            Assert.Equal(Wardrobe.Game[category].Take(items.Count).Select(i => (i.Kind, i.Colour, i.Marks, i.Third)), items.Select(i => (i.Kind, i.Colour, i.Marks, i.Third)));
+        }
+        // A first run owns fur 0 and 1, hats 0 and 1 and item 0 of everything else (and wears item 0).
+        var world = new GameWorld(1);
+        GameSetting.Apply(world.Profile);
+        Assert.Equal(1, world.Profile.GetInt("1"));
+        Assert.Equal(1, world.Profile.GetInt("cepice1"));
+        Assert.Equal(0, world.Profile.GetInt("cepice2"));
+        Assert.Equal(0, world.Profile.GetInt("brejle1"));
+        Assert.Equal((2, 2, 2), (first["fur"].Count, first["fur-legacy"].Count, first["hats"].Count));
+    }
+
     private static (GameWorld World, CatWardrobe Wardrobe) Level(Action<GameWorld> profile)
     {
         var world = new GameWorld(2);

@@ -51,6 +51,9 @@ public class LevelFileTests
         { "a count that is not whole", "on: shelf, count: 2 }|on: shelf, count: 2.5 }", "test.yaml:11: a count is a whole number from 1 to 20, not 2.5" },
         { "a count out of range", "on: shelf, count: 2 }|on: shelf, count: 0.5 }", "test.yaml:11: a count is a whole number from 1 to 20, not 0.5" },
         { "broken YAML", "rooms:|rooms: [", "test.yaml:" },
+        { "standing on nothing placed before", "      - { template: vase, on: shelf, count: 2 }|      - { template: vase, on: cupboard, count: 2 }", "test.yaml:11: room 'hall': nothing named 'cupboard' is placed before this in the room" },
+        { "a key given twice", "kind: house|kind: house\nkind: house", "test.yaml:" },
+        { "a tab for indenting", "    place:|\tplace:", "test.yaml:" },
     };
 
     [Theory]
