@@ -27,19 +27,9 @@ public static class Bootstrap
         if (options.Touch) GameController.EnableTouchForThisRun(world); // for this run only: the profile keeps its setting
         GameContent.Register(world);
         if (options.Autoplay) AutoplayBot.PlayEveryLevel(world);
+        // The player hears at once when this run cannot save, and again on leaving a level whose coins were not saved.
+        ProfileNotice.For(world);
         return world;
-    }
-
-    /// <summary>What the player must be told at start about their profile, in the saved language; null when it saves as it should.</summary>
-    public static string? PlayerNotice(GameWorld world)
-    {
-        var table = world.Profile switch
-        {
-            FileProfileStore { Access: ProfileAccess.InUseElsewhere } => ProfileNoticeTexts.InUse,
-            FileProfileStore { Access: ProfileAccess.Unusable } or MemoryProfileStore => ProfileNoticeTexts.CannotSave,
-            _ => null,
-        };
-        return table is null ? null : ProfileNoticeTexts.For(table, ProfileKeys.Language.Get(world.Profile));
     }
 
     /// <summary>The player's saved profile in its folder; a folder that cannot be used leaves the run with a profile in memory, and says so.</summary>

@@ -65,7 +65,7 @@ public sealed record GameOptions
         {
             var text = new StringBuilder("Cat Mischief\n\n" + Usage + "\n\noptions:\n");
             foreach (var o in Table) text.Append(CultureInfo.InvariantCulture, $"  {(o.Value is null ? o.Name : $"{o.Name} {o.Value}"),-20}{o.Meaning}\n");
-            text.Append("\nexit codes: 0 done, 1 a script's expect failed, 2 a bad option, script or scene, 3 the game failed, 4 no display for the window\n");
+            text.Append("\nexit codes: 0 done, 1 a script's expect failed, 2 a bad option, script or scene (or a level whose file is damaged), 3 the game failed (or its screenshot could not be saved), 4 no display for the window\n");
             return text.ToString();
         }
     }

@@ -12,9 +12,6 @@ public static class DesktopHost
 {
     public const string Title = "Cat Mischief";
 
-    /// <summary>How long a start-up notice (the profile cannot be saved) stays at the top of the window.</summary>
-    public const double NoticeSeconds = 12;
-
     /// <summary>The exit code when the game itself failed, a frame's exception or a screenshot that could not be saved.</summary>
     public const int GameFailedExitCode = 3;
 
@@ -60,7 +57,7 @@ public static class DesktopHost
         world.Scenes.LoadNow(options.Scene ?? GameContent.StartScene);
 
 
-        var notice = Bootstrap.PlayerNotice(world);
+        var notice = Game.menu.ProfileNotice.For(world);
         var frames = 0;
         var clock = Stopwatch.StartNew();
         var exitCode = 0;
@@ -84,7 +81,7 @@ public static class DesktopHost
                 world.Gui.ScreenSize = screen;
                 world.RunGuiPass();
                 gui.DrawImmediate(world.Gui, Raylib.GetMousePosition());
-                if (notice is not null && clock.Elapsed.TotalSeconds < NoticeSeconds) gui.DrawNotice(notice, screen);
+                if (notice.Showing) gui.DrawNotice(notice.Text!, screen);
                 frames++;
                 if (frames == 1)
                 {

@@ -18,6 +18,7 @@ namespace CatGame.Engine.Storage;
 public sealed class FileProfileStore : IProfileStore, IDisposable
 {
     private readonly Dictionary<string, object> _values = new();
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
     private readonly ProfileDisk _disk;
     private readonly ProfileFolderLock? _lock;
@@ -61,6 +62,8 @@ public sealed class FileProfileStore : IProfileStore, IDisposable
             _log($"profile: {Problem} ('{Folder}': {heldElsewhere}); this copy plays from what was saved and keeps its changes in memory");
         }
         Load();
+        // A damaged file that could not be kept aside says already that the folder refuses writes.
+        if (Access == ProfileAccess.Writable && !_saveFailed && !_damagedInPlace) ProbeFolder();
     }
 
     public string Folder { get; }
@@ -75,6 +78,14 @@ public sealed class FileProfileStore : IProfileStore, IDisposable
 
     /// <summary>The file was damaged when opened: what could be read of it was salvaged.</summary>
     public bool Salvaged { get; private set; }
+
+    /// <summary>
+    /// The folder refused the last write (a try when the store was opened, or the last save): changes stay in memory
+    /// until a save gets through, which every later change tries again.
+    /// </summary>
+    public bool SavesFailing => _saveFailed || _damagedInPlace;
+
+    public bool IsUnsaved(string key) => _unsaved.Contains(key);
 
     /// <summary>How many times the file has been written since the store was opened.</summary>
     public int SaveCount { get; private set; }
@@ -113,12 +124,15 @@ public sealed class FileProfileStore : IProfileStore, IDisposable
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) Save();
+        if (!_values.Remove(key)) return;
+        _unsaved.Add(key);
+        Save();
     }
 
     public void DeleteAll()
     {
         if (_values.Count == 0 && _disk.FileExists(FilePath) && !_saveFailed) return;
+        _unsaved.UnionWith(_values.Keys);
         _values.Clear();
         Save();
     }
@@ -130,6 +144,7 @@ public sealed class FileProfileStore : IProfileStore, IDisposable
         // Rewriting the same value of the same type changes nothing on the disk; skipping it saves a whole write.
         if (!_saveFailed && _values.TryGetValue(key, out var old) && SameValue(old, value)) return;
         _values[key] = value;
+        _unsaved.Add(key);
         Save();
     }
 
@@ -197,6 +212,26 @@ public sealed class FileProfileStore : IProfileStore, IDisposable
         }
     }
 
+    /// <summary>
+    /// Finds out at once whether the folder takes writes (a folder the player may only read, a read-only disk), so the
+    /// player can be told before they play rather than after: an empty file made where a save makes its temporary file,
+    /// and taken away again.
+    /// </summary>
+    private void ProbeFolder()
+    {
+        var probe = FilePath + ".tmp";
+        try
+        {
+            _disk.WriteFlushed(probe, ReadOnlySpan<byte>.Empty);
+            _disk.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _saveFailed = true;
+            _log($"profile: could not save in '{Folder}': {e.Message.TrimEnd('.')}; changes are kept for this run and saved with the next change once the folder can be written");
+        }
+    }
+
     /// <summary>Saves once, when the outermost scope ends, whatever was written inside it.</summary>
     public IDisposable DeferSaves()
     {
@@ -247,6 +282,7 @@ public sealed class FileProfileStore : IProfileStore, IDisposable
             wroteTemporary = false;
             FlushFolder(Folder);
             SaveCount++;
+            _unsaved.Clear();
             if (_saveFailed) _log($"profile: '{FilePath}' is saved again");
             _saveFailed = false;
         }

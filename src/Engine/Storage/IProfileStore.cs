@@ -25,6 +25,9 @@ public interface IProfileStore
     /// <summary>Every key and its stored value (int, float or string).</summary>
     IReadOnlyDictionary<string, object> Snapshot();
 
+    /// <summary>Whether a change this run made to the key has not reached the disk (a store that cannot save, or a failed save).</summary>
+    bool IsUnsaved(string key) => false;
+
     /// <summary>
     /// Holds the writes made until the returned scope is disposed and then saves them at once, in one write (the
     /// first-run values are a couple of hundred keys). Reads see every write at once, as always.

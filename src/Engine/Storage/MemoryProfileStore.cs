@@ -4,6 +4,10 @@ namespace CatGame.Engine.Storage;
 public class MemoryProfileStore : IProfileStore
 {
     protected readonly Dictionary<string, object> Values = new();
+    private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
+
+    /// <summary>Nothing reaches a disk: every key changed in this run is unsaved.</summary>
+    public bool IsUnsaved(string key) => _changed.Contains(key);
 
     public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
 
@@ -21,11 +25,14 @@ public class MemoryProfileStore : IProfileStore
 
     public void DeleteKey(string key)
     {
-        if (Values.Remove(key)) Persist();
+        if (!Values.Remove(key)) return;
+        _changed.Add(key);
+        Persist();
     }
 
     public void DeleteAll()
     {
+        _changed.UnionWith(Values.Keys);
         Values.Clear();
         Persist();
     }
@@ -36,6 +43,7 @@ public class MemoryProfileStore : IProfileStore
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
         Values[key] = value;
+        _changed.Add(key);
         Persist();
     }
 

@@ -36,8 +36,23 @@ public static class ProfileNoticeTexts
         "目前无法在这台电脑上保存你的进度。",
     ];
 
+    /// <summary>On leaving a level whose coins did not reach the disk (the folder refuses writes, another copy holds it).</summary>
+    public static readonly string[] CoinsNotSaved =
+    [
+        "The coins you just earned could not be saved: they last only until the game is closed.",
+        "Только что заработанные монеты не сохранились: они останутся только до закрытия игры.",
+        "As moedas que você acabou de ganhar não foram salvas: elas só duram até o jogo ser fechado.",
+        "Las monedas que acabas de ganar no se han guardado: solo duran hasta que cierres el juego.",
+        "Az önce kazandığın paralar kaydedilemedi: yalnızca oyun kapanana kadar kalacaklar.",
+        "Właśnie zdobyte monety nie zostały zapisane: zostaną tylko do zamknięcia gry.",
+        "Le monete appena guadagnate non sono state salvate: restano solo finché il gioco è aperto.",
+        "Die eben verdienten Münzen wurden nicht gespeichert: Sie bleiben nur, bis das Spiel geschlossen wird.",
+        "Koin yang baru kamu dapat tidak tersimpan: koin itu hanya ada sampai game ditutup.",
+        "刚获得的金币没有保存：关闭游戏后就会消失。",
+    ];
+
     /// <summary>The text of <paramref name="table"/> for a language index; English for an index out of range.</summary>
     public static string For(string[] table, int language) => language >= 0 && language < table.Length ? table[language] : table[0];
 
-    public static TextTable Table => new("profile notices", [InUse, CannotSave]);
+    public static TextTable Table => new("profile notices", [InUse, CannotSave, CoinsNotSaved]);
 }

@@ -217,6 +217,51 @@ public class FileProfileStoreTests
     }
 
     [Fact]
+    public void A_good_profile_in_a_folder_that_cannot_be_written_is_read_whole_and_known_at_once_not_to_save()
+    {
+        using var folder = new ProfileFolder();
+        folder.Open().SetInt("coins", 250);
+        var saved = File.ReadAllText(folder.FilePath);
+        var files = Directory.GetFiles(folder.Path).Order(StringComparer.Ordinal).ToArray();
+        var (disk, undo) = UnwritableFolder.Make(folder.Path);
+        using (undo)
+        {
+            var store = new FileProfileStore(folder.Path, folder.Log.Add, disk);
+
+            Assert.Equal(250, store.GetInt("coins"));
+            Assert.Equal(ProfileAccess.Writable, store.Access);
+            Assert.True(store.SavesFailing, "known before the first change, so the player can be told at once");
+            Assert.Contains("could not save", Assert.Single(folder.Log));
+            Assert.False(store.IsUnsaved("coins"));
+
+            store.SetInt("coins", 400);
+            store.SetInt("level2", 0);
+            Assert.Equal(400, store.GetInt("coins"));
+            Assert.True(store.IsUnsaved("coins"));
+            Assert.False(store.IsUnsaved("language"));
+            Assert.Single(folder.Log);
+        }
+        Assert.Equal(saved, File.ReadAllText(folder.FilePath));
+        Assert.Equal(files, Directory.GetFiles(folder.Path).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void In_a_folder_that_takes_writes_nothing_stays_unsaved_and_the_check_leaves_no_file()
+    {
+        using var folder = new ProfileFolder();
+        var store = folder.Open();
+        Assert.False(store.SavesFailing);
+        store.SetInt("coins", 5);
+        Assert.False(store.IsUnsaved("coins"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+        Assert.Empty(folder.Log);
+
+        var memory = new MemoryProfileStore();
+        memory.SetInt("coins", 5);
+        Assert.True(memory.IsUnsaved("coins"), "a profile in memory saves nothing");
+    }
+
+    [Fact]
     public void A_damaged_file_that_could_not_be_kept_aside_is_kept_aside_before_the_first_save_once_the_folder_is_writable()
     {
         using var folder = new ProfileFolder();
