@@ -39,7 +39,7 @@ public sealed record GameOptions
 
     private static readonly Option[] Table =
     [
-        new("--scene", "NAME", "start in this scene instead of the game's start", (o, v) => o with { Scene = Given("--scene", v, "a name") }),
+        new("--scene", "NAME", "start in this scene instead of the game's start", (o, v) => o with { Scene = Given("--scene", v, "a scene") }),
         new("--profile", "DIR", "keep the saved profile in DIR instead of the user's data folder", (o, v) => o with { ProfileDir = Given("--profile", v, "a folder") }),
         new("--seed", "N", "seed the random generator, so a run repeats", (o, v) => o with { Seed = WholeNumber("--seed", v, int.MinValue) }),
         new("--headless", null, "run without a window at 60 frames per second of game time", (o, _) => o with { Headless = true }),

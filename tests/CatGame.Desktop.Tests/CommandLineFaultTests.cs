@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
@@ -95,17 +94,6 @@ public class CommandLineFaultTests
             Assert.Contains(text, output);
     }
 
-    private static async Task<(int Exit, string Output, string Errors)> Run(string program, string[] args, string cwd, string? display)
-    {
-        var info = new ProcessStartInfo(program, args) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = cwd };
-        info.Environment.Remove("DISPLAY");
-        info.Environment.Remove("WAYLAND_DISPLAY");
-        if (display is not null) info.Environment["DISPLAY"] = display;
-        info.Environment["XDG_DATA_HOME"] = Directory.CreateTempSubdirectory("catgame-cli-data").FullName;
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(60_000), $"{string.Join(' ', args)} did not end");
-        return (process.ExitCode, await output, await errors);
-    }
+    private static Task<(int Exit, string Output, string Errors)> Run(string program, string[] args, string cwd, string? display) =>
+        GameProcess.Run(program, args, display, cwd);
 }

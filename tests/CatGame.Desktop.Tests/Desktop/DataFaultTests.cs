@@ -24,16 +24,8 @@ public class DataFaultTests
         return folder;
     }
 
-    private static async Task<(int Exit, string Output, string Errors)> Headless(params string[] args)
-    {
-        var profile = Directory.CreateTempSubdirectory("catgame-data").FullName;
-        var info = new ProcessStartInfo("dotnet", [DesktopSmokeTests.GameDll, "--headless", "--profile", profile, .. args]) { RedirectStandardOutput = true, RedirectStandardError = true };
-        using var game = Process.Start(info)!;
-        var output = game.StandardOutput.ReadToEndAsync();
-        var errors = game.StandardError.ReadToEndAsync();
-        Assert.True(game.WaitForExit(60_000), "the game did not end");
-        return (game.ExitCode, await output, await errors);
-    }
+    private static Task<(int Exit, string Output, string Errors)> Headless(params string[] args) =>
+        GameProcess.Game(["--headless", "--profile", Directory.CreateTempSubdirectory("catgame-data").FullName, .. args]);
 
     [Fact]
     public async Task A_damaged_level_started_headless_exits_2_with_its_file_and_line_and_no_trace()

@@ -86,7 +86,8 @@ public class DesktopSmokeTests
         return set.Count;
     }
 
-    private static double Share(byte[] rgba, int w, int x0, int y0, int x1, int y1, Func<int, int, int, bool> test)
+    /// <summary>The share of a rectangle's pixels that pass the test.</summary>
+    internal static double Share(byte[] rgba, int w, int x0, int y0, int x1, int y1, Func<int, int, int, bool> test)
     {
         var hits = 0;
         for (var y = y0; y < y1; y++)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using CatGame.Game.menu;
 
 namespace CatGame.Desktop.Tests.Desktop;
@@ -22,17 +21,8 @@ public class ReadOnlyProfileTests
         return folder;
     }
 
-    private static async Task<(int Exit, string Output, string Errors)> Run(string? display, params string[] args)
-    {
-        var info = new ProcessStartInfo("dotnet", [DesktopSmokeTests.GameDll, .. args]) { RedirectStandardOutput = true, RedirectStandardError = true };
-        info.Environment["XDG_DATA_HOME"] = Directory.CreateTempSubdirectory("catgame-readonly-data").FullName;
-        if (display is not null) info.Environment["DISPLAY"] = display;
-        using var game = Process.Start(info)!;
-        var output = game.StandardOutput.ReadToEndAsync();
-        var errors = game.StandardError.ReadToEndAsync();
-        Assert.True(game.WaitForExit(120_000), "the game did not end");
-        return (game.ExitCode, await output, await errors);
-    }
+    private static Task<(int Exit, string Output, string Errors)> Run(string? display, params string[] args) =>
+        GameProcess.Run("dotnet", [DesktopSmokeTests.GameDll, .. args], display);
 
     [Fact]
     public async Task The_player_is_told_at_once_and_again_on_leaving_a_level_with_unsaved_coins_in_their_language()
@@ -79,20 +69,8 @@ public class ReadOnlyProfileTests
         var (w, h, rgba) = PngReader.Read(shot);
         Assert.Equal((1280, 720), (w, h));
         // The notice: a dark band with an orange rim at the top centre, between the menu's column (to 380 px) and the coins.
-        Assert.True(Share(rgba, w, 420, 140, 860, 185, (r, g, b) => r < 80 && g < 60 && b < 55) > 0.6, "no dark notice band at the top centre");
-        Assert.True(Share(rgba, w, 420, 126, 860, 140, (r, g, b) => r > 220 && g is > 150 and < 215 && b < 130) > 0.05, "no orange rim on the band");
-        Assert.True(Share(rgba, w, 300, 150, 380, 190, (r, g, b) => r < 80 && g < 60 && b < 55) < 0.05, "the band lies over the PLAY button");
-    }
-
-    private static double Share(byte[] rgba, int w, int x0, int y0, int x1, int y1, Func<int, int, int, bool> test)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-            for (var x = x0; x < x1; x++)
-            {
-                var i = (y * w + x) * 4;
-                if (test(rgba[i], rgba[i + 1], rgba[i + 2])) n++;
-            }
-        return (double)n / ((x1 - x0) * (y1 - y0));
+        Assert.True(DesktopSmokeTests.Share(rgba, w, 420, 140, 860, 185, (r, g, b) => r < 80 && g < 60 && b < 55) > 0.6, "no dark notice band at the top centre");
+        Assert.True(DesktopSmokeTests.Share(rgba, w, 420, 126, 860, 140, (r, g, b) => r > 220 && g is > 150 and < 215 && b < 130) > 0.05, "no orange rim on the band");
+        Assert.True(DesktopSmokeTests.Share(rgba, w, 300, 150, 380, 190, (r, g, b) => r < 80 && g < 60 && b < 55) < 0.05, "the band lies over the PLAY button");
     }
 }

@@ -35,18 +35,10 @@ public class StartupFaultTests
     [InlineData(":177")]
     public async Task Without_a_display_the_game_says_so_and_exits_with_its_code_instead_of_crashing(string? display)
     {
-        var info = new ProcessStartInfo("dotnet", [DesktopSmokeTests.GameDll, "--frames", "5"]) { RedirectStandardOutput = true, RedirectStandardError = true };
-        info.Environment.Remove("DISPLAY");
-        info.Environment.Remove("WAYLAND_DISPLAY");
-        if (display is not null) info.Environment["DISPLAY"] = display;
-        info.Environment["XDG_DATA_HOME"] = Directory.CreateTempSubdirectory("catgame-nodisplay").FullName;
-        using var game = Process.Start(info)!;
-        var errors = game.StandardError.ReadToEndAsync();
-        await game.StandardOutput.ReadToEndAsync();
-        Assert.True(game.WaitForExit(60_000));
-        Assert.Equal(DisplayProbe.NoDisplayExitCode, game.ExitCode);
-        Assert.StartsWith("cannot open the game window:", await errors);
-        Assert.Contains("--headless", await errors);
+        var (exit, _, errors) = await GameProcess.Run("dotnet", [DesktopSmokeTests.GameDll, "--frames", "5"], display);
+        Assert.Equal(DisplayProbe.NoDisplayExitCode, exit);
+        Assert.StartsWith("cannot open the game window:", errors);
+        Assert.Contains("--headless", errors);
     }
 
     [Fact]
