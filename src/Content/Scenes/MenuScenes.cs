@@ -221,7 +221,7 @@ public static class MenuScenes
         menu.dataOkno = consent;
 
         var soon = ui.CreateChild("ComingSoon");
-        menu.comingSoon = soon.AddComponent(new UILabel { Anchor = UIAnchor.Bottom, Offset = new(0, -40), Size = new(900, 50), FontSize = 30, Color = Gold, Depth = 30 });
+        menu.comingSoon = soon.AddComponent(new UILabel { Anchor = UIAnchor.Bottom, Offset = new(0, -30), Size = new(1100, 40), FontSize = 26, Color = Gold, Depth = 30 }); // below BACK and MORE LEVELS
         soon.SetActive(false);
         var bar = ui.CreateChild("LoadingBar");
         menu.loadingBar = bar.AddComponent(new UIProgressBar { Anchor = UIAnchor.Bottom, Offset = new(0, -100), Size = new(600, 26), FillColor = Orange, Depth = 30 });

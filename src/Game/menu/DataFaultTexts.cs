@@ -16,16 +16,16 @@ public static class DataFaultTexts
     /// <summary>When the button is pressed.</summary>
     public static readonly string[] LevelDamagedNotice =
     [
-        "This level's file is damaged, so it cannot be played; the log says where.",
-        "Файл этого уровня повреждён, играть в него нельзя; подробности в журнале.",
-        "O arquivo desta fase está danificado e ela não pode ser jogada; o registro diz onde.",
-        "El archivo de este nivel está dañado y no se puede jugar; el registro dice dónde.",
-        "Bu bölümün dosyası bozuk, oynanamıyor; yeri günlükte yazıyor.",
-        "Plik tego poziomu jest uszkodzony, nie można w niego grać; dziennik mówi, gdzie.",
-        "Il file di questo livello è danneggiato e non si può giocare; il registro dice dove.",
-        "Die Datei dieses Levels ist beschädigt, es kann nicht gespielt werden; das Protokoll sagt, wo.",
-        "Berkas level ini rusak sehingga tidak bisa dimainkan; log menunjukkan letaknya.",
-        "此关卡的文件已损坏，无法游玩；日志中写明了出错位置。",
+        "This level's file is damaged and cannot be played (see the log).",
+        "Файл этого уровня повреждён, в него нельзя играть (см. журнал).",
+        "Arquivo da fase danificado: não dá para jogar (veja o registro).",
+        "Archivo del nivel dañado: no se puede jugar (ver el registro).",
+        "Bu bölümün dosyası bozuk, oynanamıyor (günlüğe bakın).",
+        "Plik tego poziomu jest uszkodzony, nie można grać (zob. dziennik).",
+        "File del livello danneggiato: non si può giocare (vedi il registro).",
+        "Level-Datei beschädigt: nicht spielbar (siehe Protokoll).",
+        "Berkas level ini rusak, tidak bisa dimainkan (lihat log).",
+        "此关卡的文件已损坏，无法游玩，详见日志。",
     ];
 
     public static TextTable Table => new("data faults", [LevelDamaged, LevelDamagedNotice]);
