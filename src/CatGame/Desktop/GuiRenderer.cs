@@ -174,15 +174,17 @@ public sealed class GuiRenderer
     /// <summary>A one-line notice in a dark band across the top of the window, over everything else.</summary>
     /// <summary>
     /// A notice at the top centre, clear of the screens' top-left and top-right buttons (the menu's column ends 380 px
-    /// in): as wide as its text up to the room between them, on more lines when it needs them.
+    /// in at 1280×720): as wide as its text up to the room between them, on more lines when it needs them; scaled as the
+    /// interface is.
     /// </summary>
     public void DrawNotice(string text, Vector2 screen)
     {
-        const float size = 20f, sideButtons = 390f, pad = 20f;
-        var room = screen.X - 2 * sideButtons >= 300 ? screen.X - 2 * sideButtons : screen.X - 20;
+        var scale = UILayout.Scale(screen);
+        float size = 20f * scale, sideButtons = 390f * scale, pad = 20f * scale;
+        var room = screen.X - 2 * sideButtons >= 300 * scale ? screen.X - 2 * sideButtons : screen.X - 20;
         var lines = _fonts.Wrap(text, size, room - 2 * pad, wrap: true);
         var width = MathF.Min(room, lines.Max(l => _fonts.Measure(l, size)) + 2 * pad);
-        var band = new Rect((screen.X - width) / 2, MathF.Min(132, screen.Y / 4), width, lines.Count * size * 1.2f + 16);
+        var band = new Rect((screen.X - width) / 2, MathF.Min(132 * scale, screen.Y / 4), width, lines.Count * size * 1.2f + 16 * scale);
         Raylib.DrawRectangleRounded(R(band), 0.3f, 6, new Raylib_cs.Color(40, 24, 20, 230));
         Raylib.DrawRectangleRoundedLinesEx(R(band), 0.3f, 6, 2, new Raylib_cs.Color(255, 190, 80, 255));
         _fonts.DrawInRect(text, band with { X = band.X + pad, Width = band.Width - 2 * pad }, size, TextAnchor.MiddleCenter, new Raylib_cs.Color(255, 236, 200, 255), wrap: true);
