@@ -64,6 +64,8 @@ public interface IRoomClientListener
     void OnCreateRoomFailed(short code, string message) { }
     void OnJoinRoomFailed(short code, string message) { }
     void OnJoinRandomFailed(short code, string message) { }
+    /// <summary>The service refused another operation (a property change, a message, an object, …), with its reason.</summary>
+    void OnOperationRefused(RoomOperation operation, short code, string message) { }
     void OnLeftRoom() { }
     void OnPlayerEnteredRoom(NetPlayer player) { }
     void OnPlayerLeftRoom(NetPlayer player) { }

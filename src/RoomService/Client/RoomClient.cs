@@ -33,6 +33,9 @@ public sealed class RoomClient : IClientTransportEvents
     /// <summary>Why the last connection ended, or none.</summary>
     public DisconnectCause LastCause { get; private set; }
 
+    /// <summary>The service's own words on why it ended the last connection (empty when it gave none).</summary>
+    public string LastRefusal { get; private set; } = "";
+
     public string AppId { get; private set; } = "";
 
     public string GameVersion { get; private set; } = "";
@@ -54,6 +57,9 @@ public sealed class RoomClient : IClientTransportEvents
     public bool IsMasterClient => CurrentRoom is { } room && LocalPlayer is { } me && room.MasterClientActor == me.ActorNumber;
 
     public IReadOnlyList<RoomInfo> RoomList { get; private set; } = [];
+
+    /// <summary>Rooms the lobby lists in all; <see cref="RoomList"/> is one page of them.</summary>
+    public int RoomListTotal { get; private set; }
 
     /// <summary>Players connected with the same identifier and version and not in a room.</summary>
     public int CountOfPlayersOnMaster { get; private set; }
@@ -90,6 +96,7 @@ public sealed class RoomClient : IClientTransportEvents
         GameVersion = gameVersion;
         if (nickname is not null) NickName = Clip(nickname, Limits.MaxNicknameLength);
         LastCause = DisconnectCause.None;
+        LastRefusal = "";
         _incoming.Clear();
         _haveTime = false;
         _bestRttMs = double.MaxValue;
@@ -145,6 +152,12 @@ public sealed class RoomClient : IClientTransportEvents
             ReadPong(packet);
             return;
         }
+        if ((Op)packet[0] == Op.Refused)
+        {
+            // Read at once: the ending it explains follows it, and clears what waits.
+            ReadRefusal(packet);
+            return;
+        }
         _incoming.Enqueue(packet.ToArray());
     }
 
@@ -161,6 +174,19 @@ public sealed class RoomClient : IClientTransportEvents
         RoomList = [];
         if (hadRoom) Each(l => l.OnLeftRoom());
         Each(l => l.OnDisconnected(LastCause));
+    }
+
+    private void ReadRefusal(ReadOnlySpan<byte> packet)
+    {
+        try
+        {
+            var r = new PacketReader(packet[1..]);
+            LastCause = (DisconnectCause)r.Byte();
+            LastRefusal = r.Text(Wire.MaxReasonLength);
+        }
+        catch (ProtocolException)
+        {
+        }
     }
 
     private void ReadPong(ReadOnlySpan<byte> packet)
@@ -308,6 +334,7 @@ public sealed class RoomClient : IClientTransportEvents
     public bool SendStream(int viewId, ReadOnlySpan<byte> payload)
     {
         if (CurrentRoom is null) return false;
+        if (payload.Length > Limits.MaxStreamBytes) throw new ArgumentException($"a stream carries at most {Limits.MaxStreamBytes} bytes, not {payload.Length}", nameof(payload));
         var w = Begin(Op.Stream);
         w.Int(viewId);
         w.Bytes(payload);
@@ -359,14 +386,13 @@ public sealed class RoomClient : IClientTransportEvents
             case Op.Welcome:
                 r.Int();
                 var serverMs = r.Long();
+                // The name the service knows the player by (its own when the asked one could not be used).
+                NickName = r.Text(Limits.MaxNicknameLength);
                 if (!_haveTime) _serverOffsetMs = serverMs - _clock.Elapsed.TotalMilliseconds;
                 State = NetworkState.Connected;
                 _lastPingMs = long.MinValue / 2;
                 Each(l => l.OnConnectedToMaster());
                 if (AutoJoinLobby) JoinLobby();
-                break;
-            case Op.Refused:
-                LastCause = (DisconnectCause)r.Byte();
                 break;
             case Op.LobbyJoined:
                 InLobby = true;
@@ -384,6 +410,7 @@ public sealed class RoomClient : IClientTransportEvents
                 break;
             case Op.RoomList:
             {
+                RoomListTotal = r.Int();
                 var count = r.UShort();
                 var rooms = new List<RoomInfo>(count);
                 for (var i = 0; i < count; i++)
@@ -402,7 +429,7 @@ public sealed class RoomClient : IClientTransportEvents
                 room.IsOpen = r.Bool();
                 room.IsVisible = r.Bool();
                 room.Scene = r.Text(Limits.MaxSceneNameLength);
-                foreach (var (k, v) in r.Properties(Limits)) room.CustomProperties[k] = v;
+                foreach (var (k, v) in r.Properties(Limits, held: true)) room.CustomProperties[k] = v;
                 var keys = r.UShort();
                 for (var i = 0; i < keys; i++) room.LobbyProperties.Add(r.Text(Limits.MaxKeyLength));
                 var players = r.UShort();
@@ -424,12 +451,13 @@ public sealed class RoomClient : IClientTransportEvents
             {
                 var operation = (RoomOperation)r.Byte();
                 var code = (short)r.Int();
-                var message = r.Text(256);
+                var message = r.Text(Wire.MaxReasonLength);
                 Each(operation switch
                 {
                     RoomOperation.Create => l => l.OnCreateRoomFailed(code, message),
                     RoomOperation.JoinRandom => l => l.OnJoinRandomFailed(code, message),
-                    _ => l => l.OnJoinRoomFailed(code, message),
+                    RoomOperation.Join => l => l.OnJoinRoomFailed(code, message),
+                    _ => l => l.OnOperationRefused(operation, code, message),
                 });
                 break;
             }
@@ -553,7 +581,7 @@ public sealed class RoomClient : IClientTransportEvents
         var p = actor == localActor && LocalPlayer is { } me && me.ActorNumber == actor ? me : new NetPlayer(actor, nickname, actor == localActor);
         p.NickName = nickname;
         p.IsActive = active;
-        foreach (var (k, v) in r.Properties(Limits)) p.CustomProperties[k] = v;
+        foreach (var (k, v) in r.Properties(Limits, held: true)) p.CustomProperties[k] = v;
         return p;
     }
 

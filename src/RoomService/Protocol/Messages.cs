@@ -75,6 +75,16 @@ public enum RoomOperation : byte
     Join = 2,
     JoinRandom = 3,
     Other = 4,
+    Nickname = 5,
+    PlayerProperties = 6,
+    RoomProperties = 7,
+    RoomState = 8,
+    LoadLevel = 9,
+    Message = 10,
+    CreateObject = 11,
+    DestroyObject = 12,
+    Stream = 13,
+    Lobby = 14,
 }
 
 /// <summary>Why a client's connection ended or never began.</summary>
@@ -91,14 +101,20 @@ public enum DisconnectCause : byte
     DisconnectByServer = 4,
     /// <summary>The service refused the client's hello (its protocol, identifier or version is not one it takes).</summary>
     InvalidHello = 5,
-    /// <summary>The service holds as many clients as it takes.</summary>
+    /// <summary>The service holds as many clients as it takes (or as many from the client's address).</summary>
     MaxClientsReached = 6,
+    /// <summary>The service had more waiting for the client than it keeps: the client did not keep up.</summary>
+    SendQueueFull = 7,
 }
 
 /// <summary>A failed room operation's code and reason, as the service reports them.</summary>
 public static class ErrorCode
 {
     public const short InvalidOperation = -2;
+    /// <summary>Well-formed, but not the sender's right: another's object, a master's operation.</summary>
+    public const short NotAllowed = -3;
+    /// <summary>Over one of the service's caps; the reason says which and what happened.</summary>
+    public const short OverLimit = -4;
     public const short InvalidName = -6;
     public const short GameIdAlreadyExists = 32766;
     public const short GameFull = 32765;
@@ -110,6 +126,8 @@ public static class ErrorCode
     public static string Reason(short code) => code switch
     {
         InvalidOperation => "The operation is not allowed now.",
+        NotAllowed => "Not allowed.",
+        OverLimit => "Over the service's limit.",
         InvalidName => "The name is empty or too long.",
         GameIdAlreadyExists => "A room with this name already exists.",
         GameFull => "Room full.",
@@ -176,6 +194,15 @@ public static class Wire
 
     /// <summary>The port the service listens on unless told otherwise.</summary>
     public const int DefaultPort = 27415;
+
+    /// <summary>A refusal's or farewell's reason is at most this many characters.</summary>
+    public const int MaxReasonLength = 256;
+
+    /// <summary>The largest packet the transport sends unfragmented (its smallest path less its header): a stream must fit it.</summary>
+    public const int MaxUnfragmentedBytes = 1020;
+
+    /// <summary>A relayed stream's bytes before its payload: kind, sender, object, payload length.</summary>
+    public const int StreamEventHeaderBytes = 1 + 4 + 4 + 2;
 
     /// <summary>Network object numbers: each player's objects take numbers from its actor number × this, up.</summary>
     public const int ViewsPerActor = 1000;

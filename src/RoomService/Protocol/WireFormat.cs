@@ -22,6 +22,12 @@ public sealed class PacketWriter
 
     public void Reset() => Length = 0;
 
+    /// <summary>Forgets what was written after the first <paramref name="length"/> bytes.</summary>
+    public void Truncate(int length) => Length = Math.Clamp(length, 0, Length);
+
+    /// <summary>Writes a number over two bytes written earlier (a count known only at the end).</summary>
+    public void PatchUShort(int at, ushort value) => BinaryPrimitives.WriteUInt16LittleEndian(_buffer.AsSpan(at, 2), value);
+
     private Span<byte> Take(int count)
     {
         if (Length + count > _buffer.Length) Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, Length + count));
@@ -87,6 +93,28 @@ public sealed class PacketWriter
             case NetValueKind.Player: Int(value.AsPlayer); break;
             default: throw new ArgumentOutOfRangeException(nameof(value), value.Kind, "not a kind of value the protocol carries");
         }
+    }
+
+    /// <summary>The bytes a value takes on the wire, its kind included.</summary>
+    public static int SizeOf(NetValue value) => 1 + value.Kind switch
+    {
+        NetValueKind.Int or NetValueKind.Float or NetValueKind.Player => 4,
+        NetValueKind.Bool => 1,
+        NetValueKind.Text => 2 + Encoding.UTF8.GetByteCount(value.AsText),
+        NetValueKind.Vector3 => 12,
+        NetValueKind.Quaternion => 16,
+        _ => 0,
+    };
+
+    /// <summary>The bytes one property takes on the wire: its key and its value.</summary>
+    public static int SizeOf(string key, NetValue value) => 2 + Encoding.UTF8.GetByteCount(key) + SizeOf(value);
+
+    /// <summary>The bytes a set of properties takes on the wire, its count included.</summary>
+    public static int SizeOf(IReadOnlyDictionary<string, NetValue> properties)
+    {
+        var size = 2;
+        foreach (var (key, value) in properties) size += SizeOf(key, value);
+        return size;
     }
 
     public void Properties(IReadOnlyDictionary<string, NetValue> properties)
@@ -184,10 +212,12 @@ public ref struct PacketReader(ReadOnlySpan<byte> data)
         var kind => throw new ProtocolException($"{(byte)kind} is no kind of value"),
     };
 
-    public Dictionary<string, NetValue> Properties(ServiceLimits limits)
+    /// <summary>Properties as one message carries them, or as a room or player holds them (<paramref name="held"/>).</summary>
+    public Dictionary<string, NetValue> Properties(ServiceLimits limits, bool held = false)
     {
         var count = UShort();
-        if (count > limits.MaxPropertiesPerMessage) throw new ProtocolException($"{count} properties are more than {limits.MaxPropertiesPerMessage}");
+        var max = held ? limits.MaxPropertiesHeld : limits.MaxPropertiesPerMessage;
+        if (count > max) throw new ProtocolException($"{count} properties are more than {max}");
         var properties = new Dictionary<string, NetValue>(count, StringComparer.Ordinal);
         for (var i = 0; i < count; i++)
         {

@@ -2,9 +2,11 @@ using CatGame.RoomService.Protocol;
 
 namespace CatGame.RoomService.Service;
 
-/// <summary>The lobby: the room list pushed to the clients in it, and its counts.</summary>
+/// <summary>The lobby: the room list pushed to the clients in it (one bounded page, at a bounded rate), and its counts.</summary>
 public sealed partial class RoomServiceCore
 {
+    private readonly List<IRoom> _scratchListed = new();
+
     /// <summary>The lobby's room list, then its counts, to every client in it (the counts follow the list at once).</summary>
     private void PushRoomList(LobbyKey lobby)
     {
@@ -32,26 +34,58 @@ public sealed partial class RoomServiceCore
         return any;
     }
 
+    /// <summary>The list to one client that joined the lobby; one that has spent its budget gets it with the next push instead.</summary>
     private void SendRoomList(Session s)
     {
         WriteRoomList(s.Lobby);
+        if (!s.FanOut.HasAny(Limits.FanOutBytesPerSecond, Limits.FanOutBurstBytes, _clock()))
+        {
+            _dirtyLobbies.Add(s.Lobby);
+            return;
+        }
+        s.FanOut.Spend(_writer.Length);
+        s.Address?.FanOut.Spend(_writer.Length);
         SendTo(s);
     }
 
+    /// <summary>
+    /// How many rooms the lobby lists, then one page of them: rooms a player can join first, at most
+    /// <see cref="ServiceLimits.MaxListedRooms"/> and <see cref="ServiceLimits.MaxRoomListBytes"/>, each with its listed
+    /// properties (at most <see cref="ServiceLimits.MaxLobbyProperties"/>, texts no longer than the list shows).
+    /// </summary>
     private void WriteRoomList(LobbyKey lobby)
     {
-        var rooms = Directory.RoomsOf(lobby).Where(r => r.IsVisible && r.Members.Count > 0).ToList();
+        _scratchListed.Clear();
+        foreach (var room in Directory.RoomsOf(lobby))
+            if (room.IsVisible && room.Members.Count > 0) _scratchListed.Add(room);
+        // Stable: rooms keep the directory's order within each part.
+        var page = _scratchListed.OrderBy(r => r.IsOpen && r.Members.Count < r.MaxPlayers ? 0 : 1).Take(Limits.MaxListedRooms);
         var w = Begin(Op.RoomList);
-        w.UShort((ushort)Math.Min(rooms.Count, ushort.MaxValue));
-        foreach (var room in rooms.Take(ushort.MaxValue))
+        w.Int(_scratchListed.Count);
+        var countAt = w.Length;
+        w.UShort(0);
+        var listed = 0;
+        var shown = new Dictionary<string, NetValue>(StringComparer.Ordinal);
+        foreach (var room in page)
         {
+            shown.Clear();
+            foreach (var key in room.LobbyProperties.Take(Limits.MaxLobbyProperties))
+                if (room.Properties.TryGetValue(key, out var value) && key.Length <= Limits.MaxKeyLength && (value.Kind != NetValueKind.Text || value.AsText.Length <= Limits.MaxListedTextLength))
+                    shown[key] = value;
+            var before = w.Length;
             w.Text(room.Name);
             w.Int(room.Members.Count);
             w.Int(room.MaxPlayers);
             w.Bool(room.IsOpen);
-            var shown = room.Properties.Where(p => room.LobbyProperties.Contains(p.Key)).ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
             w.Properties(shown);
+            if (w.Length > Limits.MaxRoomListBytes)
+            {
+                w.Truncate(before);
+                break;
+            }
+            listed++;
         }
+        w.PatchUShort(countAt, (ushort)listed);
     }
 
     private void SendStats(Session s)

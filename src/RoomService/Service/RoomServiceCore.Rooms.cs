@@ -1,3 +1,4 @@
+using System.Globalization;
 using CatGame.RoomService.Protocol;
 
 namespace CatGame.RoomService.Service;
@@ -5,54 +6,58 @@ namespace CatGame.RoomService.Service;
 /// <summary>Rooms: creating, joining by name and at random, entering with the room as it stands, leaving, the master client.</summary>
 public sealed partial class RoomServiceCore
 {
-    private void Fail(Session s, RoomOperation operation, short code)
+    private void Fail(Session s, RoomOperation operation, short code, string? reason = null)
     {
         Begin(Op.OperationFailed).Byte((byte)operation);
         _writer.Int(code);
-        _writer.Text(ErrorCode.Reason(code));
+        _writer.Text(reason ?? ErrorCode.Reason(code));
         SendTo(s);
     }
 
-    private void CreateRoom(Session s, string name, RoomOptions options)
+    private void CreateRoom(Session s, string asked, RoomOptions options)
     {
+        const RoomOperation Create = RoomOperation.Create;
         if (s.Room is not null)
         {
-            Fail(s, RoomOperation.Create, ErrorCode.InvalidOperation);
+            Fail(s, Create, ErrorCode.InvalidOperation, "A player in a room creates no other; leave the room first.");
             return;
         }
+        var name = Names.Trim(asked);
+        if (name.Length == 0 && asked.Length > 0) throw Refused(Create, ErrorCode.InvalidName, "A room name cannot be only spaces.");
+        if (Names.Problem(name) is { } problem) throw Refused(Create, ErrorCode.InvalidName, $"The room name is refused: {problem}.");
         if (name.Length == 0)
-            do name = "room-" + (++_generatedNames).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            do name = "room-" + (++_generatedNames).ToString(CultureInfo.InvariantCulture);
             while (Directory.Find(s.Lobby, name) is not null);
-        if (name.Trim().Length == 0)
-        {
-            Fail(s, RoomOperation.Create, ErrorCode.InvalidName);
-            return;
-        }
         if (Directory.Find(s.Lobby, name) is not null)
         {
-            Fail(s, RoomOperation.Create, ErrorCode.GameIdAlreadyExists);
+            Fail(s, Create, ErrorCode.GameIdAlreadyExists);
             return;
         }
+        if (Directory.Count >= Limits.MaxRooms)
+            throw new RefusedException(Create, ErrorCode.ServiceFull, ServiceCap.Rooms, $"The service holds {Limits.MaxRooms} rooms, as many as it takes; no room was created.");
         if (Directory.CountIn(s.Lobby) >= Limits.MaxRoomsPerLobby)
-        {
-            Fail(s, RoomOperation.Create, ErrorCode.ServiceFull);
-            return;
-        }
-        if (options.CustomProperties.Count > Limits.MaxPropertiesHeld) throw NotAllowed();
+            throw new RefusedException(Create, ErrorCode.ServiceFull, ServiceCap.RoomsInLobby, $"This lobby holds {Limits.MaxRoomsPerLobby} rooms, as many as it takes; no room was created.");
+        if (options.PlayerTtlMs > Limits.MaxPlayerTtlMs)
+            throw AtCap(Create, ServiceCap.PlayerTtl, $"A lost player's place is kept at most {Limits.MaxPlayerTtlMs} ms, not {options.PlayerTtlMs}; no room was created.");
+        if (options.EmptyRoomTtlMs > Limits.MaxEmptyRoomTtlMs)
+            throw AtCap(Create, ServiceCap.EmptyRoomTtl, $"An empty room is kept at most {Limits.MaxEmptyRoomTtlMs} ms, not {options.EmptyRoomTtlMs}; no room was created.");
+        if (options.LobbyProperties.Count > Limits.MaxLobbyProperties)
+            throw AtCap(Create, ServiceCap.ListedProperties, $"The room list shows at most {Limits.MaxLobbyProperties} properties of a room, not {options.LobbyProperties.Count}; no room was created.");
+        CheckProperties(Create, options.CustomProperties, Limits.MaxRoomPropertyBytes, "room", options.LobbyProperties);
         var max = options.MaxPlayers == 0 ? Limits.MaxPlayersPerRoom : Math.Min(options.MaxPlayers, Limits.MaxPlayersPerRoom);
         var room = Directory.Create(s.Lobby, name, options with { MaxPlayers = max });
-        Log?.Invoke($"room '{name}' created by client {s.Id}, {max} places");
+        Log?.Invoke($"room {Names.Quote(name)} created by client {s.Id}, {max} places");
         Enter(s, room, created: true);
     }
 
-    private void JoinByName(Session s, string name)
+    private void JoinByName(Session s, string asked)
     {
         if (s.Room is not null)
         {
-            Fail(s, RoomOperation.Join, ErrorCode.InvalidOperation);
+            Fail(s, RoomOperation.Join, ErrorCode.InvalidOperation, "A player in a room joins no other; leave the room first.");
             return;
         }
-        var room = Directory.Find(s.Lobby, name);
+        var room = Directory.Find(s.Lobby, Names.Trim(asked));
         short? refusal = room switch
         {
             null => ErrorCode.GameDoesNotExist,
@@ -68,7 +73,7 @@ public sealed partial class RoomServiceCore
     {
         if (s.Room is not null)
         {
-            Fail(s, RoomOperation.JoinRandom, ErrorCode.InvalidOperation);
+            Fail(s, RoomOperation.JoinRandom, ErrorCode.InvalidOperation, "A player in a room joins no other; leave the room first.");
             return;
         }
         var room = Directory.RoomsOf(s.Lobby).FirstOrDefault(r => r.IsOpen && r.IsVisible && r.Members.Count < r.MaxPlayers);
@@ -78,15 +83,16 @@ public sealed partial class RoomServiceCore
 
     private void Enter(Session s, IRoom room, bool created = false)
     {
-        var member = new RoomMember(room.TakeActorNumber(), s.Id, s.Nickname);
+        var member = new RoomMember(room.TakeActorNumber(), s.Id, UniqueNickname(room, s.Nickname, self: null));
         room.Members.Add(member);
         room.EmptySinceMs = 0;
+        if (room.Members.All(m => m.IsActive)) _timedRooms.Remove(room);
         if (room.MasterActor == 0 || Find(room, room.MasterActor) is not { IsActive: true }) room.MasterActor = member.ActorNumber;
         s.Room = room;
         s.Actor = member.ActorNumber;
         s.InLobby = false;
 
-        // The newcomer learns the room as it stands, then what the room kept, in order.
+        // The newcomer learns the room as it stands, then what the room kept, in order; what it is sent is its own fan-out.
         var w = Begin(Op.JoinedRoom);
         w.Bool(created);
         w.Text(room.Name);
@@ -101,8 +107,15 @@ public sealed partial class RoomServiceCore
         foreach (var key in room.LobbyProperties) w.Text(key);
         w.UShort((ushort)room.Members.Count);
         foreach (var m in room.Members) WriteMember(w, m);
+        var sent = (long)w.Length;
         SendTo(s);
-        foreach (var cached in room.Cache) Send(s.Id, cached.Packet, Delivery.ReliableOrdered);
+        foreach (var cached in room.Cache)
+        {
+            Send(s.Id, cached.Packet, Delivery.ReliableOrdered);
+            sent += cached.Packet.Length;
+        }
+        s.FanOut.Spend(sent);
+        s.Address?.FanOut.Spend(sent);
 
         WriteMember(Begin(Op.PlayerJoined), member);
         SendToRoom(room, except: member);
@@ -126,6 +139,7 @@ public sealed partial class RoomServiceCore
             // The place is kept for a while; the others see the player go away, and a new master if it was one.
             member.ClientId = -1;
             member.AwaySinceMs = _clock();
+            _timedRooms.Add(room);
             if (room.MasterActor == member.ActorNumber) HandOverMaster(room);
             Begin(Op.PlayerLeft).Int(member.ActorNumber);
             _writer.Bool(true);
@@ -140,13 +154,17 @@ public sealed partial class RoomServiceCore
         room.Members.Remove(member);
         // Its objects go, and what it left for late joiners.
         foreach (var view in room.Views.Where(v => v.Value == member.ActorNumber).Select(v => v.Key).ToList()) DestroyView(room, view, except: null);
-        room.Cache.RemoveAll(e => e.SenderActor == member.ActorNumber);
+        RemoveKept(room, e => e.SenderActor == member.ActorNumber);
         // The new master is known before the leave is: whoever handles the leave finds the room in order.
         if (room.MasterActor == member.ActorNumber) HandOverMaster(room);
         Begin(Op.PlayerLeft).Int(member.ActorNumber);
         _writer.Bool(false);
         SendToRoom(room, except: null);
-        if (room.Members.Count == 0) room.EmptySinceMs = _clock();
+        if (room.Members.Count == 0)
+        {
+            room.EmptySinceMs = _clock();
+            _timedRooms.Add(room);
+        }
         _dirtyLobbies.Add(room.Lobby);
     }
 

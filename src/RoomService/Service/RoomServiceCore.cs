@@ -7,29 +7,40 @@ public interface IServiceTransport
 {
     void Send(int clientId, ReadOnlySpan<byte> packet, Delivery delivery);
 
-    /// <summary>Ends a client's connection from the service's side.</summary>
-    void Disconnect(int clientId);
+    /// <summary>Ends a client's connection from the service's side; the farewell (the reason) reaches the client with the ending.</summary>
+    void Disconnect(int clientId, ReadOnlySpan<byte> farewell);
+
+    /// <summary>Packets sent to the client that have not reached it yet (0 where the transport keeps none waiting).</summary>
+    int QueuedPackets(int clientId) => 0;
 }
 
 /// <summary>
 /// The room service itself, independent of any transport: clients say hello with an application identifier and a
 /// game version, meet in a lobby, create and join rooms, and send each other messages, objects and state streams
 /// through it. The service stamps every relayed message with its real sender and checks every right (own properties,
-/// own objects, the master's operations) itself. All calls come from one thread; nothing here locks.
+/// own objects, the master's operations) itself, and bounds what any client can make it hold or send
+/// (<see cref="ServiceLimits"/>). Every refusal goes back to its client with its reason. All calls come from one
+/// thread; nothing here locks.
 /// This file holds the sessions, the transport's events, the timers and the operations' dispatch; the rooms, the
-/// relayed traffic and the lobby live beside it (<c>RoomServiceCore.Rooms.cs</c>, <c>.Relay.cs</c>, <c>.Lobby.cs</c>).
+/// relayed traffic, the lobby and the budgets live beside it (<c>RoomServiceCore.Rooms.cs</c>, <c>.Relay.cs</c>,
+/// <c>.Lobby.cs</c>, <c>.Limits.cs</c>).
 /// </summary>
 public sealed partial class RoomServiceCore
 {
     private readonly IServiceTransport _transport;
     private readonly Func<long> _clock;
     private readonly Dictionary<int, Session> _sessions = new();
+    private readonly Dictionary<LobbyKey, int> _lobbyClients = new();
     private readonly HashSet<LobbyKey> _dirtyLobbies = new();
+    /// <summary>Rooms with a timer running: a player away, or nobody in.</summary>
+    private readonly HashSet<IRoom> _timedRooms = new();
     private readonly PacketWriter _writer = new(512);
     private readonly List<int> _scratchIds = new();
+    private readonly List<IRoom> _scratchRooms = new();
     private readonly HashSet<LobbyKey> _scratchLobbies = new();
     private long _lastStatsMs = long.MinValue / 2;
     private long _lastListMs = long.MinValue / 2;
+    private long _lastSweepMs = long.MinValue / 2;
     private int _generatedNames;
 
     public RoomServiceCore(IServiceTransport transport, Func<long> clockMs, ServiceLimits? limits = null, IRoomDirectory? directory = null)
@@ -49,19 +60,26 @@ public sealed partial class RoomServiceCore
     /// <summary>Where the service tells of clients coming and going and rooms made and removed (the dedicated server's log).</summary>
     public Action<string>? Log { get; init; }
 
-    /// <summary>How often the lobby's room list is pushed at most, in milliseconds.</summary>
-    public long ListIntervalMs { get; init; } = 100;
+    /// <summary>How often a lobby's room list is pushed at most, in milliseconds.</summary>
+    public long ListIntervalMs { get; init; } = 1000;
 
     /// <summary>How often the lobby's counts are pushed, in milliseconds.</summary>
     public long StatsIntervalMs { get; init; } = 1000;
+
+    /// <summary>How often the clients are checked for silence, in milliseconds.</summary>
+    public long SweepIntervalMs { get; init; } = 100;
 
     public int ClientCount => _sessions.Count;
 
     public int ClientsInRooms => _sessions.Values.Count(s => s.Room is not null);
 
-    private sealed class Session(int id, long now)
+    /// <summary>Lobbies the service holds: those of clients that said hello, and those with rooms.</summary>
+    public int LobbyCount => _lobbyClients.Keys.Union(Directory.Lobbies).Count();
+
+    private sealed class Session(int id, long now, AddressBudget? address, ServiceLimits limits)
     {
         public readonly int Id = id;
+        public readonly AddressBudget? Address = address;
         public bool SaidHello;
         public LobbyKey Lobby;
         public string Nickname = "";
@@ -70,22 +88,36 @@ public sealed partial class RoomServiceCore
         public int Actor;
         public long ConnectedAtMs = now;
         public long LastSeenMs = now;
-        public double Tokens = -1;
-        public long TokensAtMs = now;
+        public readonly Budget Messages = new(limits.MessageBurst, now);
+        public readonly Budget FanOut = new(limits.FanOutBurstBytes, now);
+        public readonly Budget Notes = new(NoteBurst, now);
+        /// <summary>Set once the service has decided to let the client go: nothing more is read from it or sent to it.</summary>
+        public bool Leaving;
     }
 
     // ---- transport events ----
 
-    public void OnConnected(int clientId)
+    /// <summary>A client's connection is up; <paramref name="address"/> groups the connections of one address under one budget (null: its own).</summary>
+    public void OnConnected(int clientId, string? address = null)
     {
         var now = _clock();
-        _sessions[clientId] = new Session(clientId, now) { Tokens = Limits.MessageBurst };
+        var budget = address is null ? null : AddressOf(address, now);
+        var session = new Session(clientId, now, budget, Limits);
+        _sessions[clientId] = session;
+        if (budget is null) return;
+        budget.Connections++;
+        if (budget.Connections > Limits.MaxConnectionsPerAddress)
+        {
+            Counters.Refuse(ServiceCap.ConnectionsPerAddress);
+            LetGo(session, DisconnectCause.MaxClientsReached, $"Your address holds {Limits.MaxConnectionsPerAddress} connections to the service, as many as it takes; this one is closed.");
+        }
     }
 
     public void OnDisconnected(int clientId)
     {
         if (!_sessions.Remove(clientId, out var session)) return;
-        if (session.SaidHello) Log?.Invoke($"client {clientId} '{session.Nickname}' left the service");
+        Forget(session);
+        if (session.SaidHello && !session.Leaving) Log?.Invoke($"client {clientId} {Names.Quote(session.Nickname)} left the service");
         if (session.Room is { } room) LeaveRoom(session, room, lostConnection: true);
     }
 
@@ -93,7 +125,7 @@ public sealed partial class RoomServiceCore
     {
         Counters.PacketsIn++;
         Counters.BytesIn += packet.Length;
-        if (!_sessions.TryGetValue(clientId, out var session))
+        if (!_sessions.TryGetValue(clientId, out var session) || session.Leaving)
         {
             Counters.DroppedNotAllowed++;
             return;
@@ -104,11 +136,8 @@ public sealed partial class RoomServiceCore
             Counters.DroppedOversized++;
             return;
         }
-        if (!TakeToken(session, now))
-        {
-            Counters.DroppedRateLimited++;
-            return;
-        }
+        var op = packet.Length > 0 ? (Op)packet[0] : 0;
+        if (!TakeMessage(session, op, now)) return;
         session.LastSeenMs = now;
         if (packet.Length == 0)
         {
@@ -118,21 +147,30 @@ public sealed partial class RoomServiceCore
         try
         {
             var reader = new PacketReader(packet[1..]);
-            var op = (Op)packet[0];
             if (!session.SaidHello && op != Op.Hello)
             {
                 Counters.DroppedNotAllowed++;
                 return;
             }
-            Handle(session, op, ref reader, packet);
+            Handle(session, op, ref reader);
         }
-        catch (NotAllowedException)
+        catch (RefusedException refused)
         {
-            Counters.DroppedNotAllowed++;
+            if (refused.Cap is { } cap)
+            {
+                Counters.DroppedAtCap++;
+                Counters.Refuse(cap);
+            }
+            else Counters.DroppedNotAllowed++;
+            Note(session, refused.Operation, refused.Code, refused.Message);
         }
         catch (ProtocolException)
         {
             Counters.DroppedMalformed++;
+        }
+        finally
+        {
+            LetGoOfSlowClients();
         }
     }
 
@@ -140,37 +178,18 @@ public sealed partial class RoomServiceCore
     public void Tick()
     {
         var now = _clock();
-        _scratchIds.Clear();
-        foreach (var s in _sessions.Values)
+        if (now - _lastSweepMs >= SweepIntervalMs)
         {
-            var silent = now - s.LastSeenMs;
-            if ((!s.SaidHello && now - s.ConnectedAtMs > Limits.HelloTimeoutMs) || silent > Limits.IdleTimeoutMs) _scratchIds.Add(s.Id);
-        }
-        foreach (var id in _scratchIds)
-        {
-            Counters.ClientsTimedOut++;
-            Log?.Invoke($"client {id} timed out");
-            OnDisconnected(id);
-            _transport.Disconnect(id);
+            _lastSweepMs = now;
+            SweepSilentClients(now);
         }
 
-        List<IRoom>? gone = null;
-        foreach (var room in Directory.All)
+        if (_timedRooms.Count > 0)
         {
-            for (var i = room.Members.Count - 1; i >= 0; i--)
-            {
-                var m = room.Members[i];
-                if (!m.IsActive && now - m.AwaySinceMs >= room.PlayerTtlMs) RemoveMember(room, m);
-            }
-            if (room.Members.Count == 0 && now - room.EmptySinceMs >= room.EmptyRoomTtlMs) (gone ??= []).Add(room);
+            _scratchRooms.Clear();
+            _scratchRooms.AddRange(_timedRooms);
+            foreach (var room in _scratchRooms) RunRoomTimers(room, now);
         }
-        if (gone is not null)
-            foreach (var room in gone)
-            {
-                Log?.Invoke($"room '{room.Name}' closed");
-                Directory.Remove(room);
-                _dirtyLobbies.Add(room.Lobby);
-            }
 
         if (_dirtyLobbies.Count > 0 && now - _lastListMs >= ListIntervalMs)
         {
@@ -187,50 +206,55 @@ public sealed partial class RoomServiceCore
                 if (s.InLobby) _scratchLobbies.Add(s.Lobby);
             foreach (var lobby in _scratchLobbies) PushStats(lobby);
         }
+        LetGoOfSlowClients();
     }
 
-    private bool TakeToken(Session s, long now)
+    private void SweepSilentClients(long now)
     {
-        var elapsed = (now - s.TokensAtMs) / 1000.0;
-        s.TokensAtMs = now;
-        s.Tokens = Math.Min(Limits.MessageBurst, s.Tokens + elapsed * Limits.MessagesPerSecond);
-        if (s.Tokens < 1) return false;
-        s.Tokens -= 1;
-        return true;
+        _scratchIds.Clear();
+        foreach (var s in _sessions.Values)
+        {
+            var silent = now - s.LastSeenMs;
+            if ((!s.SaidHello && now - s.ConnectedAtMs > Limits.HelloTimeoutMs) || silent > Limits.IdleTimeoutMs) _scratchIds.Add(s.Id);
+        }
+        foreach (var id in _scratchIds)
+        {
+            var s = _sessions[id];
+            Counters.ClientsTimedOut++;
+            Log?.Invoke($"client {id} timed out");
+            LetGo(s, DisconnectCause.DisconnectByServer, s.SaidHello
+                ? $"The service heard nothing from this client for {Limits.IdleTimeoutMs / 1000.0:0.#} s."
+                : $"The client did not say hello within {Limits.HelloTimeoutMs / 1000.0:0.#} s.");
+        }
+    }
+
+    private void RunRoomTimers(IRoom room, long now)
+    {
+        for (var i = room.Members.Count - 1; i >= 0; i--)
+        {
+            var m = room.Members[i];
+            if (!m.IsActive && now - m.AwaySinceMs >= room.PlayerTtlMs) RemoveMember(room, m);
+        }
+        if (room.Members.Count == 0)
+        {
+            if (now - room.EmptySinceMs < room.EmptyRoomTtlMs) return;
+            Log?.Invoke($"room {Names.Quote(room.Name)} closed");
+            Directory.Remove(room);
+            _dirtyLobbies.Add(room.Lobby);
+            _timedRooms.Remove(room);
+        }
+        else if (room.Members.All(m => m.IsActive)) _timedRooms.Remove(room);
     }
 
     // ---- operations ----
 
-    private void Handle(Session s, Op op, ref PacketReader r, ReadOnlySpan<byte> packet)
+    private void Handle(Session s, Op op, ref PacketReader r)
     {
         switch (op)
         {
             case Op.Hello:
-            {
-                var protocol = r.Int();
-                var appId = r.Text(Limits.MaxAppIdLength);
-                var version = r.Text(Limits.MaxVersionLength);
-                var nickname = r.Text(Limits.MaxNicknameLength);
-                r.End();
-                if (s.SaidHello) throw new ProtocolException("a second hello");
-                if (protocol != Wire.ProtocolVersion || appId.Length == 0)
-                {
-                    Begin(Op.Refused).Byte((byte)DisconnectCause.InvalidHello);
-                    _writer.Text(protocol != Wire.ProtocolVersion ? "This service speaks another protocol." : "No application identifier was given.");
-                    SendTo(s);
-                    _sessions.Remove(s.Id);
-                    _transport.Disconnect(s.Id);
-                    return;
-                }
-                s.SaidHello = true;
-                s.Lobby = new LobbyKey(appId, version);
-                s.Nickname = nickname;
-                Log?.Invoke($"client {s.Id} '{nickname}' joined the service (version '{version}')");
-                Begin(Op.Welcome).Int(s.Id);
-                _writer.Long(_clock());
-                SendTo(s);
+                Hello(s, ref r);
                 return;
-            }
             case Op.Ping:
             {
                 var clientTicks = r.Long();
@@ -242,8 +266,8 @@ public sealed partial class RoomServiceCore
             }
             case Op.JoinLobby:
                 r.End();
-                s.InLobby = s.Room is null;
-                if (!s.InLobby) throw NotAllowed();
+                if (s.Room is not null) throw NotAllowed(RoomOperation.Lobby, "A player in a room is not in the lobby; leave the room first.");
+                s.InLobby = true;
                 Begin(Op.LobbyJoined);
                 SendTo(s);
                 SendRoomList(s);
@@ -257,16 +281,9 @@ public sealed partial class RoomServiceCore
                 return;
             case Op.SetNickname:
             {
-                var name = r.Text(Limits.MaxNicknameLength);
+                var asked = r.Text(Limits.MaxNicknameLength);
                 r.End();
-                s.Nickname = name;
-                if (s.Room is { } room && Member(room, s) is { } me)
-                {
-                    me.Nickname = name;
-                    Begin(Op.NicknameChanged).Int(me.ActorNumber);
-                    _writer.Text(name);
-                    SendToRoom(room, except: null);
-                }
+                SetNickname(s, asked);
                 return;
             }
             case Op.CreateRoom:
@@ -297,16 +314,19 @@ public sealed partial class RoomServiceCore
         }
 
         // Everything below happens in a room.
-        if (s.Room is not { } inRoom || Member(inRoom, s) is not { } member) throw NotAllowed();
+        var operation = OperationOf(op);
+        if (s.Room is not { } inRoom || Member(inRoom, s) is not { } member) throw NotAllowed(operation, "Only a player in a room may do this.");
         switch (op)
         {
             case Op.SetPlayerProperties:
             {
                 var changes = r.Properties(Limits);
                 r.End();
-                if (!Apply(member.Properties, changes)) throw NotAllowed();
+                CheckChanges(operation, member.Properties, changes, Limits.MaxPlayerPropertyBytes, "player", listed: null);
                 Begin(Op.PlayerPropertiesChanged).Int(member.ActorNumber);
                 _writer.Properties(changes);
+                if (!Charge(s, Receivers(inRoom, except: null) * (long)_writer.Length, operation)) return;
+                Merge(member.Properties, changes);
                 SendToRoom(inRoom, except: null);
                 return;
             }
@@ -314,8 +334,11 @@ public sealed partial class RoomServiceCore
             {
                 var changes = r.Properties(Limits);
                 r.End();
-                if (!Apply(inRoom.Properties, changes)) throw NotAllowed();
+                if (member.ActorNumber != inRoom.MasterActor) throw NotAllowed(operation, "Only the master client changes the room's properties.");
+                CheckChanges(operation, inRoom.Properties, changes, Limits.MaxRoomPropertyBytes, "room", inRoom.LobbyProperties);
                 Begin(Op.RoomPropertiesChanged).Properties(changes);
+                if (!Charge(s, Receivers(inRoom, except: null) * (long)_writer.Length, operation)) return;
+                Merge(inRoom.Properties, changes);
                 SendToRoom(inRoom, except: null);
                 if (changes.Keys.Any(inRoom.LobbyProperties.Contains)) _dirtyLobbies.Add(inRoom.Lobby);
                 return;
@@ -325,12 +348,12 @@ public sealed partial class RoomServiceCore
                 var visible = r.Bool();
                 var open = r.Bool();
                 r.End();
-                if (member.ActorNumber != inRoom.MasterActor) throw NotAllowed();
-                inRoom.IsVisible = visible;
-                inRoom.IsOpen = open;
+                if (member.ActorNumber != inRoom.MasterActor) throw NotAllowed(operation, "Only the master client opens, closes, shows or hides the room.");
                 Begin(Op.RoomStateChanged).Bool(visible);
                 _writer.Bool(open);
-                SendToRoom(inRoom, except: null);
+                if (!FanOutToRoom(s, operation, inRoom, except: null)) return;
+                inRoom.IsVisible = visible;
+                inRoom.IsOpen = open;
                 _dirtyLobbies.Add(inRoom.Lobby);
                 return;
             }
@@ -338,23 +361,26 @@ public sealed partial class RoomServiceCore
             {
                 var scene = r.Text(Limits.MaxSceneNameLength);
                 r.End();
-                if (member.ActorNumber != inRoom.MasterActor || scene.Length == 0) throw NotAllowed();
-                inRoom.Scene = scene;
+                if (member.ActorNumber != inRoom.MasterActor) throw NotAllowed(operation, "Only the master client loads the level.");
+                if (scene.Length == 0) throw NotAllowed(operation, "A level has a name.");
                 Begin(Op.LevelLoad).Text(scene);
-                SendToRoom(inRoom, except: member);
+                if (!FanOutToRoom(s, operation, inRoom, except: member)) return;
+                inRoom.Scene = scene;
                 return;
             }
             case Op.Rpc:
-                RelayRpc(inRoom, member, ref r);
+                RelayRpc(s, inRoom, member, ref r);
                 return;
             case Op.Instantiate:
-                RelayCreation(inRoom, member, ref r);
+                RelayCreation(s, inRoom, member, ref r);
                 return;
             case Op.Destroy:
             {
                 var viewId = r.Int();
                 r.End();
-                if (!inRoom.Views.TryGetValue(viewId, out var owner) || (owner != member.ActorNumber && member.ActorNumber != inRoom.MasterActor)) throw NotAllowed();
+                if (!inRoom.Views.TryGetValue(viewId, out var owner)) throw NotAllowed(operation, $"There is no object {viewId} in the room.");
+                if (owner != member.ActorNumber && member.ActorNumber != inRoom.MasterActor) throw NotAllowed(operation, $"The object {viewId} is another player's.");
+                if (!Charge(s, Receivers(inRoom, except: member) * 5L, operation)) return;
                 DestroyView(inRoom, viewId, except: member);
                 return;
             }
@@ -363,12 +389,12 @@ public sealed partial class RoomServiceCore
                 var viewId = r.Int();
                 var payload = r.Bytes(Limits.MaxStreamBytes);
                 r.End();
-                if (!inRoom.Views.TryGetValue(viewId, out var owner) || owner != member.ActorNumber) throw NotAllowed();
+                if (!inRoom.Views.TryGetValue(viewId, out var owner) || owner != member.ActorNumber) throw NotAllowed(operation, $"Only the owner of object {viewId} streams its state.");
                 Begin(Op.StreamEvent).Int(member.ActorNumber);
                 _writer.Int(viewId);
                 _writer.Bytes(payload);
                 Counters.Relayed++;
-                SendToRoom(inRoom, except: member, Delivery.Sequenced);
+                FanOutToRoom(s, operation, inRoom, except: member, Delivery.Sequenced);
                 return;
             }
             default:
@@ -376,21 +402,104 @@ public sealed partial class RoomServiceCore
         }
     }
 
-    /// <summary>A well-formed request the sender has no right to make.</summary>
-    private sealed class NotAllowedException : Exception;
-
-    private static NotAllowedException NotAllowed() => new();
-
-    private bool Apply(Dictionary<string, NetValue> held, Dictionary<string, NetValue> changes)
+    private void Hello(Session s, ref PacketReader r)
     {
-        var added = changes.Count(c => !c.Value.IsNull && !held.ContainsKey(c.Key));
-        if (held.Count + added > Limits.MaxPropertiesHeld) return false;
+        var protocol = r.Int();
+        var appId = r.Text(Limits.MaxAppIdLength);
+        var version = r.Text(Limits.MaxVersionLength);
+        var asked = r.Text(Limits.MaxNicknameLength);
+        r.End();
+        if (s.SaidHello) throw new ProtocolException("a second hello");
+        var refusal = protocol != Wire.ProtocolVersion ? "This service speaks another protocol."
+            : appId.Length == 0 ? "No application identifier was given."
+            : Names.Problem(appId) is { } appProblem ? $"The application identifier is refused: {appProblem}."
+            : Names.Problem(version) is { } versionProblem ? $"The game version is refused: {versionProblem}."
+            : null;
+        var lobby = new LobbyKey(appId, version);
+        if (refusal is null && !_lobbyClients.ContainsKey(lobby) && Directory.CountIn(lobby) == 0 && LobbyCount >= Limits.MaxLobbies)
+        {
+            Counters.Refuse(ServiceCap.Lobbies);
+            refusal = $"The service holds {Limits.MaxLobbies} lobbies (identifier and version pairs), as many as it takes; try again later.";
+        }
+        if (refusal is not null)
+        {
+            LetGo(s, DisconnectCause.InvalidHello, refusal);
+            return;
+        }
+        s.SaidHello = true;
+        s.Lobby = lobby;
+        _lobbyClients[lobby] = _lobbyClients.GetValueOrDefault(lobby) + 1;
+        var trimmed = Names.Trim(asked);
+        var problem = Names.Problem(trimmed);
+        s.Nickname = trimmed.Length > 0 && problem is null ? trimmed : GeneratedNickname(s);
+        Log?.Invoke($"client {s.Id} {Names.Quote(s.Nickname)} joined the service (version {Names.Quote(version)})");
+        Begin(Op.Welcome).Int(s.Id);
+        _writer.Long(_clock());
+        _writer.Text(s.Nickname);
+        SendTo(s);
+        if (problem is not null) Note(s, RoomOperation.Nickname, ErrorCode.InvalidName, $"The nickname is refused: {problem}; you are {Names.Quote(s.Nickname)}.");
+    }
+
+    private string GeneratedNickname(Session s) => "Player " + s.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private void SetNickname(Session s, string asked)
+    {
+        var name = Names.Trim(asked);
+        if (name.Length == 0) throw Refused(RoomOperation.Nickname, ErrorCode.InvalidName, "A nickname cannot be empty.");
+        if (Names.Problem(name) is { } problem) throw Refused(RoomOperation.Nickname, ErrorCode.InvalidName, $"The nickname is refused: {problem}.");
+        if (s.Room is { } room && Member(room, s) is { } me)
+        {
+            name = UniqueNickname(room, name, me);
+            Begin(Op.NicknameChanged).Int(me.ActorNumber);
+            _writer.Text(name);
+            if (!FanOutToRoom(s, RoomOperation.Nickname, room, except: null)) return;
+            me.Nickname = name;
+        }
+        s.Nickname = name;
+    }
+
+    /// <summary>The name, or the name with a number after it when another player of the room has it already.</summary>
+    private string UniqueNickname(IRoom room, string name, RoomMember? self)
+    {
+        bool Taken(string candidate) => room.Members.Any(m => m != self && string.Equals(m.Nickname, candidate, StringComparison.OrdinalIgnoreCase));
+        if (!Taken(name)) return name;
+        for (var n = 2; ; n++)
+        {
+            var suffix = " (" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
+            var stem = name.Length + suffix.Length <= Limits.MaxNicknameLength ? name : name[..(Limits.MaxNicknameLength - suffix.Length)];
+            if (!Taken(stem + suffix)) return stem + suffix;
+        }
+    }
+
+    /// <summary>Refuses changes after which the properties would not fit (see <see cref="CheckProperties"/>).</summary>
+    private void CheckChanges(RoomOperation operation, Dictionary<string, NetValue> held, Dictionary<string, NetValue> changes, int maxBytes, string whose, IReadOnlyList<string>? listed)
+    {
+        var after = new Dictionary<string, NetValue>(held, StringComparer.Ordinal);
+        Merge(after, changes);
+        CheckProperties(operation, after, maxBytes, whose, listed);
+    }
+
+    private static void Merge(Dictionary<string, NetValue> held, Dictionary<string, NetValue> changes)
+    {
         foreach (var (key, value) in changes)
         {
             if (value.IsNull) held.Remove(key);
             else held[key] = value;
         }
-        return true;
+    }
+
+    /// <summary>Refuses properties a joiner could not read or a room list could not show.</summary>
+    private void CheckProperties(RoomOperation operation, IReadOnlyDictionary<string, NetValue> properties, int maxBytes, string whose, IReadOnlyList<string>? listed)
+    {
+        if (properties.Count > Limits.MaxPropertiesHeld)
+            throw AtCap(operation, ServiceCap.Properties, $"A {whose} holds at most {Limits.MaxPropertiesHeld} properties; this change would make {properties.Count}, so nothing of it was applied.");
+        var bytes = PacketWriter.SizeOf(properties);
+        if (bytes > maxBytes)
+            throw AtCap(operation, ServiceCap.PropertyBytes, $"A {whose}'s properties take at most {maxBytes} bytes; this change would make {bytes}, so nothing of it was applied.");
+        if (listed is null) return;
+        foreach (var key in listed)
+            if (properties.TryGetValue(key, out var value) && value.Kind == NetValueKind.Text && value.AsText.Length > Limits.MaxListedTextLength)
+                throw AtCap(operation, ServiceCap.ListedProperties, $"The room list shows texts of at most {Limits.MaxListedTextLength} characters; {Names.Quote(key)} has {value.AsText.Length}, so nothing of it was applied.");
     }
 
     // ---- sending ----
@@ -410,8 +519,34 @@ public sealed partial class RoomServiceCore
             if (m.IsActive && m != except) Send(m.ClientId, _writer.Written, delivery);
     }
 
+    /// <summary>What the writer holds to the room's members, charged to the sender's budget: refused when the sender has spent it.</summary>
+    private bool FanOutToRoom(Session sender, RoomOperation operation, IRoom room, RoomMember? except, Delivery delivery = Delivery.ReliableOrdered)
+    {
+        if (!Charge(sender, (long)Receivers(room, except) * _writer.Length, operation)) return false;
+        SendToRoom(room, except, delivery);
+        return true;
+    }
+
+    private static int Receivers(IRoom room, RoomMember? except)
+    {
+        var receivers = 0;
+        foreach (var m in room.Members)
+            if (m.IsActive && m != except) receivers++;
+        return receivers;
+    }
+
     private void Send(int clientId, ReadOnlySpan<byte> packet, Delivery delivery)
     {
+        if (packet.Length > Limits.MaxMessageBytes)
+        {
+            Counters.SendFaults++;
+            return;
+        }
+        if (delivery == Delivery.ReliableOrdered && _transport.QueuedPackets(clientId) >= Limits.MaxQueuedPacketsPerClient)
+        {
+            if (_sessions.TryGetValue(clientId, out var slow) && !slow.Leaving) _slowClients.Add(slow);
+            return;
+        }
         Counters.PacketsOut++;
         Counters.BytesOut += packet.Length;
         _transport.Send(clientId, packet, delivery);

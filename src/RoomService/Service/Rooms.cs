@@ -21,6 +21,12 @@ public sealed class RoomMember(int actorNumber, int clientId, string nickname)
 
     /// <summary>When the player went away (service clock, ms).</summary>
     public long AwaySinceMs { get; set; }
+
+    /// <summary>Events of this player's that the room keeps for late joiners.</summary>
+    public int KeptEvents { get; set; }
+
+    /// <summary>The bytes of those events.</summary>
+    public long KeptBytes { get; set; }
 }
 
 /// <summary>A message or an object creation kept for players who join later, in the order the service received them.</summary>
@@ -62,6 +68,8 @@ public interface IRoomDirectory
     void Remove(IRoom room);
     IEnumerable<IRoom> RoomsOf(LobbyKey lobby);
     IEnumerable<IRoom> All { get; }
+    /// <summary>The lobbies that hold at least one room.</summary>
+    IEnumerable<LobbyKey> Lobbies { get; }
     int Count { get; }
     int CountIn(LobbyKey lobby);
 }
@@ -119,6 +127,8 @@ public sealed class InMemoryRoomDirectory : IRoomDirectory
     public IEnumerable<IRoom> RoomsOf(LobbyKey lobby) => _lobbies.TryGetValue(lobby, out var rooms) ? rooms.Values : [];
 
     public IEnumerable<IRoom> All => _lobbies.Values.SelectMany(r => r.Values);
+
+    public IEnumerable<LobbyKey> Lobbies => _lobbies.Keys;
 
     public int Count { get; private set; }
 

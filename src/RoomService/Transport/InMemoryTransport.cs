@@ -13,27 +13,31 @@ public sealed class InMemoryRoomService : IServiceTransport
     private readonly Dictionary<int, Connection> _connections = new();
     private int _nextId = 1;
 
-    public InMemoryRoomService(Func<long> clockMs, ServiceLimits? limits = null) => Core = new RoomServiceCore(this, clockMs, limits) { ListIntervalMs = 0 };
+    /// <summary>The room list goes out at once by default (<paramref name="listIntervalMs"/> 0), so that tests see it without waiting.</summary>
+    public InMemoryRoomService(Func<long> clockMs, ServiceLimits? limits = null, long listIntervalMs = 0) =>
+        Core = new RoomServiceCore(this, clockMs, limits) { ListIntervalMs = listIntervalMs, SweepIntervalMs = 0 };
 
     public RoomServiceCore Core { get; }
 
-    /// <summary>A new client's way in.</summary>
-    public IClientTransport NewClientTransport() => new Connection(this);
+    /// <summary>A new client's way in; clients given the same address share its budget, as over a network.</summary>
+    public IClientTransport NewClientTransport(string? address = null) => new Connection(this, address);
 
     void IServiceTransport.Send(int clientId, ReadOnlySpan<byte> packet, Delivery delivery)
     {
         if (_connections.TryGetValue(clientId, out var c)) c.Inbox.Enqueue(packet.ToArray());
     }
 
-    void IServiceTransport.Disconnect(int clientId)
+    void IServiceTransport.Disconnect(int clientId, ReadOnlySpan<byte> farewell)
     {
-        if (_connections.Remove(clientId, out var c)) c.ClosedBy = DisconnectCause.DisconnectByServer;
+        if (!_connections.Remove(clientId, out var c)) return;
+        if (!farewell.IsEmpty) c.Inbox.Enqueue(farewell.ToArray());
+        c.ClosedBy = DisconnectCause.DisconnectByServer;
     }
 
     /// <summary>Sends raw bytes as a client would (for the fuzz tests): the service reads them as that client's.</summary>
     public void Inject(int clientId, ReadOnlySpan<byte> packet) => Core.OnReceived(clientId, packet);
 
-    private sealed class Connection(InMemoryRoomService service) : IClientTransport
+    private sealed class Connection(InMemoryRoomService service, string? address) : IClientTransport
     {
         public readonly Queue<byte[]> Inbox = new();
         public DisconnectCause? ClosedBy;
@@ -44,7 +48,7 @@ public sealed class InMemoryRoomService : IServiceTransport
         {
             _id = service._nextId++;
             service._connections[_id] = this;
-            service.Core.OnConnected(_id);
+            service.Core.OnConnected(_id, address);
         }
 
         public void Send(ReadOnlySpan<byte> packet, Delivery delivery)
@@ -69,7 +73,7 @@ public sealed class InMemoryRoomService : IServiceTransport
             }
             // What is waiting now; answers to what this poll sends come with the next one, as over a network.
             for (; waiting > 0 && Inbox.Count > 0; waiting--) events.OnTransportReceived(Inbox.Dequeue());
-            if (ClosedBy is { } cause)
+            if (ClosedBy is { } cause && Inbox.Count == 0)
             {
                 ClosedBy = null;
                 _id = 0;

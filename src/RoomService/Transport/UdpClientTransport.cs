@@ -23,6 +23,9 @@ public sealed class UdpClientTransport(string host, int port) : IClientTransport
     /// <summary>No thread of its own: sending, resending and receiving happen in <see cref="Poll"/> (for tools that run thousands of clients).</summary>
     public bool Manual { get; init; }
 
+    /// <summary>The local IPv4 address to send from (any by default); tests on one machine give each client a loopback address of its own.</summary>
+    public IPAddress? LocalAddress { get; init; }
+
     private readonly System.Diagnostics.Stopwatch _sinceUpdate = new();
 
     public void Connect()
@@ -30,7 +33,8 @@ public sealed class UdpClientTransport(string host, int port) : IClientTransport
         LibraryLog.Install();
         _manager = new NetManager(this) { AutoRecycle = true, DisconnectTimeout = TimeoutMs, UpdateTime = 5, IPv6Enabled = !Manual };
         _sinceUpdate.Restart();
-        if (!(Manual ? _manager.StartInManualMode(0) : _manager.Start()))
+        var local = LocalAddress ?? IPAddress.Any;
+        if (!(Manual ? _manager.StartInManualMode(local, IPAddress.IPv6Any, 0) : _manager.Start(local, IPAddress.IPv6Any, 0)))
         {
             _pending.Enqueue(e => e.OnTransportDisconnected(DisconnectCause.ExceptionOnConnect));
             return;
@@ -72,6 +76,8 @@ public sealed class UdpClientTransport(string host, int port) : IClientTransport
     void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
         _peer = null;
+        // The service's farewell (why it ended the connection) comes with the ending, and is read before it.
+        if (info.AdditionalData is { AvailableBytes: > 0 } farewell) _events?.OnTransportReceived(farewell.GetRemainingBytesSpan());
         var cause = info.Reason switch
         {
             DisconnectReason.Timeout => DisconnectCause.ServerTimeout,

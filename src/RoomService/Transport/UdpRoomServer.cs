@@ -10,9 +10,16 @@ namespace CatGame.RoomService.Transport;
 /// The room service over UDP (LiteNetLib): binds an address and port, lets in peers that give the service's key,
 /// hands their packets to the service core, and answers discovery requests (from this machine always, from the
 /// local network only when LAN hosting is on). Run it on a thread of its own with <see cref="Run"/>, or poll it.
+/// The transport puts no message together from more fragments than the service's largest message needs, and a send
+/// it cannot make, or a fault while the service handles a packet, is counted and dropped: the service goes on.
 /// </summary>
 public sealed class UdpRoomServer : IServiceTransport, INetEventListener, IDisposable
 {
+    /// <summary>A fragment's payload at least (the transport's packet less its fragment header).</summary>
+    private const int FragmentPayloadBytes = 1000;
+    /// <summary>Faults written to the log at most; the rest are only counted.</summary>
+    private const int LoggedFaults = 20;
+
     private readonly NetManager _manager;
     private readonly Dictionary<int, NetPeer> _peers = new();
     private readonly Action<string> _log;
@@ -21,14 +28,19 @@ public sealed class UdpRoomServer : IServiceTransport, INetEventListener, IDispo
     public UdpRoomServer(ServiceLimits? limits = null, Action<string>? log = null)
     {
         LibraryLog.Install();
+        var l = limits ?? ServiceLimits.Default;
+        if (l.MaxStreamBytes + Wire.StreamEventHeaderBytes > Wire.MaxUnfragmentedBytes)
+            throw new ArgumentException($"a stream of {l.MaxStreamBytes} bytes is relayed in {l.MaxStreamBytes + Wire.StreamEventHeaderBytes}, more than one packet of {Wire.MaxUnfragmentedBytes}", nameof(limits));
         _log = log ?? (_ => { });
-        Core = new RoomServiceCore(this, () => (long)_clock.Elapsed.TotalMilliseconds, limits) { Log = log };
+        Core = new RoomServiceCore(this, () => (long)_clock.Elapsed.TotalMilliseconds, l) { Log = log };
         _manager = new NetManager(this)
         {
             AutoRecycle = true,
             UnconnectedMessagesEnabled = true,
             DisconnectTimeout = 10000,
             UpdateTime = 5,
+            // Reassembled messages no larger than the largest the service reads or sends.
+            MaxFragmentsCount = (ushort)Math.Min(ushort.MaxValue, (Math.Max(l.MaxMessageBytes, l.MaxPacketBytes) + FragmentPayloadBytes - 1) / FragmentPayloadBytes + 1),
         };
     }
 
@@ -46,6 +58,9 @@ public sealed class UdpRoomServer : IServiceTransport, INetEventListener, IDispo
 
     /// <summary>Packets the transport refused before the service saw them: peers without the key, over the limit, unknown datagrams.</summary>
     public long DroppedByTransport;
+
+    /// <summary>Faults while the service handled a packet or its timers (a fault of the service's own): counted, logged at first, survived.</summary>
+    public long ServiceFaults;
 
     /// <summary>Binds; port 0 takes a free one. False when the address or port cannot be had (<see cref="StartProblem"/> says why).</summary>
     public bool Start(IPAddress bind, int port)
@@ -78,7 +93,19 @@ public sealed class UdpRoomServer : IServiceTransport, INetEventListener, IDispo
     public void Poll()
     {
         _manager.PollEvents();
-        Core.Tick();
+        try
+        {
+            Core.Tick();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Fault("the service's timers", e);
+        }
+    }
+
+    private void Fault(string where, Exception e)
+    {
+        if (Interlocked.Increment(ref ServiceFaults) <= LoggedFaults) _log($"fault in {where}, survived: {e.GetType().Name}: {e.Message}");
     }
 
     /// <summary>Polls until cancelled.</summary>
@@ -99,14 +126,30 @@ public sealed class UdpRoomServer : IServiceTransport, INetEventListener, IDispo
 
     void IServiceTransport.Send(int clientId, ReadOnlySpan<byte> packet, Delivery delivery)
     {
-        if (_peers.TryGetValue(clientId, out var peer))
-            peer.Send(packet, delivery == Delivery.Sequenced ? DeliveryMethod.Sequenced : DeliveryMethod.ReliableOrdered);
+        if (!_peers.TryGetValue(clientId, out var peer)) return;
+        var method = delivery == Delivery.Sequenced ? DeliveryMethod.Sequenced : DeliveryMethod.ReliableOrdered;
+        try
+        {
+            if (method == DeliveryMethod.Sequenced && packet.Length > peer.GetMaxSinglePacketSize(method))
+            {
+                Core.Counters.SendFaults++;
+                return;
+            }
+            peer.Send(packet, method);
+        }
+        catch (Exception e) when (e is TooBigPacketException or InvalidOperationException or ObjectDisposedException or ArgumentException)
+        {
+            // One send the transport cannot make is dropped; the service and the other sends go on.
+            Core.Counters.SendFaults++;
+        }
     }
 
-    void IServiceTransport.Disconnect(int clientId)
+    void IServiceTransport.Disconnect(int clientId, ReadOnlySpan<byte> farewell)
     {
-        if (_peers.Remove(clientId, out var peer)) _manager.DisconnectPeer(peer);
+        if (_peers.Remove(clientId, out var peer)) _manager.DisconnectPeer(peer, farewell);
     }
+
+    int IServiceTransport.QueuedPackets(int clientId) => _peers.TryGetValue(clientId, out var peer) ? peer.GetPacketsCountInReliableQueue(ordered: true) : 0;
 
     // ---- LiteNetLib's events ----
 
@@ -124,7 +167,14 @@ public sealed class UdpRoomServer : IServiceTransport, INetEventListener, IDispo
     void INetEventListener.OnPeerConnected(NetPeer peer)
     {
         _peers[peer.Id] = peer;
-        Core.OnConnected(peer.Id);
+        try
+        {
+            Core.OnConnected(peer.Id, peer.Address.ToString());
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Fault($"the connection of client {peer.Id}", e);
+        }
     }
 
     void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
@@ -132,13 +182,29 @@ public sealed class UdpRoomServer : IServiceTransport, INetEventListener, IDispo
         // A peer the service let go itself is gone already, and its number may belong to a new peer by now.
         if (!_peers.TryGetValue(peer.Id, out var known) || known != peer) return;
         _peers.Remove(peer.Id);
-        Core.OnDisconnected(peer.Id);
+        try
+        {
+            Core.OnDisconnected(peer.Id);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Fault($"the leaving of client {peer.Id}", e);
+        }
     }
 
     void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) => _log($"network error from {endPoint}: {socketError}");
 
-    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) =>
-        Core.OnReceived(peer.Id, reader.GetRemainingBytesSpan());
+    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
+    {
+        try
+        {
+            Core.OnReceived(peer.Id, reader.GetRemainingBytesSpan());
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Fault($"a packet of client {peer.Id}", e);
+        }
+    }
 
     void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
     {
