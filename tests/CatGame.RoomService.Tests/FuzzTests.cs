@@ -106,7 +106,8 @@ public class FuzzTests
     [Fact]
     public void A_hundred_thousand_bad_packets_are_each_dropped_and_counted_while_two_players_go_on_playing()
     {
-        var limits = ServiceLimits.Default with { MessagesPerSecond = 1e9, MessageBurst = 1e9 };
+        // Every connection here comes from one loopback address: its budget is lifted with the connection's.
+        var limits = ServiceLimits.Default with { MessagesPerSecond = 1e9, MessageBurst = 1e9, AddressMessagesPerSecond = 1e9, AddressMessageBurst = 1e9 };
         using var service = new LoopbackService(limits);
         var (a, aj) = service.Connect("A");
         var (b, bj) = service.Connect("B");

@@ -17,6 +17,7 @@ internal sealed class Journal : IRoomClientListener
     public void OnCreateRoomFailed(short code, string message) => Lines.Add($"create failed {code} {message}");
     public void OnJoinRoomFailed(short code, string message) => Lines.Add($"join failed {code} {message}");
     public void OnJoinRandomFailed(short code, string message) => Lines.Add($"random failed {code} {message}");
+    public void OnOperationRefused(RoomOperation operation, short code, string message) => Lines.Add($"refused {operation} {code} {message}");
     public void OnLeftRoom() => Lines.Add("left");
     public void OnPlayerEnteredRoom(NetPlayer player) => Lines.Add("entered " + player.NickName);
     public void OnPlayerLeftRoom(NetPlayer player) => Lines.Add((player.HasLeft ? "gone " : "away ") + player.NickName);
@@ -46,14 +47,21 @@ internal sealed class ServiceFixture
     public readonly InMemoryRoomService Service;
     private readonly List<RoomClient> _clients = new();
 
-    public ServiceFixture(ServiceLimits? limits = null) => Service = new InMemoryRoomService(() => Now, limits);
+    /// <summary>The clock starts far from 0, as a machine's does, so that no rule can lean on a clock that starts at 0.</summary>
+    public const long StartMs = 1_000_000_000;
 
-    public (RoomClient Client, Journal Journal) Connect(string name, string appId = "app-1", string version = "0.9")
+    public ServiceFixture(ServiceLimits? limits = null, long listIntervalMs = 0)
+    {
+        Now = StartMs;
+        Service = new InMemoryRoomService(() => Now, limits, listIntervalMs);
+    }
+
+    public (RoomClient Client, Journal Journal) Connect(string name, string appId = "app-1", string version = "0.9", string? address = null)
     {
         var client = new RoomClient();
         var journal = new Journal();
         client.AddListener(journal);
-        client.Connect(Service.NewClientTransport(), appId, version, name);
+        client.Connect(Service.NewClientTransport(address), appId, version, name);
         _clients.Add(client);
         Pump();
         journal.Take();

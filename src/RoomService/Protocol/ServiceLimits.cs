@@ -50,8 +50,12 @@ public sealed record ServiceLimits
     public double AddressMessageBurst { get; init; } = 2400;
     public double AddressFanOutBytesPerSecond { get; init; } = 256 * 1024;
     public double AddressFanOutBurstBytes { get; init; } = 512 * 1024;
-    /// <summary>Packets waiting to reach one client; a client that lets more pile up cannot keep up and is let go.</summary>
+    /// <summary>
+    /// Packets waiting to reach one client: a client with more waiting for longer than the grace (or four times as many
+    /// at any moment) cannot keep up and is let go.
+    /// </summary>
     public int MaxQueuedPacketsPerClient { get; init; } = 2048;
+    public long SlowClientGraceMs { get; init; } = 3000;
     /// <summary>A client that has not said hello by then is let go.</summary>
     public long HelloTimeoutMs { get; init; } = 5000;
     /// <summary>A client that sends nothing for this long (not even its pings) is let go.</summary>

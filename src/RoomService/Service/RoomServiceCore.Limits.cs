@@ -153,6 +153,23 @@ public sealed partial class RoomServiceCore
         _transport.Disconnect(s.Id, _writer.Written);
     }
 
+    /// <summary>False when the client has let too much pile up, for too long: it is then let go, and nothing more is sent to it.</summary>
+    private bool KeepsUp(int clientId)
+    {
+        if (!_sessions.TryGetValue(clientId, out var s) || s.Leaving) return true;
+        var queued = _transport.QueuedPackets(clientId);
+        if (queued < Limits.MaxQueuedPacketsPerClient)
+        {
+            s.BacklogSinceMs = 0;
+            return true;
+        }
+        var now = _clock();
+        if (s.BacklogSinceMs == 0) s.BacklogSinceMs = now;
+        if (queued < 4 * Limits.MaxQueuedPacketsPerClient && now - s.BacklogSinceMs < Limits.SlowClientGraceMs) return true;
+        _slowClients.Add(s);
+        return false;
+    }
+
     private void LetGoOfSlowClients()
     {
         while (_slowClients.Count > 0)
@@ -160,7 +177,7 @@ public sealed partial class RoomServiceCore
             var s = _slowClients.First();
             _slowClients.Remove(s);
             Counters.Refuse(ServiceCap.SendQueue);
-            LetGo(s, DisconnectCause.SendQueueFull, $"More than {Limits.MaxQueuedPacketsPerClient} messages waited to reach this client: it did not keep up and was let go.");
+            LetGo(s, DisconnectCause.SendQueueFull, $"More than {Limits.MaxQueuedPacketsPerClient} messages waited to reach this client for {Limits.SlowClientGraceMs / 1000.0:0.#} s: it did not keep up and was let go.");
         }
     }
 

@@ -93,6 +93,8 @@ public sealed partial class RoomServiceCore
         public readonly Budget Notes = new(NoteBurst, now);
         /// <summary>Set once the service has decided to let the client go: nothing more is read from it or sent to it.</summary>
         public bool Leaving;
+        /// <summary>Since when more packets wait for the client than its queue should hold; 0 while they do not.</summary>
+        public long BacklogSinceMs;
     }
 
     // ---- transport events ----
@@ -214,6 +216,7 @@ public sealed partial class RoomServiceCore
         _scratchIds.Clear();
         foreach (var s in _sessions.Values)
         {
+            if (s.BacklogSinceMs != 0) KeepsUp(s.Id);
             var silent = now - s.LastSeenMs;
             if ((!s.SaidHello && now - s.ConnectedAtMs > Limits.HelloTimeoutMs) || silent > Limits.IdleTimeoutMs) _scratchIds.Add(s.Id);
         }
@@ -542,11 +545,7 @@ public sealed partial class RoomServiceCore
             Counters.SendFaults++;
             return;
         }
-        if (delivery == Delivery.ReliableOrdered && _transport.QueuedPackets(clientId) >= Limits.MaxQueuedPacketsPerClient)
-        {
-            if (_sessions.TryGetValue(clientId, out var slow) && !slow.Leaving) _slowClients.Add(slow);
-            return;
-        }
+        if (delivery == Delivery.ReliableOrdered && !KeepsUp(clientId)) return;
         Counters.PacketsOut++;
         Counters.BytesOut += packet.Length;
         _transport.Send(clientId, packet, delivery);
