@@ -56,7 +56,8 @@ internal sealed class ServiceFixture
         Service = new InMemoryRoomService(() => Now, limits, listIntervalMs);
     }
 
-    public (RoomClient Client, Journal Journal) Connect(string name, string appId = "app-1", string version = "0.9", string? address = null)
+    /// <summary>A client in the lobby; its journal starts empty unless <paramref name="keepLines"/> keeps what connecting brought.</summary>
+    public (RoomClient Client, Journal Journal) Connect(string name, string appId = "app-1", string version = "0.9", string? address = null, bool keepLines = false)
     {
         var client = new RoomClient();
         var journal = new Journal();
@@ -64,7 +65,7 @@ internal sealed class ServiceFixture
         client.Connect(Service.NewClientTransport(address), appId, version, name);
         _clients.Add(client);
         Pump();
-        journal.Take();
+        if (!keepLines) journal.Take();
         return (client, journal);
     }
 
