@@ -19,8 +19,11 @@ public sealed class InMemoryRoomService : IServiceTransport
 
     public RoomServiceCore Core { get; }
 
-    /// <summary>A new client's way in; clients given the same address share its budget, as over a network.</summary>
-    public IClientTransport NewClientTransport(string? address = null) => new Connection(this, address);
+    /// <summary>A new client's way in.</summary>
+    public IClientTransport NewClientTransport() => new Connection(this, null);
+
+    /// <summary>A new client's way in from an address: clients of one address share its budget, as over a network.</summary>
+    public IClientTransport NewClientTransport(string? address) => new Connection(this, address);
 
     void IServiceTransport.Send(int clientId, ReadOnlySpan<byte> packet, Delivery delivery)
     {
