@@ -66,7 +66,7 @@ public sealed partial class RoomServiceCore
     /// <summary>How often the lobby's counts are pushed, in milliseconds.</summary>
     public long StatsIntervalMs { get; init; } = 1000;
 
-    /// <summary>How often the clients are checked for silence, in milliseconds.</summary>
+    /// <summary>How often the clients are checked for silence, and kept places and empty rooms for their time, in milliseconds.</summary>
     public long SweepIntervalMs { get; init; } = 100;
 
     public int ClientCount => _sessions.Count;
@@ -184,10 +184,7 @@ public sealed partial class RoomServiceCore
         {
             _lastSweepMs = now;
             SweepSilentClients(now);
-        }
-
-        if (_timedRooms.Count > 0)
-        {
+            // Only rooms with a timer running: a room everyone is in costs nothing here.
             _scratchRooms.Clear();
             _scratchRooms.AddRange(_timedRooms);
             foreach (var room in _scratchRooms) RunRoomTimers(room, now);
