@@ -74,12 +74,7 @@ public class LimitsTests
     public void A_member_who_fills_its_share_of_kept_events_is_told_and_the_others_still_keep_and_make_objects()
     {
         var f = new ServiceFixture(ServiceLimits.Default with { MaxCachedEventsPerMember = 5, MaxCachedEventsPerRoom = 10 });
-        var (a, aj) = f.Connect("A");
-        a.CreateRoom("r", ServiceFixture.Options());
-        f.Pump();
-        var (b, bj) = f.Connect("B");
-        b.JoinRoom("r");
-        f.Pump();
+        var ((a, aj), (b, bj)) = f.Pair();
         for (var i = 0; i < 8; i++) a.SendRpc(0, "Fill", RpcTarget.AllBuffered, [NetValue.Of(i)]);
         f.Pump();
         Assert.Equal(5, bj.Lines.Count(l => l.StartsWith("rpc Fill", StringComparison.Ordinal)));

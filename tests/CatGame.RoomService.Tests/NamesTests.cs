@@ -120,12 +120,7 @@ public class NamesTests
     public void A_refused_right_goes_back_to_its_sender_with_the_reason_and_changes_nothing(string tried, Func<RoomClient, RoomClient, int, bool> act, string refusal)
     {
         var f = new ServiceFixture();
-        var (a, aj) = f.Connect("A");
-        a.CreateRoom("r", new RoomOptions { MaxPlayers = 4, CustomProperties = new() { ["MapName"] = "House 1" } });
-        f.Pump();
-        var (b, bj) = f.Connect("B");
-        b.JoinRoom("r");
-        f.Pump();
+        var ((a, aj), (b, bj)) = f.Pair(new RoomOptions { MaxPlayers = 4, CustomProperties = new() { ["MapName"] = "House 1" } });
         var view = a.LocalPlayer!.ActorNumber * Wire.ViewsPerActor + 1;
         a.SendInstantiate("Cat", view, default, System.Numerics.Quaternion.Identity);
         f.Pump();

@@ -165,12 +165,7 @@ public class RoomTests
     public void A_player_writes_only_its_own_properties_and_every_member_sees_the_change_as_the_writer_s()
     {
         var f = new ServiceFixture();
-        var (a, aj) = f.Connect("A");
-        a.CreateRoom("r", ServiceFixture.Options());
-        f.Pump();
-        var (b, _) = f.Connect("B");
-        b.JoinRoom("r");
-        f.Pump();
+        var ((a, aj), (b, _)) = f.Pair();
         aj.Lines.Clear();
         b.SetLocalPlayerProperties(new Dictionary<string, NetValue> { ["Kills"] = 3 });
         f.Pump();
@@ -188,12 +183,7 @@ public class RoomTests
     public void The_service_stamps_the_real_sender_and_refuses_work_on_another_s_objects()
     {
         var f = new ServiceFixture();
-        var (a, aj) = f.Connect("A");
-        a.CreateRoom("r", ServiceFixture.Options());
-        f.Pump();
-        var (b, bj) = f.Connect("B");
-        b.JoinRoom("r");
-        f.Pump();
+        var ((a, aj), (b, bj)) = f.Pair();
         var aView = a.LocalPlayer!.ActorNumber * Wire.ViewsPerActor + 1;
         a.SendInstantiate("Cat", aView, default, System.Numerics.Quaternion.Identity);
         f.Pump();
@@ -216,12 +206,7 @@ public class RoomTests
     public void A_player_s_objects_and_what_it_left_for_late_joiners_go_with_it()
     {
         var f = new ServiceFixture();
-        var (a, aj) = f.Connect("A");
-        a.CreateRoom("r", ServiceFixture.Options());
-        f.Pump();
-        var (b, _) = f.Connect("B");
-        b.JoinRoom("r");
-        f.Pump();
+        var ((a, aj), (b, _)) = f.Pair();
         var bView = b.LocalPlayer!.ActorNumber * Wire.ViewsPerActor + 1;
         b.SendInstantiate("Cat", bView, default, System.Numerics.Quaternion.Identity);
         b.SendRpc(bView, "Hat", RpcTarget.AllBuffered, [NetValue.Of(1)]);
@@ -279,12 +264,7 @@ public class RoomTests
     public void The_master_s_level_reaches_the_others_and_a_late_joiner_learns_it_on_joining()
     {
         var f = new ServiceFixture();
-        var (a, _) = f.Connect("A");
-        a.CreateRoom("r", ServiceFixture.Options());
-        f.Pump();
-        var (b, bj) = f.Connect("B");
-        b.JoinRoom("r");
-        f.Pump();
+        var ((a, _), (b, bj)) = f.Pair();
         a.LoadLevel("dum1");
         f.Pump();
         Assert.Contains("level dum1", bj.Lines);
@@ -298,12 +278,7 @@ public class RoomTests
     public void While_the_message_queue_is_paused_nothing_is_delivered_and_afterwards_all_of_it_in_order()
     {
         var f = new ServiceFixture();
-        var (a, _) = f.Connect("A");
-        a.CreateRoom("r", ServiceFixture.Options());
-        f.Pump();
-        var (b, bj) = f.Connect("B");
-        b.JoinRoom("r");
-        f.Pump();
+        var ((a, _), (b, bj)) = f.Pair();
         bj.Lines.Clear();
         b.IsMessageQueueRunning = false;
         for (var i = 0; i < 3; i++) a.SendRpc(0, "Tick", RpcTarget.Others, [NetValue.Of(i)]);

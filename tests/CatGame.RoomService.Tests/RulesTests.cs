@@ -155,12 +155,7 @@ public class RulesTests
     public void Only_the_master_client_changes_the_room_s_properties_and_a_new_master_may()
     {
         var f = new ServiceFixture();
-        var (a, aj) = f.Connect("A");
-        a.CreateRoom("r", new RoomOptions { MaxPlayers = 4, LobbyProperties = ["MapName"], CustomProperties = new() { ["MapName"] = "House 1" } });
-        f.Pump();
-        var (b, bj) = f.Connect("B");
-        b.JoinRoom("r");
-        f.Pump();
+        var ((a, aj), (b, bj)) = f.Pair(new RoomOptions { MaxPlayers = 4, LobbyProperties = ["MapName"], CustomProperties = new() { ["MapName"] = "House 1" } });
         b.SetRoomProperties(new Dictionary<string, NetValue> { ["MapName"] = "Park" });
         f.Pump();
         Assert.Equal("House 1", a.CurrentRoom!.CustomProperties["MapName"].AsText);

@@ -69,6 +69,18 @@ internal sealed class ServiceFixture
         return (client, journal);
     }
 
+    /// <summary>A in room "r" that it made (so its master client), and B joined after it.</summary>
+    public ((RoomClient Client, Journal Journal) A, (RoomClient Client, Journal Journal) B) Pair(RoomOptions? options = null)
+    {
+        var a = Connect("A");
+        a.Client.CreateRoom("r", options ?? Options());
+        Pump();
+        var b = Connect("B");
+        b.Client.JoinRoom("r");
+        Pump();
+        return (a, b);
+    }
+
     /// <summary>Lets every client and the service handle what is waiting, a few rounds, without moving the clock.</summary>
     public void Pump()
     {
