@@ -41,15 +41,18 @@ public sealed record ServiceLimits
     /// <summary>Messages a client may send in one second on average, and in one burst.</summary>
     public double MessagesPerSecond { get; init; } = 300;
     public double MessageBurst { get; init; } = 600;
-    /// <summary>Bytes a sender may make the service send to others in one second on average, and in one burst.</summary>
-    public double FanOutBytesPerSecond { get; init; } = 64 * 1024;
-    public double FanOutBurstBytes { get; init; } = 128 * 1024;
+    /// <summary>
+    /// Bytes a sender may make the service send to others in one second on average, and in one burst: room for a full
+    /// room of 32 streaming ten times a second with their messages.
+    /// </summary>
+    public double FanOutBytesPerSecond { get; init; } = 128 * 1024;
+    public double FanOutBurstBytes { get; init; } = 256 * 1024;
     /// <summary>Connections one address may hold, and what all of them together may send and have fanned out.</summary>
     public int MaxConnectionsPerAddress { get; init; } = 32;
     public double AddressMessagesPerSecond { get; init; } = 1200;
     public double AddressMessageBurst { get; init; } = 2400;
-    public double AddressFanOutBytesPerSecond { get; init; } = 256 * 1024;
-    public double AddressFanOutBurstBytes { get; init; } = 512 * 1024;
+    public double AddressFanOutBytesPerSecond { get; init; } = 512 * 1024;
+    public double AddressFanOutBurstBytes { get; init; } = 1024 * 1024;
     /// <summary>
     /// Packets waiting to reach one client: a client with more waiting for longer than the grace (or four times as many
     /// at any moment) cannot keep up and is let go.
