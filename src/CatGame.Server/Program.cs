@@ -88,7 +88,7 @@ public static class Program
                 lastPackets = c.PacketsIn;
                 lastStatus = now;
                 Log(string.Create(CultureInfo.InvariantCulture,
-                    $"status: {core.Directory.Count} rooms, {core.ClientCount} players ({core.ClientsInRooms} in rooms), {rate:F0} messages/s, dropped {c.Dropped} (malformed {c.DroppedMalformed}, oversized {c.DroppedOversized}, over rate {c.DroppedRateLimited}, not allowed {c.DroppedNotAllowed}, at caps {c.DroppedAtCap}, at the transport {server.DroppedByTransport}), timed out {c.ClientsTimedOut}, send faults {c.SendFaults}, service faults {server.ServiceFaults}, refused at caps: {c.RefusalsByKind()}"));
+                    $"status: {core.Directory.Count} rooms, {core.ClientCount} players ({core.ClientsInRooms} in rooms), {rate:F0} messages/s, dropped {c.Dropped} (malformed {c.DroppedMalformed}, oversized {c.DroppedOversized}, over rate {c.DroppedRateLimited}, not allowed {c.DroppedNotAllowed}, at caps {c.DroppedAtCap}, at the transport {server.DroppedByTransport}, transport warnings {UdpRoomServer.TransportWarnings}), timed out {c.ClientsTimedOut}, send faults {c.SendFaults}, service faults {server.ServiceFaults}, refused at caps: {c.RefusalsByKind()}"));
             }
             Thread.Sleep(1);
         }

@@ -324,6 +324,12 @@ public sealed class NetworkService : IRoomClientListener
     void IRoomClientListener.OnCreateRoomFailed(short code, string message) => Forward(l => l.OnCreateRoomFailed(code, message));
     void IRoomClientListener.OnJoinRoomFailed(short code, string message) => Forward(l => l.OnJoinRoomFailed(code, message));
     void IRoomClientListener.OnJoinRandomFailed(short code, string message) => Forward(l => l.OnJoinRandomFailed(code, message));
+
+    void IRoomClientListener.OnOperationRefused(RoomOperation operation, short code, string message)
+    {
+        _world.Log.Warning($"the room service refused {operation}: {message}");
+        Forward(l => l.OnOperationRefused(operation, code, message));
+    }
     void IRoomClientListener.OnPlayerEnteredRoom(NetPlayer player) => Forward(l => l.OnPlayerEnteredRoom(player));
     void IRoomClientListener.OnPlayerLeftRoom(NetPlayer player) => Forward(l => l.OnPlayerLeftRoom(player));
     void IRoomClientListener.OnMasterClientSwitched(NetPlayer newMaster) => Forward(l => l.OnMasterClientSwitched(newMaster));

@@ -13,6 +13,11 @@ internal sealed class LibraryLog : INetLogger
     [ThreadStatic]
     private static string? _last;
 
+    private static long _warnings;
+
+    /// <summary>The library's errors and warnings since the process started (a peer's broken fragments, say), on every thread.</summary>
+    public static long Warnings => Interlocked.Read(ref _warnings);
+
     /// <summary>Puts this log in place of the library's console output (once for the process).</summary>
     public static void Install() => NetDebug.Logger ??= Instance;
 
@@ -27,6 +32,7 @@ internal sealed class LibraryLog : INetLogger
     public void WriteNet(NetLogLevel level, string str, params object[] args)
     {
         if (level is not (NetLogLevel.Error or NetLogLevel.Warning)) return;
+        Interlocked.Increment(ref _warnings);
         string text;
         try
         {

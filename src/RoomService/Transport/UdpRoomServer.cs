@@ -59,6 +59,9 @@ public sealed class UdpRoomServer : IServiceTransport, INetEventListener, IDispo
     /// <summary>Packets the transport refused before the service saw them: peers without the key, over the limit, unknown datagrams.</summary>
     public long DroppedByTransport;
 
+    /// <summary>The transport's own warnings (a peer's broken fragments, say), counted instead of printed.</summary>
+    public static long TransportWarnings => LibraryLog.Warnings;
+
     /// <summary>Faults while the service handled a packet or its timers (a fault of the service's own): counted, logged at first, survived.</summary>
     public long ServiceFaults;
 
