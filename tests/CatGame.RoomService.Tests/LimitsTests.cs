@@ -71,21 +71,50 @@ public class LimitsTests
     }
 
     [Fact]
-    public void A_member_who_fills_its_share_of_kept_events_is_told_and_the_others_still_keep_and_make_objects()
+    public void A_member_over_its_share_of_kept_events_is_delivered_but_not_kept_and_told_and_the_others_still_keep_and_make_objects()
     {
-        var f = new ServiceFixture(ServiceLimits.Default with { MaxCachedEventsPerMember = 5, MaxCachedEventsPerRoom = 10 });
+        var f = new ServiceFixture(ServiceLimits.Default with { MaxCachedEventsPerMember = 5 });
         var ((a, aj), (b, bj)) = f.Pair();
         for (var i = 0; i < 8; i++) a.SendRpc(0, "Fill", RpcTarget.AllBuffered, [NetValue.Of(i)]);
         f.Pump();
-        Assert.Equal(5, bj.Lines.Count(l => l.StartsWith("rpc Fill", StringComparison.Ordinal)));
-        Assert.Equal(3, aj.Lines.Count(l => l.StartsWith($"refused Message {ErrorCode.OverLimit} The room keeps at most 5 events of one player", StringComparison.Ordinal)));
+        Assert.Equal(8, bj.Lines.Count(l => l.StartsWith("rpc Fill", StringComparison.Ordinal)));
+        Assert.Equal(3, aj.Lines.Count(l => l.StartsWith($"refused Message {ErrorCode.OverLimit} The room keeps at most 5 messages of one player for late joiners; this one was delivered but not kept.", StringComparison.Ordinal)));
         var bView = b.LocalPlayer!.ActorNumber * Wire.ViewsPerActor + 1;
         b.SendInstantiate("Cat", bView, default, System.Numerics.Quaternion.Identity);
         b.SendRpc(bView, "Hat", RpcTarget.AllBuffered, [NetValue.Of(2)]);
         f.Pump();
         Assert.Contains($"made Cat {bView} by B", aj.Lines);
-        Assert.Contains($"rpc Hat(2) from B on {bView}", aj.Lines);
-        Assert.Equal(5, f.Service.Core.Counters.Refused(ServiceCap.KeptEventsPerMember) + 2);
+        var (late, lj) = f.Connect("Late");
+        late.JoinRoom("r");
+        f.Pump();
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => $"rpc Fill({i}) from A on 0"), lj.Lines.Where(l => l.StartsWith("rpc Fill", StringComparison.Ordinal)));
+        Assert.Contains($"made Cat {bView} by B", lj.Lines);
+        Assert.Contains($"rpc Hat(2) from B on {bView}", lj.Lines);
+        Assert.Equal(3, f.Service.Core.Counters.Refused(ServiceCap.KeptEventsPerMember));
+    }
+
+    [Fact]
+    public void A_client_that_keeps_joining_a_room_with_much_kept_is_held_to_its_budget()
+    {
+        var f = new ServiceFixture(ServiceLimits.Default with { FanOutBytesPerSecond = 10_000, FanOutBurstBytes = 20_000 });
+        var (a, _) = f.Connect("A");
+        a.CreateRoom("r", ServiceFixture.Options());
+        f.Pump();
+        for (var i = 0; i < 20; i++) a.SendRpc(0, "Kept", RpcTarget.AllBuffered, [NetValue.Of(new string('k', 500))]);
+        f.Pump();
+        var (j, jj) = f.Connect("Joiner");
+        var joins = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            j.JoinRoom("r");
+            f.Pump();
+            if (j.CurrentRoom is not null) joins++;
+            j.LeaveRoom();
+            f.Pump();
+        }
+        // Each join is sent 10 KB: the burst's two, and no more in no time.
+        Assert.InRange(joins, 1, 3);
+        Assert.Contains(jj.Lines, l => l.StartsWith($"join failed {ErrorCode.OverLimit} Rooms were entered faster than the service sends them", StringComparison.Ordinal));
     }
 
     [Fact]

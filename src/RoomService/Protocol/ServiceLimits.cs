@@ -32,12 +32,15 @@ public sealed record ServiceLimits
     /// <summary>A stream's payload: it is relayed as one unfragmented packet, with its header, so it stays below the transport's packet.</summary>
     public int MaxStreamBytes { get; init; } = 1000;
     public int MaxPlayersPerRoom { get; init; } = 32;
-    /// <summary>Buffered messages and objects a room keeps for late joiners.</summary>
-    public int MaxCachedEventsPerRoom { get; init; } = 4096;
-    /// <summary>Of those, what one member may have kept: the room's cap is room for every member's.</summary>
+    /// <summary>
+    /// Buffered messages one member may have kept for late joiners, in count and bytes; what goes over is delivered
+    /// to the room but not kept. A member's objects are kept too, up to <see cref="MaxViewsPerPlayer"/>.
+    /// </summary>
     public int MaxCachedEventsPerMember { get; init; } = 128;
     public int MaxCachedBytesPerMember { get; init; } = 64 * 1024;
     public int MaxViewsPerPlayer { get; init; } = 256;
+    /// <summary>Messages and objects a room keeps for late joiners in all: room for every member's share.</summary>
+    public int MaxCachedEventsPerRoom { get; init; } = 32 * (128 + 256);
     /// <summary>Messages a client may send in one second on average, and in one burst.</summary>
     public double MessagesPerSecond { get; init; } = 300;
     public double MessageBurst { get; init; } = 600;

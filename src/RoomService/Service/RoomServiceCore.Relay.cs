@@ -18,7 +18,7 @@ public sealed partial class RoomServiceCore
         room.Cache.RemoveAll(e =>
         {
             if (!which(e)) return false;
-            if (Find(room, e.SenderActor) is { } sender)
+            if (!e.IsCreation && Find(room, e.SenderActor) is { } sender)
             {
                 sender.KeptEvents--;
                 sender.KeptBytes -= e.Packet.Length;
@@ -26,20 +26,26 @@ public sealed partial class RoomServiceCore
             return true;
         });
 
-    /// <summary>Refuses an event to keep when its sender or the room keeps as many as they may.</summary>
-    private void CheckKeep(IRoom room, RoomMember sender, RoomOperation operation, string what, int bytes)
+    /// <summary>
+    /// Why a message cannot be kept for late joiners (its sender or the room keeps as many as they may), or null. Such a
+    /// message still reaches the players in the room now; only late joiners miss it.
+    /// </summary>
+    private (ServiceCap Cap, string Reason)? KeepRefusal(IRoom room, RoomMember sender, int bytes)
     {
         if (sender.KeptBytes + bytes > Limits.MaxCachedBytesPerMember)
-            throw AtCap(operation, ServiceCap.KeptEventsPerMember, $"The room keeps at most {Limits.MaxCachedBytesPerMember / 1024} KiB of one player's events for late joiners; this {what} was neither sent nor kept.");
+            return (ServiceCap.KeptEventsPerMember, $"The room keeps at most {Limits.MaxCachedBytesPerMember / 1024} KiB of one player's messages for late joiners; this one was delivered but not kept.");
         if (sender.KeptEvents >= Limits.MaxCachedEventsPerMember)
-            throw AtCap(operation, ServiceCap.KeptEventsPerMember, $"The room keeps at most {Limits.MaxCachedEventsPerMember} events of one player for late joiners; this {what} was neither sent nor kept.");
+            return (ServiceCap.KeptEventsPerMember, $"The room keeps at most {Limits.MaxCachedEventsPerMember} messages of one player for late joiners; this one was delivered but not kept.");
         if (room.Cache.Count >= Limits.MaxCachedEventsPerRoom)
-            throw AtCap(operation, ServiceCap.KeptEventsPerRoom, $"The room keeps at most {Limits.MaxCachedEventsPerRoom} events for late joiners; this {what} was neither sent nor kept.");
+            return (ServiceCap.KeptEventsPerRoom, $"The room keeps at most {Limits.MaxCachedEventsPerRoom} events for late joiners; this message was delivered but not kept.");
+        return null;
     }
 
+    /// <summary>Keeps what the writer holds for late joiners; only messages count against the sender's share (its objects have a cap of their own).</summary>
     private void Keep(IRoom room, RoomMember sender, int viewId, bool isCreation)
     {
         room.Cache.Add(new CachedEvent(sender.ActorNumber, viewId, isCreation, _writer.ToArray()));
+        if (isCreation) return;
         sender.KeptEvents++;
         sender.KeptBytes += _writer.Length;
     }
@@ -67,7 +73,7 @@ public sealed partial class RoomServiceCore
         w.Text(method);
         w.Byte(count);
         foreach (var a in args) w.Value(a);
-        if (buffered) CheckKeep(room, sender, Message, "message", w.Length);
+        var notKept = buffered ? KeepRefusal(room, sender, w.Length) : null;
         RoomMember? master = null;
         var receivers = target switch
         {
@@ -77,7 +83,7 @@ public sealed partial class RoomServiceCore
         };
         if (!Charge(s, (long)receivers * w.Length, Message)) return;
         Counters.Relayed++;
-        if (buffered) Keep(room, sender, viewId, isCreation: false);
+        if (buffered && notKept is null) Keep(room, sender, viewId, isCreation: false);
         switch (target)
         {
             case RpcTarget.MasterClient:
@@ -89,6 +95,11 @@ public sealed partial class RoomServiceCore
             default:
                 SendToRoom(room, except: sender);
                 break;
+        }
+        if (notKept is { } refusal)
+        {
+            Counters.Refuse(refusal.Cap);
+            Note(s, Message, ErrorCode.OverLimit, refusal.Reason);
         }
     }
 
@@ -113,7 +124,8 @@ public sealed partial class RoomServiceCore
         w.Text(prefab);
         w.Vector(position);
         w.Rotation(rotation);
-        CheckKeep(room, sender, Create, "object", w.Length);
+        if (room.Cache.Count >= Limits.MaxCachedEventsPerRoom)
+            throw AtCap(Create, ServiceCap.KeptEventsPerRoom, $"The room keeps at most {Limits.MaxCachedEventsPerRoom} events for late joiners; {Names.Quote(prefab)} was not made.");
         if (!Charge(s, (long)Receivers(room, except: sender) * w.Length, Create)) return;
         room.Views[viewId] = sender.ActorNumber;
         Keep(room, sender, viewId, isCreation: true);
