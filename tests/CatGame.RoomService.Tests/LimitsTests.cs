@@ -78,7 +78,7 @@ public class LimitsTests
         for (var i = 0; i < 8; i++) a.SendRpc(0, "Fill", RpcTarget.AllBuffered, [NetValue.Of(i)]);
         f.Pump();
         Assert.Equal(8, bj.Lines.Count(l => l.StartsWith("rpc Fill", StringComparison.Ordinal)));
-        Assert.Equal(3, aj.Lines.Count(l => l.StartsWith($"refused Message {ErrorCode.OverLimit} The room keeps at most 5 messages of one player for late joiners; this one was delivered but not kept.", StringComparison.Ordinal)));
+        Assert.Equal(1, aj.Lines.Count(l => l.StartsWith($"refused Message {ErrorCode.OverLimit} The room keeps at most 5 messages of one player for late joiners; this one was delivered but not kept. Further ones will not be kept either.", StringComparison.Ordinal)));
         var bView = b.LocalPlayer!.ActorNumber * Wire.ViewsPerActor + 1;
         b.SendInstantiate("Cat", bView, default, System.Numerics.Quaternion.Identity);
         b.SendRpc(bView, "Hat", RpcTarget.AllBuffered, [NetValue.Of(2)]);

@@ -99,7 +99,9 @@ public sealed partial class RoomServiceCore
         if (notKept is { } refusal)
         {
             Counters.Refuse(refusal.Cap);
-            Note(s, Message, ErrorCode.OverLimit, refusal.Reason);
+            // Told once: a long match goes on sending such messages, and they still reach the room.
+            if (!sender.ToldNotKept) Note(s, Message, ErrorCode.OverLimit, refusal.Reason + " Further ones will not be kept either.");
+            sender.ToldNotKept = true;
         }
     }
 

@@ -50,6 +50,16 @@ public sealed partial class RoomServiceCore
         Enter(s, room, created: true);
     }
 
+    /// <summary>Refuses to enter a room for a client that has spent its budget: what a joiner is sent (the room, what it kept) is its own fan-out.</summary>
+    private void CheckJoinBudget(Session s, RoomOperation operation)
+    {
+        var now = _clock();
+        if (s.FanOut.HasAny(Limits.FanOutBytesPerSecond, Limits.FanOutBurstBytes, now)
+            && (s.Address is not { } address || address.FanOut.HasAny(Limits.AddressFanOutBytesPerSecond, Limits.AddressFanOutBurstBytes, now)))
+            return;
+        throw AtCap(operation, ServiceCap.FanOut, $"Rooms were entered faster than the service sends them ({Limits.FanOutBytesPerSecond / 1024:0} KiB a second); try again in a moment.");
+    }
+
     private void JoinByName(Session s, string asked)
     {
         if (s.Room is not null)
@@ -65,8 +75,13 @@ public sealed partial class RoomServiceCore
             _ when room.Members.Count >= room.MaxPlayers => ErrorCode.GameFull,
             _ => null,
         };
-        if (refusal is { } code) Fail(s, RoomOperation.Join, code);
-        else Enter(s, room!);
+        if (refusal is { } code)
+        {
+            Fail(s, RoomOperation.Join, code);
+            return;
+        }
+        CheckJoinBudget(s, RoomOperation.Join);
+        Enter(s, room!);
     }
 
     private void JoinRandom(Session s)
@@ -77,8 +92,13 @@ public sealed partial class RoomServiceCore
             return;
         }
         var room = Directory.RoomsOf(s.Lobby).FirstOrDefault(r => r.IsOpen && r.IsVisible && r.Members.Count < r.MaxPlayers);
-        if (room is null) Fail(s, RoomOperation.JoinRandom, ErrorCode.NoRandomMatchFound);
-        else Enter(s, room);
+        if (room is null)
+        {
+            Fail(s, RoomOperation.JoinRandom, ErrorCode.NoRandomMatchFound);
+            return;
+        }
+        CheckJoinBudget(s, RoomOperation.JoinRandom);
+        Enter(s, room);
     }
 
     private void Enter(Session s, IRoom room, bool created = false)

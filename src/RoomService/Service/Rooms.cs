@@ -27,6 +27,9 @@ public sealed class RoomMember(int actorNumber, int clientId, string nickname)
 
     /// <summary>The bytes of those events.</summary>
     public long KeptBytes { get; set; }
+
+    /// <summary>Whether the player was told that its messages are no longer kept for late joiners.</summary>
+    public bool ToldNotKept { get; set; }
 }
 
 /// <summary>A message or an object creation kept for players who join later, in the order the service received them.</summary>
