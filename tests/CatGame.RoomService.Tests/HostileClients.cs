@@ -21,7 +21,9 @@ internal sealed class Hostile(int port, int seed)
     public void Run(TimeSpan duration)
     {
         var end = DateTime.UtcNow + duration;
-        for (var i = 0; i < 4; i++) _clients.Add(new Intruder(this, $"127.0.0.{10 + i}"));
+        for (var i = 0; i < 4; i++) _clients.Add(new Intruder(this, $"127.0.0.{10 + i}", "play"));
+        // A room of their own, full, where each sends the largest messages to all the others.
+        for (var i = 0; i < 24; i++) _clients.Add(new Intruder(this, $"127.0.0.{60 + i % 4}", "mob", creates: i == 0));
         for (var i = 0; i < 4; i++) _clients.Add(new Flooder(this, $"127.0.0.{20 + i}", i));
         for (var i = 0; i < 20; i++) _clients.Add(new Watcher(this, $"127.0.0.{30 + i % 2}", reads: true));
         _clients.Add(new Watcher(this, "127.0.0.32", reads: false));
@@ -88,8 +90,8 @@ internal sealed class Hostile(int port, int seed)
 
     private readonly int _port = port;
 
-    /// <summary>Joins the players' room and sends the largest of everything: streams, messages, kept messages, properties, objects.</summary>
-    private sealed class Intruder(Hostile run, string from) : Speaker(run, from, "intruder")
+    /// <summary>Joins a room (the players', say) and sends the largest of everything: streams, messages, kept messages, properties, objects.</summary>
+    private sealed class Intruder(Hostile run, string from, string room, bool creates = false) : Speaker(run, from, "intruder")
     {
         private static readonly NetValue[] Big = [.. Enumerable.Range(0, 15).Select(i => NetValue.Of(new string((char)('a' + i), 500)))];
         private int _view;
@@ -99,9 +101,10 @@ internal sealed class Hostile(int port, int seed)
         public override void Step(Random random)
         {
             Client.Service();
-            if (Client.InLobby && !_asked)
+            if (Client.InLobby && Client.CurrentRoom is null && (!_asked || random.Next(500) == 0))
             {
-                _asked = Client.JoinRoom("play");
+                // Asked again now and then: the room may not have been made yet.
+                _asked = creates ? Client.CreateRoom(room, new RoomOptions { MaxPlayers = 32 }) : Client.JoinRoom(room);
                 return;
             }
             if (Client.CurrentRoom is null || Client.LocalPlayer is not { } me) return;
