@@ -20,10 +20,11 @@ public sealed class HostileRunCollection
 
 /// <summary>
 /// The dedicated server as a process of its own, on loopback, for about a minute: two players play in a room while
-/// hostile clients (a fixed seed decides what each does when) send the largest streams and messages into that room,
-/// hold the most properties, flood rooms, change listed properties for a lobby of watchers, fill the kept events,
-/// open many connections and lobbies, read nothing, and send malformed packets. The players must lose no message, see
-/// each other's within 50 ms at the 99th percentile, and the server must stay up within its memory bound.
+/// hostile clients (a fixed seed decides what each does when) send the largest streams and messages into that room and
+/// to each other in a full room of their own, hold the most properties, flood rooms, change listed properties for a
+/// lobby of watchers, fill the kept events, open many connections and lobbies, read nothing, and send malformed
+/// packets. The players must lose no message, see each other's within 50 ms at the 99th percentile, and the server
+/// must stay up within its memory bound. (Without the fan-out budgets the same run went to a p99 of 221 ms and 301 MiB.)
 /// </summary>
 [Collection(HostileRunCollection.Name)]
 public sealed partial class HostileRunTests(ITestOutputHelper output)
