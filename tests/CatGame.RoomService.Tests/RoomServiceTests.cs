@@ -71,13 +71,14 @@ public class ConnectingTests
     [Fact]
     public void The_round_trip_and_the_service_clock_are_known_once_connected()
     {
-        var f = new ServiceFixture { Now = 50_000 };
+        // Each client's own clock reads differently from the service's; both must still agree on the service's.
+        var f = new ServiceFixture { Now = 50_000, ClientsOnFixtureClock = true };
         var (a, _) = f.Connect("A");
         var (b, _) = f.Connect("B");
-        Thread.Sleep(5);
+        f.Now += 5;
         a.PingIntervalMs = 0;
         f.Pump();
-        Assert.InRange(a.ServerTime, 49.9, 50.2);
+        Assert.InRange(a.ServerTime, 50.004, 50.006);
         Assert.InRange(Math.Abs(a.ServerTime - b.ServerTime), 0, 0.1);
         Assert.InRange(a.RoundTripTime, 0, 50);
     }

@@ -44,6 +44,10 @@ internal sealed class Journal : IRoomClientListener
 internal sealed class ServiceFixture
 {
     public long Now;
+
+    /// <summary>When set, each new client's own clock: the fixture's clock plus an offset of its own, instead of a stopwatch.</summary>
+    public bool ClientsOnFixtureClock;
+
     public readonly InMemoryRoomService Service;
     private readonly List<RoomClient> _clients = new();
 
@@ -59,7 +63,8 @@ internal sealed class ServiceFixture
     /// <summary>A client in the lobby; its journal starts empty unless <paramref name="keepLines"/> keeps what connecting brought.</summary>
     public (RoomClient Client, Journal Journal) Connect(string name, string appId = "app-1", string version = "0.9", string? address = null, bool keepLines = false)
     {
-        var client = new RoomClient();
+        var skewMs = 7_919.0 * (_clients.Count + 1);
+        var client = ClientsOnFixtureClock ? new RoomClient(localClockMs: () => Now + skewMs) : new RoomClient();
         var journal = new Journal();
         client.AddListener(journal);
         client.Connect(Service.NewClientTransport(address), appId, version, name);

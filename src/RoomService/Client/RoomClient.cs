@@ -15,14 +15,24 @@ public sealed class RoomClient : IClientTransportEvents
     private readonly Queue<byte[]> _incoming = new();
     private readonly List<IRoomClientListener> _listeners = new();
     private readonly PacketWriter _writer = new(256);
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Func<double> _localMs;
     private IClientTransport? _transport;
     private long _lastPingMs = long.MinValue / 2;
     private double _serverOffsetMs;
     private double _bestRttMs = double.MaxValue;
     private bool _haveTime;
 
-    public RoomClient(ServiceLimits? limits = null) => Limits = limits ?? ServiceLimits.Default;
+    /// <param name="localClockMs">This machine's clock in milliseconds (a stopwatch unless a test drives one).</param>
+    public RoomClient(ServiceLimits? limits = null, Func<double>? localClockMs = null)
+    {
+        Limits = limits ?? ServiceLimits.Default;
+        if (localClockMs is null)
+        {
+            var stopwatch = Stopwatch.StartNew();
+            localClockMs = () => stopwatch.Elapsed.TotalMilliseconds;
+        }
+        _localMs = localClockMs;
+    }
 
     public ServiceLimits Limits { get; }
 
@@ -72,7 +82,7 @@ public sealed class RoomClient : IClientTransportEvents
     public int RoundTripTime { get; private set; }
 
     /// <summary>The service's clock in seconds, as every client of the service reads it alike (within the trip's uncertainty).</summary>
-    public double ServerTime => (_clock.Elapsed.TotalMilliseconds + _serverOffsetMs) / 1000.0;
+    public double ServerTime => (_localMs() + _serverOffsetMs) / 1000.0;
 
     /// <summary>How often the client pings the service (which also keeps the connection from going idle).</summary>
     public int PingIntervalMs { get; set; } = 1000;
@@ -116,11 +126,11 @@ public sealed class RoomClient : IClientTransportEvents
     public void Service()
     {
         _transport?.Poll(this);
-        var now = (long)_clock.Elapsed.TotalMilliseconds;
+        var now = (long)_localMs();
         if (State == NetworkState.Connected && now - _lastPingMs >= PingIntervalMs)
         {
             _lastPingMs = now;
-            Begin(Op.Ping).Long((long)(_clock.Elapsed.TotalMilliseconds * 1000.0));
+            Begin(Op.Ping).Long((long)(_localMs() * 1000.0));
             SendNow();
         }
         while (IsMessageQueueRunning && _incoming.Count > 0) Dispatch(_incoming.Dequeue());
@@ -196,7 +206,7 @@ public sealed class RoomClient : IClientTransportEvents
             var r = new PacketReader(packet[1..]);
             var sentMicros = r.Long();
             var serverMs = r.Long();
-            var nowMs = _clock.Elapsed.TotalMilliseconds;
+            var nowMs = _localMs();
             var rtt = Math.Max(0, nowMs - sentMicros / 1000.0);
             RoundTripTime = (int)Math.Round(rtt);
             // The trip with the least delay gives the best estimate of the service's clock.
@@ -388,7 +398,7 @@ public sealed class RoomClient : IClientTransportEvents
                 var serverMs = r.Long();
                 // The name the service knows the player by (its own when the asked one could not be used).
                 NickName = r.Text(Limits.MaxNicknameLength);
-                if (!_haveTime) _serverOffsetMs = serverMs - _clock.Elapsed.TotalMilliseconds;
+                if (!_haveTime) _serverOffsetMs = serverMs - _localMs();
                 State = NetworkState.Connected;
                 _lastPingMs = long.MinValue / 2;
                 Each(l => l.OnConnectedToMaster());
