@@ -40,14 +40,14 @@ public static class LevelTable
 
     private static List<LevelData> BuildLevels()
     {
-        // The level scenes are those with a start position of their own in the game controller.
-        var names = GameController.LevelsWithStartPositions;
-        return names.Select(name =>
+        // The level scenes are the level catalogue's.
+        return LevelCatalogue.Levels.Select(level =>
         {
+            var name = level.Scene;
             // A level with a file of its own takes its kind, start and light from it.
             if (LevelBuilder.Files.TryGetValue(name, out var file))
                 return new LevelData(name, file.Kind, file.Start, file.StartFacing, Lights[file.Light]);
-            var kind = LevelData.KindOf(name);
+            var kind = level.Kind;
             var light = kind is LevelKind.Garden or LevelKind.Park or LevelKind.Market ? OpenAir : HouseDay;
             return new LevelData(name, kind, Vector3.Zero, 0f, light);
         }).ToList();

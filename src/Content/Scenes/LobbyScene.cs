@@ -2,6 +2,7 @@ using System.Numerics;
 using CatGame.Engine.Gui;
 using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
+using CatGame.Game.level;
 using CatGame.Game.lobby;
 using CatGame.Game.menu;
 using CatGame.Packages.Networking;
@@ -15,10 +16,10 @@ namespace CatGame.Content.Scenes;
 /// </summary>
 public static class LobbyScene
 {
-    public const string Name = "index";
+    public const string Name = LevelCatalogue.Lobby;
 
     /// <summary>The scene of the text-mode connect menu.</summary>
-    public const string ConnectMenuName = "multiPlayer";
+    public const string ConnectMenuName = LevelCatalogue.ConnectMenu;
 
     /// <summary>The text-mode connect menu ("multiPlayer"): the window over a plain backdrop, offering the maps of the lobby.</summary>
     public static void BuildConnectMenu(SceneBuilder b)

@@ -8,6 +8,7 @@ using CatGame.Engine.Audio;
 using CatGame.Engine.Gui;
 using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
+using CatGame.Game.level;
 using CatGame.Game.menu;
 using CatGame.Packages.UiToolkit;
 
@@ -20,9 +21,9 @@ namespace CatGame.Content.Scenes;
 /// </summary>
 public static class MenuScenes
 {
-    public const string MenuName = "menu";
+    public const string MenuName = LevelCatalogue.Menu;
     /// <summary>The online entry scene; until online play lands it says so and leads back.</summary>
-    public const string OnlineName = "index";
+    public const string OnlineName = LevelCatalogue.Lobby;
 
     private static readonly Color Plate = new(0.08f, 0.07f, 0.1f, 0.7f);
     private static readonly Color Cream = new(1f, 0.95f, 0.85f);
@@ -472,7 +473,7 @@ public static class MenuScenes
             var page = pages[i / 10]!;
             var slot = i % 10;
             var at = new Vector2(-400 + 200 * (slot % 5), -60 + 180 * (slot / 5));
-            var isChristmas = scene == "Vanoce_level";
+            var isChristmas = scene == LevelCatalogue.Christmas;
             var number = i + 1;
             var button = page.CreateChild(isChristmas ? "Christmas" : number.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var built = b.World.Scenes.Registry.Contains(scene);

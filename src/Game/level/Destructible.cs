@@ -81,7 +81,7 @@ public sealed class Destructible : Component
         frac = true;
         if (IsSinglePlayer)
         {
-            if (!ukol && !Vaza && GameObject.Scene.Name != "market") kocka.Food();
+            if (!ukol && !Vaza && GameObject.Scene.Name != LevelCatalogue.Market) kocka.Food();
             kocka.odmena(0);
             if (Vaza) kocka.pridatVazy();
         }

@@ -10,13 +10,5 @@ namespace CatGame.Game.level;
 public sealed record LevelData(string Scene, LevelKind Kind, Vector3 Start, float StartFacing, LevelLighting Lighting)
 {
     /// <summary>The kind of a level scene by its name: the garden and the park, the market, the two offices, Christmas, and houses.</summary>
-    public static LevelKind KindOf(string scene) => scene switch
-    {
-        "dum1MPZahrada" => LevelKind.Garden,
-        "ZabavniPark" => LevelKind.Park,
-        "market" => LevelKind.Market,
-        "kancelare" or "Kancelare Novy" => LevelKind.Office,
-        "Vanoce_level" => LevelKind.Christmas,
-        _ => LevelKind.House,
-    };
+    public static LevelKind KindOf(string scene) => LevelCatalogue.KindOf(scene);
 }

@@ -14,7 +14,7 @@ public sealed class ScenePrefabs : Component
     public const string TouchControlsPath = "Prefabs/TouchControls";
 
     /// <summary>The scenes that get neither a camera rig nor touch controls.</summary>
-    public static readonly IReadOnlySet<string> ScenesWithout = new HashSet<string>(StringComparer.Ordinal) { "menu", "LoadingStart", "multiPlayer", "index" };
+    public static readonly IReadOnlySet<string> ScenesWithout = new HashSet<string>(StringComparer.Ordinal) { LevelCatalogue.Menu, LevelCatalogue.LoadingStart, LevelCatalogue.ConnectMenu, LevelCatalogue.Lobby };
 
     private Engine.Scenes.SceneManager? _listenedTo;
 

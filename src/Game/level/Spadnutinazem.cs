@@ -26,7 +26,7 @@ public sealed class Spadnutinazem : Component
 
     protected override void Awake()
     {
-        if (GameObject.Scene.Name == "menu") return;
+        if (GameObject.Scene.Name == LevelCatalogue.Menu) return;
         Invoke(nameof(FindCat), 1f);
         Invoke(nameof(StartReacting), 1.5f);
     }
@@ -52,7 +52,7 @@ public sealed class Spadnutinazem : Component
         if (menu.ProfileKeys.Single.Get(Profile) == 1)
         {
             if (kocka is null) return;
-            if (GameObject.Scene.Name is "kancelare" or "Kancelare Novy" && Name.StartsWith("mesh_office_monitor", StringComparison.Ordinal) && !done)
+            if (GameObject.Scene.Name is LevelCatalogue.Office or LevelCatalogue.NewOffice && Name.StartsWith("mesh_office_monitor", StringComparison.Ordinal) && !done)
             {
                 done = true;
                 kocka.rozbitMonitor();

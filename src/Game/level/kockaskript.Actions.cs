@@ -153,7 +153,7 @@ public sealed partial class kockaskript
     /// <summary>Opens the cash register in reach (market only).</summary>
     public void otevreniPokladny()
     {
-        if ((GameObject.Scene.Name != "market" && !registersOpenEverywhere) || !pokladna) return;
+        if ((GameObject.Scene.Name != LevelCatalogue.Market && !registersOpenEverywhere) || !pokladna) return;
         pohyb2();
         if (menu.ProfileKeys.CatType.Get(Profile) != 0) animation?.SetBool("Scratching", true);
         else if (animation?.HasState("D_chodai") == true) animation.Play("D_chodai");
@@ -358,7 +358,7 @@ public sealed partial class kockaskript
     public void nasednoutNaSkate()
     {
         if (!skate || skates.Count == 0) return;
-        if (GameObject.Scene.Name == "Vanoce_level") SecretBoard.SwitchedOff = true;
+        if (GameObject.Scene.Name == LevelCatalogue.Christmas) SecretBoard.SwitchedOff = true;
         var here = Transform.Position;
         var nearest = skates.MinBy(b => Vector3.DistanceSquared(b.Transform.Position, here))!;
         while (skateObjekty.Count < 2) skateObjekty.Add(null);

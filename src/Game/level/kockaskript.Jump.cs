@@ -1,5 +1,5 @@
-using CatGame.Engine.Scenes;
 using System.Numerics;
+using CatGame.Engine.Scenes;
 using CatGame.Game.player;
 using CatGame.Packages.UiToolkit;
 
@@ -81,7 +81,7 @@ public sealed partial class kockaskript
         catMovement?.OnJumpStart();
         skokk = true;
         Jumptimer.Run(JumpTime);
-        var (a, b) = GameObject.Scene.Name is "market" or "kancelare" ? (1f, 5f) : (2f, 5.2f);
+        var (a, b) = GameObject.Scene.Name is LevelCatalogue.Market or LevelCatalogue.Office ? (1f, 5f) : (2f, 5.2f);
         jumpSpeedNew += charge * b + a;
         silaSkoku = 0f;
         SetSkokSlider(0f);

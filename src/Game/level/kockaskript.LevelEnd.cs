@@ -51,12 +51,12 @@ public sealed partial class kockaskript
         var scene = GameObject.Scene.Name;
         hvezdy = Stars(skore);
         if (hvezdy > 0) setPlayerprefs(hvezdy);
-        else if (scene != "dum1")
+        else if (scene != LevelCatalogue.Dum1)
         {
             label.SetShown(true);
             middleGUI.ElementAtOrDefault(3).SetShown(false);
         }
-        if (scene == "dum1") setPlayerprefs(hvezdy);
+        if (scene == LevelCatalogue.Dum1) setPlayerprefs(hvezdy);
         if (animation?.HasState("Grounded") == true) animation.Play("Grounded");
         if (KameraNaHvezdy is not null)
         {

@@ -205,7 +205,7 @@ public sealed partial class kockaskript
     /// <summary>Points for a knocked or broken object: the bonus and a random amount.</summary>
     public void odmena(int boostBonus)
     {
-        AddScore(boostBonus + (GameObject.Scene.Name == "market" ? Random.Range(5, 15) : Random.Range(10, 30)));
+        AddScore(boostBonus + (GameObject.Scene.Name == LevelCatalogue.Market ? Random.Range(5, 15) : Random.Range(10, 30)));
         PulseScore();
     }
 
@@ -264,7 +264,7 @@ public sealed partial class kockaskript
         if (tag == "karusel") EnterCarousel(target);
         if (tag == "meal")
         {
-            if (GameObject.Scene.Name == "kancelare") return;
+            if (GameObject.Scene.Name == LevelCatalogue.Office) return;
             target.Tag = "Untagged";
             Count(Mission.Food);
             if (target.GetComponent<Destructible>() is { } breakable) breakable.ukol = true;
@@ -344,7 +344,7 @@ public sealed partial class kockaskript
                     sound.Play();
                     sound.Volume = 1f;
                 }
-                AddScore(GameObject.Scene.Name == "market" ? Random.Range(7, 20) : Random.Range(10, 35));
+                AddScore(GameObject.Scene.Name == LevelCatalogue.Market ? Random.Range(7, 20) : Random.Range(10, 35));
                 target.Tag = "Untagged";
                 break;
             case "trashCan" when !koseDone:

@@ -23,7 +23,7 @@ public sealed partial class kockaskript : Component
     /// <summary>Gravity is multiplied by this to give the fall acceleration.</summary>
     public const float GravityFactor = -1.2f;
     /// <summary>The menu scene "Menu" returns to.</summary>
-    public const string MenuScene = "menu";
+    public const string MenuScene = LevelCatalogue.Menu;
 
     // ---- configuration (set by the scene; every reference may be absent) ----
 
@@ -135,7 +135,7 @@ public sealed partial class kockaskript : Component
         // until its first jump; it starts out done instead, so a grounded cat is held at the ground speed at once.
         Jumptimer.FakeDone(0f);
         var scene = GameObject.Scene.Name;
-        if (scene is "dum1MPZahrada" or "ZabavniPark" && controller is not null)
+        if (scene is LevelCatalogue.Garden or LevelCatalogue.Park && controller is not null)
         {
             controller.SlopeLimit = slopeLimitDefault;
             controller.Center = new Vector3(0f, 0.2f, 0.02f);
@@ -160,7 +160,7 @@ public sealed partial class kockaskript : Component
         var scene = GameObject.Scene.Name;
         var game = GameController.For(World);
         if (game is not null && parentObj is not null) parentObj.Transform.LocalPosition = game.GetPlayerInitPosition(scene);
-        VanoceBool = scene == "Vanoce_level";
+        VanoceBool = scene == LevelCatalogue.Christmas;
         typhry = ProfileKeys.Single.Get(Profile);
         lang = ProfileKeys.Language.Get(Profile);
         var kind = LevelData.KindOf(scene);

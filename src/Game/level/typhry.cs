@@ -12,7 +12,7 @@ namespace CatGame.Game.level;
 /// </summary>
 public sealed class typhry : Component
 {
-    public const string ChristmasLevel = "Vanoce_level";
+    public const string ChristmasLevel = LevelCatalogue.Christmas;
 
     // ---- configuration ----
 

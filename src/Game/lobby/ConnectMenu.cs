@@ -2,6 +2,7 @@ using System.Globalization;
 using CatGame.Engine.Components;
 using CatGame.Engine.Gui;
 using CatGame.Engine.Rendering;
+using CatGame.Game.level;
 using CatGame.Game.menu;
 using CatGame.Packages.Networking;
 using CatGame.RoomService.Client;
@@ -16,7 +17,7 @@ namespace CatGame.Game.lobby;
 /// </summary>
 public sealed class ConnectMenu : Component, IRoomClientListener
 {
-    public const string MenuScene = "menu";
+    public const string MenuScene = LevelCatalogue.Menu;
     public const string MilitaryBase = "MILITARY BASE";
     public const float FadeSpeed = 15f;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using CatGame.Engine.Components;
 using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
+using CatGame.Game.level;
 using CatGame.Game.menu;
 using CatGame.Packages.Networking;
 using CatGame.Packages.UiToolkit;
@@ -16,24 +17,14 @@ namespace CatGame.Game.lobby;
 /// </summary>
 public sealed class GetRoomList : Component, IRoomClientListener
 {
-    public const string MenuScene = "menu";
+    public const string MenuScene = LevelCatalogue.Menu;
     public const float CountdownSeconds = 60f;
 
     /// <summary>The level scene of each map.</summary>
-    public static readonly string[] poleNAzvuLevelu =
-    [
-        "dum1", "dum2", "dum3", "dum4", "dum5", "dum6", "dum7", "dum1MPZahrada", "market", "kancelare",
-        "_dum1", "_dum2", "_dum3", "_dum4", "_dum5", "_dum6", "_dum7", "_dum8", "_dum9",
-        "__dum1", "__dum2", "__dum3", "__dum4", "__dum5", "__dum6", "__dum7", "Kancelare Novy", "ZabavniPark",
-    ];
+    public static readonly string[] poleNAzvuLevelu = [.. LevelCatalogue.Maps.Select(l => l.Scene)];
 
     /// <summary>The name the player sees for each map.</summary>
-    public static readonly string[] poleNAzvuLevelu2 =
-    [
-        "House 1", "House 2", "House 3", "House 4", "House 5", "House 6", "House 7", "Garden", "Market", "Office",
-        "House 8", "House 9", "House 10", "House 11", "House 12", "House 13", "House 14", "House 15", "House 16",
-        "House 17", "House 18", "House 19", "House 20", "House 21", "House 22", "House 23", "New Office", "Park",
-    ];
+    public static readonly string[] poleNAzvuLevelu2 = [.. LevelCatalogue.Maps.Select(l => l.MapName!)];
 
     // ---- configuration ----
 

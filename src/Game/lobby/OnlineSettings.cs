@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using CatGame.Engine;
+using CatGame.Game.level;
 using CatGame.Game.menu;
 using CatGame.Packages.Networking;
 
@@ -140,7 +141,7 @@ public sealed class LanChoice : Engine.Components.Component
 /// <summary>The way out of a room's level back to the menu: the room is left and the connection closed first.</summary>
 public sealed class LeaveOnlineLevel : Engine.Components.Component
 {
-    public const string MenuScene = "menu";
+    public const string MenuScene = LevelCatalogue.Menu;
 
     // Shown in online play only, whatever the level keeps of its online objects.
     protected override void Awake()

@@ -3,6 +3,7 @@ using System.Numerics;
 using CatGame.Engine.Components;
 using CatGame.Engine.Gui;
 using CatGame.Engine.Scenes;
+using CatGame.Game.level;
 using CatGame.Game.menu;
 using CatGame.Packages.Networking;
 using CatGame.Packages.UiToolkit;
@@ -25,8 +26,7 @@ public sealed class WorkerMenu : Component, IRoomClientListener
     public GameObject? loadinglabel;
     public Vector2 WidthAndHeight = new(600, 400);
     public string roomName = "myRoom";
-    public List<string> poleNAzvuLevelu =
-        ["dum1", "dum2", "dum3", "dum4", "dum5", "dum6", "dum7", "dum1MPZahrada", "market", "kancelare", "_dum1", "_dum2", "_dum3", "_dum4", "_dum5"];
+    public List<string> poleNAzvuLevelu = [.. LevelCatalogue.Maps.Take(15).Select(l => l.Scene)];
     /// <summary>The 15 map buttons.</summary>
     public List<UIButton?> sprity = [];
     public mainmenu? menu;

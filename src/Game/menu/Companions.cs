@@ -2,6 +2,7 @@ using CatGame.Engine;
 using CatGame.Engine.Audio;
 using CatGame.Engine.Components;
 using CatGame.Engine.Scenes;
+using CatGame.Game.level;
 using CatGame.Packages.UiToolkit;
 
 namespace CatGame.Game.menu;
@@ -145,7 +146,7 @@ public sealed class Poutac : Component
         }
         RemoveDismissed();
         SkipRemoved();
-        if (GameObject.Scene.Name == "menu") Invoke(nameof(ShowAd), 0.8f);
+        if (GameObject.Scene.Name == LevelCatalogue.Menu) Invoke(nameof(ShowAd), 0.8f);
     }
 
     public void MarkRan() => ProfileKeys.BannerRan.Set(Profile, 1);
@@ -197,7 +198,7 @@ public sealed class Poutac : Component
         ProfileKeys.BannerIndex.Set(Profile, Index);
         RemoveDismissed();
         SkipRemoved();
-        if (GameObject.Scene.Name == "menu") ShowAd();
+        if (GameObject.Scene.Name == LevelCatalogue.Menu) ShowAd();
     }
 
     protected override void Update()

@@ -3,6 +3,7 @@ using System.Numerics;
 using CatGame.Engine.Components;
 using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
+using CatGame.Game.level;
 using CatGame.Packages.UiToolkit;
 
 namespace CatGame.Game.menu;
@@ -14,7 +15,7 @@ namespace CatGame.Game.menu;
 public sealed class GameManagerSelector : Component
 {
     /// <summary>The scene the screen's way back loads.</summary>
-    public const string BackScene = "menu";
+    public const string BackScene = LevelCatalogue.Menu;
 
     // ---- configuration ----
 

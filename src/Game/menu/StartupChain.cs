@@ -1,5 +1,6 @@
 using CatGame.Engine.Components;
 using CatGame.Engine.Scenes;
+using CatGame.Game.level;
 using CatGame.Packages.UiToolkit;
 
 namespace CatGame.Game.menu;
@@ -10,8 +11,8 @@ namespace CatGame.Game.menu;
 /// </summary>
 public sealed class Health : Component
 {
-    public const string SceneName = "health";
-    public const string Next = "LoadingStart";
+    public const string SceneName = LevelCatalogue.Health;
+    public const string Next = LevelCatalogue.LoadingStart;
     public const float NoticeTime = 3f;
 
     /// <summary>The notice object.</summary>
@@ -40,9 +41,9 @@ public sealed class Health : Component
 /// <summary>The loading screen ("LoadingStart"): after its wait it loads the menu, filling its bar with the progress.</summary>
 public sealed class Loading : Component
 {
-    public const string SceneName = "LoadingStart";
+    public const string SceneName = LevelCatalogue.LoadingStart;
     public const float Wait = 10f;
-    public const string Menu = "menu";
+    public const string Menu = LevelCatalogue.Menu;
 
     /// <summary>The bar that fills with the load's progress.</summary>
     public UIImage? fill;

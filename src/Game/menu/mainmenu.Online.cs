@@ -1,5 +1,6 @@
 using System.Globalization;
 using CatGame.Engine.Scenes;
+using CatGame.Game.level;
 using CatGame.Game.lobby;
 using CatGame.Packages.Networking;
 using CatGame.Packages.UiToolkit;
@@ -16,7 +17,7 @@ public sealed partial class mainmenu : IRoomClientListener
     // ---- configuration ----
 
     /// <summary>Map names for online rooms.</summary>
-    public List<string> poleNAzvuLevelu = ["dum1MP", "dum2", "dum3", "dum4", "dum5", "dum6", "dum7"];
+    public List<string> poleNAzvuLevelu = ["dum1MP", .. LevelCatalogue.Levels.Where(l => l.Key is >= 2 and <= 7).Select(l => l.Scene)];
 
     /// <summary>The player-name input of the quick buttons.</summary>
     public UIInputField? playerNameInput;

@@ -59,14 +59,7 @@ public sealed partial class mainmenu : Component
     public static bool ReklaOn;
 
     /// <summary>The level-button handlers in the order of the levels' saved keys, and the Christmas level's.</summary>
-    public static readonly (string Handler, string Scene)[] LevelButtons = BuildLevelButtons();
-
-    private static (string, string)[] BuildLevelButtons()
-    {
-        var scenes = new[] { "dum1", "dum2", "dum3", "dum4", "dum5", "dum6", "dum7", "dum1MPZahrada", "market", "kancelare", "_dum1", "_dum2", "_dum3", "_dum4", "_dum5", "_dum6", "_dum7", "_dum8", "_dum9", "__dum1", "__dum2", "__dum3", "__dum4", "__dum5", "__dum6", "__dum7", "Kancelare Novy", "ZabavniPark" };
-        var handlers = new[] { "a1", "a2", "a3", "a4", "a5", "a6", "a7", "a8", "a9", "a10", "a11", "a12", "a13", "a14", "a15", "a16", "a17", "a18", "a19", "a111", "a122", "a133", "a144", "a155", "a166", "a177", "a188", "a189" };
-        return [.. handlers.Zip(scenes), ("chrismas", "Vanoce_level")];
-    }
+    public static readonly (string Handler, string Scene)[] LevelButtons = [.. LevelCatalogue.Levels.Select(l => (l.Handler, l.Scene))];
 
     protected override void Awake()
     {
@@ -440,41 +433,44 @@ public sealed partial class mainmenu : Component
         Log.Info("load done");
     }
 
-    public void a1() => StartLevel("dum1");
-    public void a2() => StartLevel("dum2");
-    public void a3() => StartLevel("dum3");
-    public void a4() => StartLevel("dum4");
-    public void a5() => StartLevel("dum5");
-    public void a6() => StartLevel("dum6");
-    public void a7() => StartLevel("dum7");
-    public void a8() => StartLevel("dum1MPZahrada");
-    public void a9() => StartLevel("market");
-    public void a10() => StartLevel("kancelare");
-    public void a11() => StartLevel("_dum1");
-    public void a12() => StartLevel("_dum2");
-    public void a13() => StartLevel("_dum3");
-    public void a14() => StartLevel("_dum4");
-    public void a15() => StartLevel("_dum5");
-    public void a16() => StartLevel("_dum6");
-    public void a17() => StartLevel("_dum7");
-    public void a18() => StartLevel("_dum8");
-    public void a19() => StartLevel("_dum9");
-    public void a111() => StartLevel("__dum1");
-    public void a122() => StartLevel("__dum2");
-    public void a133() => StartLevel("__dum3");
-    public void a144() => StartLevel("__dum4");
-    public void a155() => StartLevel("__dum5");
-    public void a166() => StartLevel("__dum6");
-    public void a177() => StartLevel("__dum7");
-    public void a188() => StartLevel("Kancelare Novy");
-    public void a189() => StartLevel("ZabavniPark");
-    public void chrismas() => StartLevel("Vanoce_level");
+    // The level buttons' handlers: each starts the level the catalogue gives it.
+    private void StartLevelOf(string handler) => StartLevel(LevelCatalogue.OfHandler(handler).Scene);
+
+    public void a1() => StartLevelOf(nameof(a1));
+    public void a2() => StartLevelOf(nameof(a2));
+    public void a3() => StartLevelOf(nameof(a3));
+    public void a4() => StartLevelOf(nameof(a4));
+    public void a5() => StartLevelOf(nameof(a5));
+    public void a6() => StartLevelOf(nameof(a6));
+    public void a7() => StartLevelOf(nameof(a7));
+    public void a8() => StartLevelOf(nameof(a8));
+    public void a9() => StartLevelOf(nameof(a9));
+    public void a10() => StartLevelOf(nameof(a10));
+    public void a11() => StartLevelOf(nameof(a11));
+    public void a12() => StartLevelOf(nameof(a12));
+    public void a13() => StartLevelOf(nameof(a13));
+    public void a14() => StartLevelOf(nameof(a14));
+    public void a15() => StartLevelOf(nameof(a15));
+    public void a16() => StartLevelOf(nameof(a16));
+    public void a17() => StartLevelOf(nameof(a17));
+    public void a18() => StartLevelOf(nameof(a18));
+    public void a19() => StartLevelOf(nameof(a19));
+    public void a111() => StartLevelOf(nameof(a111));
+    public void a122() => StartLevelOf(nameof(a122));
+    public void a133() => StartLevelOf(nameof(a133));
+    public void a144() => StartLevelOf(nameof(a144));
+    public void a155() => StartLevelOf(nameof(a155));
+    public void a166() => StartLevelOf(nameof(a166));
+    public void a177() => StartLevelOf(nameof(a177));
+    public void a188() => StartLevelOf(nameof(a188));
+    public void a189() => StartLevelOf(nameof(a189));
+    public void chrismas() => StartLevelOf(nameof(chrismas));
 
     /// <summary>The online buttons: the online entry scene.</summary>
     public void play2()
     {
-        if (World.Scenes.Registry.Contains("index")) World.Scenes.Load("index");
-        else StartLevel("index");
+        if (World.Scenes.Registry.Contains(LevelCatalogue.Lobby)) World.Scenes.Load(LevelCatalogue.Lobby);
+        else StartLevel(LevelCatalogue.Lobby);
     }
 
     // ---- helpers ----

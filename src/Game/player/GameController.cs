@@ -103,52 +103,29 @@ public sealed class GameController : Component
     /// <summary>The start position of a level's cat; any other scene name gives the zero vector.</summary>
     public Vector3 GetPlayerInitPosition(string levelName)
     {
-        if (levelName == "Kancelare Novy") Log.Info(" " + levelName);
-        return StartFields.TryGetValue(levelName, out var field) ? field.Get(this) : Vector3.Zero;
+        if (levelName == LevelCatalogue.NewOffice) Log.Info(" " + levelName);
+        if (StartFields.TryGetValue(levelName, out var field)) return (Vector3)field.GetValue(this)!;
+        return _otherStarts.GetValueOrDefault(levelName);
     }
 
     /// <summary>Sets a level's start position (the level table fills them when a level loads); false for a scene that is no level.</summary>
     public bool SetPlayerInitPosition(string levelName, Vector3 position)
     {
-        if (!StartFields.TryGetValue(levelName, out var field)) return false;
-        field.Set(this, position);
+        if (StartFields.TryGetValue(levelName, out var field)) field.SetValue(this, position);
+        else if (LevelCatalogue.Find(levelName) is not null) _otherStarts[levelName] = position;
+        else return false;
         return true;
     }
 
     /// <summary>Every level scene with a start position of its own.</summary>
-    public static IEnumerable<string> LevelsWithStartPositions => StartFields.Keys;
+    public static IEnumerable<string> LevelsWithStartPositions => LevelCatalogue.Levels.Select(l => l.Scene);
 
-    /// <summary>Which field holds which level's start: the one table of them.</summary>
-    private static readonly Dictionary<string, (Func<GameController, Vector3> Get, Action<GameController, Vector3> Set)> StartFields = new()
-    {
-        ["dum1"] = (c => c.playerPositionDum1, (c, v) => c.playerPositionDum1 = v),
-        ["dum2"] = (c => c.playerPositionDum2, (c, v) => c.playerPositionDum2 = v),
-        ["dum3"] = (c => c.playerPositionDum3, (c, v) => c.playerPositionDum3 = v),
-        ["dum4"] = (c => c.playerPositionDum4, (c, v) => c.playerPositionDum4 = v),
-        ["dum5"] = (c => c.playerPositionDum5, (c, v) => c.playerPositionDum5 = v),
-        ["dum6"] = (c => c.playerPositionDum6, (c, v) => c.playerPositionDum6 = v),
-        ["dum7"] = (c => c.playerPositionDum7, (c, v) => c.playerPositionDum7 = v),
-        ["kancelare"] = (c => c.playerPositionKancelare, (c, v) => c.playerPositionKancelare = v),
-        ["Kancelare Novy"] = (c => c.playerPositionKancelareNovy, (c, v) => c.playerPositionKancelareNovy = v),
-        ["market"] = (c => c.playerPositionMarket, (c, v) => c.playerPositionMarket = v),
-        ["Vanoce_level"] = (c => c.playerPositionVanoce, (c, v) => c.playerPositionVanoce = v),
-        ["dum1MPZahrada"] = (c => c.playerPositionDum1MPZahrada, (c, v) => c.playerPositionDum1MPZahrada = v),
-        ["ZabavniPark"] = (c => c.playerPositionZabavnyPark, (c, v) => c.playerPositionZabavnyPark = v),
-        ["_dum1"] = (c => c.playerPosition_dum1, (c, v) => c.playerPosition_dum1 = v),
-        ["_dum2"] = (c => c.playerPosition_dum2, (c, v) => c.playerPosition_dum2 = v),
-        ["_dum3"] = (c => c.playerPosition_dum3, (c, v) => c.playerPosition_dum3 = v),
-        ["_dum4"] = (c => c.playerPosition_dum4, (c, v) => c.playerPosition_dum4 = v),
-        ["_dum5"] = (c => c.playerPosition_dum5, (c, v) => c.playerPosition_dum5 = v),
-        ["_dum6"] = (c => c.playerPosition_dum6, (c, v) => c.playerPosition_dum6 = v),
-        ["_dum7"] = (c => c.playerPosition_dum7, (c, v) => c.playerPosition_dum7 = v),
-        ["_dum8"] = (c => c.playerPosition_dum8, (c, v) => c.playerPosition_dum8 = v),
-        ["_dum9"] = (c => c.playerPosition_dum9, (c, v) => c.playerPosition_dum9 = v),
-        ["__dum1"] = (c => c.playerPosition__dum1, (c, v) => c.playerPosition__dum1 = v),
-        ["__dum2"] = (c => c.playerPosition__dum2, (c, v) => c.playerPosition__dum2 = v),
-        ["__dum3"] = (c => c.playerPosition__dum3, (c, v) => c.playerPosition__dum3 = v),
-        ["__dum4"] = (c => c.playerPosition__dum4, (c, v) => c.playerPosition__dum4 = v),
-        ["__dum5"] = (c => c.playerPosition__dum5, (c, v) => c.playerPosition__dum5 = v),
-        ["__dum6"] = (c => c.playerPosition__dum6, (c, v) => c.playerPosition__dum6 = v),
-        ["__dum7"] = (c => c.playerPosition__dum7, (c, v) => c.playerPosition__dum7 = v),
-    };
+    // The start of a level the catalogue gives no field of its own (a level added after the given ones).
+    private readonly Dictionary<string, Vector3> _otherStarts = new(StringComparer.Ordinal);
+
+    /// <summary>Which field holds which level's start, as the level catalogue names them.</summary>
+    private static readonly Dictionary<string, System.Reflection.FieldInfo> StartFields = LevelCatalogue.Levels
+        .Where(l => l.StartField is not null)
+        .ToDictionary(l => l.Scene, l => typeof(GameController).GetField(l.StartField!)
+            ?? throw new InvalidOperationException($"the level catalogue names a start field '{l.StartField}' the game controller lacks"), StringComparer.Ordinal);
 }

@@ -20,6 +20,13 @@ public class LevelTableTests
         Assert.Equal(GameController.LevelsWithStartPositions.OrderBy(n => n, StringComparer.Ordinal), levels.OrderBy(n => n, StringComparer.Ordinal));
     }
 
+    [Fact]
+    public void The_catalogue_says_which_levels_a_file_builds_and_each_file_s_kind_is_its_row_s()
+    {
+        Assert.Equal(LevelCatalogue.Levels.Where(l => l.FromFile).Select(l => l.Scene).Order(StringComparer.Ordinal), LevelBuilder.Files.Keys.Order(StringComparer.Ordinal));
+        foreach (var (scene, file) in LevelBuilder.Files) Assert.Equal(LevelCatalogue.Find(scene)!.Kind, file.Kind);
+    }
+
     [Theory]
     [InlineData("dum1", LevelKind.House)]
     [InlineData("__dum7", LevelKind.House)]

@@ -31,17 +31,9 @@ public class ProfileKeysTests
         Assert.Equal(9, ProfileKeys.Language.Get(profile));
     }
 
-    /// <summary>Where the game's source lives, found from the test's folder upward.</summary>
-    private static string Source()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "CatGame.slnx"))) return Path.Combine(dir.FullName, "src");
-        throw new InvalidOperationException("the tests do not run inside the repository");
-    }
+    private static string Source() => SourceTree.Source();
 
-    private static IEnumerable<string> Files(string folder) =>
-        Directory.EnumerateFiles(folder, "*.cs", SearchOption.AllDirectories)
-            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"));
+    private static IEnumerable<string> Files(string folder) => SourceTree.Files(folder);
 
     [Fact]
     public void No_profile_key_is_written_as_a_text_outside_the_catalogue()
