@@ -31,7 +31,7 @@ public static class Program
         if (options.Headless && options.ScreenshotPath is not null) Console.Error.WriteLine("warning: --screenshot needs the window; the headless run takes none");
         // The sounds are synthesised on other threads while the window opens and the first scenes play.
         _ = Content.Sounds.GameSounds.MakeInBackground();
-        var world = Bootstrap.CreateWorld(options);
+        using var world = Bootstrap.CreateWorld(options);
         if (options.Headless) return HeadlessHost.Run(world, options.HeadlessRun, Console.Out, Console.Error, GameContent.StartScene);
         // A scene that cannot be had is a bad option: said before any window opens, as the headless host says it.
         if (options.Scene is { } scene && world.Scenes.Registry.Problem(scene) is { } problem)

@@ -17,9 +17,10 @@ namespace CatGame.Engine;
 
 /// <summary>
 /// One running game: its scenes and objects, clocks, random generator, input, physics, profile and audio.
-/// Nothing moves until a host (the desktop window, the headless runner or a test) calls <see cref="Step"/>.
+/// Nothing moves until a host (the desktop window, the headless runner or a test) calls <see cref="Step"/>. The host
+/// that made it disposes it when the run ends.
 /// </summary>
-public sealed class GameWorld
+public sealed class GameWorld : IDisposable
 {
     private readonly List<GameObject> _objects = new();
     private readonly List<(float Due, GameObject? Obj, Component? Comp)> _delayedDestroys = new();
@@ -76,6 +77,7 @@ public sealed class GameWorld
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds: scene loads, starts, physics steps, updates, timed work, late updates, destruction.</summary>
     public void Step(float realDelta)
     {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
         Time.BeginFrame(realDelta);
         Input.ApplyMap();
         Scenes.ProcessPending();
@@ -120,8 +122,22 @@ public sealed class GameWorld
     /// </summary>
     public bool PaceToRealTime { get; set; }
 
+    /// <summary>The world's services, one per type (see <see cref="WorldServices"/>): they live and go with the world.</summary>
+    public WorldServices Services { get; } = new();
+
     /// <summary>Named values that scripts may read (<c>net:state</c>, say), given by services outside the scenes.</summary>
     public Dictionary<string, Func<GameWorld, object?>> ScriptValues { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Whether the world has ended (<see cref="Dispose"/>); it steps no more.</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Ends the world: its services are disposed and dropped.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        Services.DisposeAll();
+    }
 
     /// <summary>Runs frames for a span of game time at a fixed frame rate.</summary>
     public void Run(float seconds, float framesPerSecond = 60f)

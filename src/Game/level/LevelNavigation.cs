@@ -11,8 +11,6 @@ namespace CatGame.Game.level;
 /// </summary>
 public sealed class LevelNavigation : Component
 {
-    private static readonly Dictionary<GameWorld, LevelNavigation> Instances = new();
-
     /// <summary>The floor's extent, x and z.</summary>
     public Vector2 min, max;
 
@@ -24,16 +22,13 @@ public sealed class LevelNavigation : Component
 
     private NavGrid? _grid;
 
-    public static LevelNavigation? For(GameWorld world) => Instances.TryGetValue(world, out var n) && !n.IsDestroyed ? n : null;
+    public static LevelNavigation? For(GameWorld world) => world.Services.Live<LevelNavigation>();
 
     public NavGrid Grid => _grid ??= NavGrid.Build(Physics, min, max, 0f, agentRadius, agentHeight);
 
-    protected override void Awake() => Instances[World] = this;
+    protected override void Awake() => World.Services.Set(this);
 
-    protected override void OnDestroy()
-    {
-        if (Instances.TryGetValue(World, out var n) && n == this) Instances.Remove(World);
-    }
+    protected override void OnDestroy() => World.Services.Remove(this);
 
     public List<Vector3>? FindPath(Vector3 from, Vector3 to) => Grid.FindPath(from, to);
 

@@ -56,10 +56,8 @@ public sealed class GetRoomList : Component, IRoomClientListener
     public float cas;
     public float cas2 = CountdownSeconds;
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.GameWorld, GetRoomList> Instances = new();
-
     /// <summary>The scene's room table.</summary>
-    public static GetRoomList? For(Engine.GameWorld world) => Instances.TryGetValue(world, out var list) && !list.IsDestroyed ? list : null;
+    public static GetRoomList? For(Engine.GameWorld world) => world.Services.Live<GetRoomList>();
 
     private NetworkService Net => OnlineSettings.Net(World);
 
@@ -70,7 +68,7 @@ public sealed class GetRoomList : Component, IRoomClientListener
 
     protected override void Awake()
     {
-        Instances.AddOrUpdate(World, this);
+        World.Services.Set(this);
         // The saved server decides which identifier this scene connects with.
         var secondary = ProfileKeys.Server.Get(Profile) != 0;
         OnlineSettings.Service(World, secondary ? OnlineSettings.SecondaryId(World) : OnlineSettings.PrimaryId(World));
@@ -85,10 +83,7 @@ public sealed class GetRoomList : Component, IRoomClientListener
         InvokeRepeating(nameof(CountPlayers), 0f, 0.5f);
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instances.TryGetValue(World, out var list) && list == this) Instances.Remove(World);
-    }
+    protected override void OnDestroy() => World.Services.Remove(this);
 
     private void ShowServer(string text)
     {

@@ -31,9 +31,7 @@ public sealed class ManageListMembers : Component, IRoomClientListener
     public UILabel? ListMemberText;
     public UILabel? TitleRoom;
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.GameWorld, ManageListMembers> Instances = new();
-
-    public static ManageListMembers? For(Engine.GameWorld world) => Instances.TryGetValue(world, out var m) && !m.IsDestroyed ? m : null;
+    public static ManageListMembers? For(Engine.GameWorld world) => world.Services.Live<ManageListMembers>();
 
     private NetworkService Net => OnlineSettings.Net(World);
 
@@ -41,12 +39,9 @@ public sealed class ManageListMembers : Component, IRoomClientListener
 
     private NetRoom? Room => Net.Client.CurrentRoom;
 
-    protected override void Awake() => Instances.AddOrUpdate(World, this);
+    protected override void Awake() => World.Services.Set(this);
 
-    protected override void OnDestroy()
-    {
-        if (Instances.TryGetValue(World, out var m) && m == this) Instances.Remove(World);
-    }
+    protected override void OnDestroy() => World.Services.Remove(this);
 
     /// <summary>Announces the local player to the list.</summary>
     public void launch()

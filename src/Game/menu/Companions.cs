@@ -13,8 +13,6 @@ namespace CatGame.Game.menu;
 /// </summary>
 public sealed class MusicPlayer : Component
 {
-    private static readonly Dictionary<GameWorld, MusicPlayer> Instances = new();
-
     /// <summary>The loops, at least six entries (a loop may stand more than once).</summary>
     public List<AudioClip?> klipy = [];
 
@@ -23,7 +21,7 @@ public sealed class MusicPlayer : Component
     // The music has a draw of its own, so which loop plays never changes what the game's seeded draws give the level.
     private readonly Engine.Timing.GameRandom _choice = new(Environment.TickCount);
 
-    public static MusicPlayer? For(GameWorld world) => Instances.TryGetValue(world, out var p) && !p.IsDestroyed ? p : null;
+    public static MusicPlayer? For(GameWorld world) => world.Services.Live<MusicPlayer>();
 
     public AudioSource? Source => _source;
 
@@ -34,7 +32,7 @@ public sealed class MusicPlayer : Component
             Destroy(GameObject);
             return;
         }
-        Instances[World] = this;
+        World.Services.Set(this);
         World.KeepAcrossLoads(GameObject);
         _source = GetComponent<AudioSource>() ?? GameObject.AddComponent(new AudioSource { PlayOnAwake = false });
         World.Scenes.SceneLoaded += OnSceneLoaded;
@@ -62,11 +60,7 @@ public sealed class MusicPlayer : Component
 
     protected override void OnDestroy()
     {
-        if (Instances.TryGetValue(World, out var p) && p == this)
-        {
-            Instances.Remove(World);
-            World.Scenes.SceneLoaded -= OnSceneLoaded;
-        }
+        if (World.Services.Remove(this)) World.Scenes.SceneLoaded -= OnSceneLoaded;
     }
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using CatGame.Engine;
 using CatGame.Engine.Components;
 
@@ -26,28 +25,28 @@ public sealed class Constant : Component
 
     // ---- runtime state ----
 
-    private static readonly ConditionalWeakTable<GameWorld, Constant> Instances = new();
-    private static Constant? _latest;
+    // The most recently started world's bridge, held weakly: a finished world is not kept for it.
+    private static readonly WeakReference<Constant?> Latest = new(null);
 
     /// <summary>The bridge of the most recently started world (the first one created there).</summary>
-    public static Constant? instance => _latest is { IsDestroyed: false } ? _latest : null;
+    public static Constant? instance => Latest.TryGetTarget(out var latest) && latest is { IsDestroyed: false } ? latest : null;
 
     /// <summary>The bridge of a world, or none.</summary>
-    public static Constant? For(GameWorld world) => Instances.TryGetValue(world, out var c) && !c.IsDestroyed ? c : null;
+    public static Constant? For(GameWorld world) => world.Services.Live<Constant>();
 
     protected override void Awake()
     {
         if (For(World) is null)
         {
-            Instances.AddOrUpdate(World, this);
-            _latest = this;
+            World.Services.Set(this);
+            Latest.SetTarget(this);
         }
     }
 
     protected override void OnDestroy()
     {
-        if (Instances.TryGetValue(World, out var registered) && registered == this) Instances.Remove(World);
-        if (_latest == this) _latest = null;
+        World.Services.Remove(this);
+        if (Latest.TryGetTarget(out var latest) && latest == this) Latest.SetTarget(null);
     }
 
     // ---- operations ----

@@ -27,8 +27,6 @@ public sealed class LocalizationManager
     public static TextTable Table => new("publisher dictionary",
         [.. GameTexts.Split('\n').Select(l => l.TrimEnd('\r').Split('=')).Where(p => p.Length >= 3).Select(p => (IReadOnlyList<string>)[p[1], p[2]])]);
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameWorld, LocalizationManager> Instances = new();
-
     private readonly GameWorld _world;
     private readonly Dictionary<string, string> _zh = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _en = new(StringComparer.Ordinal);
@@ -56,7 +54,7 @@ public sealed class LocalizationManager
     }
 
     /// <summary>The world's dictionary, made on first use.</summary>
-    public static LocalizationManager For(GameWorld world) => Instances.GetValue(world, w => new LocalizationManager(w));
+    public static LocalizationManager For(GameWorld world) => world.Services.GetOrAdd(() => new LocalizationManager(world));
 
     /// <summary>The text of a key in the current code; null when the dictionary has no such key.</summary>
     public string? GetValue(string key) => (language == "zh" ? _zh : _en).TryGetValue(key, out var text) ? text : null;

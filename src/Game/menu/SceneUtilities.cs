@@ -60,25 +60,19 @@ public sealed class Optimal : Component
 /// <summary>A door of the house kit: opened by the player while unlocked; a key of its type unlocks it.</summary>
 public sealed class KitDoor : Component
 {
-    private static readonly Dictionary<Engine.GameWorld, List<KitDoor>> Registered = new();
-
     public int doorType;
     public bool locked;
     /// <summary>The key that unlocks this door.</summary>
     public Keys? key;
 
-    public static IReadOnlyList<KitDoor> In(Engine.GameWorld world) => Registered.TryGetValue(world, out var list) ? list : [];
+    // The world's enabled doors.
+    private sealed class Doors : List<KitDoor>;
 
-    protected override void OnEnable()
-    {
-        if (!Registered.TryGetValue(World, out var list)) Registered[World] = list = new();
-        list.Add(this);
-    }
+    public static IReadOnlyList<KitDoor> In(Engine.GameWorld world) => world.Services.Get<Doors>() ?? (IReadOnlyList<KitDoor>)[];
 
-    protected override void OnDisable()
-    {
-        if (Registered.TryGetValue(World, out var list)) list.Remove(this);
-    }
+    protected override void OnEnable() => World.Services.GetOrAdd(() => new Doors()).Add(this);
+
+    protected override void OnDisable() => World.Services.Get<Doors>()?.Remove(this);
 }
 
 /// <summary>A door key: the player who touches it unlocks every registered door of its type that it belongs to.</summary>
@@ -132,13 +126,13 @@ public sealed class CanvasSliderColors : Component
 /// <summary>The one interface of the online screens: its table, room and login panels, one shown at a time.</summary>
 public sealed class GlobalUI : Component
 {
-    private static readonly Dictionary<Engine.GameWorld, GlobalUI> Instances = new();
-
     public GameObject? tablePanel, roomPanel, loginPanel;
 
-    public static GlobalUI? For(Engine.GameWorld world) => Instances.TryGetValue(world, out var g) && !g.IsDestroyed ? g : null;
+    public static GlobalUI? For(Engine.GameWorld world) => world.Services.Live<GlobalUI>();
 
-    protected override void Awake() => Instances[World] = this;
+    protected override void Awake() => World.Services.Set(this);
+
+    protected override void OnDestroy() => World.Services.Remove(this);
 
     public void ShowTablePanel() => Panels(tablePanel);
     public void ShowRoomPanel() => Panels(roomPanel);

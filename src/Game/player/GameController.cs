@@ -37,21 +37,20 @@ public sealed class GameController : Component
 
     // ---- runtime state ----
 
-    // One controller per running world (tests run several worlds side by side).
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.GameWorld, GameController> Instances = new();
-    private static GameController? _latest;
+    // One controller per running world (tests run several worlds side by side); the latest is held weakly, so a
+    // finished world is not kept for it.
+    private static readonly WeakReference<GameController?> Latest = new(null);
 
     /// <summary>The live game controller of the most recently started world, or none.</summary>
-    public static GameController? Instance => _latest is { IsDestroyed: false } ? _latest : null;
+    public static GameController? Instance => Latest.TryGetTarget(out var latest) && latest is { IsDestroyed: false } ? latest : null;
 
     /// <summary>The live game controller of a world, or none.</summary>
-    public static GameController? For(Engine.GameWorld world) =>
-        Instances.TryGetValue(world, out var controller) && !controller.IsDestroyed ? controller : null;
+    public static GameController? For(Engine.GameWorld world) => world.Services.Live<GameController>();
 
     private kockaskript? player;
 
-    // Worlds whose run was started with the touch controls on (the front end's touch option), profile left alone.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.GameWorld, object> TouchRuns = new();
+    // A world's mark that its run was started with the touch controls on (the front end's touch option), profile left alone.
+    private sealed class TouchForThisRun;
 
     public bool IsTouchControlEnabled => _isTouchControlEnabled;
 
@@ -59,12 +58,12 @@ public sealed class GameController : Component
     public static void EnableTouchForThisRun(Engine.GameWorld world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        TouchRuns.AddOrUpdate(world, true);
+        world.Services.Set(new TouchForThisRun());
     }
 
     /// <summary>The touch setting as the desktop reads it: on for this run, or on for good in the profile ("touchControl" = 1).</summary>
     public static bool IsTouchSettingOn(Engine.GameWorld world) =>
-        TouchRuns.TryGetValue(world, out _) || ProfileKeys.TouchControl.Get(world.Profile) == 1;
+        world.Services.Get<TouchForThisRun>() is not null || ProfileKeys.TouchControl.Get(world.Profile) == 1;
 
     /// <summary>
     /// Whether the touch controls are in use in a world: the live controller's mode when the scene has one, otherwise
@@ -80,15 +79,15 @@ public sealed class GameController : Component
             return;
         }
         World.KeepAcrossLoads(GameObject);
-        Instances.AddOrUpdate(World, this);
-        _latest = this;
+        World.Services.Set(this);
+        Latest.SetTarget(this);
         if (readTouchSetting) _isTouchControlEnabled &= IsTouchSettingOn(World);
     }
 
     protected override void OnDestroy()
     {
-        if (Instances.TryGetValue(World, out var registered) && registered == this) Instances.Remove(World);
-        if (_latest == this) _latest = null;
+        World.Services.Remove(this);
+        if (Latest.TryGetTarget(out var latest) && latest == this) Latest.SetTarget(null);
     }
 
     /// <summary>Stores the current player's cat controller (the scene set-up hands it over).</summary>

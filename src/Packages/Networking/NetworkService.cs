@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using CatGame.Engine;
 using CatGame.Engine.Components;
 using CatGame.Engine.Scenes;
@@ -16,10 +15,8 @@ namespace CatGame.Packages.Networking;
 /// hands every callback to the scene's components that listen (<see cref="IRoomClientListener"/>), keeps the
 /// members on the master client's level, makes and removes network objects, and carries their messages and streams.
 /// </summary>
-public sealed class NetworkService : IRoomClientListener
+public sealed class NetworkService : IRoomClientListener, IDisposable
 {
-    private static readonly ConditionalWeakTable<GameWorld, NetworkService> Services = new();
-
     private readonly GameWorld _world;
     private readonly Dictionary<int, NetworkView> _views = new();
     private readonly PacketWriter _streamWriter = new(256);
@@ -42,7 +39,7 @@ public sealed class NetworkService : IRoomClientListener
     }
 
     /// <summary>The world's network service, made the first time it is asked for.</summary>
-    public static NetworkService For(GameWorld world) => Services.GetValue(world, w => new NetworkService(w));
+    public static NetworkService For(GameWorld world) => world.Services.GetOrAdd(() => new NetworkService(world));
 
     public RoomClient Client { get; } = new();
 
@@ -107,6 +104,9 @@ public sealed class NetworkService : IRoomClientListener
     }
 
     public void Disconnect() => Client.Disconnect();
+
+    /// <summary>Closes the connection at once: the world that owns this service has ended.</summary>
+    public void Dispose() => Client.Dispose();
 
     /// <summary>Leaves the room, if in one, and ends the connection: the way out of online play.</summary>
     public void LeaveRoomAndDisconnect()

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace CatGame.Packages.UiToolkit;
 
 /// <summary>
@@ -8,7 +6,8 @@ namespace CatGame.Packages.UiToolkit;
 /// </summary>
 public class UIInputField : UIButton
 {
-    private static readonly ConditionalWeakTable<Engine.GameWorld, UIInputField> Editing = new();
+    // The world's box being typed into is its UIInputField service.
+    private static UIInputField? Editing(Engine.GameWorld world) => world.Services.Get<UIInputField>();
 
     public string Text { get; set; } = "";
 
@@ -18,7 +17,7 @@ public class UIInputField : UIButton
     public int MaxLength { get; set; } = 32;
 
     /// <summary>Whether typing goes into this box now.</summary>
-    public bool IsEditing => Editing.TryGetValue(World, out var editing) && editing == this && IsShown;
+    public bool IsEditing => Editing(World) == this && IsShown;
 
     /// <summary>Raised after each change by typing.</summary>
     public event Action<string>? Changed;
@@ -26,15 +25,15 @@ public class UIInputField : UIButton
     public override void Click()
     {
         if (!Interactable) return;
-        if (IsEditing) Editing.Remove(World);
-        else Editing.AddOrUpdate(World, this);
+        if (IsEditing) World.Services.Remove<UIInputField>();
+        else World.Services.Set<UIInputField>(this);
         base.Click();
     }
 
     /// <summary>Types into the world's box being typed into, if any: characters, then backspaces; Enter ends the typing.</summary>
     public static void Type(Engine.GameWorld world, string typed, int backspaces, bool enter = false)
     {
-        if (!Editing.TryGetValue(world, out var field) || !field.IsShown || field.IsDestroyed) return;
+        if (Editing(world) is not { IsShown: true, IsDestroyed: false } field) return;
         var text = field.Text;
         for (var i = 0; i < backspaces && text.Length > 0; i++) text = text[..^1];
         foreach (var c in typed)
@@ -44,9 +43,9 @@ public class UIInputField : UIButton
             field.Text = text;
             field.Changed?.Invoke(text);
         }
-        if (enter) Editing.Remove(world);
+        if (enter) world.Services.Remove<UIInputField>();
     }
 
     /// <summary>Ends typing into any box of the world (a click elsewhere).</summary>
-    public static void StopTyping(Engine.GameWorld world) => Editing.Remove(world);
+    public static void StopTyping(Engine.GameWorld world) => world.Services.Remove<UIInputField>();
 }

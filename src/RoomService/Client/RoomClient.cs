@@ -10,7 +10,7 @@ namespace CatGame.RoomService.Client;
 /// <see cref="Service"/> once a frame on its main thread, which reads the transport and delivers, in order, what
 /// arrived to the listeners, unless the message queue is paused (while a scene changes).
 /// </summary>
-public sealed class RoomClient : IClientTransportEvents
+public sealed class RoomClient : IClientTransportEvents, IDisposable
 {
     private readonly Queue<byte[]> _incoming = new();
     private readonly List<IRoomClientListener> _listeners = new();
@@ -120,6 +120,14 @@ public sealed class RoomClient : IClientTransportEvents
         if (State is NetworkState.Disconnected or NetworkState.Disconnecting) return;
         State = NetworkState.Disconnecting;
         _transport?.Disconnect();
+    }
+
+    /// <summary>Closes the connection at once, without waiting for the service: its socket and thread go now (the client's owner is done with it).</summary>
+    public void Dispose()
+    {
+        _transport?.Dispose();
+        _transport = null;
+        State = NetworkState.Disconnected;
     }
 
     /// <summary>Reads the transport, pings, and delivers what arrived; call once a frame on the game's thread.</summary>
