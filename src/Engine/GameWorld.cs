@@ -131,12 +131,13 @@ public sealed class GameWorld : IDisposable
     /// <summary>Whether the world has ended (<see cref="Dispose"/>); it steps no more.</summary>
     public bool IsDisposed { get; private set; }
 
-    /// <summary>Ends the world: its services are disposed and dropped.</summary>
+    /// <summary>Ends the world: its services are disposed and dropped, and the physics frees its simulation.</summary>
     public void Dispose()
     {
         if (IsDisposed) return;
         IsDisposed = true;
         Services.DisposeAll();
+        Physics.Dispose();
     }
 
     /// <summary>Runs frames for a span of game time at a fixed frame rate.</summary>

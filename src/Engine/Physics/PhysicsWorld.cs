@@ -49,7 +49,11 @@ public sealed partial class PhysicsWorld
         _triggerTracker = new TriggerTracker(this);
     }
 
-    ~PhysicsWorld()
+    /// <summary>Whether the simulation has been freed (the world was disposed).</summary>
+    public bool IsDisposed => _sim.IsDisposed;
+
+    /// <summary>Frees the simulation; the world's own disposal calls it.</summary>
+    internal void Dispose()
     {
         if (!_sim.IsDisposed) _sim.Dispose();
     }

@@ -6,6 +6,19 @@ namespace CatGame.Engine.Tests.Physics;
 public class RigidbodyTests
 {
     [Fact]
+    public void The_world_s_disposal_frees_its_physics_once()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        f.World.Step(0.02f);
+        Assert.False(f.Physics.IsDisposed);
+        f.World.Dispose();
+        Assert.True(f.Physics.IsDisposed);
+        f.World.Dispose();
+        Assert.True(f.Physics.IsDisposed);
+    }
+
+    [Fact]
     public void A_body_falling_onto_the_floor_raises_collision_enter_on_both_with_the_impact_speed()
     {
         var f = new PhysicsFixture();
