@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace CatGame.Game.level;
 
 /// <summary>The counted missions of the levels; each is a counter on the cat's level controller that must reach its maximum.</summary>
@@ -37,36 +39,44 @@ public enum CountCap
 }
 
 /// <summary>
-/// Where a mission shows and how it counts: its label slot (the same in every level), its cap, whether its label is
-/// written only in single-player, and its pre-made Russian labels (the count label and the title that pulses on a raise).
+/// One mission as data: its maximum at a level's start, its label slot (the same in every level), its cap, whether its
+/// label is written only in single-player, and its pre-made Russian labels (the count label and the title that pulses
+/// on a raise).
 /// </summary>
-public sealed record MissionInfo(Mission Mission, int Slot, CountCap Cap, bool LabelSinglePlayerOnly, int RussianCount, int RussianTitle);
+public sealed record MissionInfo(Mission Mission, int Max, int Slot, CountCap Cap, bool LabelSinglePlayerOnly, int RussianCount, int RussianTitle);
 
 public static class Missions
 {
-    public static readonly IReadOnlyDictionary<Mission, MissionInfo> Info = new Dictionary<Mission, MissionInfo>
-    {
-        [Mission.Balls] = new(Mission.Balls, 0, CountCap.Capped, false, 0, 10),
-        [Mission.Balloons] = new(Mission.Balloons, 1, CountCap.Capped, false, 1, 11),
-        [Mission.Rides] = new(Mission.Rides, 2, CountCap.Capped, false, 2, 12),
-        [Mission.Food] = new(Mission.Food, 3, CountCap.Capped, true, 3, 8),
-        [Mission.Trampoline] = new(Mission.Trampoline, 4, CountCap.StopsWhenDone, false, 4, 14),
-        [Mission.BallPool] = new(Mission.BallPool, 5, CountCap.Capped, false, 16, 15),
-        [Mission.Registers] = new(Mission.Registers, 0, CountCap.Capped, true, 0, 17),
-        [Mission.Mice] = new(Mission.Mice, 1, CountCap.Uncapped, true, 1, 6),
-        [Mission.Billboards] = new(Mission.Billboards, 2, CountCap.Capped, true, 2, 19),
-        [Mission.TrashCans] = new(Mission.TrashCans, 3, CountCap.StopsWhenDone, true, 3, 20),
-        [Mission.Poles] = new(Mission.Poles, 4, CountCap.StopsWhenDone, true, 4, 21),
-        [Mission.SecretFood] = new(Mission.SecretFood, 5, CountCap.Capped, true, 16, 22),
-        [Mission.Coolers] = new(Mission.Coolers, 0, CountCap.Capped, true, 0, 23),
-        [Mission.Spiders] = new(Mission.Spiders, 1, CountCap.Uncapped, true, 1, 24),
-        [Mission.Monitors] = new(Mission.Monitors, 2, CountCap.Capped, false, 2, 25),
-        [Mission.Printers] = new(Mission.Printers, 3, CountCap.Capped, true, 3, 27),
-        [Mission.Armchairs] = new(Mission.Armchairs, 4, CountCap.Capped, true, 4, 9),
-        [Mission.Warehouse] = new(Mission.Warehouse, 5, CountCap.Capped, false, 22, 28),
-        [Mission.Carpets] = new(Mission.Carpets, 0, CountCap.Capped, true, 0, 5),
-        [Mission.Vases] = new(Mission.Vases, 2, CountCap.Capped, false, 2, 7),
-    };
+    /// <summary>How many missions there are (the counters' arrays are this long).</summary>
+    public const int Count = 20;
+
+    /// <summary>Every mission's row, indexed by <see cref="Mission"/>: the one table of the missions.</summary>
+    public static IReadOnlyList<MissionInfo> All { get; } =
+    [
+        new(Mission.Balls, 4, 0, CountCap.Capped, false, 0, 10),
+        new(Mission.Balloons, 15, 1, CountCap.Capped, false, 1, 11),
+        new(Mission.Rides, 3, 2, CountCap.Capped, false, 2, 12),
+        new(Mission.Food, 7, 3, CountCap.Capped, true, 3, 8),
+        new(Mission.Trampoline, 3, 4, CountCap.StopsWhenDone, false, 4, 14),
+        new(Mission.BallPool, 6, 5, CountCap.Capped, false, 16, 15),
+        new(Mission.Registers, 5, 0, CountCap.Capped, true, 0, 17),
+        new(Mission.Mice, 3, 1, CountCap.Uncapped, true, 1, 6),
+        new(Mission.Billboards, 5, 2, CountCap.Capped, true, 2, 19),
+        new(Mission.TrashCans, 6, 3, CountCap.StopsWhenDone, true, 3, 20),
+        new(Mission.Poles, 5, 4, CountCap.StopsWhenDone, true, 4, 21),
+        new(Mission.SecretFood, 8, 5, CountCap.Capped, true, 16, 22),
+        new(Mission.Coolers, 5, 0, CountCap.Capped, true, 0, 23),
+        new(Mission.Spiders, 8, 1, CountCap.Uncapped, true, 1, 24),
+        new(Mission.Monitors, 10, 2, CountCap.Capped, false, 2, 25),
+        new(Mission.Printers, 3, 3, CountCap.Capped, true, 3, 27),
+        new(Mission.Armchairs, 4, 4, CountCap.Capped, true, 4, 9),
+        new(Mission.Warehouse, 2, 5, CountCap.Capped, false, 22, 28),
+        new(Mission.Carpets, 3, 0, CountCap.Capped, true, 0, 5),
+        new(Mission.Vases, 6, 2, CountCap.Capped, false, 2, 7),
+    ];
+
+    /// <summary>The row of each mission.</summary>
+    public static readonly IReadOnlyDictionary<Mission, MissionInfo> Info = All.ToDictionary(m => m.Mission);
 
     /// <summary>The missions of a kind of level, in label-slot order (the Christmas level has none: it counts down).</summary>
     public static IReadOnlyList<Mission> Of(LevelKind kind) => kind switch
@@ -90,4 +100,26 @@ public static class Missions
 
     /// <summary>How many pre-made Russian labels a level carries.</summary>
     public const int RussianLabelCount = 29;
+}
+
+/// <summary>One whole number per mission, indexed by <see cref="Mission"/> (a value: a copied controller gets its own).</summary>
+[InlineArray(Missions.Count)]
+public struct MissionCounters
+{
+    private int _first;
+
+    /// <summary>Every mission's maximum at a level's start, from the mission table.</summary>
+    public static MissionCounters StartMaxima()
+    {
+        var maxima = new MissionCounters();
+        foreach (var info in Missions.All) maxima[(int)info.Mission] = info.Max;
+        return maxima;
+    }
+}
+
+/// <summary>One flag per mission, indexed by <see cref="Mission"/>.</summary>
+[InlineArray(Missions.Count)]
+public struct MissionFlags
+{
+    private bool _first;
 }

@@ -19,26 +19,92 @@ public sealed partial class kockaskript
     public const float ChristmasTime = 240f;
 
     // ---- counters, maxima, done flags ----
-    public int ballActual, ballMax = 4; public bool ballDone;
-    public int popActual, popMax = 15; public bool popDone;
-    public int rideActual, rideMax = 3; public bool rideDone;
-    public int food, foodMax = 7; public bool foodDone;
-    public int trampolineActual, trampolineMax = 3; public bool trampolineDone;
-    public int ballPoolActual, ballPoolMax = 6; public bool ballPoolDone;
-    public int pokladnyCount, pokladnyCountMax = 5; public bool pokladnyDone;
-    public int mysi, mysiMax = 3; public bool mysiDone;
-    public int cedule, ceduleMax = 5; public bool ceduleDone;
-    public int kose, koseMax = 6; public bool koseDone;
-    public int tyce, tyceMax = 5; public bool tyceDone;
-    public int secretFood, secretFoodMax = 8; public bool secretFoodDone;
-    public int Cooler, CoolerMax = 5; public bool CoolerDone;
-    public int pavouci, pavouciMax = 8; public bool pavouciDone;
-    public int monitor, monitorMax = 10; public bool monitorDone;
-    public int kopirka, kopirkaMax = 3; public bool kopirkaDone;
-    public int armchair, armchairMax = 4; public bool armChairDone;
-    public int sklad, skladMax = 2; public bool skladDone;
-    public int koberce, koberceMax = 3; public bool koberceDone;
-    public int vases, maxVases = 6; public bool vaseDone;
+
+    // One slot per mission, indexed by Mission; the maxima start at the mission table's.
+    private MissionCounters _count;
+    private MissionCounters _max = MissionCounters.StartMaxima();
+    private MissionFlags _done;
+
+    // The counters by the names scripts, world objects and tests read them.
+    public int ballActual { get => _count[(int)Mission.Balls]; set => _count[(int)Mission.Balls] = value; }
+    public int ballMax { get => _max[(int)Mission.Balls]; set => _max[(int)Mission.Balls] = value; }
+    public bool ballDone { get => _done[(int)Mission.Balls]; set => _done[(int)Mission.Balls] = value; }
+
+    public int popActual { get => _count[(int)Mission.Balloons]; set => _count[(int)Mission.Balloons] = value; }
+    public int popMax { get => _max[(int)Mission.Balloons]; set => _max[(int)Mission.Balloons] = value; }
+    public bool popDone { get => _done[(int)Mission.Balloons]; set => _done[(int)Mission.Balloons] = value; }
+
+    public int rideActual { get => _count[(int)Mission.Rides]; set => _count[(int)Mission.Rides] = value; }
+    public int rideMax { get => _max[(int)Mission.Rides]; set => _max[(int)Mission.Rides] = value; }
+    public bool rideDone { get => _done[(int)Mission.Rides]; set => _done[(int)Mission.Rides] = value; }
+
+    public int food { get => _count[(int)Mission.Food]; set => _count[(int)Mission.Food] = value; }
+    public int foodMax { get => _max[(int)Mission.Food]; set => _max[(int)Mission.Food] = value; }
+    public bool foodDone { get => _done[(int)Mission.Food]; set => _done[(int)Mission.Food] = value; }
+
+    public int trampolineActual { get => _count[(int)Mission.Trampoline]; set => _count[(int)Mission.Trampoline] = value; }
+    public int trampolineMax { get => _max[(int)Mission.Trampoline]; set => _max[(int)Mission.Trampoline] = value; }
+    public bool trampolineDone { get => _done[(int)Mission.Trampoline]; set => _done[(int)Mission.Trampoline] = value; }
+
+    public int ballPoolActual { get => _count[(int)Mission.BallPool]; set => _count[(int)Mission.BallPool] = value; }
+    public int ballPoolMax { get => _max[(int)Mission.BallPool]; set => _max[(int)Mission.BallPool] = value; }
+    public bool ballPoolDone { get => _done[(int)Mission.BallPool]; set => _done[(int)Mission.BallPool] = value; }
+
+    public int pokladnyCount { get => _count[(int)Mission.Registers]; set => _count[(int)Mission.Registers] = value; }
+    public int pokladnyCountMax { get => _max[(int)Mission.Registers]; set => _max[(int)Mission.Registers] = value; }
+    public bool pokladnyDone { get => _done[(int)Mission.Registers]; set => _done[(int)Mission.Registers] = value; }
+
+    public int mysi { get => _count[(int)Mission.Mice]; set => _count[(int)Mission.Mice] = value; }
+    public int mysiMax { get => _max[(int)Mission.Mice]; set => _max[(int)Mission.Mice] = value; }
+    public bool mysiDone { get => _done[(int)Mission.Mice]; set => _done[(int)Mission.Mice] = value; }
+
+    public int cedule { get => _count[(int)Mission.Billboards]; set => _count[(int)Mission.Billboards] = value; }
+    public int ceduleMax { get => _max[(int)Mission.Billboards]; set => _max[(int)Mission.Billboards] = value; }
+    public bool ceduleDone { get => _done[(int)Mission.Billboards]; set => _done[(int)Mission.Billboards] = value; }
+
+    public int kose { get => _count[(int)Mission.TrashCans]; set => _count[(int)Mission.TrashCans] = value; }
+    public int koseMax { get => _max[(int)Mission.TrashCans]; set => _max[(int)Mission.TrashCans] = value; }
+    public bool koseDone { get => _done[(int)Mission.TrashCans]; set => _done[(int)Mission.TrashCans] = value; }
+
+    public int tyce { get => _count[(int)Mission.Poles]; set => _count[(int)Mission.Poles] = value; }
+    public int tyceMax { get => _max[(int)Mission.Poles]; set => _max[(int)Mission.Poles] = value; }
+    public bool tyceDone { get => _done[(int)Mission.Poles]; set => _done[(int)Mission.Poles] = value; }
+
+    public int secretFood { get => _count[(int)Mission.SecretFood]; set => _count[(int)Mission.SecretFood] = value; }
+    public int secretFoodMax { get => _max[(int)Mission.SecretFood]; set => _max[(int)Mission.SecretFood] = value; }
+    public bool secretFoodDone { get => _done[(int)Mission.SecretFood]; set => _done[(int)Mission.SecretFood] = value; }
+
+    public int Cooler { get => _count[(int)Mission.Coolers]; set => _count[(int)Mission.Coolers] = value; }
+    public int CoolerMax { get => _max[(int)Mission.Coolers]; set => _max[(int)Mission.Coolers] = value; }
+    public bool CoolerDone { get => _done[(int)Mission.Coolers]; set => _done[(int)Mission.Coolers] = value; }
+
+    public int pavouci { get => _count[(int)Mission.Spiders]; set => _count[(int)Mission.Spiders] = value; }
+    public int pavouciMax { get => _max[(int)Mission.Spiders]; set => _max[(int)Mission.Spiders] = value; }
+    public bool pavouciDone { get => _done[(int)Mission.Spiders]; set => _done[(int)Mission.Spiders] = value; }
+
+    public int monitor { get => _count[(int)Mission.Monitors]; set => _count[(int)Mission.Monitors] = value; }
+    public int monitorMax { get => _max[(int)Mission.Monitors]; set => _max[(int)Mission.Monitors] = value; }
+    public bool monitorDone { get => _done[(int)Mission.Monitors]; set => _done[(int)Mission.Monitors] = value; }
+
+    public int kopirka { get => _count[(int)Mission.Printers]; set => _count[(int)Mission.Printers] = value; }
+    public int kopirkaMax { get => _max[(int)Mission.Printers]; set => _max[(int)Mission.Printers] = value; }
+    public bool kopirkaDone { get => _done[(int)Mission.Printers]; set => _done[(int)Mission.Printers] = value; }
+
+    public int armchair { get => _count[(int)Mission.Armchairs]; set => _count[(int)Mission.Armchairs] = value; }
+    public int armchairMax { get => _max[(int)Mission.Armchairs]; set => _max[(int)Mission.Armchairs] = value; }
+    public bool armChairDone { get => _done[(int)Mission.Armchairs]; set => _done[(int)Mission.Armchairs] = value; }
+
+    public int sklad { get => _count[(int)Mission.Warehouse]; set => _count[(int)Mission.Warehouse] = value; }
+    public int skladMax { get => _max[(int)Mission.Warehouse]; set => _max[(int)Mission.Warehouse] = value; }
+    public bool skladDone { get => _done[(int)Mission.Warehouse]; set => _done[(int)Mission.Warehouse] = value; }
+
+    public int koberce { get => _count[(int)Mission.Carpets]; set => _count[(int)Mission.Carpets] = value; }
+    public int koberceMax { get => _max[(int)Mission.Carpets]; set => _max[(int)Mission.Carpets] = value; }
+    public bool koberceDone { get => _done[(int)Mission.Carpets]; set => _done[(int)Mission.Carpets] = value; }
+
+    public int vases { get => _count[(int)Mission.Vases]; set => _count[(int)Mission.Vases] = value; }
+    public int maxVases { get => _max[(int)Mission.Vases]; set => _max[(int)Mission.Vases] = value; }
+    public bool vaseDone { get => _done[(int)Mission.Vases]; set => _done[(int)Mission.Vases] = value; }
 
     /// <summary>The level score; at the level end it becomes coins.</summary>
     public int skore;
@@ -53,73 +119,25 @@ public sealed partial class kockaskript
     public float timer = ChristmasTime;
 
     /// <summary>A counter's value, maximum and done flag by mission (for the interface, the bot and tests).</summary>
-    public (int Count, int Max, bool Done) Progress(Mission mission) => mission switch
-    {
-        Mission.Balls => (ballActual, ballMax, ballDone),
-        Mission.Balloons => (popActual, popMax, popDone),
-        Mission.Rides => (rideActual, rideMax, rideDone),
-        Mission.Food => (food, foodMax, foodDone),
-        Mission.Trampoline => (trampolineActual, trampolineMax, trampolineDone),
-        Mission.BallPool => (ballPoolActual, ballPoolMax, ballPoolDone),
-        Mission.Registers => (pokladnyCount, pokladnyCountMax, pokladnyDone),
-        Mission.Mice => (mysi, mysiMax, mysiDone),
-        Mission.Billboards => (cedule, ceduleMax, ceduleDone),
-        Mission.TrashCans => (kose, koseMax, koseDone),
-        Mission.Poles => (tyce, tyceMax, tyceDone),
-        Mission.SecretFood => (secretFood, secretFoodMax, secretFoodDone),
-        Mission.Coolers => (Cooler, CoolerMax, CoolerDone),
-        Mission.Spiders => (pavouci, pavouciMax, pavouciDone),
-        Mission.Monitors => (monitor, monitorMax, monitorDone),
-        Mission.Printers => (kopirka, kopirkaMax, kopirkaDone),
-        Mission.Armchairs => (armchair, armchairMax, armChairDone),
-        Mission.Warehouse => (sklad, skladMax, skladDone),
-        Mission.Carpets => (koberce, koberceMax, koberceDone),
-        _ => (vases, maxVases, vaseDone),
-    };
+    public (int Count, int Max, bool Done) Progress(Mission mission) => (_count[(int)mission], _max[(int)mission], _done[(int)mission]);
 
-    /// <summary>Raises a mission's counter by one (the count step).</summary>
+    /// <summary>Raises a mission's counter by one (the count step), by the mission's row of the table.</summary>
     public void Count(Mission mission)
     {
-        switch (mission)
-        {
-            case Mission.Balls: CountStep(mission, ref ballActual, ballMax, ref ballDone); break;
-            case Mission.Balloons: CountStep(mission, ref popActual, popMax, ref popDone); break;
-            case Mission.Rides: CountStep(mission, ref rideActual, rideMax, ref rideDone); break;
-            case Mission.Food: CountStep(mission, ref food, foodMax, ref foodDone); break;
-            case Mission.Trampoline: CountStep(mission, ref trampolineActual, trampolineMax, ref trampolineDone); break;
-            case Mission.BallPool: CountStep(mission, ref ballPoolActual, ballPoolMax, ref ballPoolDone); break;
-            case Mission.Registers: CountStep(mission, ref pokladnyCount, pokladnyCountMax, ref pokladnyDone); break;
-            case Mission.Mice: CountStep(mission, ref mysi, mysiMax, ref mysiDone); break;
-            case Mission.Billboards: CountStep(mission, ref cedule, ceduleMax, ref ceduleDone); break;
-            case Mission.TrashCans: CountStep(mission, ref kose, koseMax, ref koseDone); break;
-            case Mission.Poles: CountStep(mission, ref tyce, tyceMax, ref tyceDone); break;
-            case Mission.SecretFood: CountStep(mission, ref secretFood, secretFoodMax, ref secretFoodDone); break;
-            case Mission.Coolers: CountStep(mission, ref Cooler, CoolerMax, ref CoolerDone); break;
-            case Mission.Spiders: CountStep(mission, ref pavouci, pavouciMax, ref pavouciDone); break;
-            case Mission.Monitors: CountStep(mission, ref monitor, monitorMax, ref monitorDone); break;
-            case Mission.Printers: CountStep(mission, ref kopirka, kopirkaMax, ref kopirkaDone); break;
-            case Mission.Armchairs: CountStep(mission, ref armchair, armchairMax, ref armChairDone); break;
-            case Mission.Warehouse: CountStep(mission, ref sklad, skladMax, ref skladDone); break;
-            case Mission.Carpets: CountStep(mission, ref koberce, koberceMax, ref koberceDone); break;
-            case Mission.Vases: CountStep(mission, ref vases, maxVases, ref vaseDone); break;
-        }
-    }
-
-    private void CountStep(Mission mission, ref int count, int max, ref bool done)
-    {
         var info = Missions.Info[mission];
+        var i = (int)mission;
         // Trash cans, poles and trampolines stop counting once done: neither the counter nor its label changes.
-        if (info.Cap == CountCap.StopsWhenDone && done) return;
-        count++;
-        if (count == max && !done)
+        if (info.Cap == CountCap.StopsWhenDone && _done[i]) return;
+        _count[i]++;
+        if (_count[i] == _max[i] && !_done[i])
         {
-            done = true;
+            _done[i] = true;
             ShowNotice();
         }
-        if (count > max && info.Cap == CountCap.Capped) count = max;
+        if (_count[i] > _max[i] && info.Cap == CountCap.Capped) _count[i] = _max[i];
         PulseSlot(info.Slot);
         if (info.LabelSinglePlayerOnly && !SinglePlayer) return;
-        WriteLabel(mission, count, max);
+        WriteLabel(mission, _count[i], _max[i]);
     }
 
     private void ShowNotice()
