@@ -129,7 +129,7 @@ public static class FurnitureTemplates
         Primitives.Child(root, "ArmLeft", Shape.Box, fabric, new(-0.36f, 0.45f, 0f), new(0.12f, 0.3f, 0.75f));
         Primitives.Child(root, "ArmRight", Shape.Box, fabric, new(0.36f, 0.45f, 0f), new(0.12f, 0.3f, 0.75f));
         Solid(root, new(0f, 0.45f, 0f), new(0.8f, 0.9f, 0.75f));
-        Zone(root, "armchairZone", new(0f, 0.3f, 0.45f), new(0.9f, 0.6f, 0.5f));
+        Zone(root, ContactNames.ArmchairZone, new(0f, 0.3f, 0.45f), new(0.9f, 0.6f, 0.5f));
         return 0.4f;
     }
 
@@ -142,7 +142,7 @@ public static class FurnitureTemplates
         Primitives.Child(root, "ArmLeft", Shape.Box, fabric, new(-w / 2f + 0.08f, 0.45f, 0f), new(0.16f, 0.32f, 0.85f));
         Primitives.Child(root, "ArmRight", Shape.Box, fabric, new(w / 2f - 0.08f, 0.45f, 0f), new(0.16f, 0.32f, 0.85f));
         Solid(root, new(0f, 0.44f, 0f), new(w, 0.88f, 0.85f));
-        Zone(root, "couchZone", new(0f, 0.3f, 0.5f), new(w, 0.6f, 0.5f));
+        Zone(root, ContactNames.CouchZone, new(0f, 0.3f, 0.5f), new(w, 0.6f, 0.5f));
         return 0.39f;
     }
 
@@ -198,7 +198,7 @@ public static class FurnitureTemplates
         var s = size ?? new Vector2(2f, 1.4f);
         var rug = new Material("Rug", Color.White, RoomTextures.Carpet(new(0.55f, 0.28f, 0.3f), new(0.9f, 0.78f, 0.45f)));
         Primitives.Child(root, "Rug", Shape.Box, rug, new(0f, 0.01f, 0f), new(s.X, 0.02f, s.Y)).CastShadows = false;
-        Zone(root, "carpetZone", new(0f, 0.2f, 0f), new(s.X, 0.4f, s.Y));
+        Zone(root, ContactNames.CarpetZone, new(0f, 0.2f, 0f), new(s.X, 0.4f, s.Y));
         return 0.02f;
     }
 
@@ -255,7 +255,7 @@ public static class FurnitureTemplates
     private static float Food(GameObject root, Vector2? size)
     {
         var colour = FoodColours[Interlocked.Increment(ref _vases) % FoodColours.Length];
-        root.Tag = "meal";
+        root.Tag = ContactNames.MealTag;
         Breakable(root, FoodPieces, vase: false);
         Primitives.Child(root, "Plate", Shape.Cylinder, White.Value, new(0f, 0.01f, 0f), new(0.22f, 0.02f, 0.22f));
         Primitives.Child(root, "Bite", Shape.Sphere, new Material("Food", colour), new(0f, 0.05f, 0f), new(0.1f, 0.08f, 0.1f));
@@ -294,7 +294,7 @@ public static class FurnitureTemplates
     /// <summary>The cat's own bowl of food on the floor.</summary>
     private static float Bowl(GameObject root, Vector2? size)
     {
-        root.Tag = "meal";
+        root.Tag = ContactNames.MealTag;
         var colour = FoodColours[Interlocked.Increment(ref _vases) % FoodColours.Length];
         Primitives.Child(root, "Bowl", Shape.Cylinder, new Material("BowlEnamel", new Color(0.85f, 0.25f, 0.3f)), new(0f, 0.03f, 0f), new(0.2f, 0.06f, 0.2f));
         Primitives.Child(root, "Kibble", Shape.Sphere, new Material("Food", colour), new(0f, 0.06f, 0f), new(0.16f, 0.05f, 0.16f));
@@ -306,7 +306,7 @@ public static class FurnitureTemplates
     /// <summary>Something tasty left on the floor: a fish on a plate.</summary>
     private static float Snack(GameObject root, Vector2? size)
     {
-        root.Tag = "meal";
+        root.Tag = ContactNames.MealTag;
         Primitives.Child(root, "Plate", Shape.Cylinder, White.Value, new(0f, 0.01f, 0f), new(0.24f, 0.02f, 0.24f));
         var fish = new Material("Fish", new Color(0.6f, 0.68f, 0.75f));
         Primitives.Child(root, "Fish", Shape.Sphere, fish, new(0f, 0.04f, 0f), new(0.18f, 0.05f, 0.07f));
@@ -320,7 +320,7 @@ public static class FurnitureTemplates
     /// <summary>A mouse that scurries about its room and runs from the cat; a punch catches it (its name starts with "GIANT").</summary>
     private static float Mouse(GameObject root, Vector2? size)
     {
-        root.Name = "GIANT mouse " + Interlocked.Increment(ref _mice);
+        root.Name = ContactNames.MousePrefix + " mouse " + Interlocked.Increment(ref _mice);
         var fur = new Material("MouseFur", new Color(0.55f, 0.52f, 0.5f));
         var pink = new Material("MousePink", new Color(0.95f, 0.65f, 0.7f));
         Primitives.Child(root, "Body", Shape.Sphere, fur, new(0f, 0.045f, 0f), new(0.08f, 0.07f, 0.13f));
@@ -376,7 +376,7 @@ public static class FurnitureTemplates
     /// <summary>A skateboard lying on the floor: the cat in reach of it mounts it with "Use" (tagged "skate1").</summary>
     private static float Skateboard(GameObject root, Vector2? size)
     {
-        root.Tag = "skate1";
+        root.Tag = ContactNames.Skate1Tag;
         SkateboardLook(root);
         Trigger(root, new(0f, 0.15f, 0f), new(0.9f, 0.3f, 0.9f));
         return 0.1f;
@@ -400,7 +400,7 @@ public static class FurnitureTemplates
         Primitives.Child(root, "Screen", Shape.Box, new Material("TillScreen", new Color(0.3f, 0.8f, 0.5f)) { Emission = new Color(0.1f, 0.3f, 0.15f) }, new(0f, 1.05f, -0.05f), new(0.25f, 0.12f, 0.02f));
         Solid(root, new(0f, 0.5f, 0f), new(1.2f, 1f, 0.6f));
         var zone = root.CreateChild("Till zone", new Vector3(0f, 0.3f, 0.55f));
-        zone.Tag = "Pokladna";
+        zone.Tag = ContactNames.RegisterTag;
         Trigger(zone, Vector3.Zero, new(1f, 0.6f, 0.5f));
         return 1f;
     }
@@ -411,7 +411,7 @@ public static class FurnitureTemplates
         Primitives.Child(root, "Body", Shape.Box, White.Value, new(0f, 0.45f, 0f), new(0.35f, 0.9f, 0.35f));
         var bottle = Primitives.Child(root, "Bottle", Shape.Cylinder, new Material("CoolerWater", new Color(0.55f, 0.75f, 0.95f)), new(0f, 1.08f, 0f), new(0.28f, 0.36f, 0.28f));
         Solid(root, new(0f, 0.62f, 0f), new(0.35f, 1.25f, 0.35f));
-        var zone = root.CreateChild("mesh_cooler_01", new Vector3(0f, 0.3f, 0.45f));
+        var zone = root.CreateChild(ContactNames.Cooler, new Vector3(0f, 0.3f, 0.45f));
         Trigger(zone, Vector3.Zero, new(0.7f, 0.6f, 0.5f));
         var spill = zone.CreateChild("Spill", new Vector3(0f, -0.29f, 0.1f));
         Primitives.Child(spill, "Puddle", Shape.Cylinder, new Material("Puddle", new Color(0.35f, 0.6f, 0.95f, 0.75f)), Vector3.Zero, new(0.8f, 0.01f, 0.6f)).CastShadows = false;
@@ -436,7 +436,7 @@ public static class FurnitureTemplates
         foreach (var x in new[] { -0.42f, 0.42f })
             Primitives.Child(chute, "Rail", Shape.Box, paint, new(x, 0.08f, 0f), new(0.05f, 0.16f, run));
         var top = root.CreateChild("Zluta_skluzavka", new Vector3(0f, 0.95f, 0.45f));
-        top.Tag = "Skluzavka";
+        top.Tag = ContactNames.SlideTag;
         Trigger(top, Vector3.Zero, new(0.8f, 0.3f, 0.2f));
         return 0.8f;
     }
@@ -460,12 +460,12 @@ public static class FurnitureTemplates
         root.AddComponent(new BoxCollider { Center = new(0f, 0.08f, 0f), Size = new(radius * 1.6f, 0.16f, radius * 1.6f) });
         // The ride's zone sits off the centre: a cat taken on is seated as far again from the zone, near the rim.
         var ride = turning.CreateChild("Ride", new Vector3(radius * 0.35f, 0.1f, 0f));
-        ride.Tag = "karusel";
+        ride.Tag = ContactNames.CarouselTag;
         Trigger(ride, Vector3.Zero, new(radius * 1.4f, 0.6f, radius * 1.4f));
-        var points = turning.CreateChild("kolotoc_karusol", new Vector3(0f, 0.25f, 0f));
+        var points = turning.CreateChild(ContactNames.CarouselPoints, new Vector3(0f, 0.25f, 0f));
         Trigger(points, Vector3.Zero, new(radius * 1.4f, 0.3f, radius * 1.4f));
         var counted = root.CreateChild("Carousel ride", new Vector3(0f, 0.4f, 0f));
-        counted.Tag = "Kolotoc";
+        counted.Tag = ContactNames.RideTag;
         Trigger(counted, Vector3.Zero, new(radius * 1.4f, 0.3f, radius * 1.4f));
         return 0.16f;
     }
@@ -479,14 +479,14 @@ public static class FurnitureTemplates
         foreach (var a in new[] { 0f, 1.57f, 3.14f, 4.71f })
             Primitives.Child(root, "Leg", Shape.Cylinder, White.Value, new(MathF.Cos(a) * radius * 0.9f, 0.07f, MathF.Sin(a) * radius * 0.9f), new(0.04f, 0.14f, 0.04f));
         root.AddComponent(new BoxCollider { Center = new(0f, 0.09f, 0f), Size = new(radius * 1.6f, 0.18f, radius * 1.6f) });
-        var pad = root.CreateChild("Arch27_066_21", new Vector3(0f, 0.28f, 0f));
-        pad.Tag = "Trampolina";
+        var pad = root.CreateChild(ContactNames.CountingTrampoline, new Vector3(0f, 0.28f, 0f));
+        pad.Tag = ContactNames.TrampolineTag;
         Trigger(pad, Vector3.Zero, new(radius * 1.5f, 0.2f, radius * 1.5f));
         // The ring of floor round it: landing there ends a bounce.
         foreach (var (x, z, w, d) in new[] { (0f, 1f, 3f, 0.6f), (0f, -1f, 3f, 0.6f), (1f, 0f, 0.6f, 1.8f), (-1f, 0f, 0.6f, 1.8f) })
         {
             var ring = root.CreateChild("Floor ring", new Vector3(x * (radius + 0.5f), 0.1f, z * (radius + 0.5f)));
-            ring.Tag = "podlaha";
+            ring.Tag = ContactNames.FloorTag;
             Trigger(ring, Vector3.Zero, new(w, 0.2f, d));
         }
         return 0.2f;

@@ -189,11 +189,11 @@ public sealed class AutoplayBot : Component
     private static Target? Classify(GameObject obj, kockaskript cat)
     {
         var name = obj.Name;
-        if (name.StartsWith("carpet", StringComparison.Ordinal) && !cat.koberceDone && IsZone(obj)) return new(Kind.Scratch, obj);
-        if ((name.StartsWith("arm", StringComparison.Ordinal) || name.StartsWith("couch", StringComparison.Ordinal)) && !cat.armChairDone && IsZone(obj)) return new(Kind.Scratch, obj);
-        if (obj.Tag == "meal" && !cat.foodDone && obj.Transform.Position.Y < 0.2f) return new(Kind.Food, obj);
+        if (ContactNames.IsCarpet(name) && !cat.koberceDone && IsZone(obj)) return new(Kind.Scratch, obj);
+        if (ContactNames.IsArmchair(name) && !cat.armChairDone && IsZone(obj)) return new(Kind.Scratch, obj);
+        if (obj.Tag == ContactNames.MealTag && !cat.foodDone && obj.Transform.Position.Y < 0.2f) return new(Kind.Food, obj);
         if (obj.GetComponent<Destructible>() is { Vaza: true, frac: false } && !cat.vaseDone && obj.Transform.Position.Y < 0.2f) return new(Kind.Vase, obj);
-        if (name.StartsWith("GIANT", StringComparison.Ordinal) && !cat.mysiDone) return new(Kind.Mouse, obj);
+        if (ContactNames.IsMouse(name) && !cat.mysiDone) return new(Kind.Mouse, obj);
         // Knockable things pay points: worth a detour while the score is short of three stars.
         if (obj.GetComponent<Spadnutinazem>() is { isOdmenaDone: false } && cat.skore < ThreeStarScore && obj.Transform.Position.Y < 0.2f) return new(Kind.Score, obj);
         return null;

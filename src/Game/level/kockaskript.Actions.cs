@@ -65,18 +65,14 @@ public sealed partial class kockaskript
 
     // ---- reach ----
 
-    private static bool IsArmchairName(string name) =>
-        name.StartsWith("arm", StringComparison.Ordinal) || name.StartsWith("couch", StringComparison.Ordinal) ||
-        name.StartsWith("chair", StringComparison.Ordinal) || name.StartsWith("PREF_chair_03", StringComparison.Ordinal);
-
     private void EnterReach(GameObject target)
     {
         var name = target.Name;
-        if (name.StartsWith("carpet", StringComparison.Ordinal) && SinglePlayer) InReach(ref koberec, target, 0);
-        if (IsArmchairName(name)) InReach(ref kreslo, target, 0);
-        if (name.StartsWith("PREF_office_printer_02", StringComparison.Ordinal) && SinglePlayer) InReach(ref kopirkaTrigger, target, 0);
-        if (target.Tag == "Pokladna" && SinglePlayer) InReach(ref pokladna, target, 3);
-        if (name == "mesh_cooler_01" && SinglePlayer) InReach(ref CoolerTrigger, target, 3);
+        if (ContactNames.IsCarpet(name) && SinglePlayer) InReach(ref koberec, target, 0);
+        if (ContactNames.IsArmchair(name)) InReach(ref kreslo, target, 0);
+        if (ContactNames.IsPrinter(name) && SinglePlayer) InReach(ref kopirkaTrigger, target, 0);
+        if (target.Tag == ContactNames.RegisterTag && SinglePlayer) InReach(ref pokladna, target, 3);
+        if (name == ContactNames.Cooler && SinglePlayer) InReach(ref CoolerTrigger, target, 3);
     }
 
     private void InReach(ref bool flag, GameObject target, int button)
@@ -89,11 +85,11 @@ public sealed partial class kockaskript
     private void LeaveReach(GameObject target)
     {
         var name = target.Name;
-        if (name.StartsWith("carpet", StringComparison.Ordinal)) OutOfReach(ref koberec, 0);
-        if (IsArmchairName(name)) OutOfReach(ref kreslo, 0);
-        if (name.StartsWith("PREF_office_printer_02", StringComparison.Ordinal)) OutOfReach(ref kopirkaTrigger, 0);
-        if (target.Tag == "Pokladna") OutOfReach(ref pokladna, 3);
-        if (name == "mesh_cooler_01") OutOfReach(ref CoolerTrigger, 3);
+        if (ContactNames.IsCarpet(name)) OutOfReach(ref koberec, 0);
+        if (ContactNames.IsArmchair(name)) OutOfReach(ref kreslo, 0);
+        if (ContactNames.IsPrinter(name)) OutOfReach(ref kopirkaTrigger, 0);
+        if (target.Tag == ContactNames.RegisterTag) OutOfReach(ref pokladna, 3);
+        if (name == ContactNames.Cooler) OutOfReach(ref CoolerTrigger, 3);
     }
 
     private void OutOfReach(ref bool flag, int button)
@@ -113,7 +109,7 @@ public sealed partial class kockaskript
         foreach (var i in new[] { 0, 1, 2, 4 }) ovladani.ElementAtOrDefault(i).SetShown(false);
         PlayClip(1);
         catMovement?.OnScratchingStart();
-        if (kolidujiciObjekt is not null) kolidujiciObjekt.Name = "xx";
+        if (kolidujiciObjekt is not null) kolidujiciObjekt.Name = ContactNames.Scratched;
         IsBusy = true;
         Invoke(nameof(KonecSkrabani), ActionTime);
     }
@@ -159,7 +155,7 @@ public sealed partial class kockaskript
         else if (animation?.HasState("D_chodai") == true) animation.Play("D_chodai");
         foreach (var i in new[] { 0, 1, 2, 3, 4 }) ovladani.ElementAtOrDefault(i).SetShown(false);
         PlayClip(Random.Range(3, 5));
-        if (kolidujiciObjekt is not null) kolidujiciObjekt.Tag = "Untagged";
+        if (kolidujiciObjekt is not null) kolidujiciObjekt.Tag = GameObject.Untagged;
         IsBusy = true;
         Invoke(nameof(ZavreniPokladny), ActionTime);
     }
@@ -185,7 +181,7 @@ public sealed partial class kockaskript
         catMovement?.OnWaterOpen();
         foreach (var i in new[] { 0, 1, 2, 3, 4 }) ovladani.ElementAtOrDefault(i).SetShown(false);
         PlayClip(Random.Range(3, 5));
-        if (kolidujiciObjekt is not null) kolidujiciObjekt.Tag = "Untagged";
+        if (kolidujiciObjekt is not null) kolidujiciObjekt.Tag = GameObject.Untagged;
         IsBusy = true;
         Invoke(nameof(ZavreniVody), ActionTime);
     }

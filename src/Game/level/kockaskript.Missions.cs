@@ -266,63 +266,63 @@ public sealed partial class kockaskript
         var target = other.GameObject;
         var name = target.Name;
         var tag = target.Tag;
-        if (tag is "podlaha" or "Vanoce" or "Vanoce2")
+        if (tag is ContactNames.FloorTag or ContactNames.OrnamentTag or ContactNames.SmallOrnamentTag)
         {
-            if (tag == "podlaha") EndTrampoline();
+            if (tag == ContactNames.FloorTag) EndTrampoline();
             else ChristmasOrnament(target, tag);
         }
-        if (name == "kolotoc_karusol")
+        if (name == ContactNames.CarouselPoints)
         {
             if (konecS) return;
             AddScore(Random.Range(2, 15));
             Invoke(nameof(EndCarouselPoints), 180f);
         }
-        if (name is "Pisk1" or "Pisk2") AddScore(Random.Range(7, 20));
-        if (tag == "Skluzavka" && !EnterSlide(target)) return;
-        if (tag == "karusel") EnterCarousel(target);
-        if (tag == "meal")
+        if (name is ContactNames.Squeaker1 or ContactNames.Squeaker2) AddScore(Random.Range(7, 20));
+        if (tag == ContactNames.SlideTag && !EnterSlide(target)) return;
+        if (tag == ContactNames.CarouselTag) EnterCarousel(target);
+        if (tag == ContactNames.MealTag)
         {
             if (GameObject.Scene.Name == LevelCatalogue.Office) return;
-            target.Tag = "Untagged";
+            target.Tag = GameObject.Untagged;
             Count(Mission.Food);
             if (target.GetComponent<Destructible>() is { } breakable) breakable.ukol = true;
         }
-        if (tag == "chicken")
+        if (tag == ContactNames.SecretFoodTag)
         {
             PlayClip(5);
-            target.Tag = "Untagged";
+            target.Tag = GameObject.Untagged;
             target.SetActive(false);
             Count(Mission.SecretFood);
         }
         EnterReach(target);
         TryCatchMouse(target);
-        if (name == "araneae_tenebrae" && SinglePlayer && (catMovement?.IsInPunch ?? false) && target.GetComponent<IDamageable>() is { } spider)
+        if (name == ContactNames.Spider && SinglePlayer && (catMovement?.IsInPunch ?? false) && target.GetComponent<IDamageable>() is { } spider)
         {
             spider.Damage();
             if (spider.IsDead) Count(Mission.Spiders);
         }
-        if (name.StartsWith("M_", StringComparison.Ordinal) && !cooldownNaLidi)
+        if (ContactNames.IsPerson(name) && !cooldownNaLidi)
         {
             cooldownNaLidi = true;
             Invoke(nameof(EndPeopleCooldown), 5f);
             target.GetComponent<AudioSource>()?.Play();
         }
-        if (tag == "Balonek") Balloon(target);
-        if (tag == "Kolotoc")
+        if (tag == ContactNames.BalloonTag) Balloon(target);
+        if (tag == ContactNames.RideTag)
         {
-            target.Tag = "Untagged";
+            target.Tag = GameObject.Untagged;
             Count(Mission.Rides);
         }
-        if (tag == "Trampolina")
+        if (tag == ContactNames.TrampolineTag)
         {
-            if (name == "Arch27_066_21" && !trampolineDone)
+            if (name == ContactNames.CountingTrampoline && !trampolineDone)
             {
-                target.Name = "Tramp";
+                target.Name = ContactNames.CountedTrampoline;
                 Count(Mission.Trampoline);
             }
             StartTrampoline(target);
         }
-        if (tag is "skate1" or "skate2" or "skate3") EnterSkateReach(target);
+        if (ContactNames.IsSkateTag(tag)) EnterSkateReach(target);
     }
 
     protected override void OnTriggerStay(Collider other) => TryCatchMouse(other.GameObject);
@@ -333,7 +333,7 @@ public sealed partial class kockaskript
     /// </summary>
     private void TryCatchMouse(GameObject target)
     {
-        if (!target.Name.StartsWith("GIANT", StringComparison.Ordinal) || !target.ActiveSelf || catMovement is not { IsInPunch: true }) return;
+        if (!ContactNames.IsMouse(target.Name) || !target.ActiveSelf || catMovement is not { IsInPunch: true }) return;
         target.SetActive(false);
         Count(Mission.Mice);
         PlayClip(0);
@@ -343,9 +343,9 @@ public sealed partial class kockaskript
     {
         var target = other.GameObject;
         LeaveReach(target);
-        if (target.Tag == "karusel") LeaveCarousel();
-        if (target.Tag == "Trampolina") jumpSpeedNew = RestJumpSpeed;
-        if (target.Tag is "skate1" or "skate2" or "skate3") LeaveSkateReach();
+        if (target.Tag == ContactNames.CarouselTag) LeaveCarousel();
+        if (target.Tag == ContactNames.TrampolineTag) jumpSpeedNew = RestJumpSpeed;
+        if (ContactNames.IsSkateTag(target.Tag)) LeaveSkateReach();
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -354,7 +354,7 @@ public sealed partial class kockaskript
         TakeBall(collision);
         switch (target.Tag)
         {
-            case "ObjectZem":
+            case ContactNames.KnockedTag:
                 PulseScore();
                 if (target.GetComponent<AudioSource>() is { } sound)
                 {
@@ -363,14 +363,14 @@ public sealed partial class kockaskript
                     sound.Volume = 1f;
                 }
                 AddScore(GameObject.Scene.Name == LevelCatalogue.Market ? Random.Range(7, 20) : Random.Range(10, 35));
-                target.Tag = "Untagged";
+                target.Tag = GameObject.Untagged;
                 break;
-            case "trashCan" when !koseDone:
-                target.Tag = "Untagged";
+            case ContactNames.TrashCanTag when !koseDone:
+                target.Tag = GameObject.Untagged;
                 Count(Mission.TrashCans);
                 break;
-            case "tyce" when !tyceDone:
-                target.Tag = "Untagged";
+            case ContactNames.PoleTag when !tyceDone:
+                target.Tag = GameObject.Untagged;
                 Count(Mission.Poles);
                 break;
         }
@@ -382,22 +382,22 @@ public sealed partial class kockaskript
 
     private void ChristmasOrnament(GameObject target, string tag)
     {
-        AddScore(tag == "Vanoce" ? Random.Range(2, 70) : Random.Range(2, 50));
+        AddScore(tag == ContactNames.OrnamentTag ? Random.Range(2, 70) : Random.Range(2, 50));
         if (target.GetComponent<Collider>() is { } collider) collider.Enabled = false;
         target.GetComponent<AudioSource>()?.Play();
         if (target.GetComponent<IBreakableShow>() is { } ornament) ornament.ShowBroken();
-        Destroy(target, tag == "Vanoce" ? 5f : 2f);
+        Destroy(target, tag == ContactNames.OrnamentTag ? 5f : 2f);
     }
 
     private void Balloon(GameObject target)
     {
         var balloon = target.Transform.Parent?.Parent?.GameObject.GetComponent<IBalloon>();
-        if (target.Name == "Provazek")
+        if (target.Name == ContactNames.BalloonString)
         {
             balloon?.uleti();
             return;
         }
-        if (target.Name != "Balonek") return;
+        if (target.Name != ContactNames.Balloon) return;
         popActual++;
         PulseSlot(1);
         balloon?.vybuchh();
