@@ -479,7 +479,7 @@ public static class MenuScenes
             var built = b.World.Scenes.Registry.Contains(scene);
             var damaged = b.World.Scenes.Registry.WhyUnavailable(scene) is not null;
             var colour = built ? Orange : damaged ? new Color(0.5f, 0.26f, 0.26f) : new Color(0.35f, 0.33f, 0.4f);
-            button.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = at, Size = new(170, 150), Target = menuObject, Operation = handler, Color = colour, Caption = isChristmas ? "" : number.ToString(System.Globalization.CultureInfo.InvariantCulture), FontSize = 48, Depth = 11 });
+            button.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = at, Size = new(170, 150), Target = menuObject, Operation = handler ?? nameof(mainmenu.StartLevel), Argument = handler is null ? scene : null, Color = colour, Caption = isChristmas ? "" : number.ToString(System.Globalization.CultureInfo.InvariantCulture), FontSize = 48, Depth = 11 });
             if (isChristmas) texts.Add(button, MenuTexts.Christmas, UIAnchor.Center, at + new Vector2(0, -20), new(170, 50), 24, Color.White);
             if (!built)
             {

@@ -7,14 +7,14 @@ namespace CatGame.Game.level;
 /// </summary>
 /// <param name="Scene">The level's scene name.</param>
 /// <param name="Key">The number of its rating key ("level1" … "level28"), or null for a level that stores no rating.</param>
-/// <param name="Handler">The menu operation whose button starts it (<c>a1</c> … <c>a189</c>, <c>chrismas</c>).</param>
+/// <param name="Handler">The menu operation whose button starts it (<c>a1</c> … <c>a189</c>, <c>chrismas</c>), or null for a level added after those: its button starts it by its scene name.</param>
 /// <param name="Kind">Its kind, which sets its missions and actions.</param>
 /// <param name="Next">The level its end panel's "next" loads, or null where the chain ends.</param>
 /// <param name="Unlocks">The number of the key its end unlocks, or null for a level that unlocks none.</param>
 /// <param name="StartField">The game controller's field that holds its start position, or null for a level whose start the controller keeps by scene name.</param>
 /// <param name="FromFile">Whether a level file builds its scene (the content project's test holds this against the files).</param>
 /// <param name="MapName">The name the lobby shows for it as an online map, or null for a level that is no map.</param>
-public sealed record LevelEntry(string Scene, int? Key, string Handler, LevelKind Kind, string? Next, int? Unlocks, string? StartField, bool FromFile, string? MapName)
+public sealed record LevelEntry(string Scene, int? Key, string? Handler, LevelKind Kind, string? Next, int? Unlocks, string? StartField, bool FromFile, string? MapName)
 {
     /// <summary>The key of the level's rating, or null.</summary>
     public ProfileKey<int>? RatingKey => Key is { } n ? ProfileKeys.Levels[n] : null;
@@ -82,7 +82,7 @@ public static class LevelCatalogue
     }
 
     private static readonly Dictionary<string, LevelEntry> ByScene = Levels.ToDictionary(l => l.Scene, StringComparer.Ordinal);
-    private static readonly Dictionary<string, LevelEntry> ByHandler = Levels.ToDictionary(l => l.Handler, StringComparer.Ordinal);
+    private static readonly Dictionary<string, LevelEntry> ByHandler = Levels.Where(l => l.Handler is not null).ToDictionary(l => l.Handler!, StringComparer.Ordinal);
 
     /// <summary>The row of a level scene, or null for a scene that is no level.</summary>
     public static LevelEntry? Find(string scene) => ByScene.GetValueOrDefault(scene);

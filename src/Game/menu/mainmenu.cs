@@ -58,8 +58,8 @@ public sealed partial class mainmenu : Component
     /// <summary>True from the menu's creation until half a second later.</summary>
     public static bool ReklaOn;
 
-    /// <summary>The level-button handlers in the order of the levels' saved keys, and the Christmas level's.</summary>
-    public static readonly (string Handler, string Scene)[] LevelButtons = [.. LevelCatalogue.Levels.Select(l => (l.Handler, l.Scene))];
+    /// <summary>The level-button handlers in the order of the levels' saved keys, and the Christmas level's (none for a level whose button starts it by its scene name).</summary>
+    public static readonly (string? Handler, string Scene)[] LevelButtons = [.. LevelCatalogue.Levels.Select(l => (l.Handler, l.Scene))];
 
     protected override void Awake()
     {

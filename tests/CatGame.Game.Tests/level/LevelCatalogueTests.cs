@@ -37,12 +37,12 @@ public class LevelCatalogueTests
         var levels = LevelCatalogue.Levels;
         Assert.Equal(29, levels.Count);
         Assert.Equal(levels.Count, levels.Select(l => l.Scene).Distinct().Count());
-        Assert.Equal(levels.Count, levels.Select(l => l.Handler).Distinct().Count());
+        Assert.Equal(levels.Count, levels.Select(l => l.Handler).Distinct().Count()); // every given level has its own handler
         Assert.Equal(Enumerable.Range(1, 28), levels.Where(l => l.Key is not null).Select(l => l.Key!.Value));
         Assert.Equal(LevelCatalogue.Christmas, levels[^1].Scene);
         foreach (var level in levels)
         {
-            Assert.NotNull(typeof(mainmenu).GetMethod(level.Handler, Type.EmptyTypes));
+            if (level.Handler is { } handler) Assert.NotNull(typeof(mainmenu).GetMethod(handler, Type.EmptyTypes));
             if (level.Next is { } next) Assert.NotNull(LevelCatalogue.Find(next));
             if (level.StartField is { } field) Assert.NotNull(typeof(GameController).GetField(field));
         }
