@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using CatGame.Engine;
 using CatGame.Engine.Scenes;
 using CatGame.Engine.Storage;
@@ -17,8 +16,6 @@ public sealed class ProfileNotice
     /// <summary>How long a notice stays, in seconds of the world's unscaled clock.</summary>
     public const float Seconds = 12f;
 
-    private static readonly ConditionalWeakTable<GameWorld, ProfileNotice> Instances = new();
-
     private readonly GameWorld _world;
     private string? _scene;
     private float _since;
@@ -31,7 +28,7 @@ public sealed class ProfileNotice
     }
 
     /// <summary>The world's notice, made (and the start's notice shown) on first use.</summary>
-    public static ProfileNotice For(GameWorld world) => Instances.GetValue(world, w => new ProfileNotice(w));
+    public static ProfileNotice For(GameWorld world) => world.Services.GetOrAdd(() => new ProfileNotice(world));
 
     /// <summary>The last notice shown, or null.</summary>
     public string? Text { get; private set; }
