@@ -16,11 +16,13 @@ public sealed class LanguageLabels(List<UILabel?>[] lists, IReadOnlyList<string>
     /// <summary>The labels of one item in every language; with <c>firstShown</c> set, only that language's shows until the controller applies the player's.</summary>
     public void Add(GameObject parent, int item, UIAnchor anchor, Vector2 offset, Vector2 size, int fontSize, Color colour, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
+        // Over the panel or button it belongs to, however high that is drawn.
+        var depth = Math.Max(14, (parent.GetComponent<UIWidget>()?.Depth ?? 0) + 1);
         for (var language = 0; language < lists.Length; language++)
         {
             var label = parent.CreateChild($"Text{item}-{language}").AddComponent(new UILabel
             {
-                Anchor = anchor, Offset = offset, Size = size, FontSize = fontSize, Color = colour, Alignment = alignment, Depth = 14,
+                Anchor = anchor, Offset = offset, Size = size, FontSize = fontSize, Color = colour, Alignment = alignment, Depth = depth,
                 Text = texts[language][item],
             });
             if (firstShown is { } shown) label.GameObject.SetActive(language == shown);

@@ -90,7 +90,7 @@ public static class MenuScenes
         Corner(b);
         var menuObject = b.Create("Menu");
         var menu = menuObject.AddComponent<mainmenu>();
-        menuObject.AddComponent<UIFocus>();
+        var focus = menuObject.AddComponent<UIFocus>();
         menu.AnimaceNaKamere = eye.AddComponent<CameraClips>();
         Cats(b, menu);
 
@@ -178,34 +178,43 @@ public static class MenuScenes
         var choice = ui.CreateChild("LevelChoice");
         choice.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(0, 40), Size = new(1080, 560), Color = new Color(0.1f, 0.08f, 0.16f, 0.9f), Depth = 9 });
         texts.Add(choice, MenuTexts.ChooseLevel, UIAnchor.Center, new(0, -195), new(800, 60), 40, Gold);
-        TextButton(choice, "MoreLevels", MenuTexts.NextPage, UIAnchor.Center, new(200, 270), new(300, 60), nameof(mainmenu.nextLevels), new Color(0.35f, 0.45f, 0.8f), 26);
-        TextButton(choice, "ChoiceBack", MenuTexts.Back, UIAnchor.Center, new(-200, 270), new(300, 60), nameof(mainmenu.back), Orange, 26);
+        menu.levelChoiceButtons =
+        [
+            TextButton(choice, "MoreLevels", MenuTexts.NextPage, UIAnchor.Center, new(200, 270), new(300, 60), nameof(mainmenu.nextLevels), new Color(0.35f, 0.45f, 0.8f), 26),
+            TextButton(choice, "ChoiceBack", MenuTexts.Back, UIAnchor.Center, new(-200, 270), new(300, 60), nameof(mainmenu.back), Orange, 26),
+        ];
         LevelPages(b, choice, menu, menuObject, texts);
         choice.SetActive(false);
+        // The exit dialog dims the whole screen and takes every click and the focus while it is open.
         var exit = ui.CreateChild("ExitDialog");
-        exit.AddComponent(new UISprite { Anchor = UIAnchor.Center, Size = new(560, 260), Color = new Color(0.1f, 0.08f, 0.16f, 0.95f), Depth = 20 });
-        texts.Add(exit, MenuTexts.QuitQuestion, UIAnchor.Center, new(0, -60), new(520, 60), 36, Cream);
+        exit.CreateChild("Dim").AddComponent(new UISprite { Anchor = UIAnchor.Center, Size = new(4000, 4000), Color = new Color(0f, 0f, 0f, 0.45f), Depth = 19 });
+        exit.AddComponent(new UISprite { Anchor = UIAnchor.Center, Size = new(500, 260), Color = new Color(0.1f, 0.08f, 0.16f, 0.95f), Depth = 20 });
+        texts.Add(exit, MenuTexts.QuitQuestion, UIAnchor.Center, new(0, -60), new(460, 60), 36, Cream);
         foreach (var (name, item, x, operation, colour) in new[] { ("Yes", MenuTexts.Yes, -130, nameof(mainmenu.ExitGame), new Color(0.75f, 0.3f, 0.3f)), ("No", MenuTexts.No, 130, nameof(mainmenu.ExitGameOkno), new Color(0.3f, 0.62f, 0.35f)) })
         {
             var holder = exit.CreateChild(name);
-            holder.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = new(x, 50), Size = new(220, 64), Target = menuObject, Operation = operation, Color = colour, Depth = 21 });
+            var button = holder.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = new(x, 50), Size = new(220, 64), Target = menuObject, Operation = operation, Color = colour, Depth = 21 });
             texts.Add(holder, item, UIAnchor.Center, new(x, 50), new(220, 64), 30, Color.White);
+            if (name == "No") menu.exitNoButton = button;
         }
         exit.SetActive(false);
         menu.okno = [mainWindow, choice, null, null, exit, null];
 
-        // The rating dialog.
+        // The rating dialog, right of the main buttons; it dims the screen and keeps the clicks and the focus too.
+        const float ratingX = 150f;
         var rating = ui.CreateChild("RatingDialog");
-        rating.AddComponent(new UISprite { Anchor = UIAnchor.Center, Size = new(760, 320), Color = new Color(0.1f, 0.08f, 0.16f, 0.95f), Depth = 20 });
-        menu.ratingTitle = rating.CreateChild("RatingTitle").AddComponent(new UILabel { Anchor = UIAnchor.Center, Offset = new(0, -105), Size = new(700, 56), FontSize = 40, Color = Gold, Depth = 22 });
-        menu.ratingMessage = rating.CreateChild("RatingMessage").AddComponent(new UILabel { Anchor = UIAnchor.Center, Offset = new(0, -20), Size = new(720, 90), FontSize = 24, Color = Cream, Depth = 22 });
-        foreach (var (name, item, x, operation, colour) in new[] { ("Rate", MenuTexts.RateNow, -150, nameof(mainmenu.RatingRated), Orange), ("Later", MenuTexts.Later, 150, nameof(mainmenu.RatingLater), new Color(0.4f, 0.36f, 0.45f)) })
+        rating.CreateChild("Dim").AddComponent(new UISprite { Anchor = UIAnchor.Center, Size = new(4000, 4000), Color = new Color(0f, 0f, 0f, 0.45f), Depth = 19 });
+        rating.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(ratingX, 0), Size = new(760, 320), Color = new Color(0.1f, 0.08f, 0.16f, 0.95f), Depth = 20 });
+        menu.ratingTitle = rating.CreateChild("RatingTitle").AddComponent(new UILabel { Anchor = UIAnchor.Center, Offset = new(ratingX, -105), Size = new(700, 56), FontSize = 40, Color = Gold, Depth = 22 });
+        menu.ratingMessage = rating.CreateChild("RatingMessage").AddComponent(new UILabel { Anchor = UIAnchor.Center, Offset = new(ratingX, -20), Size = new(720, 90), FontSize = 24, Color = Cream, Depth = 22 });
+        foreach (var (name, item, x, operation, colour) in new[] { ("Rate", MenuTexts.RateNow, ratingX - 150, nameof(mainmenu.RatingRated), Orange), ("Later", MenuTexts.Later, ratingX + 150, nameof(mainmenu.RatingLater), new Color(0.4f, 0.36f, 0.45f)) })
         {
             var holder = rating.CreateChild(name);
             holder.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = new(x, 95), Size = new(240, 60), Target = menuObject, Operation = operation, Color = colour, Depth = 21 });
             texts.Add(holder, item, UIAnchor.Center, new(x, 95), new(240, 60), 28, Color.White);
         }
         rating.SetActive(false);
+        focus.modals = [exit, rating];
         menu.ratingDialog = rating;
 
         // The data-collection consent window: nothing in the game opens it (the game collects no data); it stands ready, closed.
@@ -225,7 +234,8 @@ public static class MenuScenes
         menu.comingSoon = soon.AddComponent(new UILabel { Anchor = UIAnchor.Bottom, Offset = new(0, -30), Size = new(1100, 40), FontSize = 26, Color = Gold, Depth = 30 }); // below BACK and MORE LEVELS
         soon.SetActive(false);
         var bar = ui.CreateChild("LoadingBar");
-        menu.loadingBar = bar.AddComponent(new UIProgressBar { Anchor = UIAnchor.Bottom, Offset = new(0, -100), Size = new(600, 26), FillColor = Orange, Depth = 30 });
+        // Where the level choice's own buttons were: they go while the level loads.
+        menu.loadingBar = bar.AddComponent(new UIProgressBar { Anchor = UIAnchor.Center, Offset = new(0, 270), Size = new(600, 26), FillColor = Orange, Depth = 30 });
         bar.SetActive(false);
         Shop(ui, menu, menuObject, Slot, texts);
         House(b, ui, menu, menuObject, Slot, texts);
@@ -384,7 +394,8 @@ public static class MenuScenes
 
         // The house's controls and the bath's.
         slot(6, "HouseFlight"); // shown while the camera flies on to the bath; nothing to see
-        var houseBack = slot(10, "HouseBack");
+        var houseBack = ui.CreateChild("HouseBack");
+        menu.houseBack = houseBack;
         houseBack.AddComponent(new UIButton { Anchor = UIAnchor.BottomLeft, Offset = new(40, -40), Size = new(220, 60), Target = menuObject, Operation = nameof(mainmenu.Kocicidumzpatky), Color = Orange, Depth = 11 });
         texts.Add(houseBack, MenuTexts.Back, UIAnchor.BottomLeft, new(40, -40), new(220, 60), 26, Color.White);
         houseBack.SetActive(false);
@@ -431,12 +442,13 @@ public static class MenuScenes
         var panel = (menu.tlacitka.ElementAtOrDefault(35) ?? ui).CreateChild("PublisherPanel");
         var exit = panel.CreateChild("PublisherExit");
         exit.AddComponent(new ButtonMgr { btn = ButtonMgr.BTN.EXIT });
-        exit.AddComponent(new UIButton { Anchor = UIAnchor.TopRight, Offset = new(-24, 100), Size = new(64, 48), Caption = "X", FontSize = 26, Target = exit, Operation = nameof(ButtonMgr.Click), Color = new Color(0.45f, 0.3f, 0.35f), Depth = 11 });
+        exit.AddComponent(new UIButton { Anchor = UIAnchor.TopRight, Offset = new(-24, 100), Size = new(64, 48), Caption = "X", FontSize = 26, Target = exit, Operation = nameof(ButtonMgr.OnButtonClick), Color = new Color(0.45f, 0.3f, 0.35f), Depth = 11 });
         var age = panel.CreateChild("AgeBadge");
         age.AddComponent(new ButtonMgr { btn = ButtonMgr.BTN.AGE });
         age.AddComponent(new UISprite { Anchor = UIAnchor.TopRight, Offset = new(-100, 100), Size = new(64, 48), Color = new Color(0.2f, 0.5f, 0.3f), Depth = 10 });
+        // The caption under it is the menu's own "exit", in the player's language.
         panel.CreateChild("ExitCaption").AddComponent(new UILabel { Anchor = UIAnchor.TopRight, Offset = new(-24, 150), Size = new(64, 24), FontSize = 14, Color = Cream, Depth = 12 })
-            .GameObject.AddComponent(new LocalizationText { key = "exit" });
+            .GameObject.AddComponent(LocalizationCtext.From([.. MenuTexts.ByLanguage.Select(l => l[MenuTexts.Exit])]));
         age.CreateChild("Text").AddComponent(new UILabel { Anchor = UIAnchor.TopRight, Offset = new(-100, 100), Size = new(64, 48), FontSize = 22, Text = "18+", Depth = 12 });
         age.CreateChild("img").AddComponent(new UILabel { Anchor = UIAnchor.TopRight, Offset = new(-100, 100), Size = new(64, 48), FontSize = 22, Text = "8+", Depth = 12 });
         var switchObject = panel.CreateChild("SoundSwitch");

@@ -251,8 +251,8 @@ public sealed class ButtonMgr : Component
         GameObject.SetActive(shown);
     }
 
-    /// <summary>The click, by kind.</summary>
-    public void Click()
+    /// <summary>The click listener on the button of its own object, by kind.</summary>
+    public void OnButtonClick()
     {
         var publisher = Constant.For(World);
         switch (btn)
@@ -261,9 +261,16 @@ public sealed class ButtonMgr : Component
             case BTN.MOREGAME: publisher?.moreGame(); break;
             case BTN.YINSI: publisher?.clickYS(); break;
             case BTN.KEFU: publisher?.clickKF(); break;
-            case BTN.EXIT: publisher?.exit(); break;
+            case BTN.EXIT: exit(); break;
             case BTN.LANG: changeLang(); break;
         }
+    }
+
+    /// <summary>Leaving the game: on the menu its exit dialog asks first; elsewhere the publisher ends the game.</summary>
+    public void exit()
+    {
+        if (World.FindObjectOfType<mainmenu>() is { } menu) menu.OpenExitDialog();
+        else Constant.For(World)?.exit();
     }
 
     public void clickReward() => Constant.For(World)?.openVideo(() => Log.Info("the test reward was earned"));

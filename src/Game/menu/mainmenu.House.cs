@@ -26,6 +26,8 @@ public sealed partial class mainmenu
     public List<GameObject?> kociciDomecky = [];
     /// <summary>The play, feed and wash buttons.</summary>
     public List<GameObject?> novyTlacitka = [];
+    /// <summary>The cat house's way back; its own object, so that no screen of the main menu shows it by a number.</summary>
+    public GameObject? houseBack;
     /// <summary>The running water.</summary>
     public GameObject? voda;
     public CameraClips? AnimaceNaKamere;
@@ -58,6 +60,7 @@ public sealed partial class mainmenu
         tlacitkaSipky.ElementAtOrDefault(4).SetShown(true);
         tlacitkaSipky.ElementAtOrDefault(5).SetShown(true);
         Screen(on: [0, 1, 3, 6, 10, 13], off: [14, 17]);
+        houseBack.SetShown(true);
         foreach (var button in novyTlacitka) button.SetShown(true);
         AnimaceNaKamere?.Rewind(ToBath);
     }
@@ -68,6 +71,7 @@ public sealed partial class mainmenu
         kocicidumBool = false;
         AnimaceNaKamere?.Play(ToHouse, -1f);
         foreach (var item in tlacitka) item.SetShown(false);
+        houseBack.SetShown(false);
         foreach (var button in novyTlacitka) button.SetShown(false);
         foreach (var arrow in tlacitkaSipky) arrow.SetShown(false);
         foreach (var buy in tlacitkaBuy) buy.SetShown(false);
@@ -112,6 +116,7 @@ public sealed partial class mainmenu
     {
         kocicidumBool = false;
         foreach (var item in tlacitka) item.SetShown(false);
+        houseBack.SetShown(false);
         foreach (var button in novyTlacitka) button.SetShown(false);
         foreach (var arrow in tlacitkaSipky) arrow.SetShown(false);
         foreach (var buy in tlacitkaBuy) buy.SetShown(false);

@@ -37,12 +37,17 @@ public sealed partial class mainmenu : Component
     /// <summary>The menu's music, whose volume the music slider sets (it ignores the sound slider's volume).</summary>
     public Engine.Audio.AudioSource? musicPlayer;
     public List<UILabel?> labelyENG = [], labelyRU = [], labelyBRA = [], labelyESP = [], labelyTUR = [], labelyPOL = [], labelyITA = [], labelyGER = [], labelyIND = [], labelyFRA = [], labelyProRu = [];
+    /// <summary>The exit dialog's "no", which has the focus when the dialog opens.</summary>
+    public UIButton? exitNoButton;
     /// <summary>The rating dialog: its window, title and message labels.</summary>
     public GameObject? ratingDialog;
     public UILabel? ratingTitle, ratingMessage;
     /// <summary>0 success or click, 1 back, 2 not enough coins, 3 feeding, 4 water, 5 playing.</summary>
     public List<Engine.Audio.AudioClip?> klipy = [];
     public Engine.Audio.AudioSource? sounds;
+
+    /// <summary>The level choice's own buttons (back, more levels), which the loading bar takes the place of while a level loads.</summary>
+    public List<GameObject?> levelChoiceButtons = [];
 
     /// <summary>The "coming soon" notice shown by a level button whose scene is not in this build.</summary>
     public UILabel? comingSoon;
@@ -54,6 +59,7 @@ public sealed partial class mainmenu : Component
     public bool options, showLang, playBool, chooseBool, kocicidumBool, washBool, exitOknoBool;
     public int memory;
     private AsyncOperation? _loading;
+    private bool _levelLoading;
 
     /// <summary>True from the menu's creation until half a second later.</summary>
     public static bool ReklaOn;
@@ -274,12 +280,19 @@ public sealed partial class mainmenu : Component
         rewardy.SetShown(!options);
     }
 
-    /// <summary>Opens or closes the exit dialog, from the main screen only.</summary>
+    /// <summary>Opens or closes the exit dialog, from the main screen only; an opened dialog has the focus on its "no".</summary>
     public void ExitGameOkno()
     {
         if (tlacitka.ElementAtOrDefault(2) is not { ActiveSelf: true }) return;
         exitOknoBool = !exitOknoBool;
         okno.ElementAtOrDefault(4).SetShown(exitOknoBool);
+        if (exitOknoBool && exitNoButton is not null) GetComponent<UIFocus>()?.Focus(exitNoButton);
+    }
+
+    /// <summary>Opens the exit dialog unless it is open (the publisher panel's exit button).</summary>
+    public void OpenExitDialog()
+    {
+        if (!exitOknoBool) ExitGameOkno();
     }
 
     /// <summary>The exit dialog's "yes": the game ends.</summary>
@@ -351,7 +364,7 @@ public sealed partial class mainmenu : Component
     /// <summary>The alternative store's build: its own rating message.</summary>
     public bool amazon;
 
-    private void OfferRating()
+    public void OfferRating()
     {
         var (title, message) = amazon ? ("Rate Us", MenuTexts.AlternativeStoreRating) : MenuTexts.RatingFor(ProfileKeys.Language.Get(Profile));
         if (ratingTitle is not null) ratingTitle.Text = title;
@@ -400,6 +413,8 @@ public sealed partial class mainmenu : Component
             Log.Info($"level '{scene}' is not in this build yet");
             return;
         }
+        if (_levelLoading) return; // one level at a time: later clicks while it loads change nothing
+        _levelLoading = true;
         ProfileKeys.Single.Set(Profile, 1);
         StartCoroutine(LoadLevel(scene));
     }
@@ -418,6 +433,7 @@ public sealed partial class mainmenu : Component
 
     private System.Collections.IEnumerator LoadLevel(string scene)
     {
+        foreach (var button in levelChoiceButtons) button.SetShown(false);
         if (loadingBar is not null)
         {
             loadingBar.GameObject.SetActive(true);

@@ -16,7 +16,7 @@ public sealed class skriptnahvezdy : Component
     }
 }
 
-/// <summary>A label's text in each language index; it takes the stored language's each time it is shown.</summary>
+/// <summary>A label's text (or a button's caption) in each language index; it takes the stored language's each time it is shown.</summary>
 public sealed class LocalizationCtext : Component
 {
     public string EN = "", RU = "", BRA = "", ESP = "", TUR = "", POL = "", ITA = "", GER = "", IND = "", FRA = "";
@@ -42,5 +42,6 @@ public sealed class LocalizationCtext : Component
         if (modificScript) currentLangText = text;
         else if (modificNameObject) GameObject.Name = text;
         else if (GetComponent<Packages.UiToolkit.UILabel>() is { } label) label.Text = text;
+        else if (GetComponent<Packages.UiToolkit.UIButton>() is { } button) button.Caption = text;
     }
 }

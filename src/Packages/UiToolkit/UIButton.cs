@@ -39,10 +39,23 @@ public class UIButton : UIWidget
     /// <summary>True while the pointer pressed it and has not let go.</summary>
     public bool Pressed { get; internal set; }
 
-    /// <summary>Clicks the button: sends the operation to the target.</summary>
+    private bool _clicking;
+
+    /// <summary>
+    /// Clicks the button: sends the operation to the target. A click that comes back to this button while it is being
+    /// sent (a button on its own target whose operation is "Click") is not sent again.
+    /// </summary>
     public virtual void Click()
     {
-        if (!Interactable) return;
-        if (Target is not null && Operation.Length > 0) Target.SendMessage(Operation, Argument);
+        if (!Interactable || _clicking || Target is null || Operation.Length == 0) return;
+        _clicking = true;
+        try
+        {
+            Target.SendMessage(Operation, Argument);
+        }
+        finally
+        {
+            _clicking = false;
+        }
     }
 }

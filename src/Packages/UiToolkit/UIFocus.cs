@@ -8,7 +8,8 @@ namespace CatGame.Packages.UiToolkit;
 /// Reaches the shown buttons and sliders without a pointer: the arrow keys or a stick move the focus to the nearest one
 /// that way, the submit button (Enter, or the pad's A) clicks the focused button; on a focused slider left and right
 /// move its value a step instead, and up and down move on. With scopes set, only the buttons under a shown
-/// scope take part (a level's pause menu and end panel), and nothing happens while none is shown.
+/// scope take part (a level's pause menu and end panel), and nothing happens while none is shown. While a dialog
+/// of <see cref="modals"/> is shown, only its buttons take part.
 /// </summary>
 public sealed class UIFocus : Component
 {
@@ -17,6 +18,9 @@ public sealed class UIFocus : Component
 
     /// <summary>Where only the buttons under these objects count; empty: every shown button.</summary>
     public List<GameObject?> scopes = [];
+
+    /// <summary>Dialogs that keep the focus to themselves while they are shown (a menu's exit dialog).</summary>
+    public List<GameObject?> modals = [];
 
     public string horizontalAxis = "Horizontal", verticalAxis = "Vertical";
     public string[] submitButtons = ["Submit", "xbox_A"];
@@ -64,11 +68,29 @@ public sealed class UIFocus : Component
     private List<UIWidget> Candidates()
     {
         _candidates.Clear();
-        if (scopes.Count > 0 && !AnyScopeShown()) return _candidates;
+        var modal = ShownModal();
+        if (modal is null && scopes.Count > 0 && !AnyScopeShown()) return _candidates;
         foreach (var widget in UIWidget.ShownInOrder(World))
-            if (widget is UIButton { Interactable: true } or UISlider && InScope(widget)) _candidates.Add(widget);
+            if (widget is UIButton { Interactable: true } or UISlider && (modal is null ? InScope(widget) : Under(widget, modal))) _candidates.Add(widget);
         return _candidates;
     }
+
+    private GameObject? ShownModal()
+    {
+        foreach (var modal in modals)
+            if (modal is { ActiveInHierarchy: true }) return modal;
+        return null;
+    }
+
+    private static bool Under(UIWidget widget, GameObject parent)
+    {
+        for (var t = widget.Transform; t is not null; t = t.Parent)
+            if (t == parent.Transform) return true;
+        return false;
+    }
+
+    /// <summary>Puts the focus on a button or slider (a dialog's safe answer when it opens).</summary>
+    public void Focus(UIWidget? widget) => SetFocus(widget);
 
     private bool AnyScopeShown()
     {
