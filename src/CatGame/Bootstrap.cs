@@ -19,10 +19,11 @@ public static class Bootstrap
         world.Profile = OpenProfile(options.ProfileDir ?? ProfileLocation.DefaultFolder(), world);
         // First-run values, before anything reads the profile; a salvaged profile keeps what was salvaged.
         GameSetting.Apply(world.Profile, keepStoredValues: world.Profile is FileProfileStore { Salvaged: true });
+        world.Device.Language = DeviceInfo.FromMachine().Language;
+        mainmenu.ChooseFirstLanguage(world);
         // A scene started from the command line is played single-player, as a level button starts its level
         // (the lobby, where online play begins, sets the mode itself).
         if (options.Scene is not null) ProfileKeys.Single.Set(world.Profile, 1);
-        world.Device.Language = DeviceInfo.FromMachine().Language;
         if (options.Server is { } server) Game.lobby.OnlineSettings.UseServerForThisRun(world, server);
         if (options.Touch) GameController.EnableTouchForThisRun(world); // for this run only: the profile keeps its setting
         GameContent.Register(world);

@@ -68,8 +68,9 @@ public static class LevelBuilder
         if (FindHud(scene) is { } hud)
         {
             hud.backScene = "";
-            hud.keyboardHint = SandboxHud.LevelKeyboardHint;
-            hud.touchHint = SandboxHud.LevelTouchHint;
+            var language = LevelTexts.Known(ProfileKeys.Language.Get(scene.World.Profile));
+            hud.keyboardHint = LevelTexts.KeyboardHint[language];
+            hud.touchHint = LevelTexts.TouchHint[language];
         }
         var setup = scene.Create("typhry").AddComponent<typhry>();
         // The cats' sounds: a caught mouse, scratching, the doubled score, a register or a tap, secret food.

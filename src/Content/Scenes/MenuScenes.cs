@@ -546,18 +546,18 @@ public static class MenuScenes
         {
             Anchor = UIAnchor.Left, Offset = new(296, -190 + 72 * 5), Size = new(84, 60), Caption = Game.lobby.LobbyTexts.QuickMatch[language], FontSize = 18,
             Target = menuObject, Operation = nameof(mainmenu.play2OLd), Color = new Color(0.7f, 0.4f, 0.8f), Depth = 11,
-        });
+        }).Follow(Game.lobby.LobbyTexts.QuickMatch);
         var cancel = slot(15, "QuickMatchCancel");
-        cancel.AddComponent(new UIButton { Anchor = UIAnchor.Bottom, Offset = new(0, -30), Size = new(260, 60), Caption = Game.lobby.LobbyTexts.Cancel[language], FontSize = 28, Target = menuObject, Operation = nameof(mainmenu.play3), Color = new Color(0.4f, 0.36f, 0.45f), Depth = 11 });
+        cancel.AddComponent(new UIButton { Anchor = UIAnchor.Bottom, Offset = new(0, -30), Size = new(260, 60), Caption = Game.lobby.LobbyTexts.Cancel[language], FontSize = 28, Target = menuObject, Operation = nameof(mainmenu.play3), Color = new Color(0.4f, 0.36f, 0.45f), Depth = 11 }).Follow(Game.lobby.LobbyTexts.Cancel);
         cancel.SetActive(false);
         var waiting = slot(16, "QuickMatchWaiting");
-        waiting.AddComponent(new UILabel { Anchor = UIAnchor.Top, Offset = new(0, 30), Size = new(900, 50), FontSize = 32, Color = Gold, Text = Game.lobby.LobbyTexts.LookingForCats[language], Depth = 11 });
+        waiting.AddComponent(new UILabel { Anchor = UIAnchor.Top, Offset = new(0, 30), Size = new(900, 50), FontSize = 32, Color = Gold, Text = Game.lobby.LobbyTexts.LookingForCats[language], Depth = 11 }).Follow(Game.lobby.LobbyTexts.LookingForCats);
         // The quick buttons with the player-name input, bottom left.
-        var nameLabel = waiting.CreateChild("NameLabel").AddComponent(new UILabel { Anchor = UIAnchor.BottomLeft, Offset = new(40, -150), Size = new(300, 30), FontSize = 20, Color = Cream, Text = Game.lobby.LobbyTexts.NameLabel[language], Alignment = TextAnchor.MiddleLeft, Depth = 11 });
+        var nameLabel = waiting.CreateChild("NameLabel").AddComponent(new UILabel { Anchor = UIAnchor.BottomLeft, Offset = new(40, -150), Size = new(300, 30), FontSize = 20, Color = Cream, Text = Game.lobby.LobbyTexts.NameLabel[language], Alignment = TextAnchor.MiddleLeft, Depth = 11 }).Follow(Game.lobby.LobbyTexts.NameLabel);
         menu.inputLabely = [nameLabel];
         menu.playerNameInput = waiting.CreateChild("PlayerName").AddComponent(new UIInputField { Anchor = UIAnchor.BottomLeft, Offset = new(40, -100), Size = new(300, 48), FontSize = 22, MaxLength = 20, Placeholder = "Player", Depth = 11 });
-        waiting.CreateChild("QuickRoom").AddComponent(new UIButton { Anchor = UIAnchor.BottomLeft, Offset = new(40, -40), Size = new(145, 50), Caption = Game.lobby.LobbyTexts.QuickRoom[language], FontSize = 18, Target = menuObject, Operation = nameof(mainmenu.playMP), Color = Orange, Depth = 11 });
-        waiting.CreateChild("AnyRoom").AddComponent(new UIButton { Anchor = UIAnchor.BottomLeft, Offset = new(195, -40), Size = new(145, 50), Caption = Game.lobby.LobbyTexts.AnyRoom[language], FontSize = 18, Target = menuObject, Operation = nameof(mainmenu.playMP2), Color = new Color(0.35f, 0.45f, 0.8f), Depth = 11 });
+        waiting.CreateChild("QuickRoom").AddComponent(new UIButton { Anchor = UIAnchor.BottomLeft, Offset = new(40, -40), Size = new(145, 50), Caption = Game.lobby.LobbyTexts.QuickRoom[language], FontSize = 18, Target = menuObject, Operation = nameof(mainmenu.playMP), Color = Orange, Depth = 11 }).Follow(Game.lobby.LobbyTexts.QuickRoom);
+        waiting.CreateChild("AnyRoom").AddComponent(new UIButton { Anchor = UIAnchor.BottomLeft, Offset = new(195, -40), Size = new(145, 50), Caption = Game.lobby.LobbyTexts.AnyRoom[language], FontSize = 18, Target = menuObject, Operation = nameof(mainmenu.playMP2), Color = new Color(0.35f, 0.45f, 0.8f), Depth = 11 }).Follow(Game.lobby.LobbyTexts.AnyRoom);
         var window = menuObject.AddComponent(new Game.lobby.WorkerMenu { menu = menu });
         menu.lobbyWindow = window;
         var buttons = new List<UIButton?>();
@@ -573,10 +573,17 @@ public static class MenuScenes
         }
         window.sprity = buttons;
         var loading = ui.CreateChild("QuickMatchLoading");
-        loading.AddComponent(new UILabel { Anchor = UIAnchor.Bottom, Offset = new(0, -100), Size = new(600, 44), FontSize = 30, Color = Gold, Text = Game.lobby.LobbyTexts.QuickMatchLoading[language], Depth = 30 });
+        loading.AddComponent(new UILabel { Anchor = UIAnchor.Bottom, Offset = new(0, -100), Size = new(600, 44), FontSize = 30, Color = Gold, Text = Game.lobby.LobbyTexts.QuickMatchLoading[language], Depth = 30 }).Follow(Game.lobby.LobbyTexts.QuickMatchLoading);
         loading.SetActive(false);
         window.loadinglabel = loading;
         waiting.SetActive(false);
+    }
+
+    /// <summary>The widget's text (or caption) follows the language as soon as it changes.</summary>
+    private static T Follow<T>(this T widget, IReadOnlyList<string> table) where T : UIWidget
+    {
+        widget.GameObject.AddComponent(LocalizationCtext.From(table));
+        return widget;
     }
 
     // A corner of a room for the menu cat: floor, two walls with wallpaper, a cushion.

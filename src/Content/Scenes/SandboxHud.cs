@@ -9,8 +9,6 @@ public sealed class SandboxHud : Component
 {
     public const string KeyboardHint = "WASD move · Shift run · Space jump · right mouse look · Esc back";
     public const string TouchHint = "Joystick move · drag on the right to look · Jump button · Esc back";
-    public const string LevelKeyboardHint = "WASD move · Shift run · Space jump · E scratch · Q punch · F open · Esc pause";
-    public const string LevelTouchHint = "Joystick move · drag on the right to look · Jump and Punch buttons · Esc pause";
 
     /// <summary>The hints shown for the keyboard and for the touch controls.</summary>
     public string keyboardHint = KeyboardHint, touchHint = TouchHint;

@@ -140,8 +140,8 @@ public static class SandboxScene
         hud.CreateChild("StaminaPlate").AddComponent(new UISprite { Anchor = UIAnchor.TopLeft, Offset = new(16, 16), Size = new(300, 76), Color = new Color(0.08f, 0.08f, 0.1f, 0.5f), Depth = -1 });
         hud.CreateChild("StaminaCaption").AddComponent(new UILabel
         {
-            Anchor = UIAnchor.TopLeft, Offset = new(30, 22), Size = new(272, 30), FontSize = 24, Alignment = Engine.Gui.TextAnchor.MiddleLeft, Text = "Stamina",
-        });
+            Anchor = UIAnchor.TopLeft, Offset = new(30, 22), Size = new(272, 30), FontSize = 24, Alignment = Engine.Gui.TextAnchor.MiddleLeft, Text = LevelTexts.Stamina[0],
+        }).GameObject.AddComponent(LocalizationCtext.From(LevelTexts.Stamina));
         var bar = scene.Create("StaminaBar");
         var staminaBar = bar.AddComponent(new UIProgressBar
         {

@@ -1,22 +1,22 @@
 namespace CatGame.Game.lobby;
 
 /// <summary>
-/// The lobby's texts by the language index of these screens (0 English, 1 Russian, 2 Portuguese, 3 Spanish, 4 Turkish,
-/// 5 Polish, 6 Italian, 7 German, 8 Indonesian, 9 French), each table in index order.
+/// The online screens' texts by the game's language index (0 English, 1 Russian, 2 Portuguese, 3 Spanish, 4 Turkish,
+/// 5 Polish, 6 Italian, 7 German, 8 Indonesian, 9 Chinese, as on every other screen), each table in index order.
 /// </summary>
 public static class LobbyTexts
 {
-    public static readonly string[] CreateButton = ["CREATE HOUSE", "СОЗДАТЬ ДОМ", "CRIAR CASA", "CREAR CASA", "EV YARATMAK", "STWORZYC DOM", "CREARE CASA", "ERSTELLEN HOUS", "BUAT RUMAH", "CREER MAISON"];
-    public static readonly string[] ServerButton = ["CHANGE SERVER", "СМЕНИТЬ СЕРВЕР", "SERVIDOR MUDANCA", "CAMBIAR SERVIDOR", "SUNUCUYU DEGISTIR", "ZMIEN SERWER", "CAMBIARE SERVER", "SERVER ANDERN", "MENUKAR PELAYAN", "CHANGER SERVEUR"];
-    public static readonly string[] HouseNameLabel = ["HOUSE NAME", "НАЗВАНИЕ ДОМА", "CASA", "CASA", "EVIN ADI", "NAZWA DOMU", "NOME DELLA CASA", "HAUSNAME", "NAMA RUMAH", "NOM DE LA MAISON"];
-    public static readonly string[] JoinRandomButton = ["JOIN RANDOM", "идти случайным", "JUNTAR ACASO", "UNIRSE AZAR", "RESGELE KATILMAK", "DOLACZYC LOSOWO", "ADERIRE A CASO", "BEITRETEN ZUFALLS", "BERGABUNG RANDOM", "JOINDRE ALEATOIRE"];
-    public static readonly string[] PlayerNameLabel = ["PLAYER NAME", "ИМЯ ИГРОКА", "JOGADOR", "JOGADOR", "OYUNCU ISMI", "NAZWA GRACZA", "NOME DEL GIACATORE", "SPIELERNAME", "NAMA PEMAIN", "NOM DE JOUEUR"];
-    public static readonly string[] JoinButton = ["JOIN", "идти", "UNIR", "UNIRSE", "KATILMAK", "DOLACZYC", "ADERIRE", "BEITRETEN", "IKUT", "JOINDRE"];
+    public static readonly string[] CreateButton = ["CREATE HOUSE", "СОЗДАТЬ ДОМ", "CRIAR CASA", "CREAR CASA", "EV YARATMAK", "STWORZYC DOM", "CREARE CASA", "ERSTELLEN HOUS", "BUAT RUMAH", "创建房间"];
+    public static readonly string[] ServerButton = ["CHANGE SERVER", "СМЕНИТЬ СЕРВЕР", "SERVIDOR MUDANCA", "CAMBIAR SERVIDOR", "SUNUCUYU DEGISTIR", "ZMIEN SERWER", "CAMBIARE SERVER", "SERVER ANDERN", "MENUKAR PELAYAN", "切换服务器"];
+    public static readonly string[] HouseNameLabel = ["HOUSE NAME", "НАЗВАНИЕ ДОМА", "CASA", "CASA", "EVIN ADI", "NAZWA DOMU", "NOME DELLA CASA", "HAUSNAME", "NAMA RUMAH", "房间名称"];
+    public static readonly string[] JoinRandomButton = ["JOIN RANDOM", "идти случайным", "JUNTAR ACASO", "UNIRSE AZAR", "RESGELE KATILMAK", "DOLACZYC LOSOWO", "ADERIRE A CASO", "BEITRETEN ZUFALLS", "BERGABUNG RANDOM", "随机加入"];
+    public static readonly string[] PlayerNameLabel = ["PLAYER NAME", "ИМЯ ИГРОКА", "JOGADOR", "JOGADOR", "OYUNCU ISMI", "NAZWA GRACZA", "NOME DEL GIACATORE", "SPIELERNAME", "NAMA PEMAIN", "玩家名称"];
+    public static readonly string[] JoinButton = ["JOIN", "идти", "UNIR", "UNIRSE", "KATILMAK", "DOLACZYC", "ADERIRE", "BEITRETEN", "IKUT", "加入"];
 
     public static readonly string[] CountdownPrefix =
     [
         "TIME TO CHOOSE ROOM: ", "время выбрать номер: ", "TEMPO PARA ESCOLHER QUARTO: ", "EL MOMENTO DE ELEGIR LA HABITACION: ", "ODA SECIM ZAMANI: ",
-        "CZAS WYBRAC POKOJ: ", "TEMPO PER SCEGLIERE SALA: ", "ZEITRAUM ZU WAHLEN: ", "WAKTU MEMILIH KAMAR: ", "TEMPS DE CHOISIR LA CHAMBRE: ",
+        "CZAS WYBRAC POKOJ: ", "TEMPO PER SCEGLIERE SALA: ", "ZEITRAUM ZU WAHLEN: ", "WAKTU MEMILIH KAMAR: ", "选择房间剩余时间: ",
     ];
 
     /// <summary>The countdown's text for a language index above 9.</summary>
@@ -28,7 +28,7 @@ public static class LobbyTexts
         (" users are online in ", " rooms."), (" пользователи находятся в оперативном режиме ", " номера."), (" jogadores estao online em ", " casas."),
         (" los jugadores estan en linea en ", " casas."), (" kisi online olan ", " odalar."), (" uzytkownik sa w trybie online ", " pokoje."),
         (" gli utenti sono in linea in ", " camere."), (" benutzer sind online im ", " zimmer."), (" pengguna sedang online di ", " kamar."),
-        (" utilisateurs sont en ligne ", " pieces."),
+        (" 位玩家在线，房间数: ", "。"),
     ];
 
     /// <summary>The text of a table for a language index; an index outside it takes English.</summary>
@@ -36,14 +36,14 @@ public static class LobbyTexts
 
     // ---- the lobby scene's own texts (the layout's, not the Part's) ----
 
-    public static readonly string[] LoginTitle = ["YOUR CAT'S NAME", "ИМЯ ТВОЕЙ КОШКИ", "NOME DO SEU GATO", "NOMBRE DE TU GATO", "KEDININ ADI", "IMIE TWOJEGO KOTA", "NOME DEL TUO GATTO", "NAME DEINER KATZE", "NAMA KUCINGMU", "NOM DE TON CHAT"];
-    public static readonly string[] Confirm = ["OK", "OK", "OK", "OK", "TAMAM", "OK", "OK", "OK", "OK", "OK"];
-    public static readonly string[] ChooseMap = ["CHOOSE THE HOUSE", "ВЫБЕРИ ДОМ", "ESCOLHA A CASA", "ELIGE LA CASA", "EVI SEC", "WYBIERZ DOM", "SCEGLI LA CASA", "WAHLE DAS HAUS", "PILIH RUMAH", "CHOISIS LA MAISON"];
-    public static readonly string[] More = ["MORE", "ЕЩЁ", "MAIS", "MAS", "DAHA", "WIECEJ", "ALTRE", "MEHR", "LAGI", "PLUS"];
-    public static readonly string[] Back = ["BACK", "НАЗАД", "VOLTAR", "ATRAS", "GERI", "WSTECZ", "INDIETRO", "ZURUCK", "KEMBALI", "RETOUR"];
-    public static readonly string[] NoRooms = ["NO HOUSES YET: CREATE ONE!", "ДОМОВ ПОКА НЕТ: СОЗДАЙ!", "NENHUMA CASA AINDA: CRIE UMA!", "AUN NO HAY CASAS: ¡CREA UNA!", "HENUZ EV YOK: BIR TANE YARAT!", "BRAK DOMOW: STWORZ JEDEN!", "NESSUNA CASA: CREANE UNA!", "NOCH KEINE HAUSER: ERSTELLE EINS!", "BELUM ADA RUMAH: BUAT SATU!", "PAS DE MAISON: CREES-EN UNE !"];
-    public static readonly string[] RoomFull = ["THAT HOUSE IS FULL OR GONE", "ДОМ ПОЛОН ИЛИ ИСЧЕЗ", "CASA CHEIA OU FECHADA", "CASA LLENA O CERRADA", "EV DOLU YA DA YOK", "DOM PELNY LUB ZNIKNAL", "CASA PIENA O CHIUSA", "HAUS VOLL ODER WEG", "RUMAH PENUH ATAU HILANG", "MAISON PLEINE OU PARTIE"];
-    public static readonly string[] Loading = ["LOADING...", "ЗАГРУЗКА...", "CARREGANDO...", "CARGANDO...", "YUKLENIYOR...", "LADOWANIE...", "CARICAMENTO...", "LADEN...", "MEMUAT...", "CHARGEMENT..."];
+    public static readonly string[] LoginTitle = ["YOUR CAT'S NAME", "ИМЯ ТВОЕЙ КОШКИ", "NOME DO SEU GATO", "NOMBRE DE TU GATO", "KEDININ ADI", "IMIE TWOJEGO KOTA", "NOME DEL TUO GATTO", "NAME DEINER KATZE", "NAMA KUCINGMU", "你的猫咪的名字"];
+    public static readonly string[] Confirm = ["OK", "OK", "OK", "OK", "TAMAM", "OK", "OK", "OK", "OK", "确定"];
+    public static readonly string[] ChooseMap = ["CHOOSE THE HOUSE", "ВЫБЕРИ ДОМ", "ESCOLHA A CASA", "ELIGE LA CASA", "EVI SEC", "WYBIERZ DOM", "SCEGLI LA CASA", "WAHLE DAS HAUS", "PILIH RUMAH", "选择地图"];
+    public static readonly string[] More = ["MORE", "ЕЩЁ", "MAIS", "MAS", "DAHA", "WIECEJ", "ALTRE", "MEHR", "LAGI", "更多"];
+    public static readonly string[] Back = ["BACK", "НАЗАД", "VOLTAR", "ATRAS", "GERI", "WSTECZ", "INDIETRO", "ZURUCK", "KEMBALI", "返回"];
+    public static readonly string[] NoRooms = ["NO HOUSES YET: CREATE ONE!", "ДОМОВ ПОКА НЕТ: СОЗДАЙ!", "NENHUMA CASA AINDA: CRIE UMA!", "AUN NO HAY CASAS: ¡CREA UNA!", "HENUZ EV YOK: BIR TANE YARAT!", "BRAK DOMOW: STWORZ JEDEN!", "NESSUNA CASA: CREANE UNA!", "NOCH KEINE HAUSER: ERSTELLE EINS!", "BELUM ADA RUMAH: BUAT SATU!", "还没有房间：创建一个吧！"];
+    public static readonly string[] RoomFull = ["THAT HOUSE IS FULL OR GONE", "ДОМ ПОЛОН ИЛИ ИСЧЕЗ", "CASA CHEIA OU FECHADA", "CASA LLENA O CERRADA", "EV DOLU YA DA YOK", "DOM PELNY LUB ZNIKNAL", "CASA PIENA O CHIUSA", "HAUS VOLL ODER WEG", "RUMAH PENUH ATAU HILANG", "房间已满或已关闭"];
+    public static readonly string[] Loading = ["LOADING...", "ЗАГРУЗКА...", "CARREGANDO...", "CARGANDO...", "YUKLENIYOR...", "LADOWANIE...", "CARICAMENTO...", "LADEN...", "MEMUAT...", "加载中……"];
 
     /// <summary>
     /// A room's level while the match itself is still to come, by the game's own language index (9 Chinese, as the
@@ -63,9 +63,9 @@ public static class LobbyTexts
         "你和其他猫咪在同一个房间。比赛即将推出！",
     ];
 
-    /// <summary>The lobby's LAN switches, by the lobby's language index.</summary>
-    public static readonly string[] HostOnLan = ["HOST ON MY NETWORK", "ИГРА В МОЕЙ СЕТИ", "HOSPEDAR NA MINHA REDE", "ALOJAR EN MI RED", "AGIMDA SUN", "GOSPODARZ W MOJEJ SIECI", "OSPITA SULLA MIA RETE", "IN MEINEM NETZ ANBIETEN", "HOST DI JARINGANKU", "HEBERGER SUR MON RESEAU"];
-    public static readonly string[] FindOnLan = ["FIND GAMES ON MY NETWORK", "ИСКАТЬ ИГРЫ В СЕТИ", "BUSCAR JOGOS NA REDE", "BUSCAR JUEGOS EN LA RED", "AGDA OYUN BUL", "SZUKAJ GIER W SIECI", "CERCA PARTITE IN RETE", "SPIELE IM NETZ SUCHEN", "CARI GAME DI JARINGAN", "CHERCHER SUR LE RESEAU"];
+    /// <summary>The lobby's LAN switches.</summary>
+    public static readonly string[] HostOnLan = ["HOST ON MY NETWORK", "ИГРА В МОЕЙ СЕТИ", "HOSPEDAR NA MINHA REDE", "ALOJAR EN MI RED", "AGIMDA SUN", "GOSPODARZ W MOJEJ SIECI", "OSPITA SULLA MIA RETE", "IN MEINEM NETZ ANBIETEN", "HOST DI JARINGANKU", "在局域网中开设"];
+    public static readonly string[] FindOnLan = ["FIND GAMES ON MY NETWORK", "ИСКАТЬ ИГРЫ В СЕТИ", "BUSCAR JOGOS NA REDE", "BUSCAR JUEGOS EN LA RED", "AGDA OYUN BUL", "SZUKAJ GIER W SIECI", "CERCA PARTITE IN RETE", "SPIELE IM NETZ SUCHEN", "CARI GAME DI JARINGAN", "在局域网中查找"];
 
     /// <summary>The menu's quick match, by the game's own language index (9 Chinese).</summary>
     public static readonly string[] QuickMatch = ["QUICK", "БЫСТРО", "RÁPIDO", "RÁPIDO", "HIZLI", "SZYBKO", "RAPIDA", "SCHNELL", "CEPAT", "快速"];
@@ -80,6 +80,20 @@ public static class LobbyTexts
     /// <summary>The player-name label, by the game's language index (9 Chinese).</summary>
     public static readonly string[] NameLabel = ["YOUR NAME", "ТВОЁ ИМЯ", "SEU NOME", "TU NOMBRE", "ADIN", "TWOJE IMIĘ", "IL TUO NOME", "DEIN NAME", "NAMAMU", "你的名字"];
 
+    /// <summary>The quick match's window: no connection, its retry, an empty room list.</summary>
+    public static readonly string[] NotConnected =
+    [
+        "   Not connected. Please connect to WIFI", "Нет соединения. Подключитесь к Wi-Fi", "Sem conexão. Conecte-se ao Wi-Fi", "Sin conexión. Conéctate al Wi-Fi",
+        "Bağlantı yok. Wi-Fi'ye bağlanın", "Brak połączenia. Połącz się z Wi-Fi", "Non connesso. Connettiti al Wi-Fi", "Nicht verbunden. Bitte mit dem WLAN verbinden",
+        "Tidak terhubung. Sambungkan ke Wi-Fi", "未连接。请连接到无线网络",
+    ];
+    public static readonly string[] TryAgain = ["Try Again", "Ещё раз", "Tentar de novo", "Reintentar", "Tekrar dene", "Spróbuj ponownie", "Riprova", "Nochmal", "Coba lagi", "重试"];
+    public static readonly string[] NoRoomsCreated =
+    [
+        "NO ROOMS CREATED...", "КОМНАТ ПОКА НЕТ...", "NENHUMA SALA CRIADA...", "NO HAY SALAS CREADAS...", "HİÇ ODA YOK...", "BRAK POKOI...", "NESSUNA STANZA CREATA...",
+        "NOCH KEINE RÄUME...", "BELUM ADA RUANGAN...", "还没有房间……",
+    ];
+
     public static readonly string[] ToMenu = ["MENU", "МЕНЮ", "MENU", "MENÚ", "MENÜ", "MENU", "MENU", "MENÜ", "MENU", "菜单"];
 
     /// <summary>Every text of the lobby, for the font check.</summary>
@@ -87,7 +101,7 @@ public static class LobbyTexts
     [
         CreateButton, ServerButton, HouseNameLabel, JoinRandomButton, PlayerNameLabel, JoinButton, CountdownPrefix,
         [.. PlayersOnline.Select(p => p.Middle)], [.. PlayersOnline.Select(p => p.End)],
-        LoginTitle, Confirm, ChooseMap, More, Back, NoRooms, RoomFull, Loading, GetRoomList.poleNAzvuLevelu2, MatchComing, ToMenu, HostOnLan, FindOnLan, QuickMatch, Cancel, LookingForCats, QuickMatchLoading, QuickRoom, AnyRoom, NameLabel, ["NO ROOMS CREATED...", "   Not connected. Please connect to WIFI", "Try Again", "Error: Can't create room (room name maybe already used).", "Error: Can't join room (full or unknown room name). ", "Error: Can't join random room (none found).", "Connecting...", "Loading...", "JOIN ROOM", "PLAYER NAME: ", "MAIN MENU", "CREATE ROOM", "ROOM NAME: ", "MAX PLAYERS: ", "GAME MODE: ", "TEAMDEATHMATCH", "DEATHMATCH", "CONTINUE"],
+        LoginTitle, Confirm, ChooseMap, More, Back, NoRooms, RoomFull, Loading, GetRoomList.poleNAzvuLevelu2, MatchComing, ToMenu, HostOnLan, FindOnLan, QuickMatch, Cancel, LookingForCats, QuickMatchLoading, QuickRoom, AnyRoom, NameLabel, NotConnected, TryAgain, NoRoomsCreated, ["Error: Can't create room (room name maybe already used).", "Error: Can't join room (full or unknown room name). ", "Error: Can't join random room (none found).", "Connecting...", "Loading...", "JOIN ROOM", "PLAYER NAME: ", "MAIN MENU", "CREATE ROOM", "ROOM NAME: ", "MAX PLAYERS: ", "GAME MODE: ", "TEAMDEATHMATCH", "DEATHMATCH", "CONTINUE"],
         [CountdownOther, "Room N°", "Player(s) in Room  -  /", "Map  -  ", "Table N°", "Connecting . . .", "ONLINE:", "Server 1", "Server 2", "0123456789"],
     ]);
 }

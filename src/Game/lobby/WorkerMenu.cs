@@ -157,13 +157,13 @@ public sealed class WorkerMenu : Component, IRoomClientListener
         var gui = World.Gui;
         var screen = gui.ScreenSize;
         var client = Net.Client;
+        var language = Language;
         if (!client.IsConnected)
         {
-            gui.Label(new Rect(screen.X / 2 - 250, 150, 500, 30), "   Not connected. Please connect to WIFI", Warning);
-            if (connectFailed && gui.Button(new Rect(screen.X / 2 - 62, 190, 125, 30), "Try Again")) TryAgain();
+            gui.Label(new Rect(screen.X / 2 - 250, 150, 500, 30), LobbyTexts.For(LobbyTexts.NotConnected, language), Warning);
+            if (connectFailed && gui.Button(new Rect(screen.X / 2 - 62, 190, 125, 30), LobbyTexts.For(LobbyTexts.TryAgain, language))) TryAgain();
             return;
         }
-        var language = Language;
         var box = new Rect((screen.X - WidthAndHeight.X) / 2, (screen.Y - WidthAndHeight.Y) / 2 + 50, WidthAndHeight.X, WidthAndHeight.Y);
         gui.Box(box, "");
         var x = box.X + 10;
@@ -200,7 +200,7 @@ public sealed class WorkerMenu : Component, IRoomClientListener
         var listRect = new Rect(x, y, box.Width - 20, box.Y + box.Height - y - 10);
         if (allRooms.Count == 0)
         {
-            gui.Label(listRect with { Height = 30 }, "NO ROOMS CREATED...");
+            gui.Label(listRect with { Height = 30 }, LobbyTexts.For(LobbyTexts.NoRoomsCreated, language));
             return;
         }
         if (RoomRows.Draw(gui, listRect, ref scrollPos, allRooms, rowHeight: 40f, joinWidth: 150f,

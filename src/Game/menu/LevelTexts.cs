@@ -41,8 +41,39 @@ public static class LevelTexts
         "下一关还没有准备好：你的金币已保存。",
     ];
 
+    /// <summary>The caption over the stamina bar.</summary>
+    public static readonly string[] Stamina = ["STAMINA", "ВЫНОСЛИВОСТЬ", "ENERGIA", "ENERGÍA", "DAYANIKLILIK", "KONDYCJA", "ENERGIA", "AUSDAUER", "STAMINA", "体力"];
+
+    /// <summary>The controls hint along the bottom of a level: for the keyboard and mouse, and for the touch controls.</summary>
+    public static readonly string[] KeyboardHint =
+    [
+        "WASD move · Shift run · Space jump · E scratch · Q punch · F open · Esc pause",
+        "WASD ход · Shift бег · Пробел прыжок · E царапать · Q удар · F открыть · Esc пауза",
+        "WASD andar · Shift correr · Espaço pular · E arranhar · Q soco · F abrir · Esc pausa",
+        "WASD mover · Shift correr · Espacio saltar · E arañar · Q golpe · F abrir · Esc pausa",
+        "WASD yürü · Shift koş · Boşluk zıpla · E tırmala · Q vur · F aç · Esc duraklat",
+        "WASD ruch · Shift bieg · Spacja skok · E drap · Q cios · F otwórz · Esc pauza",
+        "WASD muovi · Shift corri · Spazio salta · E graffia · Q pugno · F apri · Esc pausa",
+        "WASD laufen · Shift rennen · Leertaste springen · E kratzen · Q schlagen · F öffnen · Esc Pause",
+        "WASD jalan · Shift lari · Spasi lompat · E cakar · Q pukul · F buka · Esc jeda",
+        "WASD 移动 · Shift 奔跑 · 空格 跳跃 · E 抓挠 · Q 出拳 · F 打开 · Esc 暂停",
+    ];
+    public static readonly string[] TouchHint =
+    [
+        "Joystick move · drag on the right to look · Jump and Punch buttons · Esc pause",
+        "Джойстик ход · веди справа, чтобы смотреть · кнопки прыжка и удара · Esc пауза",
+        "Joystick andar · arraste à direita para olhar · botões de pulo e soco · Esc pausa",
+        "Joystick mover · arrastra a la derecha para mirar · botones de salto y golpe · Esc pausa",
+        "Joystick yürü · bakmak için sağda sürükle · zıpla ve vur düğmeleri · Esc duraklat",
+        "Joystick ruch · przeciągnij po prawej, by patrzeć · przyciski skoku i ciosu · Esc pauza",
+        "Joystick muovi · trascina a destra per guardare · tasti salto e pugno · Esc pausa",
+        "Joystick laufen · rechts ziehen zum Umsehen · Sprung- und Schlagknopf · Esc Pause",
+        "Joystick jalan · geser di kanan untuk melihat · tombol lompat dan pukul · Esc jeda",
+        "摇杆 移动 · 在右侧拖动 查看 · 跳跃和出拳按钮 · Esc 暂停",
+    ];
+
     /// <summary>A language index the game knows, or English.</summary>
     public static int Known(int language) => language is >= 0 and < 10 ? language : 0;
 
-    public static TextTable Table => new("level screen", [.. ByLanguage.Select(l => (IReadOnlyList<string>)l), NotBuiltYet]);
+    public static TextTable Table => new("level screen", [.. ByLanguage.Select(l => (IReadOnlyList<string>)l), NotBuiltYet, Stamina, KeyboardHint, TouchHint]);
 }

@@ -46,7 +46,7 @@ public static class MenuTexts
         ("Valutaci.", "Ti piace il gioco? Sostienici e vota il gioco nel negozio. Grazie."),
         ("Bewerten Sie uns.", "Magst du das Spiel? Unterstütze uns und bewerte das Spiel im Laden. Vielen Dank"),
         ("Beri Nilai Kami.", "Apakah Anda suka game? Dukung kami dan beri peringkat game di toko. Terima kasih."),
-        ("Évaluez-nous.", "Aimez-vous le jeu? Soutenez-nous et évaluez le jeu dans le magasin. Merci beaucoup"),
+        ("给我们评分", "喜欢这个游戏吗？请支持我们，在商店里给游戏评分。谢谢！"),
     ];
 
     /// <summary>The alternative store's rating message: English, then Portuguese, Indonesian, Spanish and French.</summary>

@@ -6,8 +6,8 @@ using CatGame.Packages.UiToolkit;
 namespace CatGame.Game.menu;
 
 /// <summary>
-/// The start-up notice ("health"): it sets the first-run language, and shows the notice for 3 s on the publisher
-/// channels that need it (at once on the others) before the loading screen.
+/// The start-up notice ("health"): it shows the notice for 3 s on the publisher channels that need it (at once on the
+/// others) before the loading screen. The player's language is kept as chosen (a first run's comes from the system).
 /// </summary>
 public sealed class Health : Component
 {
@@ -20,7 +20,6 @@ public sealed class Health : Component
 
     protected override void Start()
     {
-        ProfileKeys.Language.Set(Profile, 9);
         var channel = Constant.For(World)?.getChannel() ?? Constant.TestChannel;
         if (channel is "none" or "overseas" or "hwedu")
         {

@@ -180,16 +180,28 @@ public sealed partial class mainmenu : Component
         RefreshCoins();
     }
 
-    /// <summary>The language from the device's, when the game has one for it.</summary>
+    /// <summary>The language index of a system language: each of the game's ten, and English for any other.</summary>
+    public static int LanguageFor(string systemLanguage) => systemLanguage switch
+    {
+        "Russian" => 1, "Portuguese" => 2, "Spanish" => 3, "Turkish" => 4, "Polish" => 5,
+        "Italian" => 6, "German" => 7, "Indonesian" => 8, "Chinese" => 9, _ => 0,
+    };
+
+    /// <summary>
+    /// At a first start (while "langOkno" is 1), before anything shows a text: the system's language when the game has
+    /// it, else English. A menu started later finds the choice made.
+    /// </summary>
+    public static void ChooseFirstLanguage(Engine.GameWorld world)
+    {
+        if (ProfileKeys.LanguageWindow.Get(world.Profile) != 1) return;
+        ProfileKeys.Language.Set(world.Profile, LanguageFor(world.Device.Language));
+        ProfileKeys.LanguageWindow.Set(world.Profile, 0);
+    }
+
+    /// <summary>The first run's language: the system's when the game has it, else English.</summary>
     public void SetLangAuto()
     {
-        int? index = World.Device.Language switch
-        {
-            "Russian" => 1, "Portuguese" => 2, "Spanish" => 3, "Turkish" => 4, "Polish" => 5,
-            "Italian" => 6, "German" => 7, "Indonesian" => 8, "French" => 9, _ => null,
-        };
-        if (index is not { } chosen) return;
-        ProfileKeys.Language.Set(Profile, chosen);
+        ProfileKeys.Language.Set(Profile, LanguageFor(World.Device.Language));
         ApplyLanguage();
     }
 

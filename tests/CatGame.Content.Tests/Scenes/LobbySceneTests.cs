@@ -108,7 +108,7 @@ public class LobbySceneTests
     [Theory]
     [InlineData(0, "CREATE HOUSE", "TIME TO CHOOSE ROOM: ")]
     [InlineData(2, "CRIAR CASA", "TEMPO PARA ESCOLHER QUARTO: ")]
-    [InlineData(9, "CREER MAISON", "TEMPS DE CHOISIR LA CHAMBRE: ")]
+    [InlineData(9, "创建房间", "选择房间剩余时间: ")]
     public void The_table_speaks_the_player_s_language(int language, string create, string countdown)
     {
         var f = new LobbyFixture();

@@ -34,7 +34,7 @@ public class MenuSceneTests
         world.Scenes.LoadNow(GameContent.StartScene);
         world.Run(0.1f);
         Assert.Equal(Loading.SceneName, world.Scenes.Active.Name);
-        Assert.Equal(9, ProfileKeys.Language.Get(world.Profile));
+        Assert.Equal(0, ProfileKeys.Language.Get(world.Profile)); // the player's language is kept, not set back at each start
         Assert.Equal("zh", ProfileKeys.LanguageCode.Get(world.Profile));
         world.Run(9.5f);
         Assert.Equal(Loading.SceneName, world.Scenes.Active.Name);
@@ -182,7 +182,7 @@ public class MenuSceneTests
         world.Run(0.5f);
         Assert.Equal(MenuScenes.MenuName, world.Scenes.Active.Name);
         Assert.True(menu.comingSoon!.GameObject.ActiveSelf);
-        Assert.Equal(MenuTexts.ByLanguage[9][MenuTexts.ComingSoon], menu.comingSoon.Text);
+        Assert.Equal(MenuTexts.ByLanguage[0][MenuTexts.ComingSoon], menu.comingSoon.Text); // a first run on an English system
         menu.a1();
         world.Run(0.5f);
         Assert.Equal("dum1", world.Scenes.Active.Name);
@@ -286,6 +286,7 @@ public class OnlineEntryTests
         GameContent.Register(world);
         GameSetting.Apply(world.Profile);
         ProfileKeys.Language.Set(world.Profile, 2);
+        ProfileKeys.LanguageWindow.Set(world.Profile, 0); // chosen by the player, not by a first run
         Game.lobby.OnlineSettings.UseServerForThisRun(world, "127.0.0.1:9"); // nothing answers: the lobby stays connecting
         world.Scenes.LoadNow(MenuScenes.MenuName);
         world.Run(0.2f);

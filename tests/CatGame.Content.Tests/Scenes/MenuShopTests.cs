@@ -208,7 +208,7 @@ public class CatHouseTests
         menu.BackKey();
         world.Run(5.1f);
         Assert.True(menu.tlacitka[2]!.ActiveSelf);
-        Assert.False(menu.tlacitka[10]!.ActiveSelf, "the house's back button is gone");
+        Assert.False(menu.houseBack!.ActiveSelf, "the house's back button is gone");
     }
 
     [Fact]
