@@ -46,7 +46,7 @@ public static class LobbyScene
         MenuScenes.AddMusicPlayer(b);
 
         var ui = b.Create("LobbyUI");
-        ui.CreateChild("Title").AddComponent(new UILabel { Anchor = UIAnchor.Top, Offset = new(0, 20), Size = new(900, 60), FontSize = 44, Color = Gold, Text = "ONLINE", Depth = 2 });
+        ui.CreateChild("Title").AddComponent(new UILabel { Anchor = UIAnchor.Top, Offset = new(0, 20), Size = new(900, 60), FontSize = 44, Color = Gold, Text = T(LobbyTexts.Title), Depth = 2 });
 
         var connection = b.Create("connexion").AddComponent<connexion>();
 
@@ -88,7 +88,7 @@ public static class LobbyScene
         list.createroom = create.GameObject;
         list.houseTXT = Label(table, "houseTXT", "", UIAnchor.Left, new(60, 60), new(360, 70), 30, Color.White, depth: 4);
         list.odpocetText = Label(table, "odpocetText", "", UIAnchor.Left, new(60, 130), new(360, 30), 18, Cream);
-        Label(table, "OnlineCaption", "ONLINE:", UIAnchor.Left, new(60, 170), new(200, 30), 20, Cream, TextAnchor.MiddleLeft);
+        Label(table, "OnlineCaption", T(LobbyTexts.OnlineCount), UIAnchor.Left, new(60, 170), new(200, 30), 20, Cream, TextAnchor.MiddleLeft);
         list.nbrCount = Label(table, "nbrCount", "00", UIAnchor.Left, new(260, 170), new(160, 30), 24, Gold, TextAnchor.MiddleRight);
         Button(table, "Back", T(LobbyTexts.Back), UIAnchor.Left, new(60, 250), new(360, 56), listObject, nameof(GetRoomList.back), Grey, 24);
 
@@ -163,7 +163,7 @@ public static class LobbyScene
                 var built = world.Scenes.Registry.Contains(GetRoomList.poleNAzvuLevelu[i]);
                 window.CreateChild("Map" + i).AddComponent(new UIButton
                 {
-                    Anchor = UIAnchor.Center, Offset = at, Size = new(270, 64), Caption = GetRoomList.poleNAzvuLevelu2[i], FontSize = 24,
+                    Anchor = UIAnchor.Center, Offset = at, Size = new(270, 64), Caption = LobbyTexts.MapName(i, ProfileKeys.Language.Get(world.Profile)), FontSize = 24,
                     Target = listObject, Operation = nameof(GetRoomList.vyberDomu), Argument = i, Color = built ? Orange : Grey, Interactable = built, Depth = 32,
                 });
             }

@@ -120,7 +120,12 @@ public static class MenuScenes
         var coins = Slot(5, "Coins");
         coins.AddComponent(new UISprite { Anchor = UIAnchor.TopRight, Offset = new(-24, 24), Size = new(300, 64), Color = Plate, Depth = 1 });
         texts.Add(coins, MenuTexts.Coins, UIAnchor.TopRight, new(-24, 24), new(300, 64), 30, Gold);
-        var ru = coins.CreateChild("CoinsRU").AddComponent(new UILabel { Anchor = UIAnchor.TopRight, Offset = new(-24, 24), Size = new(300, 64), FontSize = 30, Color = Gold, Depth = 14 });
+        // Russian shows its word on its own label and the bare number on the extra Russian label, right of it.
+        if (menu.labelyRU[MenuTexts.Coins] is { } word)
+        {
+            (word.Offset, word.Size, word.Alignment) = (new(-154, 24), new(170, 64), TextAnchor.MiddleRight);
+        }
+        var ru = coins.CreateChild("CoinsRU").AddComponent(new UILabel { Anchor = UIAnchor.TopRight, Offset = new(-24, 24), Size = new(130, 64), FontSize = 30, Color = Gold, Alignment = TextAnchor.MiddleLeft, Depth = 14 });
         menu.labelyProRu = [ru];
 
         // The main-screen marker (shown while the main screen is up), and the main buttons down the left.
@@ -188,7 +193,7 @@ public static class MenuScenes
         // The exit dialog dims the whole screen and takes every click and the focus while it is open.
         var exit = ui.CreateChild("ExitDialog");
         exit.CreateChild("Dim").AddComponent(new UISprite { Anchor = UIAnchor.Center, Size = new(4000, 4000), Color = new Color(0f, 0f, 0f, 0.45f), Depth = 19 });
-        exit.AddComponent(new UISprite { Anchor = UIAnchor.Center, Size = new(500, 260), Color = new Color(0.1f, 0.08f, 0.16f, 0.95f), Depth = 20 });
+        exit.AddComponent(new UISprite { Anchor = UIAnchor.Center, Size = new(500, 260), Color = new Color(0.1f, 0.08f, 0.16f), Depth = 20 });
         texts.Add(exit, MenuTexts.QuitQuestion, UIAnchor.Center, new(0, -60), new(460, 60), 36, Cream);
         foreach (var (name, item, x, operation, colour) in new[] { ("Yes", MenuTexts.Yes, -130, nameof(mainmenu.ExitGame), new Color(0.75f, 0.3f, 0.3f)), ("No", MenuTexts.No, 130, nameof(mainmenu.ExitGameOkno), new Color(0.3f, 0.62f, 0.35f)) })
         {

@@ -72,10 +72,10 @@ public sealed class GetRoomList : Component, IRoomClientListener
         // The saved server decides which identifier this scene connects with.
         var secondary = ProfileKeys.Server.Get(Profile) != 0;
         OnlineSettings.Service(World, secondary ? OnlineSettings.SecondaryId(World) : OnlineSettings.PrimaryId(World));
-        ShowServer(OnlineSettings.ServerLabel(secondary));
+        ShowServer(OnlineSettings.ServerLabel(secondary, Language));
         var random = PlayableMaps.Where(i => i <= 25).ToList();
         indexLevelu = random.Count > 0 ? random[Random.Range(0, random.Count)] : 0;
-        if (nazevMapyText is not null) nazevMapyText.Text = poleNAzvuLevelu2[indexLevelu];
+        if (nazevMapyText is not null) nazevMapyText.Text = LobbyTexts.MapName(indexLevelu, Language);
         if (serverTXT is not null) serverTXT.Text = LobbyTexts.For(LobbyTexts.ServerButton, Language);
         if (serverTXT2 is not null) serverTXT2.Text = LobbyTexts.For(LobbyTexts.ServerButton, Language);
         if (houseTXT is not null) houseTXT.Text = LobbyTexts.For(LobbyTexts.CreateButton, Language);
@@ -196,7 +196,7 @@ public sealed class GetRoomList : Component, IRoomClientListener
         }
         indexLevelu = i;
         foreach (var window in oknaNaMapy) window.SetShown(false);
-        if (nazevMapyText is not null) nazevMapyText.Text = poleNAzvuLevelu2[i];
+        if (nazevMapyText is not null) nazevMapyText.Text = LobbyTexts.MapName(i, Language);
         publicPanel.SetShown(true);
         cas2 = CountdownSeconds;
     }
@@ -272,7 +272,7 @@ public sealed class GetRoomList : Component, IRoomClientListener
     {
         var secondary = OnlineSettings.SwitchServer(World);
         ProfileKeys.Server.Set(Profile, secondary ? 1 : 0);
-        ShowServer(OnlineSettings.ServerLabel(secondary));
+        ShowServer(OnlineSettings.ServerLabel(secondary, Language));
         cas2 = CountdownSeconds;
         World.Scenes.Load(GameObject.Scene.Name);
     }

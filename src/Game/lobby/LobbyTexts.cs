@@ -94,6 +94,37 @@ public static class LobbyTexts
         "NOCH KEINE RÄUME...", "BELUM ADA RUANGAN...", "还没有房间……",
     ];
 
+    /// <summary>The lobby's title, the word before its count of players online, and a server's name before its number.</summary>
+    public static readonly string[] Title = ["ONLINE", "ОНЛАЙН", "ONLINE", "EN LÍNEA", "ÇEVRİMİÇİ", "ONLINE", "ONLINE", "ONLINE", "ONLINE", "联机"];
+    public static readonly string[] OnlineCount = ["ONLINE:", "ОНЛАЙН:", "ONLINE:", "EN LÍNEA:", "ÇEVRİMİÇİ:", "ONLINE:", "ONLINE:", "ONLINE:", "ONLINE:", "在线:"];
+    public static readonly string[] Connecting = ["Connecting", "Подключение", "Conectando", "Conectando", "Bağlanıyor", "Łączenie", "Connessione", "Verbinden", "Menghubungkan", "正在连接"];
+    public static readonly string[] Server = ["Server", "Сервер", "Servidor", "Servidor", "Sunucu", "Serwer", "Server", "Server", "Server", "服务器"];
+
+    /// <summary>The maps' names on screen, by language: house, garden, market, office, new office, park (the rooms keep the English name).</summary>
+    public static readonly string[][] MapWords =
+    [
+        ["House", "Garden", "Market", "Office", "New Office", "Park"],
+        ["Дом", "Сад", "Рынок", "Офис", "Новый офис", "Парк"],
+        ["Casa", "Jardim", "Mercado", "Escritório", "Novo escritório", "Parque"],
+        ["Casa", "Jardín", "Mercado", "Oficina", "Nueva oficina", "Parque"],
+        ["Ev", "Bahçe", "Pazar", "Ofis", "Yeni ofis", "Park"],
+        ["Dom", "Ogród", "Targ", "Biuro", "Nowe biuro", "Park"],
+        ["Casa", "Giardino", "Mercato", "Ufficio", "Nuovo ufficio", "Parco"],
+        ["Haus", "Garten", "Markt", "Büro", "Neues Büro", "Park"],
+        ["Rumah", "Taman", "Pasar", "Kantor", "Kantor Baru", "Taman Ria"],
+        ["房子", "花园", "市场", "办公室", "新办公室", "游乐园"],
+    ];
+
+    /// <summary>A map's name in a language ("House 3" is "Дом 3" in Russian).</summary>
+    public static string MapName(int map, int language)
+    {
+        var name = GetRoomList.poleNAzvuLevelu2[map];
+        var words = MapWords[language is >= 0 and < 10 ? language : 0];
+        if (name.StartsWith("House ", StringComparison.Ordinal)) return words[0] + name[5..];
+        var i = Array.IndexOf(MapWords[0], name);
+        return i >= 0 ? words[i] : name;
+    }
+
     public static readonly string[] ToMenu = ["MENU", "МЕНЮ", "MENU", "MENÚ", "MENÜ", "MENU", "MENU", "MENÜ", "MENU", "菜单"];
 
     /// <summary>Every text of the lobby, for the font check.</summary>
@@ -101,7 +132,7 @@ public static class LobbyTexts
     [
         CreateButton, ServerButton, HouseNameLabel, JoinRandomButton, PlayerNameLabel, JoinButton, CountdownPrefix,
         [.. PlayersOnline.Select(p => p.Middle)], [.. PlayersOnline.Select(p => p.End)],
-        LoginTitle, Confirm, ChooseMap, More, Back, NoRooms, RoomFull, Loading, GetRoomList.poleNAzvuLevelu2, MatchComing, ToMenu, HostOnLan, FindOnLan, QuickMatch, Cancel, LookingForCats, QuickMatchLoading, QuickRoom, AnyRoom, NameLabel, NotConnected, TryAgain, NoRoomsCreated, ["Error: Can't create room (room name maybe already used).", "Error: Can't join room (full or unknown room name). ", "Error: Can't join random room (none found).", "Connecting...", "Loading...", "JOIN ROOM", "PLAYER NAME: ", "MAIN MENU", "CREATE ROOM", "ROOM NAME: ", "MAX PLAYERS: ", "GAME MODE: ", "TEAMDEATHMATCH", "DEATHMATCH", "CONTINUE"],
+        LoginTitle, Confirm, ChooseMap, More, Back, NoRooms, RoomFull, Loading, GetRoomList.poleNAzvuLevelu2, MatchComing, ToMenu, HostOnLan, FindOnLan, QuickMatch, Cancel, LookingForCats, QuickMatchLoading, QuickRoom, AnyRoom, NameLabel, NotConnected, TryAgain, NoRoomsCreated, Title, OnlineCount, Server, Connecting, .. MapWords, ["Error: Can't create room (room name maybe already used).", "Error: Can't join room (full or unknown room name). ", "Error: Can't join random room (none found).", "Connecting...", "Loading...", "JOIN ROOM", "PLAYER NAME: ", "MAIN MENU", "CREATE ROOM", "ROOM NAME: ", "MAX PLAYERS: ", "GAME MODE: ", "TEAMDEATHMATCH", "DEATHMATCH", "CONTINUE"],
         [CountdownOther, "Room N°", "Player(s) in Room  -  /", "Map  -  ", "Table N°", "Connecting . . .", "ONLINE:", "Server 1", "Server 2", "0123456789"],
     ]);
 }

@@ -50,8 +50,8 @@ public static class OnlineSettings
     /// <summary>Whether the identifier in use is the primary one.</summary>
     public static bool OnPrimary(GameWorld world) => Net(world).Settings.AppId == PrimaryId(world);
 
-    /// <summary>The label of a server: "Server 1" for the primary identifier, "Server 2" for the secondary.</summary>
-    public static string ServerLabel(bool secondary) => secondary ? "Server 2" : "Server 1";
+    /// <summary>The label of a server in a language: "Server 1" for the primary identifier, "Server 2" for the secondary.</summary>
+    public static string ServerLabel(bool secondary, int language = 0) => LobbyTexts.For(LobbyTexts.Server, language) + (secondary ? " 2" : " 1");
 
     /// <summary>
     /// Switches to the other server: leaves the room and the connection, takes the other identifier, and logs

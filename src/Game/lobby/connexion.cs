@@ -134,7 +134,7 @@ public sealed class ShowStatus : Component
             return;
         }
         var dots = (int)MathF.Floor((Time.Time - _loadedAt) * 3f % 4f);
-        Line = "Connecting" + string.Concat(Enumerable.Repeat(" .", dots));
+        Line = LobbyTexts.For(LobbyTexts.Connecting, ProfileKeys.Language.Get(Profile)) + string.Concat(Enumerable.Repeat(" .", dots));
         if (label is not null) label.Text = Line;
     }
 

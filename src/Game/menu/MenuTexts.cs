@@ -2,7 +2,8 @@ namespace CatGame.Game.menu;
 
 /// <summary>
 /// The menu's fixed texts, one list per language index (English, Russian, Portuguese, Spanish, Turkish, Polish,
-/// Italian, German, Indonesian, Chinese), every list in the same order; item 9 is the coin label, which the menu writes.
+/// Italian, German, Indonesian, Chinese), every list in the same order; item 9 is the coin label, which the menu writes
+/// (in Russian it keeps its word, and the balance goes on the extra Russian label beside it).
 /// </summary>
 public static class MenuTexts
 {
@@ -17,7 +18,7 @@ public static class MenuTexts
     public static readonly string[][] ByLanguage =
     [
         ["PLAY", "SHOP", "OPTIONS", "LANGUAGE", "EXIT", "ONLINE", "CHOOSE A LEVEL", "MORE LEVELS", "BACK", "COINS: ", "SOUND", "MUSIC", "QUALITY", "Leave the game?", "YES", "NO", "COMING SOON", "CHRISTMAS", "LATER", "RATE", "OWNED", "BUY", "+2000 COINS", "DONE", "FUR", "HAT", "GLASSES", "FLAG", "COLLAR", "PENDANT", "OUTFIT", "NEXT CAT", "watch a video", "CAT HOUSE", "PLAY", "FEED", "WASH", "WATER", "May we collect anonymous play data to improve the game?", "ALLOW", "NO, THANKS"],
-        ["ИГРАТЬ", "МАГАЗИН", "НАСТРОЙКИ", "ЯЗЫК", "ВЫХОД", "ОНЛАЙН", "ВЫБЕРИ УРОВЕНЬ", "ЕЩЁ УРОВНИ", "НАЗАД", "", "ЗВУК", "МУЗЫКА", "КАЧЕСТВО", "Выйти из игры?", "ДА", "НЕТ", "СКОРО", "РОЖДЕСТВО", "ПОЗЖЕ", "ОЦЕНИТЬ", "ЕСТЬ", "КУПИТЬ", "+2000 МОНЕТ", "ГОТОВО", "ШЕРСТЬ", "ШАПКА", "ОЧКИ", "ФЛАГ", "ОШЕЙНИК", "КУЛОН", "КОСТЮМ", "ДРУГАЯ КОШКА", "посмотри видео", "ДОМИК", "ИГРАТЬ", "КОРМИТЬ", "МЫТЬ", "ВОДА", "Можно собирать анонимные данные об игре, чтобы улучшить её?", "РАЗРЕШИТЬ", "НЕТ, СПАСИБО"],
+        ["ИГРАТЬ", "МАГАЗИН", "НАСТРОЙКИ", "ЯЗЫК", "ВЫХОД", "ОНЛАЙН", "ВЫБЕРИ УРОВЕНЬ", "ЕЩЁ УРОВНИ", "НАЗАД", "МОНЕТЫ: ", "ЗВУК", "МУЗЫКА", "КАЧЕСТВО", "Выйти из игры?", "ДА", "НЕТ", "СКОРО", "РОЖДЕСТВО", "ПОЗЖЕ", "ОЦЕНИТЬ", "ЕСТЬ", "КУПИТЬ", "+2000 МОНЕТ", "ГОТОВО", "ШЕРСТЬ", "ШАПКА", "ОЧКИ", "ФЛАГ", "ОШЕЙНИК", "КУЛОН", "КОСТЮМ", "ДРУГАЯ КОШКА", "посмотри видео", "ДОМИК", "ИГРАТЬ", "КОРМИТЬ", "МЫТЬ", "ВОДА", "Можно собирать анонимные данные об игре, чтобы улучшить её?", "РАЗРЕШИТЬ", "НЕТ, СПАСИБО"],
         ["JOGAR", "LOJA", "OPÇÕES", "IDIOMA", "SAIR", "ONLINE", "ESCOLHA UM NÍVEL", "MAIS NÍVEIS", "VOLTAR", "MOEDAS: ", "SOM", "MÚSICA", "QUALIDADE", "Sair do jogo?", "SIM", "NÃO", "EM BREVE", "NATAL", "DEPOIS", "AVALIAR", "SEU", "COMPRAR", "+2000 MOEDAS", "PRONTO", "PELO", "CHAPÉU", "ÓCULOS", "BANDEIRA", "COLEIRA", "PINGENTE", "ROUPA", "OUTRO GATO", "assista a um vídeo", "CASINHA", "BRINCAR", "ALIMENTAR", "LAVAR", "ÁGUA", "Podemos coletar dados anônimos de jogo para melhorar o jogo?", "PERMITIR", "NÃO, OBRIGADO"],
         ["JUGAR", "TIENDA", "OPCIONES", "IDIOMA", "SALIR", "EN LÍNEA", "ELIGE UN NIVEL", "MÁS NIVELES", "ATRÁS", "MONEDAS: ", "SONIDO", "MÚSICA", "CALIDAD", "¿Salir del juego?", "SÍ", "NO", "PRÓXIMAMENTE", "NAVIDAD", "LUEGO", "VALORAR", "TUYO", "COMPRAR", "+2000 MONEDAS", "LISTO", "PELAJE", "SOMBRERO", "GAFAS", "BANDERA", "COLLAR", "COLGANTE", "TRAJE", "OTRO GATO", "mira un vídeo", "CASITA", "JUGAR", "ALIMENTAR", "LAVAR", "AGUA", "¿Podemos recopilar datos anónimos de juego para mejorar el juego?", "PERMITIR", "NO, GRACIAS"],
         ["OYNA", "MAĞAZA", "AYARLAR", "DİL", "ÇIKIŞ", "ÇEVRİMİÇİ", "BÖLÜM SEÇ", "DAHA FAZLA", "GERİ", "PARALAR: ", "SES", "MÜZİK", "KALİTE", "Oyundan çıkılsın mı?", "EVET", "HAYIR", "YAKINDA", "NOEL", "SONRA", "PUAN VER", "SENİN", "SATIN AL", "+2000 PARA", "TAMAM", "TÜY", "ŞAPKA", "GÖZLÜK", "BAYRAK", "TASMA", "KOLYE", "KIYAFET", "SONRAKİ KEDİ", "video izle", "KEDİ EVİ", "OYNA", "BESLE", "YIKA", "SU", "Oyunu geliştirmek için anonim oyun verileri toplayabilir miyiz?", "İZİN VER", "HAYIR, TEŞEKKÜRLER"],

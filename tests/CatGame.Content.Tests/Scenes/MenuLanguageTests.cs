@@ -97,6 +97,26 @@ public class MenuLanguageTests
         Assert.Contains(LobbyTexts.NotConnected[9], ShownTexts(world));
     }
 
+    [Fact]
+    public void The_lobby_in_chinese_shows_chinese_texts_only()
+    {
+        var world = new GameWorld(6);
+        GameContent.Register(world);
+        GameSetting.Apply(world.Profile);
+        ProfileKeys.Language.Set(world.Profile, 9);
+        OnlineSettings.UseServerForThisRun(world, "127.0.0.1:9"); // nothing answers: the lobby shows its first screens
+        world.Scenes.LoadNow(MenuScenes.OnlineName);
+        world.Run(0.5f);
+        var list = world.Find("GetRoomList")!.GetComponent<GetRoomList>()!;
+        world.FindObjectOfType<GlobalUI>()!.ShowTablePanel(); // as when the lobby is joined
+        world.Step(1f / 60f);
+        var texts = ShownTexts(world);
+        Assert.Contains(LobbyTexts.Title[9], texts);
+        Assert.Contains(LobbyTexts.CreateButton[9], texts);
+        Assert.Contains(LobbyTexts.MapName(list.indexLevelu, 9), texts);
+        Assert.DoesNotContain(texts, t => t.Any(char.IsAsciiLetter) && !t.StartsWith("Cat", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
