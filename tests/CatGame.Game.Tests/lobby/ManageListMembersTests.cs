@@ -83,6 +83,7 @@ public class ShowStatusTests
     public void The_indicator_s_dots_cycle_three_times_a_second()
     {
         var world = new GameWorld(1);
+        Game.menu.ProfileKeys.Language.Set(world.Profile, 0);
         world.Scenes.Registry.Register("index", b => b.Create("Status").AddComponent<ShowStatus>());
         world.Scenes.LoadNow("index");
         var status = world.FindObjectOfType<ShowStatus>()!;
