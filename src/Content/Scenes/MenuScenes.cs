@@ -79,7 +79,10 @@ public static class MenuScenes
         b.Create("Title").AddComponent(new UILabel { Anchor = UIAnchor.Top, Offset = new(0, 60), Size = new(900, 90), FontSize = 64, Color = Gold, Text = "Cat Mischief", Depth = 2 });
         b.Create("BarBack").AddComponent(new UISprite { Anchor = UIAnchor.Bottom, Offset = new(0, -80), Size = new(620, 34), Color = Plate, Depth = 1 });
         var fill = b.Create("BarFill").AddComponent(new UIImage { Anchor = UIAnchor.Bottom, Offset = new(0, -84), Size = new(600, 26), Color = Orange, FillAmount = 0f, Depth = 2 });
-        b.Create("Loading").AddComponent(new Loading { fill = fill });
+        var hint = b.Create("SkipHint");
+        hint.AddComponent(new UILabel { Anchor = UIAnchor.Bottom, Offset = new(0, -30), Size = new(620, 40), FontSize = 26, Color = Cream, Depth = 2 });
+        hint.AddComponent(LocalizationCtext.From(MenuTexts.PressAnyKey));
+        b.Create("Loading").AddComponent(new Loading { fill = fill, skipHint = hint });
     }
 
     private static void BuildMenu(SceneBuilder b)

@@ -15,6 +15,9 @@ public sealed class ButtonSet<T> where T : notnull
 
     public bool AnyHeld => _held.Count > 0;
 
+    /// <summary>Whether any button went down this frame.</summary>
+    public bool AnyDown => _down.Count > 0;
+
     public IEnumerable<T> AllHeld => _held;
 
     public void Set(T button, bool held)

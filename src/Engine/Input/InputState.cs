@@ -102,6 +102,9 @@ public sealed class InputState
 
     public bool GetPadButton(PadButton button) => _padButtons.Held(button);
 
+    /// <summary>Whether any key, mouse button or pad button went down this frame (a "press any key" screen).</summary>
+    public bool AnyDeviceButtonDown => _keys.AnyDown || _mouseButtons.AnyDown || _padButtons.AnyDown;
+
     public void SetPadButton(PadButton button, bool held) => _padButtons.Set(button, held);
 
     /// <summary>A gamepad axis as the device reports it, before any dead zone.</summary>

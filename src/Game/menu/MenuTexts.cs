@@ -75,9 +75,16 @@ public static class MenuTexts
         "适度游戏益脑，沉迷游戏伤身。合理安排时间，享受健康生活。",
     ];
 
+    /// <summary>The loading screen's hint once the menu is ready: the wait may be cut short.</summary>
+    public static readonly string[] PressAnyKey =
+    [
+        "Press any key", "Нажмите любую клавишу", "Pressione qualquer tecla", "Pulsa cualquier tecla", "Bir tuşa basın",
+        "Naciśnij dowolny klawisz", "Premi un tasto", "Drücke eine beliebige Taste", "Tekan tombol apa saja", "按任意键继续",
+    ];
+
     /// <summary>The shop's price label prefix by language.</summary>
     public static readonly string[] PricePrefix = ["PRICE: ", "цена: ", "PRECO: ", "PRECIO: ", "FIYAT: ", "CENA: ", "PREZZO: ", "PREIS: ", "HARGA: ", "价格: "];
 
     public static TextTable Table => new("menu", [.. ByLanguage.Select(l => (IReadOnlyList<string>)l), LanguageNames, PricePrefix, ["0123456789"],
-        Rating.Select(r => r.Title).ToList(), Rating.Select(r => r.Message).ToList(), HealthNotice, [AlternativeStoreRating]]);
+        Rating.Select(r => r.Title).ToList(), Rating.Select(r => r.Message).ToList(), HealthNotice, PressAnyKey, [AlternativeStoreRating]]);
 }

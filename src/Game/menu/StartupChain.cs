@@ -37,15 +37,21 @@ public sealed class Health : Component
     public void GoOn() => World.Scenes.Load(Next);
 }
 
-/// <summary>The loading screen ("LoadingStart"): after its wait it loads the menu, filling its bar with the progress.</summary>
+/// <summary>
+/// The loading screen ("LoadingStart"): the menu loads at once and is shown after the wait; once it is loaded, any key,
+/// click or pad button shows it at once (the screen then says so). The bar fills with the wait.
+/// </summary>
 public sealed class Loading : Component
 {
     public const string SceneName = LevelCatalogue.LoadingStart;
     public const float Wait = 10f;
     public const string Menu = LevelCatalogue.Menu;
 
-    /// <summary>The bar that fills with the load's progress.</summary>
+    /// <summary>The bar that fills with the wait.</summary>
     public UIImage? fill;
+
+    /// <summary>"Press any key", shown once the menu is loaded and the wait may be cut short.</summary>
+    public GameObject? skipHint;
 
     public AsyncOperation? async;
     public bool nacitani;
@@ -55,21 +61,33 @@ public sealed class Loading : Component
     protected override void Start()
     {
         _started = Time.Time;
+        skipHint?.SetActive(false);
+        nacitani = true;
+        async = World.Scenes.LoadAsync(Menu);
+        async.AllowSceneActivation = false;
+        async.Completed += _ => Log.Info("Loading complete");
         Invoke(nameof(Begin), Wait);
     }
 
+    /// <summary>The wait is over (or cut short): the menu is shown as soon as it is loaded.</summary>
     public void Begin()
     {
-        nacitani = true;
-        async = World.Scenes.LoadAsync(Menu);
-        async.Completed += _ => Log.Info("Loading complete");
+        if (async is not null) async.AllowSceneActivation = true;
     }
+
+    /// <summary>The menu is loaded and waits to be shown.</summary>
+    public bool Loaded => async is { Progress: >= 0.9f };
 
     protected override void Update()
     {
+        if (Loaded)
+        {
+            skipHint?.SetActive(true);
+            if (Input.AnyDeviceButtonDown) Begin();
+        }
         if (fill is null) return;
-        // Before the load starts the bar creeps along with the wait, so the screen never looks stuck.
-        fill.FillAmount = async is { } load ? 0.5f + 0.5f * load.Progress : Math.Min(0.5f, (Time.Time - _started) / Wait * 0.5f);
+        // The bar fills with the wait, so the screen never looks stuck; a skipped wait fills it at once.
+        fill.FillAmount = async is { AllowSceneActivation: true } ? 1f : Math.Min(1f, (Time.Time - _started) / Wait);
     }
 }
 

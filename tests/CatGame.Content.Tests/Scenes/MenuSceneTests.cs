@@ -43,6 +43,45 @@ public class MenuSceneTests
         Assert.Contains("Loading complete", world.Log.Recent);
     }
 
+    [Theory]
+    [InlineData("a key")]
+    [InlineData("a click")]
+    [InlineData("a pad button")]
+    public void Once_the_menu_is_loaded_any_key_click_or_pad_button_cuts_the_loading_wait_short(string press)
+    {
+        var world = World(w => ProfileKeys.LanguageWindow.Set(w.Profile, 0));
+        world.Scenes.LoadNow(GameContent.StartScene);
+        world.Run(2f);
+        Assert.Equal(Loading.SceneName, world.Scenes.Active.Name);
+        Assert.True(world.FindIncludingInactive("SkipHint")!.ActiveSelf, "the screen says the wait may be cut short");
+        void Press(bool held)
+        {
+            switch (press)
+            {
+                case "a key": world.Input.SetKey(Engine.Input.Key.Space, held); break;
+                case "a click": world.Input.SetMouseButton(0, held); break;
+                default: world.Input.SetPadButton(Engine.Input.PadButton.FaceDown, held); break;
+            }
+        }
+        Press(true);
+        world.Step(Frame);
+        Press(false);
+        world.Run(0.2f);
+        Assert.Equal(MenuScenes.MenuName, world.Scenes.Active.Name);
+        Assert.Contains("Loading complete", world.Log.Recent);
+    }
+
+    [Fact]
+    public void A_key_held_from_before_the_menu_is_loaded_does_not_cut_the_wait()
+    {
+        var world = World();
+        world.Scenes.LoadNow(GameContent.StartScene);
+        world.Input.SetKey(Engine.Input.Key.Space, true);
+        world.Run(0.05f);
+        world.Run(3f);
+        Assert.Equal(Loading.SceneName, world.Scenes.Active.Name);
+    }
+
     [Fact]
     public void On_a_channel_that_needs_it_the_notice_stays_three_seconds()
     {

@@ -27,6 +27,19 @@ public class MenuWindowTests
     }
 
     [WindowFact]
+    public async Task A_click_on_the_loading_screen_once_the_menu_is_loaded_shows_the_menu_before_the_ten_seconds()
+    {
+        if (WindowGame.CannotDrive() is not null) return;
+        // 480 frames are 8 s at 60 frames per second: without the click the menu would come after 10 s.
+        using var game = WindowGame.Start(["--frames", "480"]);
+        await game.WaitForScene("LoadingStart");
+        await Task.Delay(1500);
+        await game.Click(640, 360);
+        await game.WaitFor("scene 'menu' loaded", seconds: 10);
+        Assert.Equal(0, game.WaitForExit());
+    }
+
+    [WindowFact]
     public async Task The_exit_dialog_is_answered_with_the_keys_no_first_then_yes()
     {
         if (WindowGame.CannotDrive() is not null) return;
