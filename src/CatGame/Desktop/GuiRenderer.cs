@@ -117,7 +117,7 @@ public sealed class GuiRenderer
                     break;
                 case TouchControlKind.Button:
                     Raylib.DrawCircleV(centre, radius, new Raylib_cs.Color(255, 255, 255, alpha));
-                    _fonts.DrawInRect(control.Caption.Length > 0 ? control.Caption : control.ControlName, r, 22 * scale, TextAnchor.MiddleCenter, Raylib_cs.Color.White, outline: true);
+                    _fonts.DrawInRect(control.Caption ?? control.ControlName, r, 22 * scale, TextAnchor.MiddleCenter, Raylib_cs.Color.White, outline: true);
                     break;
             }
         }

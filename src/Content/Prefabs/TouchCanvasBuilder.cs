@@ -11,11 +11,17 @@ namespace CatGame.Content.Prefabs;
 public static class TouchCanvasBuilder
 {
     /// <summary>Where the three controls sit, in the 1280×720 reference space.</summary>
-    public sealed record Layout(Vector2 JoystickOffset, Vector2 PadOffset, Vector2 PadSize, Vector2 JumpOffset, Vector2 JumpSize);
+    public sealed record Layout(Vector2 JoystickOffset, Vector2 PadOffset, Vector2 PadSize, Vector2 JumpOffset, Vector2 JumpSize, string JumpCaption);
 
-    /// <summary>The layout of the levels' controls: joystick bottom left, the free-look pad right, the jump button bottom right.</summary>
+    /// <summary>
+    /// The layout of the levels' controls: joystick bottom left, the free-look pad right, and the jump button just on
+    /// the level screen's own jump button (which names it in the player's language and shows its charge), clear of the others.
+    /// </summary>
     public static readonly Layout LevelLayout = new(
-        JoystickOffset: new(50, -60), PadOffset: new(-20, -60), PadSize: new(480, 360), JumpOffset: new(-60, -60), JumpSize: new(120, 120));
+        JoystickOffset: new(50, -60), PadOffset: new(-20, -60), PadSize: new(480, 360), JumpOffset: new(-24, -70), JumpSize: new(100, 100), JumpCaption: "");
+
+    /// <summary>The sandbox's: the same, with the jump button's own caption, as the sandbox's screen has no jump button.</summary>
+    public static readonly Layout SandboxLayout = LevelLayout with { JumpOffset = new(-60, -60), JumpSize = new(120, 120), JumpCaption = "Jump" };
 
     /// <summary>Registers the levels' controls, with the helper that hands the jump button to the cat, as a template.</summary>
     public static void Register(Engine.GameWorld world) =>
@@ -48,7 +54,7 @@ public static class TouchCanvasBuilder
         var jump = canvas.CreateChild("JumpButton");
         jump.AddComponent(new TouchControl
         {
-            ControlName = "Jump", Kind = TouchControlKind.Button, Anchor = UIAnchor.BottomRight, Offset = layout.JumpOffset, Size = layout.JumpSize, Caption = "Jump",
+            ControlName = "Jump", Kind = TouchControlKind.Button, Anchor = UIAnchor.BottomRight, Offset = layout.JumpOffset, Size = layout.JumpSize, Caption = layout.JumpCaption,
         });
         return jump;
     }

@@ -186,7 +186,7 @@ public static class DemoScene
 
     private static void TouchControls(SceneBuilder b) =>
         TouchCanvasBuilder.Build(b, new TouchCanvasBuilder.Layout(
-            JoystickOffset: new(40, -40), PadOffset: new(-20, -40), PadSize: new(520, 380), JumpOffset: new(-380, -40), JumpSize: new(110, 110)));
+            JoystickOffset: new(40, -40), PadOffset: new(-20, -40), PadSize: new(520, 380), JumpOffset: new(-380, -40), JumpSize: new(110, 110), JumpCaption: "Jump"));
 
     private static MeshRenderer Solid(SceneBuilder b, string name, Shape shape, Material material, Vector3 position, Vector3 size, Vector2? tiling = null)
     {

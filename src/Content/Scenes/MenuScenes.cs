@@ -222,7 +222,11 @@ public static class MenuScenes
             texts.Add(holder, item, UIAnchor.Center, new(x, 95), new(240, 60), 28, Color.White);
         }
         rating.SetActive(false);
-        focus.modals = [exit, rating];
+        var blocker = ui.CreateChild("FlightBlocker");
+        blocker.AddComponent(new UISprite { Anchor = UIAnchor.Center, Size = new(4000, 4000), Color = new Color(0f, 0f, 0f, 0f), Depth = 100 });
+        blocker.SetActive(false);
+        menu.flightBlocker = blocker;
+        focus.modals = [blocker, exit, rating];
         menu.ratingDialog = rating;
 
         // The data-collection consent window: nothing in the game opens it (the game collects no data); it stands ready, closed.

@@ -171,7 +171,7 @@ public static class SandboxScene
     /// <summary>The on-screen controls, with the helper that hands the jump button to the cat.</summary>
     private static void TouchControls(SceneBuilder scene)
     {
-        var (canvas, jump) = TouchCanvasBuilder.Build(scene, TouchCanvasBuilder.LevelLayout);
+        var (canvas, jump) = TouchCanvasBuilder.Build(scene, TouchCanvasBuilder.SandboxLayout);
         canvas.AddComponent(new TouchCanvasHelper { ovladani2pass = [null, null, jump] });
     }
 

@@ -49,6 +49,9 @@ public sealed partial class mainmenu : Component
     /// <summary>The level choice's own buttons (back, more levels), which the loading bar takes the place of while a level loads.</summary>
     public List<GameObject?> levelChoiceButtons = [];
 
+    /// <summary>A see-through cover over the whole screen, shown while the camera flies: no click or focus reaches a button then.</summary>
+    public GameObject? flightBlocker;
+
     /// <summary>The "coming soon" notice shown by a level button whose scene is not in this build.</summary>
     public UILabel? comingSoon;
 
@@ -127,6 +130,7 @@ public sealed partial class mainmenu : Component
     protected override void Update()
     {
         tlacitka.ElementAtOrDefault(29).SetShown(false);
+        flightBlocker.SetShown(AnimaceNaKamere?.Playing is not null);
         QuickMatchCountdown();
         if (errorDialog is not null && Time.Time >= timeToClearDialog) errorDialog = null;
         if (player.GameControls.BackPressed(Input)) BackKey();

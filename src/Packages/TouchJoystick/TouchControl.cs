@@ -39,8 +39,8 @@ public class TouchControl : Component
     /// <summary>Pad axes per reference pixel of motion.</summary>
     public float PadSensitivity { get; set; } = 0.1f;
 
-    /// <summary>The caption drawn on a button.</summary>
-    public string Caption { get; set; } = "";
+    /// <summary>The caption drawn on a button: none draws its name, an empty one nothing (a button laid on a labelled one).</summary>
+    public string? Caption { get; set; }
 
     // ---- runtime state ----
 
