@@ -73,13 +73,15 @@ public static class LevelHud
         // The pause button beside it, and the pause menu.
         var pauseButton = root.CreateChild("PauseButton");
         pauseButton.AddComponent(new UIButton { Anchor = UIAnchor.TopRight, Offset = new(-16, 16), Size = new(64, 64), Caption = "II", FontSize = 30, Target = target, Operation = nameof(kockaskript.pauza), Color = new Color(0.25f, 0.22f, 0.3f, 0.85f) });
+        // A little right of the middle, clear of the mission list.
+        const float pauseX = 60f;
         var pauseMenu = root.CreateChild("PauseMenu");
-        pauseMenu.AddComponent(new UISprite { Anchor = UIAnchor.Center, Size = new(420, 300), Color = new Color(0.1f, 0.08f, 0.14f, 0.88f), Depth = 10 });
-        texts.Add(pauseMenu, LevelTexts.Pause, UIAnchor.Center, new(0, -95), new(400, 60), 44, Gold);
-        Button(pauseMenu, "Resume", new(0, 0), new(300, 64), target, nameof(kockaskript.pauza), new Color(0.3f, 0.62f, 0.35f));
-        texts.Add(pauseMenu, LevelTexts.Resume, UIAnchor.Center, new(0, 0), new(300, 64), 28, Color.White);
-        Button(pauseMenu, "Menu", new(0, 85), new(300, 64), target, nameof(kockaskript.tomenu), Orange);
-        texts.Add(pauseMenu, LevelTexts.Menu, UIAnchor.Center, new(0, 85), new(300, 64), 28, Color.White);
+        pauseMenu.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(pauseX, 0), Size = new(420, 300), Color = new Color(0.1f, 0.08f, 0.14f, 0.88f), Depth = 10 });
+        texts.Add(pauseMenu, LevelTexts.Pause, UIAnchor.Center, new(pauseX, -95), new(400, 60), 44, Gold);
+        Button(pauseMenu, "Resume", new(pauseX, 0), new(300, 64), target, nameof(kockaskript.pauza), new Color(0.3f, 0.62f, 0.35f));
+        texts.Add(pauseMenu, LevelTexts.Resume, UIAnchor.Center, new(pauseX, 0), new(300, 64), 28, Color.White);
+        Button(pauseMenu, "Menu", new(pauseX, 85), new(300, 64), target, nameof(kockaskript.tomenu), Orange);
+        texts.Add(pauseMenu, LevelTexts.Menu, UIAnchor.Center, new(pauseX, 85), new(300, 64), 28, Color.White);
         pauseMenu.SetActive(false);
         cat.pauseObj = [pauseMenu, pauseButton, null, null];
 
@@ -116,8 +118,9 @@ public static class LevelHud
         starView.AddComponent(new StarEffect { stars = stars, delay = 0.45f });
         starView.SetActive(false);
         texts.Add(end, LevelTexts.Reward, UIAnchor.Center, new(0, -10), new(600, 56), 40, Cream);
+        cat.rewardExplanation = end.CreateChild("RewardFromScore").AddComponent(new UILabel { Anchor = UIAnchor.Center, Offset = new(0, 32), Size = new(600, 28), FontSize = 22, Color = Gold, Depth = 13 });
         var low = end.CreateChild("LowScore");
-        texts.Add(low, LevelTexts.LowScore, UIAnchor.Center, new(0, 40), new(600, 40), 22, new Color(1f, 0.7f, 0.6f));
+        texts.Add(low, LevelTexts.LowScore, UIAnchor.Center, new(0, 62), new(600, 28), 20, new Color(1f, 0.7f, 0.6f));
         low.SetActive(false);
         var offer = end.CreateChild("DoubleOffer");
         Button(offer, "Double", new(-150, 110), new(270, 64), target, nameof(kockaskript.doubleSkore), new Color(0.3f, 0.62f, 0.35f));
@@ -145,6 +148,7 @@ public static class LevelHud
     private static void Missions(GameObject root, kockaskript cat)
     {
         var panel = root.CreateChild("Missions");
+        cat.missionPanel = panel;
         panel.AddComponent(new UISprite { Anchor = UIAnchor.TopLeft, Offset = new(16, 100), Size = new(440, 220), Color = Plate, Depth = -1 });
         var slots = new List<GameObject?>();
         for (var slot = 0; slot < 6; slot++)

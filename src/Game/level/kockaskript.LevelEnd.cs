@@ -19,6 +19,15 @@ public sealed partial class kockaskript
     /// <summary>The stars of the finished run (0 to 3), set by the end sequence.</summary>
     public int hvezdy;
 
+    /// <summary>The mission list, which makes way for the end panel.</summary>
+    public GameObject? missionPanel;
+
+    /// <summary>The end panel's line on how the reward comes from the score.</summary>
+    public UILabel? rewardExplanation;
+
+    /// <summary>The score when the level ended: what the reward is made of (points scored later count for nothing).</summary>
+    public int scoreAtEnd;
+
     /// <summary>Shown when the next level's scene is not in this build.</summary>
     public UILabel? notBuiltNotice;
 
@@ -39,6 +48,7 @@ public sealed partial class kockaskript
     public void ukazKonec()
     {
         konec = true;
+        scoreAtEnd = skore;
         foreach (var i in new[] { 1, 2, 4 }) ovladani.ElementAtOrDefault(i).SetShown(false);
         updateLabel();
         // The coins are saved before anything of the end panel is drawn: a crash right after it appears loses nothing.
@@ -47,6 +57,7 @@ public sealed partial class kockaskript
         ShowPauseButton(false);
         pauseObj.ElementAtOrDefault(1).SetShown(false);
         middleGUI.ElementAtOrDefault(0).SetShown(false);
+        missionPanel.SetShown(false);
         middleGUI.ElementAtOrDefault(1).SetShown(true);
         var scene = GameObject.Scene.Name;
         hvezdy = Stars(skore);
@@ -81,6 +92,8 @@ public sealed partial class kockaskript
         if (lang is < 0 or > 9) return;
         var list = LanguageLists()[lang];
         if (list.ElementAtOrDefault(menu.LevelTexts.Reward) is { } rewardLabel) rewardLabel.Text = MissionTexts.RewardPrefix[lang] + skore;
+        if (rewardExplanation is not null)
+            rewardExplanation.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, menu.LevelTexts.ScoreToCoins[lang], scoreAtEnd, reward || skore != scoreAtEnd ? " × 2" : "", skore);
     }
 
     /// <summary>Doubles the reward, once.</summary>

@@ -211,6 +211,7 @@ public sealed partial class kockaskript
 
     private void AddScore(int points)
     {
+        if (konec) return; // the level is over: its score was paid as the reward, later knocks count for nothing
         skore += points;
         if (scoreLabel is not null) scoreLabel.Text = skore.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }

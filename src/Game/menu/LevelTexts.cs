@@ -41,6 +41,16 @@ public static class LevelTexts
         "下一关还没有准备好：你的金币已保存。",
     ];
 
+    /// <summary>
+    /// The end panel's line on how the reward comes from the score: {0} the level's score, {1} " × 2" once doubled,
+    /// {2} the coins it pays.
+    /// </summary>
+    public static readonly string[] ScoreToCoins =
+    [
+        "SCORE {0}{1} = {2} COINS", "ОЧКИ {0}{1} = {2} МОНЕТ", "PONTOS {0}{1} = {2} MOEDAS", "PUNTOS {0}{1} = {2} MONEDAS", "PUAN {0}{1} = {2} PARA",
+        "PUNKTY {0}{1} = {2} MONET", "PUNTI {0}{1} = {2} MONETE", "PUNKTE {0}{1} = {2} MÜNZEN", "SKOR {0}{1} = {2} KOIN", "分数 {0}{1} = {2} 金币",
+    ];
+
     /// <summary>The caption over the stamina bar.</summary>
     public static readonly string[] Stamina = ["STAMINA", "ВЫНОСЛИВОСТЬ", "ENERGIA", "ENERGÍA", "DAYANIKLILIK", "KONDYCJA", "ENERGIA", "AUSDAUER", "STAMINA", "体力"];
 
@@ -75,5 +85,5 @@ public static class LevelTexts
     /// <summary>A language index the game knows, or English.</summary>
     public static int Known(int language) => language is >= 0 and < 10 ? language : 0;
 
-    public static TextTable Table => new("level screen", [.. ByLanguage.Select(l => (IReadOnlyList<string>)l), NotBuiltYet, Stamina, KeyboardHint, TouchHint]);
+    public static TextTable Table => new("level screen", [.. ByLanguage.Select(l => (IReadOnlyList<string>)l), NotBuiltYet, Stamina, KeyboardHint, TouchHint, [.. ScoreToCoins.Select(f => string.Format(System.Globalization.CultureInfo.InvariantCulture, f, 0, " × 2", 0))]]);
 }

@@ -26,14 +26,28 @@ public class LevelLayoutTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Nothing_on_the_level_screen_hides_or_overlaps_anything_else(bool touch)
+    public void Nothing_on_the_level_screen_hides_or_overlaps_anything_else_playing_paused_or_ended(bool touch)
     {
         var problems = new List<string>();
         for (var language = 0; language < 10; language++)
         {
             var world = Level(language, touch);
-            foreach (var size in ScreenLayout.Sizes)
-                problems.AddRange(ScreenLayout.Problems(world, size).Select(p => $"language {language}, {size.X}x{size.Y}: {p}"));
+            var cat = world.FindObjectOfType<Game.level.kockaskript>()!;
+            void Check(string moment)
+            {
+                world.Run(1f);
+                foreach (var size in ScreenLayout.Sizes)
+                    problems.AddRange(ScreenLayout.Problems(world, size).Select(p => $"{moment}, language {language}, {size.X}x{size.Y}: {p}"));
+            }
+            Check("playing");
+            cat.pauza();
+            Check("paused");
+            cat.pauza();
+            cat.skore = 15161; // the widest reward
+            cat.ukazKonec();
+            Check("ended");
+            cat.doubleSkore();
+            Check("doubled");
         }
         Assert.True(problems.Count == 0, string.Join('\n', problems.Distinct()));
     }

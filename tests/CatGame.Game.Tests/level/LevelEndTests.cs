@@ -21,6 +21,63 @@ public class LevelEndTests
             while (!cat.Progress(mission).Done) cat.Count(mission);
     }
 
+    /// <summary>Each level kind by one of its scenes, with each of its missions as the one left undone.</summary>
+    public static TheoryData<string, LevelKind, Mission> AllButOne()
+    {
+        var data = new TheoryData<string, LevelKind, Mission>();
+        foreach (var (scene, kind) in new[] { ("dum1", LevelKind.House), ("dum1MPZahrada", LevelKind.Garden), ("ZabavniPark", LevelKind.Park), ("market", LevelKind.Market), ("kancelare", LevelKind.Office) })
+            foreach (var left in Missions.Of(kind))
+                data.Add(scene, kind, left);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllButOne))]
+    public void With_every_mission_done_but_one_the_level_goes_on_and_ends_with_the_last(string scene, LevelKind kind, Mission left)
+    {
+        var level = LevelFixture.Create(scene);
+        foreach (var mission in Missions.Of(kind).Where(m => m != left))
+            while (!level.Cat.Progress(mission).Done) level.Cat.Count(mission);
+        level.World.Run(0.5f);
+        Assert.False(level.Cat.konec, $"{scene} ended with '{left}' undone");
+        Assert.False(level.Cat.middleGUI[1]!.ActiveSelf);
+        while (!level.Cat.Progress(left).Done) level.Cat.Count(left);
+        level.World.Step(LevelFixture.Frame);
+        Assert.True(level.Cat.konec, $"{scene} did not end with every mission done");
+    }
+
+    [Fact]
+    public void The_christmas_level_goes_on_until_its_countdown_runs_out()
+    {
+        var level = LevelFixture.Create("Vanoce_level");
+        level.Cat.timer = 1f;
+        level.World.Run(0.5f);
+        Assert.False(level.Cat.konec);
+        level.World.Run(0.7f);
+        Assert.True(level.Cat.konec);
+    }
+
+    [Fact]
+    public void Points_scored_after_the_end_change_nothing_and_the_panel_says_how_the_reward_comes_from_the_score()
+    {
+        var level = LevelFixture.Create("dum2");
+        var coins = ProfileKeys.Coins.Get(level.World.Profile);
+        FinishHouse(level.Cat);
+        level.Cat.skore = 161;
+        level.World.Step(LevelFixture.Frame);
+        Assert.True(level.Cat.konec);
+        // A vase still falling when the level ended lands afterwards: the score, its label and the coins stay.
+        level.Cat.odmena(10);
+        level.Cat.odmenaTV();
+        Assert.Equal(161, level.Cat.skore);
+        Assert.Equal(coins + 161, ProfileKeys.Coins.Get(level.World.Profile));
+        Assert.Equal("REWARD: 161", level.Cat.labelyENG[LevelTexts.Reward]!.Text);
+        Assert.Equal("SCORE 161 = 161 COINS", level.Cat.rewardExplanation!.Text);
+        level.Cat.doubleSkore();
+        Assert.Equal("SCORE 161 × 2 = 322 COINS", level.Cat.rewardExplanation.Text);
+        Assert.Equal(coins + 161 + 322, ProfileKeys.Coins.Get(level.World.Profile));
+    }
+
     [Fact]
     public void Finishing_the_house_pays_the_score_shows_the_panel_and_unlocks_the_next_level()
     {

@@ -52,6 +52,7 @@ internal sealed class LevelFixture
             cat.notBuiltNotice = Label(ui, "NotBuilt");
             cat.notBuiltNotice.GameObject.SetActive(false);
             cat.scoreLabel = Label(ui, "Score");
+            cat.rewardExplanation = Label(ui, "RewardFromScore");
             fixture.Cat = cat;
         });
         world.Scenes.LoadNow(scene);
