@@ -65,7 +65,7 @@ public sealed class Loading : Component
         nacitani = true;
         async = World.Scenes.LoadAsync(Menu);
         async.AllowSceneActivation = false;
-        async.Completed += _ => Log.Info("Loading complete");
+        async.Completed += _ => Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Loading complete after {Time.Time - _started:0.0} s of the {Wait:0} s wait"));
         Invoke(nameof(Begin), Wait);
     }
 
