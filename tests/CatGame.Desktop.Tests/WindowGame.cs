@@ -91,18 +91,19 @@ public sealed class WindowGame : IDisposable
     /// <summary>A left click at a point of the window: the pointer moves there, then presses and releases at once.</summary>
     public async Task Click(int x, int y)
     {
-        Xdotool("search", "--sync", "--name", "Cat Mischief", "mousemove", "--window", "%1", x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Xdotool("search", "--sync", "--name", DesktopHost.Title, "mousemove", "--window", "%1", x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
         await Task.Delay(250);
         Xdotool("click", "1");
-        await Task.Delay(250);
+        await Task.Delay(400);
     }
 
     /// <summary>A key tapped (xdotool's names: Escape, Return, Left, space, …).</summary>
     public async Task Key(string key)
     {
-        Xdotool("search", "--sync", "--name", "Cat Mischief", "windowfocus", "--sync", "%1");
+        Xdotool("search", "--sync", "--name", DesktopHost.Title, "windowfocus", "--sync", "%1");
         Xdotool("key", key);
-        await Task.Delay(250);
+        await Task.Delay(500); // a frame or two, even on a busy machine, before the next key
+
     }
 
     /// <summary>Waits for the game to end by itself; its exit code.</summary>
@@ -114,6 +115,18 @@ public sealed class WindowGame : IDisposable
     }
 
     public bool HasExited => _game.HasExited;
+
+    /// <summary>Leaves the game from the menu as a player does with the keys: Escape, left to "yes", Enter; once more if a busy machine lost a key.</summary>
+    public async Task QuitWithKeys()
+    {
+        for (var attempt = 0; attempt < 3 && !_game.HasExited; attempt++)
+        {
+            await Key("Escape");
+            await Key("Left");
+            await Key("Return");
+            for (var i = 0; i < 50 && !_game.HasExited; i++) await Task.Delay(100);
+        }
+    }
 
     /// <summary>The last lines of the output, for a failure's message (a crash's trace can be long).</summary>
     public string Tail(int lines = 60) => string.Join('\n', Output.Split('\n').TakeLast(lines));

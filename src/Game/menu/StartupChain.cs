@@ -65,7 +65,11 @@ public sealed class Loading : Component
         nacitani = true;
         async = World.Scenes.LoadAsync(Menu);
         async.AllowSceneActivation = false;
-        async.Completed += _ => Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Loading complete after {Time.Time - _started:0.0} s of the {Wait:0} s wait"));
+        async.Completed += _ =>
+        {
+            Log.Info("Loading complete");
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"the loading screen stood {Time.Time - _started:0.0} s of its {Wait:0} s"));
+        };
         Invoke(nameof(Begin), Wait);
     }
 

@@ -44,6 +44,7 @@ public class LevelLibraryTests
         GameContent.Register(world, Library(Misspelt));
         GameSetting.Apply(world.Profile);
         ProfileKeys.Language.Set(world.Profile, language);
+        ProfileKeys.LanguageWindow.Set(world.Profile, 0); // the player's choice, not a first run's
         return world;
     }
 

@@ -64,116 +64,25 @@ public class DataFaultTests
     [WindowFact]
     public async Task In_the_window_the_damaged_level_s_button_says_so_and_a_click_on_it_loads_nothing()
     {
-        var xdotool = VirtualDisplay.Tool("xdotool");
-        if (xdotool is null)
-        {
-            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "CI must have xdotool to click in the window");
-            return;
-        }
-        using var display = VirtualDisplay.Start(own: true);
-        var folder = Directory.CreateTempSubdirectory("catgame-damaged").FullName;
+        if (WindowGame.CannotDrive() is not null) return;
         var content = DamagedContent();
-        using var game = WindowGame.Start(display.Name, folder, "--scene", "menu", "--content", content, "--frames", "3000");
-        try
+        using var game = WindowGame.Start(["--scene", "menu", "--content", content, "--frames", "3000"]);
+        await game.WaitFor("scene 'menu' loaded");
+        Assert.Contains(Lines(), l => l.Contains("level 'dum1' is left out") && l.Contains("dum1.yaml:17: unknown entry 'templat'"));
+        await Task.Delay(2000);
+        // PLAY, top left (where the open level choice has only its title); then level 1, top left of the page.
+        for (var i = 0; i < 10 && !game.Output.Contains("cannot be played"); i++)
         {
-            await game.WaitFor("scene 'menu' loaded", 60);
-            Assert.Contains(game.Lines(), l => l.Contains("level 'dum1' is left out") && l.Contains("dum1.yaml:17: unknown entry 'templat'"));
-            await Task.Delay(2000);
-            // PLAY, top left (where the open level choice has only its title); then level 1, top left of the page.
-            for (var i = 0; i < 10 && !game.Text().Contains("cannot be played"); i++)
-            {
-                game.Click(xdotool, 220, 170);
-                await Task.Delay(1000);
-                game.Click(xdotool, 240, 300);
-                await Task.Delay(1000);
-            }
-            Assert.Contains(game.Lines(), l => l.StartsWith("warning: level 'dum1' cannot be played: ", StringComparison.Ordinal) && l.Contains("dum1.yaml:17"));
-            await Task.Delay(1000);
-            Assert.DoesNotContain("scene 'dum1' loaded", game.Text());
-            Assert.False(game.Process.HasExited, "the game ended:\n" + game.Text());
+            await game.Click(220, 170);
+            await Task.Delay(750);
+            await game.Click(240, 300);
+            await Task.Delay(750);
         }
-        finally
-        {
-            game.Stop();
-        }
-    }
-}
+        Assert.Contains(Lines(), l => l.StartsWith("warning: level 'dum1' cannot be played: ", StringComparison.Ordinal) && l.Contains("dum1.yaml:17"));
+        await Task.Delay(1000);
+        Assert.DoesNotContain("scene 'dum1' loaded", game.Output);
+        Assert.False(game.HasExited, "the game ended:\n" + game.Output);
 
-/// <summary>The real game in a window on a virtual display, its log lines collected as they come.</summary>
-internal sealed class WindowGame : IDisposable
-{
-    private readonly System.Text.StringBuilder _output = new();
-    private readonly string _display;
-
-    private WindowGame(Process process, string display)
-    {
-        Process = process;
-        _display = display;
-    }
-
-    public Process Process { get; }
-
-    /// <summary>Starts the game with its profile and data folder in <paramref name="folder"/>.</summary>
-    public static WindowGame Start(string display, string folder, params string[] args)
-    {
-        var info = new ProcessStartInfo("dotnet", [DesktopSmokeTests.GameDll, "--profile", folder, .. args]) { RedirectStandardOutput = true, RedirectStandardError = true };
-        info.Environment["DISPLAY"] = display;
-        info.Environment["XDG_DATA_HOME"] = folder;
-        var game = new WindowGame(Process.Start(info)!, display);
-        game.Process.OutputDataReceived += (_, e) => game.Add(e.Data);
-        game.Process.ErrorDataReceived += (_, e) => game.Add(e.Data);
-        game.Process.BeginOutputReadLine();
-        game.Process.BeginErrorReadLine();
-        return game;
-    }
-
-    private void Add(string? line)
-    {
-        if (line is null) return;
-        lock (_output) _output.AppendLine(line);
-    }
-
-    public string Text()
-    {
-        lock (_output) return _output.ToString();
-    }
-
-    public string[] Lines() => Text().Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
-
-    public async Task WaitFor(string text, int seconds)
-    {
-        for (var i = 0; i < seconds * 10 && !Text().Contains(text); i++)
-        {
-            if (Process.HasExited) break;
-            await Task.Delay(100);
-        }
-        Assert.True(Text().Contains(text), $"no '{text}' in the game's output:\n{Text()}");
-    }
-
-    /// <summary>Moves the pointer to a point of the game's window and clicks there, as a player would.</summary>
-    public void Click(string xdotool, int x, int y) =>
-        Run(xdotool, "search", "--sync", "--name", CatGame.Desktop.DesktopHost.Title, "mousemove", "--window", "%1", x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");
-
-    private void Run(string tool, params string[] args)
-    {
-        var info = new ProcessStartInfo(tool, args) { RedirectStandardOutput = true, RedirectStandardError = true };
-        info.Environment["DISPLAY"] = _display;
-        using var process = Process.Start(info)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(30_000), $"{tool} {string.Join(' ', args)} hung");
-        Assert.True(process.ExitCode == 0, $"{tool} {string.Join(' ', args)}: {errors.Result}");
-    }
-
-    public void Stop()
-    {
-        if (!Process.HasExited) Process.Kill();
-        Process.WaitForExit();
-    }
-
-    public void Dispose()
-    {
-        Stop();
-        Process.Dispose();
+        string[] Lines() => [.. game.Output.Split('\n').Select(l => l.TrimEnd('\r'))];
     }
 }

@@ -12,6 +12,9 @@ public class MenuStartTests
         var script = Path.Combine(Repo.Root, "tests", "fixtures", "menu", "start-to-dum1.script");
         var info = new ProcessStartInfo("dotnet", [DesktopSmokeTests.GameDll, "--headless", "--profile", folder, "--script", script])
             { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.Environment["LANG"] = "en_US.UTF-8";
+        info.Environment.Remove("LC_ALL");
+        info.Environment.Remove("LC_MESSAGES");
         using var game = Process.Start(info)!;
         var errors = game.StandardError.ReadToEndAsync();
         await game.StandardOutput.ReadToEndAsync();

@@ -36,7 +36,7 @@ public class MenuWindowTests
         await game.Click(640, 360);
         await game.WaitFor("scene 'menu' loaded", seconds: 15);
         // How long the loading screen stood, in the game's time: well short of its ten seconds.
-        var waited = System.Text.RegularExpressions.Regex.Match(game.Output, @"Loading complete after ([0-9.]+) s");
+        var waited = System.Text.RegularExpressions.Regex.Match(game.Output, @"the loading screen stood ([0-9.]+) s");
         Assert.True(waited.Success, game.Tail());
         Assert.True(double.Parse(waited.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) < 8, waited.Value);
     }
@@ -66,11 +66,9 @@ public class MenuWindowTests
         if (WindowGame.CannotDrive() is not null) return;
         var folder = Directory.CreateTempSubdirectory("catgame-language").FullName;
         Dictionary<string, string?> Locale(string lang) => new() { ["LANG"] = lang, ["LC_ALL"] = null, ["LC_MESSAGES"] = null };
-        async Task Quit(WindowGame game)
+        static async Task Quit(WindowGame game)
         {
-            await game.Key("Escape");
-            await game.Key("Left");
-            await game.Key("Return");
+            await game.QuitWithKeys();
             Assert.Equal(0, game.WaitForExit());
         }
         int Saved() => System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "profile.json"))).RootElement.GetProperty("language").GetProperty("int").GetInt32();
