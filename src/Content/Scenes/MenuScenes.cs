@@ -466,9 +466,9 @@ public static class MenuScenes
         var switchObject = panel.CreateChild("SoundSwitch");
         var sound = switchObject.AddComponent<MusicManager>();
         var on = switchObject.CreateChild("On");
-        on.AddComponent(new UIButton { Anchor = UIAnchor.TopRight, Offset = new(-176, 100), Size = new(64, 48), Caption = "ON", FontSize = 20, Target = switchObject, Operation = nameof(MusicManager.Toggle), Color = new Color(0.3f, 0.62f, 0.35f), Depth = 11 });
+        on.AddComponent(new UIButton { Anchor = UIAnchor.TopRight, Offset = new(-176, 100), Size = new(64, 48), Caption = MenuTexts.SoundOn[0], FontSize = 16, Target = switchObject, Operation = nameof(MusicManager.Toggle), Color = new Color(0.3f, 0.62f, 0.35f), Depth = 11 }).Follow(MenuTexts.SoundOn);
         var off = switchObject.CreateChild("Off");
-        off.AddComponent(new UIButton { Anchor = UIAnchor.TopRight, Offset = new(-176, 100), Size = new(64, 48), Caption = "OFF", FontSize = 20, Target = switchObject, Operation = nameof(MusicManager.Toggle), Color = new Color(0.4f, 0.36f, 0.45f), Depth = 11 });
+        off.AddComponent(new UIButton { Anchor = UIAnchor.TopRight, Offset = new(-176, 100), Size = new(64, 48), Caption = MenuTexts.SoundOff[0], FontSize = 16, Target = switchObject, Operation = nameof(MusicManager.Toggle), Color = new Color(0.4f, 0.36f, 0.45f), Depth = 11 }).Follow(MenuTexts.SoundOff);
         off.SetActive(false);
         (sound.music_on, sound.music_off) = (on, off);
         panel.AddComponent<GetMemory>();

@@ -82,9 +82,13 @@ public static class MenuTexts
         "Naciśnij dowolny klawisz", "Premi un tasto", "Drücke eine beliebige Taste", "Tekan tombol apa saja", "按任意键继续",
     ];
 
+    /// <summary>The sound switch's two states by language.</summary>
+    public static readonly string[] SoundOn = ["ON", "ВКЛ", "LIG", "SÍ", "AÇIK", "WŁ", "ON", "AN", "ON", "开"];
+    public static readonly string[] SoundOff = ["OFF", "ВЫКЛ", "DESL", "NO", "KAPALI", "WYŁ", "OFF", "AUS", "OFF", "关"];
+
     /// <summary>The shop's price label prefix by language.</summary>
     public static readonly string[] PricePrefix = ["PRICE: ", "цена: ", "PRECO: ", "PRECIO: ", "FIYAT: ", "CENA: ", "PREZZO: ", "PREIS: ", "HARGA: ", "价格: "];
 
     public static TextTable Table => new("menu", [.. ByLanguage.Select(l => (IReadOnlyList<string>)l), LanguageNames, PricePrefix, ["0123456789"],
-        Rating.Select(r => r.Title).ToList(), Rating.Select(r => r.Message).ToList(), HealthNotice, PressAnyKey, [AlternativeStoreRating]]);
+        Rating.Select(r => r.Title).ToList(), Rating.Select(r => r.Message).ToList(), HealthNotice, PressAnyKey, SoundOn, SoundOff, [AlternativeStoreRating]]);
 }

@@ -81,7 +81,7 @@ public class MenuLanguageTests
         menu.showLanguages();
         menu.FRA();
         world.Step(1f / 60f);
-        var english = MenuTexts.ByLanguage[0].Concat(LobbyTexts.QuickMatch.Take(1)).Except(MenuTexts.ByLanguage[9]).ToHashSet();
+        var english = MenuTexts.ByLanguage[0].Concat(LobbyTexts.QuickMatch.Take(1)).Concat(MenuTexts.SoundOn.Take(1)).Except(MenuTexts.ByLanguage[9]).ToHashSet();
         var chinese = ShownTexts(world);
         Assert.DoesNotContain(chinese, english.Contains);
         Assert.Contains(LobbyTexts.QuickMatch[9], chinese);

@@ -66,7 +66,7 @@ public class LevelEndTests
         level.Cat.skore = 161;
         level.World.Step(LevelFixture.Frame);
         Assert.True(level.Cat.konec);
-        // A vase still falling when the level ended lands afterwards: the score, its label and the coins stay.
+        // A vase still falling when the level ended lands afterwards: the score, the reward and the coins stay.
         level.Cat.odmena(10);
         level.Cat.odmenaTV();
         Assert.Equal(161, level.Cat.skore);
