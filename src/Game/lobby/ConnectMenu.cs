@@ -87,7 +87,7 @@ public sealed class ConnectMenu : Component, IRoomClientListener
         createView = true;
     }
 
-    /// <summary>"CONTINUE": the room is made with the chosen places, mode and map, and entered.</summary>
+    /// <summary>T(LobbyTexts.Continue): the room is made with the chosen places, mode and map, and entered.</summary>
     public void Continue()
     {
         FixNames();
@@ -102,6 +102,9 @@ public sealed class ConnectMenu : Component, IRoomClientListener
         if (Net.Client.CreateRoom(roomName, options)) fading = true;
     }
 
+    /// <summary>A text of this menu in the player's language.</summary>
+    private string T(string[] table) => LobbyTexts.For(table, ProfileKeys.Language.Get(Profile));
+
     protected override void OnGUI()
     {
         var gui = World.Gui;
@@ -113,13 +116,13 @@ public sealed class ConnectMenu : Component, IRoomClientListener
         if (createView) CreateView(gui, window);
         else ListView(gui, window);
         gui.Enabled = true;
-        if (!connected) gui.Box(new Rect(screen.X / 2 - 75, screen.Y / 2 - 15, 150, 30), "Connecting...");
+        if (!connected) gui.Box(new Rect(screen.X / 2 - 75, screen.Y / 2 - 15, 150, 30), T(LobbyTexts.ConnectingDots));
         if (fading)
         {
             gui.Color = new Color(1f, 1f, 1f, fadeAlpha);
             gui.Box(new Rect(0, 0, screen.X, screen.Y), "", FadeStyle);
             gui.Color = Color.White;
-            gui.Label(new Rect(screen.X / 2 - 150, screen.Y / 2 - 25, 300, 50), "Loading...", LoadingStyle);
+            gui.Label(new Rect(screen.X / 2 - 150, screen.Y / 2 - 25, 300, 50), T(LobbyTexts.LoadingDots), LoadingStyle);
         }
     }
 
@@ -129,33 +132,33 @@ public sealed class ConnectMenu : Component, IRoomClientListener
         var y = window.Y + 10;
         var rooms = Net.Client.RoomList;
         var list = new Rect(x, y, window.Width - 20, 200);
-        if (rooms.Count == 0) gui.Label(list with { Height = 30 }, "NO ROOMS CREATED...");
-        else if (RoomRows.Draw(gui, list, ref scroll, rooms, rowHeight: 36f, joinWidth: 100f, _ => "JOIN ROOM") is { } joined) JoinRoom(joined);
+        if (rooms.Count == 0) gui.Label(list with { Height = 30 }, T(LobbyTexts.NoRoomsCreated));
+        else if (RoomRows.Draw(gui, list, ref scroll, rooms, rowHeight: 36f, joinWidth: 100f, _ => T(LobbyTexts.JoinRoom)) is { } joined) JoinRoom(joined);
         y += 210;
-        gui.Label(new Rect(x, y, 130, 30), "PLAYER NAME: ");
+        gui.Label(new Rect(x, y, 130, 30), T(LobbyTexts.PlayerNameColon));
         playerName = gui.TextField(new Rect(x + 130, y, 200, 30), playerName, 15);
         y += 45;
-        if (gui.Button(new Rect(x, y, 150, 40), "MAIN MENU")) World.Scenes.Load(MenuScene);
-        if (gui.Button(new Rect(window.X + window.Width - 160, y, 150, 40), "CREATE ROOM")) OpenCreateView();
+        if (gui.Button(new Rect(x, y, 150, 40), T(LobbyTexts.MainMenu))) World.Scenes.Load(MenuScene);
+        if (gui.Button(new Rect(window.X + window.Width - 160, y, 150, 40), T(LobbyTexts.CreateRoom))) OpenCreateView();
     }
 
     private void CreateView(ImmediateGui gui, Rect window)
     {
         var x = window.X + 10;
         var y = window.Y + 10;
-        gui.Label(new Rect(x, y, 140, 30), "ROOM NAME: ");
+        gui.Label(new Rect(x, y, 140, 30), T(LobbyTexts.RoomNameColon));
         roomName = gui.TextField(new Rect(x + 140, y, 200, 30), roomName, 15);
         y += 36;
-        gui.Label(new Rect(x, y, 140, 30), "MAX PLAYERS: ");
+        gui.Label(new Rect(x, y, 140, 30), T(LobbyTexts.MaxPlayers));
         for (var i = 0; i < maxPlayersChoices.Count; i++)
         {
             var n = maxPlayersChoices[i];
             if (gui.Button(new Rect(x + 140 + i * 50, y, 45, 30), n.ToString(CultureInfo.InvariantCulture), n == maxPlayers ? Picked : null)) maxPlayers = n;
         }
         y += 36;
-        gui.Label(new Rect(x, y, 140, 30), "GAME MODE: ");
-        if (gui.Button(new Rect(x + 140, y, 160, 30), "TEAMDEATHMATCH", gameMode == "TDM" ? Picked : null)) gameMode = "TDM";
-        if (gui.Button(new Rect(x + 305, y, 120, 30), "DEATHMATCH", gameMode == "DM" ? Picked : null)) gameMode = "DM";
+        gui.Label(new Rect(x, y, 140, 30), T(LobbyTexts.GameMode));
+        if (gui.Button(new Rect(x + 140, y, 160, 30), T(LobbyTexts.TeamDeathmatch), gameMode == "TDM" ? Picked : null)) gameMode = "TDM";
+        if (gui.Button(new Rect(x + 305, y, 120, 30), T(LobbyTexts.Deathmatch), gameMode == "DM" ? Picked : null)) gameMode = "DM";
         y += 40;
         var maps = new Rect(x, y, 220, 160);
         mapScroll = gui.BeginScrollView(maps, mapScroll, new Rect(0, 0, 200, allMaps.Count * 34));
@@ -163,8 +166,8 @@ public sealed class ConnectMenu : Component, IRoomClientListener
             if (gui.Button(new Rect(0, i * 34, 200, 30), allMaps[i].Name, i == mapIndex ? Picked : null)) mapIndex = i;
         gui.EndScrollView();
         if (allMaps.ElementAtOrDefault(mapIndex)?.Preview is { } preview) gui.DrawTexture(new Rect(x + 230, y, 230, 160), preview);
-        if (gui.Button(new Rect(x, window.Y + window.Height - 40, 150, 30), "MAIN MENU")) createView = false;
-        if (gui.Button(new Rect(window.X + window.Width - 160, window.Y + window.Height - 40, 150, 30), "CONTINUE")) Continue();
+        if (gui.Button(new Rect(x, window.Y + window.Height - 40, 150, 30), T(LobbyTexts.MainMenu))) createView = false;
+        if (gui.Button(new Rect(window.X + window.Width - 160, window.Y + window.Height - 40, 150, 30), T(LobbyTexts.Continue))) Continue();
     }
 
     void IRoomClientListener.OnJoinedRoom()

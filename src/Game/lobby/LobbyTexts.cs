@@ -125,6 +125,43 @@ public static class LobbyTexts
         return i >= 0 ? words[i] : name;
     }
 
+    // ---- the text-mode connect menu and the quick match window's errors (English as the menus have always said it) ----
+
+    public static readonly string[] ConnectingDots = ["Connecting...", "Подключение...", "Conectando...", "Conectando...", "Bağlanıyor...", "Łączenie...", "Connessione...", "Verbinden...", "Menghubungkan...", "正在连接……"];
+    public static readonly string[] LoadingDots = ["Loading...", "Загрузка...", "Carregando...", "Cargando...", "Yükleniyor...", "Ładowanie...", "Caricamento...", "Laden...", "Memuat...", "加载中……"];
+    public static readonly string[] JoinRoom = ["JOIN ROOM", "ВОЙТИ", "ENTRAR", "UNIRSE", "KATIL", "DOŁĄCZ", "ENTRA", "BEITRETEN", "GABUNG", "加入房间"];
+    public static readonly string[] PlayerNameColon = ["PLAYER NAME: ", "ИМЯ ИГРОКА: ", "JOGADOR: ", "JUGADOR: ", "OYUNCU ADI: ", "GRACZ: ", "GIOCATORE: ", "SPIELERNAME: ", "NAMA PEMAIN: ", "玩家名称: "];
+    public static readonly string[] MainMenu = ["MAIN MENU", "МЕНЮ", "MENU", "MENÚ", "ANA MENÜ", "MENU", "MENU", "HAUPTMENÜ", "MENU UTAMA", "主菜单"];
+    public static readonly string[] CreateRoom = ["CREATE ROOM", "СОЗДАТЬ", "CRIAR SALA", "CREAR SALA", "ODA KUR", "UTWÓRZ POKÓJ", "CREA STANZA", "RAUM ERSTELLEN", "BUAT RUANG", "创建房间"];
+    public static readonly string[] RoomNameColon = ["ROOM NAME: ", "КОМНАТА: ", "SALA: ", "SALA: ", "ODA ADI: ", "POKÓJ: ", "STANZA: ", "RAUMNAME: ", "NAMA RUANG: ", "房间名称: "];
+    public static readonly string[] MaxPlayers = ["MAX PLAYERS: ", "ИГРОКОВ: ", "JOGADORES: ", "JUGADORES: ", "OYUNCU: ", "GRACZE: ", "GIOCATORI: ", "SPIELER: ", "PEMAIN: ", "最多玩家: "];
+    public static readonly string[] GameMode = ["GAME MODE: ", "РЕЖИМ: ", "MODO: ", "MODO: ", "MOD: ", "TRYB: ", "MODALITÀ: ", "MODUS: ", "MODE: ", "游戏模式: "];
+    public static readonly string[] TeamDeathmatch = ["TEAMDEATHMATCH", "КОМАНДЫ", "EQUIPES", "EQUIPOS", "TAKIMLAR", "DRUŻYNY", "SQUADRE", "TEAMS", "TIM", "团队战"];
+    public static readonly string[] Deathmatch = ["DEATHMATCH", "ВСЕ ПРОТИВ ВСЕХ", "TODOS", "TODOS", "HERKES", "KAŻDY", "TUTTI", "JEDER", "BEBAS", "混战"];
+    public static readonly string[] Continue = ["CONTINUE", "ДАЛЕЕ", "CONTINUAR", "CONTINUAR", "DEVAM", "DALEJ", "CONTINUA", "WEITER", "LANJUT", "继续"];
+    public static readonly string[] CreateFailed =
+    [
+        "Error: Can't create room (room name maybe already used).", "Ошибка: не удалось создать комнату (имя, возможно, занято).",
+        "Erro: não foi possível criar a sala (o nome talvez já esteja em uso).", "Error: no se pudo crear la sala (quizá el nombre ya está en uso).",
+        "Hata: oda kurulamadı (ad kullanımda olabilir).", "Błąd: nie można utworzyć pokoju (nazwa może być zajęta).",
+        "Errore: impossibile creare la stanza (forse il nome è già usato).", "Fehler: Raum kann nicht erstellt werden (Name vielleicht schon vergeben).",
+        "Galat: ruang tidak dapat dibuat (nama mungkin sudah dipakai).", "错误：无法创建房间（房间名可能已被使用）。",
+    ];
+    public static readonly string[] JoinFailed =
+    [
+        "Error: Can't join room (full or unknown room name). ", "Ошибка: не удалось войти (комната полна или не найдена). ",
+        "Erro: não foi possível entrar (sala cheia ou desconhecida). ", "Error: no se pudo entrar (sala llena o desconocida). ",
+        "Hata: odaya girilemedi (dolu ya da bilinmiyor). ", "Błąd: nie można dołączyć (pokój pełny lub nieznany). ",
+        "Errore: impossibile entrare (stanza piena o sconosciuta). ", "Fehler: Beitritt nicht möglich (Raum voll oder unbekannt). ",
+        "Galat: tidak dapat bergabung (ruang penuh atau tidak dikenal). ", "错误：无法加入房间（房间已满或不存在）。",
+    ];
+    public static readonly string[] JoinRandomFailed =
+    [
+        "Error: Can't join random room (none found).", "Ошибка: свободных комнат не найдено.", "Erro: nenhuma sala encontrada.", "Error: no se encontró ninguna sala.",
+        "Hata: hiç oda bulunamadı.", "Błąd: nie znaleziono żadnego pokoju.", "Errore: nessuna stanza trovata.", "Fehler: kein Raum gefunden.",
+        "Galat: tidak ada ruang yang ditemukan.", "错误：没有找到可加入的房间。",
+    ];
+
     public static readonly string[] ToMenu = ["MENU", "МЕНЮ", "MENU", "MENÚ", "MENÜ", "MENU", "MENU", "MENÜ", "MENU", "菜单"];
 
     /// <summary>Every text of the lobby, for the font check.</summary>
@@ -132,7 +169,8 @@ public static class LobbyTexts
     [
         CreateButton, ServerButton, HouseNameLabel, JoinRandomButton, PlayerNameLabel, JoinButton, CountdownPrefix,
         [.. PlayersOnline.Select(p => p.Middle)], [.. PlayersOnline.Select(p => p.End)],
-        LoginTitle, Confirm, ChooseMap, More, Back, NoRooms, RoomFull, Loading, GetRoomList.poleNAzvuLevelu2, MatchComing, ToMenu, HostOnLan, FindOnLan, QuickMatch, Cancel, LookingForCats, QuickMatchLoading, QuickRoom, AnyRoom, NameLabel, NotConnected, TryAgain, NoRoomsCreated, Title, OnlineCount, Server, Connecting, .. MapWords, ["Error: Can't create room (room name maybe already used).", "Error: Can't join room (full or unknown room name). ", "Error: Can't join random room (none found).", "Connecting...", "Loading...", "JOIN ROOM", "PLAYER NAME: ", "MAIN MENU", "CREATE ROOM", "ROOM NAME: ", "MAX PLAYERS: ", "GAME MODE: ", "TEAMDEATHMATCH", "DEATHMATCH", "CONTINUE"],
+        LoginTitle, Confirm, ChooseMap, More, Back, NoRooms, RoomFull, Loading, GetRoomList.poleNAzvuLevelu2, MatchComing, ToMenu, HostOnLan, FindOnLan, QuickMatch, Cancel, LookingForCats, QuickMatchLoading, QuickRoom, AnyRoom, NameLabel, NotConnected, TryAgain, NoRoomsCreated, Title, OnlineCount, Server, Connecting, .. MapWords, ConnectingDots, LoadingDots, JoinRoom, PlayerNameColon, MainMenu, CreateRoom, RoomNameColon,
+        MaxPlayers, GameMode, TeamDeathmatch, Deathmatch, Continue, CreateFailed, JoinFailed, JoinRandomFailed,
         [CountdownOther, "Room N°", "Player(s) in Room  -  /", "Map  -  ", "Table N°", "Connecting . . .", "ONLINE:", "Server 1", "Server 2", "0123456789"],
     ]);
 }

@@ -233,19 +233,19 @@ public sealed class WorkerMenu : Component, IRoomClientListener
     void IRoomClientListener.OnCreateRoomFailed(short code, string message)
     {
         loadinglabel.SetShown(false);
-        ErrorDialog = "Error: Can't create room (room name maybe already used).";
+        ErrorDialog = LobbyTexts.For(LobbyTexts.CreateFailed, Language);
     }
 
     void IRoomClientListener.OnJoinRoomFailed(short code, string message)
     {
         loadinglabel.SetShown(false);
-        ErrorDialog = "Error: Can't join room (full or unknown room name). " + message;
+        ErrorDialog = LobbyTexts.For(LobbyTexts.JoinFailed, Language) + message;
     }
 
     void IRoomClientListener.OnJoinRandomFailed(short code, string message)
     {
         loadinglabel.SetShown(false);
-        ErrorDialog = "Error: Can't join random room (none found).";
+        ErrorDialog = LobbyTexts.For(LobbyTexts.JoinRandomFailed, Language);
     }
 
     void IRoomClientListener.OnDisconnected(DisconnectCause cause)

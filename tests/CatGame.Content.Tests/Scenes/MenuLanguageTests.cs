@@ -117,6 +117,22 @@ public class MenuLanguageTests
         Assert.DoesNotContain(texts, t => t.Any(char.IsAsciiLetter) && !t.StartsWith("Cat", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_text_mode_connect_menu_in_chinese_shows_chinese_texts_only()
+    {
+        var world = new GameWorld(6);
+        GameContent.Register(world);
+        GameSetting.Apply(world.Profile);
+        ProfileKeys.Language.Set(world.Profile, 9);
+        OnlineSettings.UseServerForThisRun(world, "127.0.0.1:9"); // nothing answers: the menu stays connecting
+        world.Scenes.LoadNow(LobbyScene.ConnectMenuName);
+        world.Run(0.5f);
+        var texts = ShownTexts(world);
+        Assert.Contains(LobbyTexts.MainMenu[9], texts);
+        Assert.Contains(LobbyTexts.ConnectingDots[9], texts);
+        Assert.DoesNotContain(texts, t => t.Any(char.IsAsciiLetter) && !t.StartsWith("PLAYER ", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
