@@ -152,6 +152,9 @@ public sealed class LeaveOnlineLevel : Engine.Components.Component, RoomService.
     /// <summary>How long the notice of a lost connection shows before the lobby loads, in seconds.</summary>
     public const float LossNoticeSeconds = 4f;
 
+    /// <summary>The size of the notice's text once it tells of a lost connection.</summary>
+    public const int LossFontSize = 21;
+
     /// <summary>The notice's text (the scene sets it).</summary>
     public Packages.UiToolkit.UILabel? word;
 
@@ -179,7 +182,12 @@ public sealed class LeaveOnlineLevel : Engine.Components.Component, RoomService.
         if (lost || !OnlineSettings.Net(World).Recovering) return;
         lost = true;
         var language = menu.ProfileKeys.Language.Get(Profile);
-        if (word is not null) word.Text = LobbyTexts.Loss(cause, language) + "\n" + LobbyTexts.For(LobbyTexts.BackToLobby, language);
+        if (word is not null)
+        {
+            // Three lines where the room's word had one or two: a smaller size keeps them in the notice.
+            word.Text = LobbyTexts.Loss(cause, language) + "\n" + LobbyTexts.For(LobbyTexts.BackToLobby, language);
+            word.FontSize = Math.Min(word.FontSize, LossFontSize);
+        }
         Log.Warning($"the room's match ended: the connection to the room service was lost ({cause}); back to the lobby in {LossNoticeSeconds:F0} s");
         StartCoroutine(NoticeThenLobby());
     }

@@ -88,7 +88,7 @@ public sealed class connexion : Component, IRoomClientListener
         Log.Info("Cause: " + (int)cause);
         if (!Net.Recovering) return;
         // The room table's rooms are gone with the connection: the login panel and the indicator show, saying why, until the lobby is back.
-        Log.Info($"the lobby lost its connection: {cause}; reconnecting");
+        if (Net.FailedReconnects == 0) Log.Info($"the lobby lost its connection: {cause}; reconnecting");
         GlobalUI.For(World)?.ShowLoginPanel();
         foreach (var status in World.FindObjectsOfType<ShowStatus>(includeInactive: true)) status.Enabled = true;
     }

@@ -169,7 +169,7 @@ public sealed class NetworkService : IRoomClientListener
     void IRoomClientListener.OnConnectedToMaster()
     {
         _hadConnection = true;
-        if (Recovering) _world.Log.Info($"reconnected to the room service at {Address} after {FailedReconnects + 1} tries (the connection was lost: {LostCause})");
+        if (Recovering) _world.Log.Info($"reconnected to the room service at {Address} on try {FailedReconnects + 1} (the connection was lost: {LostCause})");
         LostCause = DisconnectCause.None;
         FailedReconnects = 0;
         Forward(l => l.OnConnectedToMaster());
