@@ -66,7 +66,18 @@ static (int Rooms, Result? At) Capacity(string what, Func<int, Result> run, int 
     var failed = 0;
     bool Try(int rooms)
     {
-        var r = run(rooms);
+        Result r;
+        try
+        {
+            r = run(rooms);
+        }
+        catch (TimeoutException)
+        {
+            // So many clients that they did not all connect and join in a minute: not held.
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {what}, {rooms} rooms: the clients did not get ready in time: not held"));
+            failed = rooms;
+            return false;
+        }
         var ok = r.P99 < Bench.HeldP99Ms && r.DeliveredShare >= Bench.HeldDeliveredShare;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {what}, {rooms} rooms: p99 {r.P99:F1} ms, {r.DeliveredShare:P1} delivered: {(ok ? "held" : "not held")}"));
         if (ok) held = (rooms, r);
@@ -147,9 +158,10 @@ internal static class Bench
 
     private static List<List<T>> Slices<T>(List<T> all) => Enumerable.Range(0, Workers).Select(w => all.Where((_, i) => i % Workers == w).ToList()).ToList();
 
-    /// <summary>Runs each slice on a thread of its own until the time is up or every client is done.</summary>
-    private static void Pump<T>(List<List<T>> slices, Action<T> step, Func<T, bool> done, TimeSpan limit)
+    /// <summary>Runs each slice on a thread of its own for a while, or until every client is ready (which must come in time).</summary>
+    private static void Pump<T>(List<List<T>> slices, Action<T> step, TimeSpan limit, Func<T, bool>? ready = null)
     {
+        var done = ready ?? (_ => false);
         var end = DateTime.UtcNow + limit;
         var threads = slices.Select(slice => new Thread(() =>
         {
@@ -161,7 +173,7 @@ internal static class Bench
         }) { IsBackground = true }).ToList();
         foreach (var t in threads) t.Start();
         foreach (var t in threads) t.Join();
-        if (DateTime.UtcNow >= end && limit > TimeSpan.FromSeconds(5) && !slices.All(s => s.All(done)))
+        if (ready is not null && !slices.All(s => s.All(done)))
             throw new TimeoutException("the clients did not get ready in time");
     }
 
@@ -176,11 +188,11 @@ internal static class Bench
             tally(c).From = start;
             foreach (ref var p in pacers(c).AsSpan()) p.Begin(start, phase);
         }
-        Pump(slices, step, _ => false, TimeSpan.FromSeconds(seconds));
+        Pump(slices, step, TimeSpan.FromSeconds(seconds));
         var elapsed = Stopwatch.GetElapsedTime(start).TotalSeconds;
         foreach (var c in clients)
             foreach (ref var p in pacers(c).AsSpan()) p.Stop();
-        Pump(slices, step, _ => false, Drain);
+        Pump(slices, step, Drain);
         return (elapsed, clients.Sum(c => pacers(c).Sum(p => p.Sent)));
     }
 
@@ -206,13 +218,13 @@ internal static class Bench
         static void Service(LoadClient c) => c.Client.Service();
 
         // Connect, then the first of each group creates its room and the others join it.
-        Pump(slices, Service, c => c.Client.InLobby, TimeSpan.FromSeconds(60));
+        Pump(slices, Service, TimeSpan.FromSeconds(60), c => c.Client.InLobby);
         foreach (var c in clients.Where(c => c.Index % PerRoom == 0)) c.Client.CreateRoom("room-" + c.Index / PerRoom, new RoomOptions { MaxPlayers = PerRoom });
-        Pump(slices, Service, c => c.Index % PerRoom != 0 || c.Client.CurrentRoom is not null, TimeSpan.FromSeconds(60));
+        Pump(slices, Service, TimeSpan.FromSeconds(60), c => c.Index % PerRoom != 0 || c.Client.CurrentRoom is not null);
         foreach (var c in clients.Where(c => c.Index % PerRoom != 0)) c.Client.JoinRoom("room-" + c.Index / PerRoom);
-        Pump(slices, Service, c => c.Client.CurrentRoom?.PlayerCount == PerRoom, TimeSpan.FromSeconds(60));
+        Pump(slices, Service, TimeSpan.FromSeconds(60), c => c.Client.CurrentRoom?.PlayerCount == PerRoom);
         foreach (var c in clients) c.MakeObject();
-        Pump(slices, Service, _ => false, TimeSpan.FromSeconds(1));
+        Pump(slices, Service, TimeSpan.FromSeconds(1));
 
         var relayedBefore = server.Core.Counters.Relayed;
         var (elapsed, sent) = Measure(clients, c => c.Tally, c => c.Pacing, c =>
@@ -223,7 +235,7 @@ internal static class Bench
         var relayed = server.Core.Counters.Relayed - relayedBefore;
         var counters = server.Core.Counters.ToString();
         foreach (var c in clients) c.Client.Disconnect();
-        Pump(slices, Service, _ => false, TimeSpan.FromMilliseconds(300));
+        Pump(slices, Service, TimeSpan.FromMilliseconds(300));
         stop.Cancel();
         serverThread.Join();
         return Summarise(clients.Select(c => c.Tally), elapsed, sent,
@@ -272,8 +284,8 @@ internal static class Bench
 
         var clients = Enumerable.Range(0, rooms * PerRoom).Select(i => new BareClient(i, server.LocalPort)).ToList();
         var slices = Slices(clients);
-        Pump(slices, c => c.Poll(), c => c.Connected, TimeSpan.FromSeconds(60));
-        Pump(slices, c => c.Poll(), _ => false, TimeSpan.FromSeconds(1));
+        Pump(slices, c => c.Poll(), TimeSpan.FromSeconds(60), c => c.Connected);
+        Pump(slices, c => c.Poll(), TimeSpan.FromSeconds(1));
         if (Volatile.Read(ref connected) != peers.Length) throw new InvalidOperationException("the relay did not take every client");
 
         var inBefore = Interlocked.Read(ref relayedIn);

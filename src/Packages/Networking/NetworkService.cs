@@ -111,6 +111,7 @@ public sealed class NetworkService : IRoomClientListener
     public void Disconnect()
     {
         LostCause = DisconnectCause.None;
+        FailedReconnects = 0;
         Client.Disconnect();
     }
 
