@@ -18,19 +18,24 @@ using LiteNetLib.Utils;
 //   dotnet run -c Release --project bench/RoomsBench -- [--rooms N] [--seconds S]
 //   dotnet run -c Release --project bench/RoomsBench -- --capacity [--seconds S] [--max-rooms N]
 // --capacity finds, for each side in the same run, the most rooms it holds with a p99 under 50 ms and 99 % of the
-// messages delivered (doubling, then halving the gap), and prints the two side by side with their ratio.
+// messages delivered (doubling, then halving the gap), the two sides taking turns step by step, and prints the two
+// side by side with their ratio. Each step prints the machine's load average: on a shared machine the figures move with it.
 var rooms = Option("--rooms", 100);
 var seconds = Option("--seconds", 10);
 var maxRooms = Option("--max-rooms", 4000);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"{Environment.ProcessorCount} processors, load average {LoadAverage()}; {Bench.PerRoom} clients a room, streams at {Bench.StreamHz} Hz and a message a second each, {seconds} s measured, on 127.0.0.1"));
+    $"{Environment.ProcessorCount} processors, load average {Bench.LoadAverage()}; {Bench.PerRoom} clients a room, streams at {Bench.StreamHz} Hz and a message a second each, {seconds} s measured, on 127.0.0.1"));
 
 if (args.Contains("--capacity"))
 {
-    var serviceHeld = Capacity("room service", r => Bench.ServiceRun(r, seconds), maxRooms);
-    var bareHeld = Capacity("bare LiteNetLib relay", r => Bench.BareRun(r, seconds), maxRooms);
+    // Both searches step by turns, so that the two sides meet alike whatever else this machine is doing meanwhile.
+    var searches = new[] { new CapacitySearch("room service", r => Bench.ServiceRun(r, seconds), maxRooms), new CapacitySearch("bare LiteNetLib relay", r => Bench.BareRun(r, seconds), maxRooms) };
+    while (searches.Any(x => x.Next is not null))
+        foreach (var search in searches)
+            if (search.Next is { } next) search.Try(next);
+    var (serviceHeld, bareHeld) = (searches[0], searches[1]);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"rooms held at p99 < {Bench.HeldP99Ms} ms: room service {Held(serviceHeld)}, bare relay {Held(bareHeld)}; service / bare {(double)serviceHeld.Rooms / Math.Max(1, bareHeld.Rooms):P0} (load average now {LoadAverage()})"));
+        $"rooms held at p99 < {Bench.HeldP99Ms} ms: room service {serviceHeld}, bare relay {bareHeld}; service / bare {(double)serviceHeld.Held / Math.Max(1, bareHeld.Held):P0} (load average now {Bench.LoadAverage()})"));
     return 0;
 }
 
@@ -49,44 +54,54 @@ int Option(string name, int fallback)
     return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
 }
 
-static string LoadAverage() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
-
 static void Print(string what, Result r) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"{what,-22} {r.PerSecond,10:F0} messages/s delivered, {r.Delivered} of {r.Expected} sent ({r.DeliveredShare:P1}), latency median {r.Median:F2} ms, p99 {r.P99:F2} ms{r.Note}"));
 
-static string Held((int Rooms, Result? At) held) => held.At is { } r
-    ? string.Create(CultureInfo.InvariantCulture, $"{held.Rooms} rooms (p99 {r.P99:F1} ms, {r.DeliveredShare:P1} delivered)")
-    : "no rooms";
-
-// Doubles the rooms while the side holds, then halves the gap between the last held and the first not held
-// until it is within an eighth; every step is one bounded run.
-static (int Rooms, Result? At) Capacity(string what, Func<int, Result> run, int maxRooms)
+/// <summary>
+/// The most rooms one side holds (p99 under 50 ms, 99 % delivered): the rooms double from 25 while it holds, then
+/// the gap between the last held and the first not held halves until it is within an eighth; each step is one
+/// bounded run.
+/// </summary>
+internal sealed class CapacitySearch(string what, Func<int, Result> run, int maxRooms)
 {
-    var held = (Rooms: 0, At: (Result?)null);
-    var failed = 0;
-    bool Try(int rooms)
+    private Result? _heldAt;
+    private int _failed;
+    private bool _doubling = true;
+
+    public int Held { get; private set; }
+
+    /// <summary>The rooms of the next step; none once the search is over.</summary>
+    public int? Next =>
+        _doubling ? (Held == 0 ? 25 : Held * 2) is var up && up <= maxRooms ? up : null
+        : _failed > 0 && Held > 0 && _failed - Held > Math.Max(5, Held / 8) ? (Held + _failed) / 2 : null;
+
+    public void Try(int rooms)
     {
-        Result r;
+        var load = Bench.LoadAverage();
+        Result? r = null;
         try
         {
             r = run(rooms);
         }
         catch (TimeoutException)
         {
-            // So many clients that they did not all connect and join in a minute: not held.
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {what}, {rooms} rooms: the clients did not get ready in time: not held"));
-            failed = rooms;
-            return false;
+            // So many clients that they did not all connect and join in a minute.
         }
-        var ok = r.P99 < Bench.HeldP99Ms && r.DeliveredShare >= Bench.HeldDeliveredShare;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {what}, {rooms} rooms: p99 {r.P99:F1} ms, {r.DeliveredShare:P1} delivered: {(ok ? "held" : "not held")}"));
-        if (ok) held = (rooms, r);
-        else failed = rooms;
-        return ok;
+        var ok = r is { P99: < Bench.HeldP99Ms } && r.DeliveredShare >= Bench.HeldDeliveredShare;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {what}, {rooms} rooms (load average {load}): {(r is null ? "the clients did not get ready in a minute" : $"p99 {r.P99:F1} ms, {r.DeliveredShare:P1} delivered")}: {(ok ? "held" : "not held")}"));
+        if (ok)
+        {
+            (Held, _heldAt) = (rooms, r);
+            return;
+        }
+        _failed = rooms;
+        _doubling = false;
     }
-    for (var rooms = 25; rooms <= maxRooms && Try(rooms); rooms *= 2) { }
-    while (failed > 0 && held.Rooms > 0 && failed - held.Rooms > Math.Max(5, held.Rooms / 8)) Try((held.Rooms + failed) / 2);
-    return held;
+
+    public override string ToString() => _heldAt is { } r
+        ? string.Create(CultureInfo.InvariantCulture, $"{Held} rooms (p99 {r.P99:F1} ms, {r.DeliveredShare:P1} delivered)")
+        : "no rooms";
 }
 
 internal sealed record Result(double PerSecond, long Delivered, long Expected, double Median, double P99, string Note)
@@ -146,6 +161,8 @@ internal sealed class Tally
 
 internal static class Bench
 {
+    public static string LoadAverage() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
+
     public const int PerRoom = 5;
     public const int StreamHz = 10;
     public const double HeldP99Ms = 50;
