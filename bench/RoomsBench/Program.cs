@@ -221,9 +221,20 @@ internal static class Bench
         return new Result(latencies.Count / seconds, latencies.Count, sent * (PerRoom - 1), At(0.5), At(0.99), note);
     }
 
+    /// <summary>
+    /// The service's own limits, but for the rooms in all and what one address may hold and send: every client of the
+    /// bench comes from 127.0.0.1, where players would come from addresses of their own. Each connection keeps its budgets.
+    /// </summary>
+    private static readonly ServiceLimits BenchLimits = ServiceLimits.Default with
+    {
+        MaxRoomsPerLobby = 100_000, MaxRooms = 100_000, MaxConnectionsPerAddress = int.MaxValue,
+        AddressMessagesPerSecond = double.MaxValue, AddressMessageBurst = double.MaxValue,
+        AddressFanOutBytesPerSecond = double.MaxValue, AddressFanOutBurstBytes = double.MaxValue,
+    };
+
     public static Result ServiceRun(int rooms, int seconds)
     {
-        using var server = new UdpRoomServer(ServiceLimits.Default with { MaxRoomsPerLobby = 100_000 });
+        using var server = new UdpRoomServer(BenchLimits);
         if (!server.Start(IPAddress.Loopback, 0)) throw new InvalidOperationException("no loopback port");
         using var stop = new CancellationTokenSource();
         var serverThread = new Thread(() => server.Run(stop.Token)) { IsBackground = true, Name = "service" };
