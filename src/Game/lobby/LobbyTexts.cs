@@ -116,6 +116,14 @@ public static class LobbyTexts
             "Il server delle stanze non accetta questa versione del gioco.", "Der Raumdienst nimmt diese Version des Spiels nicht an.",
             "Layanan ruang tidak menerima versi game ini.", "Le serveur des salles n'accepte pas cette version du jeu.",
         ],
+        [RoomService.Protocol.DisconnectCause.SendQueueFull] =
+        [
+            "The connection was too slow for the room service, which let it go.", "Соединение было слишком медленным, и сервер комнат его закрыл.",
+            "A conexao estava lenta demais para o servidor de salas, que a encerrou.", "La conexion era demasiado lenta para el servidor de salas, que la cerro.",
+            "Baglanti oda sunucusu icin cok yavasti, sunucu baglantiyi kapatti.", "Polaczenie bylo za wolne dla serwera pokojow, ktory je zamknal.",
+            "La connessione era troppo lenta per il server delle stanze, che l'ha chiusa.", "Die Verbindung war dem Raumdienst zu langsam, er hat sie beendet.",
+            "Koneksi terlalu lambat bagi layanan ruang, yang menutupnya.", "La connexion etait trop lente pour le serveur des salles, qui l'a fermee.",
+        ],
         [RoomService.Protocol.DisconnectCause.MaxClientsReached] =
         [
             "The room service is full.", "Сервер комнат заполнен.", "O servidor de salas esta cheio.", "El servidor de salas esta lleno.", "Oda sunucusu dolu.",
@@ -135,9 +143,9 @@ public static class LobbyTexts
     /// <summary>A room's level after the loss, before it goes back to the lobby.</summary>
     public static readonly string[] BackToLobby = ["The match has ended. Back to the lobby...", "Матч окончен. Возврат в лобби...", "A partida acabou. De volta ao lobby...", "La partida termino. Volviendo al lobby...", "Mac bitti. Lobiye donuluyor...", "Mecz sie skonczyl. Powrot do lobby...", "La partita e finita. Ritorno alla lobby...", "Das Spiel ist vorbei. Zuruck zur Lobby...", "Pertandingan berakhir. Kembali ke lobi...", "Le match est termine. Retour au lobby..."];
 
-    /// <summary>"CONNECTION LOST" and why, in two lines, for a language index (English outside the tables).</summary>
+    /// <summary>"CONNECTION LOST" and why (a cause without a text of its own gives the first line only), for a language index (English outside the tables).</summary>
     public static string Loss(RoomService.Protocol.DisconnectCause cause, int language) =>
-        For(ConnectionLost, language) + "\n" + (LossCauses.TryGetValue(cause, out var why) ? For(why, language) : For(LossCauses[RoomService.Protocol.DisconnectCause.ServerTimeout], language));
+        For(ConnectionLost, language) + (LossCauses.TryGetValue(cause, out var why) ? "\n" + For(why, language) : "");
 
     /// <summary>"Reconnecting in 4 s", or "Reconnecting..." once the try is on its way.</summary>
     public static string ReconnectLine(float secondsLeft, int language)

@@ -139,6 +139,7 @@ public class ConnectionRecoveryTests
         { DisconnectCause.ExceptionOnConnect, DisconnectCause.DisconnectByServer, "The room service closed the connection (it stopped or restarted)." },
         { DisconnectCause.DisconnectByServer, DisconnectCause.DisconnectByServer, "The room service closed the connection (it stopped or restarted)." },
         { DisconnectCause.ServerTimeout, DisconnectCause.ServerTimeout, "The room service stopped answering." },
+        { DisconnectCause.SendQueueFull, DisconnectCause.SendQueueFull, "The connection was too slow for the room service, which let it go." },
     };
 
     [Theory]
