@@ -2,26 +2,47 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
-using System.Net.Sockets;
 using CatGame.RoomService.Client;
 using CatGame.RoomService.Protocol;
 using CatGame.RoomService.Transport;
 using LiteNetLib;
+using LiteNetLib.Utils;
 
 // The room service under load: ROOMS rooms of 5 clients, each client streaming its object at 10 Hz and sending a
 // message by name to its room once a second, everything through one service on 127.0.0.1. Then the same traffic
-// through a bare LiteNetLib relay (each packet passed to the other four of its group, nothing else). Both print the
-// messages delivered per second and the time from send to delivery (median, 99th percentile).
+// through a bare LiteNetLib relay (each packet passed to the other four of its group, nothing else). Both sides send
+// on the same schedule, which starts at the first measured frame (a late send is not made up by a burst), and only
+// during the measured seconds; then the clients keep receiving for a moment, and what arrived is counted against
+// what was sent (each message to the four others). Both print the messages delivered per second, the share of the
+// sent ones delivered, and the time from send to delivery (median, 99th percentile).
 //   dotnet run -c Release --project bench/RoomsBench -- [--rooms N] [--seconds S]
+//   dotnet run -c Release --project bench/RoomsBench -- --capacity [--seconds S] [--max-rooms N]
+// --capacity finds, for each side in the same run, the most rooms it holds with a p99 under 50 ms and 99 % of the
+// messages delivered (doubling, then halving the gap), the two sides taking turns step by step, and prints the two
+// side by side with their ratio. Each step prints the machine's load average: on a shared machine the figures move with it.
 var rooms = Option("--rooms", 100);
 var seconds = Option("--seconds", 10);
-const int PerRoom = 5;
-const int StreamHz = 10;
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{rooms} rooms × {PerRoom} clients, streams at {StreamHz} Hz and a message a second each, {seconds} s measured, on 127.0.0.1"));
+var maxRooms = Option("--max-rooms", 4000);
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"{Environment.ProcessorCount} processors, load average {Bench.LoadAverage()}; {Bench.PerRoom} clients a room, streams at {Bench.StreamHz} Hz and a message a second each, {seconds} s measured, on 127.0.0.1"));
 
-var service = ServiceRun(rooms, seconds);
+if (args.Contains("--capacity"))
+{
+    // Both searches step by turns, so that the two sides meet alike whatever else this machine is doing meanwhile.
+    var searches = new[] { new CapacitySearch("room service", r => Bench.ServiceRun(r, seconds), maxRooms), new CapacitySearch("bare LiteNetLib relay", r => Bench.BareRun(r, seconds), maxRooms) };
+    while (searches.Any(x => x.Next is not null))
+        foreach (var search in searches)
+            if (search.Next is { } next) search.Try(next);
+    var (serviceHeld, bareHeld) = (searches[0], searches[1]);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"rooms held at p99 < {Bench.HeldP99Ms} ms: room service {serviceHeld}, bare relay {bareHeld}; service / bare {(double)serviceHeld.Held / Math.Max(1, bareHeld.Held):P0} (load average now {Bench.LoadAverage()})"));
+    return 0;
+}
+
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{rooms} rooms"));
+var service = Bench.ServiceRun(rooms, seconds);
 Print("room service", service);
-var bare = BareRun(rooms, seconds);
+var bare = Bench.BareRun(rooms, seconds);
 Print("bare LiteNetLib relay", bare);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"service / bare: {service.PerSecond / Math.Max(1, bare.PerSecond):P0} of the rate; added latency {service.Median - bare.Median:F2} ms median, {service.P99 - bare.P99:F2} ms at the 99th percentile"));
@@ -34,165 +55,292 @@ int Option(string name, int fallback)
 }
 
 static void Print(string what, Result r) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"{what,-22} {r.PerSecond,10:F0} messages/s delivered ({r.Expected:F0} expected), latency median {r.Median:F2} ms, p99 {r.P99:F2} ms{r.Note}"));
+    $"{what,-22} {r.PerSecond,10:F0} messages/s delivered, {r.Delivered} of {r.Expected} sent ({r.DeliveredShare:P1}), latency median {r.Median:F2} ms, p99 {r.P99:F2} ms{r.Note}"));
 
-static Result Summarise(List<double> latencies, long delivered, double seconds, double expected, string note = "")
+/// <summary>
+/// The most rooms one side holds (p99 under 50 ms, 99 % delivered): the rooms double from 25 while it holds, then
+/// the gap between the last held and the first not held halves until it is within an eighth; each step is one
+/// bounded run.
+/// </summary>
+internal sealed class CapacitySearch(string what, Func<int, Result> run, int maxRooms)
 {
-    latencies.Sort();
-    double At(double q) => latencies.Count == 0 ? double.NaN : latencies[Math.Min(latencies.Count - 1, (int)(q * latencies.Count))];
-    return new Result(delivered / seconds, expected, At(0.5), At(0.99), note);
-}
+    private Result? _heldAt;
+    private int _failed;
+    private bool _doubling = true;
 
-static Result ServiceRun(int rooms, int seconds)
-{
-    using var server = new UdpRoomServer(ServiceLimits.Default with { MaxRoomsPerLobby = 100_000 });
-    if (!server.Start(IPAddress.Loopback, 0)) throw new InvalidOperationException("no loopback port");
-    using var stop = new CancellationTokenSource();
-    var serverThread = new Thread(() => server.Run(stop.Token)) { IsBackground = true, Name = "service" };
-    serverThread.Start();
+    public int Held { get; private set; }
 
-    var clients = new List<LoadClient>();
-    for (var i = 0; i < rooms * PerRoom; i++) clients.Add(new LoadClient(i, server.Port));
-    var workers = Math.Max(2, Environment.ProcessorCount - 2);
-    var slices = Enumerable.Range(0, workers).Select(w => clients.Where((_, i) => i % workers == w).ToList()).ToList();
+    /// <summary>The rooms of the next step; none once the search is over.</summary>
+    public int? Next =>
+        _doubling ? (Held == 0 ? 25 : Held * 2) is var up && up <= maxRooms ? up : null
+        : _failed > 0 && Held > 0 && _failed - Held > Math.Max(5, Held / 8) ? (Held + _failed) / 2 : null;
 
-    // Connect, then the first of each group creates its room and the others join it.
-    Pump(slices, c => c.Client.InLobby, TimeSpan.FromSeconds(60));
-    foreach (var c in clients.Where(c => c.Index % PerRoom == 0)) c.Client.CreateRoom("room-" + c.Index / PerRoom, new RoomOptions { MaxPlayers = PerRoom });
-    Pump(slices, c => c.Index % PerRoom != 0 || c.Client.CurrentRoom is not null, TimeSpan.FromSeconds(60));
-    foreach (var c in clients.Where(c => c.Index % PerRoom != 0)) c.Client.JoinRoom("room-" + c.Index / PerRoom);
-    Pump(slices, c => c.Client.CurrentRoom?.PlayerCount == PerRoom, TimeSpan.FromSeconds(60));
-    foreach (var c in clients) c.MakeObject();
-    Pump(slices, _ => true, TimeSpan.FromSeconds(1));
-
-    var relayedBefore = server.Core.Counters.Relayed;
-    foreach (var c in clients) c.Measure = true;
-    var watch = Stopwatch.StartNew();
-    Pump(slices, _ => false, TimeSpan.FromSeconds(seconds), send: true);
-    var elapsed = watch.Elapsed.TotalSeconds;
-    foreach (var c in clients) c.Measure = false;
-    var relayed = server.Core.Counters.Relayed - relayedBefore;
-    var delivered = clients.Sum(c => c.Delivered);
-    var latencies = clients.SelectMany(c => c.Latencies).ToList();
-    var expected = rooms * PerRoom * (StreamHz + 1) * (PerRoom - 1.0);
-    var dropped = server.Core.Counters.ToString();
-    foreach (var c in clients) c.Client.Disconnect();
-    Pump(slices, _ => false, TimeSpan.FromMilliseconds(300));
-    stop.Cancel();
-    serverThread.Join();
-    return Summarise(latencies, delivered, elapsed, expected, string.Create(CultureInfo.InvariantCulture, $"; the service relayed {relayed / elapsed:F0} messages/s in; counters: {dropped}"));
-}
-
-static void Pump(List<List<LoadClient>> slices, Func<LoadClient, bool> done, TimeSpan limit, bool send = false)
-{
-    var end = DateTime.UtcNow + limit;
-    var threads = slices.Select(slice => new Thread(() =>
+    public void Try(int rooms)
     {
-        while (DateTime.UtcNow < end && !slice.All(done))
+        var load = Bench.LoadAverage();
+        Result? r = null;
+        try
         {
-            foreach (var c in slice)
-            {
-                c.Client.Service();
-                if (send) c.SendDue();
-            }
-            Thread.Sleep(1);
+            r = run(rooms);
         }
-    }) { IsBackground = true }).ToList();
-    foreach (var t in threads) t.Start();
-    foreach (var t in threads) t.Join();
-    if (!send && DateTime.UtcNow >= end && !slices.All(s => s.All(done)) && limit > TimeSpan.FromSeconds(5))
-        throw new TimeoutException("the clients did not get ready in time");
-}
-
-static Result BareRun(int rooms, int seconds)
-{
-    // A relay that knows only groups of five peers, in the order they connected.
-    var peers = new List<NetPeer>();
-    var order = new Dictionary<NetPeer, int>();
-    var serverListener = new EventBasedNetListener();
-    serverListener.ConnectionRequestEvent += r => r.AcceptIfKey("bare");
-    serverListener.PeerConnectedEvent += p =>
-    {
-        order[p] = peers.Count;
-        peers.Add(p);
-    };
-    long relayedIn = 0;
-    serverListener.NetworkReceiveEvent += (peer, reader, _, method) =>
-    {
-        if (!order.TryGetValue(peer, out var index)) return;
-        relayedIn++;
-        var data = reader.GetRemainingBytesSpan();
-        var first = index / PerRoom * PerRoom;
-        for (var i = first; i < first + PerRoom && i < peers.Count; i++)
-            if (i != index) peers[i].Send(data, method);
-    };
-    var server = new NetManager(serverListener) { AutoRecycle = true, UpdateTime = 5, DisconnectTimeout = 30000 };
-    if (!server.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0)) throw new InvalidOperationException("no loopback port");
-    using var stop = new CancellationTokenSource();
-    var serverThread = new Thread(() =>
-    {
-        while (!stop.IsCancellationRequested)
+        catch (TimeoutException)
         {
-            server.PollEvents();
-            Thread.Sleep(1);
+            // So many clients that they did not all connect and join in a minute.
         }
-    }) { IsBackground = true };
-    serverThread.Start();
-
-    var clients = new List<BareClient>();
-    for (var i = 0; i < rooms * PerRoom; i++)
-    {
-        clients.Add(new BareClient(server.LocalPort));
-        // Connect in order, so the relay's groups are the rooms.
-        var wait = DateTime.UtcNow.AddSeconds(5);
-        while (peers.Count <= i && DateTime.UtcNow < wait)
+        var ok = r is { P99: < Bench.HeldP99Ms } && r.DeliveredShare >= Bench.HeldDeliveredShare;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {what}, {rooms} rooms (load average {load}): {(r is null ? "the clients did not get ready in a minute" : $"p99 {r.P99:F1} ms, {r.DeliveredShare:P1} delivered")}: {(ok ? "held" : "not held")}"));
+        if (ok)
         {
-            clients[^1].Poll();
-            Thread.Sleep(0);
+            (Held, _heldAt) = (rooms, r);
+            return;
         }
+        _failed = rooms;
+        _doubling = false;
     }
-    var workers = Math.Max(2, Environment.ProcessorCount - 2);
-    var slices = Enumerable.Range(0, workers).Select(w => clients.Where((_, i) => i % workers == w).ToList()).ToList();
-    var inBefore = relayedIn;
-    foreach (var c in clients) c.Measure = true;
-    var watch = Stopwatch.StartNew();
-    var end = DateTime.UtcNow.AddSeconds(seconds);
-    var threads = slices.Select(slice => new Thread(() =>
-    {
-        while (DateTime.UtcNow < end)
-        {
-            foreach (var c in slice)
-            {
-                c.Poll();
-                c.SendDue();
-            }
-            Thread.Sleep(1);
-        }
-    }) { IsBackground = true }).ToList();
-    foreach (var t in threads) t.Start();
-    foreach (var t in threads) t.Join();
-    var elapsed = watch.Elapsed.TotalSeconds;
-    stop.Cancel();
-    serverThread.Join();
-    server.Stop();
-    foreach (var c in clients) c.Stop();
-    var expected = rooms * PerRoom * (StreamHz + 1) * (PerRoom - 1.0);
-    return Summarise(clients.SelectMany(c => c.Latencies).ToList(), clients.Sum(c => c.Delivered), elapsed, expected,
-        string.Create(CultureInfo.InvariantCulture, $"; the relay took {(relayedIn - inBefore) / elapsed:F0} messages/s in"));
+
+    public override string ToString() => _heldAt is { } r
+        ? string.Create(CultureInfo.InvariantCulture, $"{Held} rooms (p99 {r.P99:F1} ms, {r.DeliveredShare:P1} delivered)")
+        : "no rooms";
 }
 
-internal sealed record Result(double PerSecond, double Expected, double Median, double P99, string Note);
+internal sealed record Result(double PerSecond, long Delivered, long Expected, double Median, double P99, string Note)
+{
+    public double DeliveredShare => Expected == 0 ? 0 : (double)Delivered / Expected;
+}
+
+/// <summary>
+/// One client's sending schedule, the same for both sides: a stream packet every tenth of a second and a message
+/// every second, from a start and phase given when measuring begins. A send more than a period late is made once and
+/// the schedule starts again from it: a client that fell behind never sends a burst to catch up.
+/// </summary>
+internal struct Pacer
+{
+    private long _nextStream, _nextMessage;
+    private bool _on;
+
+    public long Sent { get; private set; }
+
+    public void Begin(long start, Random phase)
+    {
+        _nextStream = start + phase.NextInt64(Stopwatch.Frequency / Bench.StreamHz);
+        _nextMessage = start + phase.NextInt64(Stopwatch.Frequency);
+        _on = true;
+    }
+
+    public void Stop() => _on = false;
+
+    public bool StreamDue(long now) => _on && Due(ref _nextStream, now, Stopwatch.Frequency / Bench.StreamHz);
+
+    public bool MessageDue(long now) => _on && Due(ref _nextMessage, now, Stopwatch.Frequency);
+
+    private bool Due(ref long next, long now, long period)
+    {
+        if (now < next) return false;
+        next += period;
+        if (next <= now) next = now + period;
+        Sent++;
+        return true;
+    }
+}
+
+/// <summary>What a client received that was sent in the measured seconds, and how long each took.</summary>
+internal sealed class Tally
+{
+    public readonly List<double> Latencies = new();
+    public long Delivered;
+    public long From = long.MaxValue;
+
+    public void Arrived(long sentAt)
+    {
+        if (sentAt < Volatile.Read(ref From)) return;
+        Delivered++;
+        Latencies.Add((Stopwatch.GetTimestamp() - sentAt) * 1000.0 / Stopwatch.Frequency);
+    }
+}
+
+internal static class Bench
+{
+    public static string LoadAverage() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
+
+    public const int PerRoom = 5;
+    public const int StreamHz = 10;
+    public const double HeldP99Ms = 50;
+    public const double HeldDeliveredShare = 0.99;
+
+    /// <summary>How long the clients keep receiving after the last send, for what is still on its way.</summary>
+    private static readonly TimeSpan Drain = TimeSpan.FromMilliseconds(500);
+
+    private static int Workers => Math.Max(2, Environment.ProcessorCount - 2);
+
+    private static List<List<T>> Slices<T>(List<T> all) => Enumerable.Range(0, Workers).Select(w => all.Where((_, i) => i % Workers == w).ToList()).ToList();
+
+    /// <summary>Runs each slice on a thread of its own for a while, or until every client is ready (which must come in time).</summary>
+    private static void Pump<T>(List<List<T>> slices, Action<T> step, TimeSpan limit, Func<T, bool>? ready = null)
+    {
+        var done = ready ?? (_ => false);
+        var end = DateTime.UtcNow + limit;
+        var threads = slices.Select(slice => new Thread(() =>
+        {
+            while (DateTime.UtcNow < end && !slice.All(done))
+            {
+                foreach (var c in slice) step(c);
+                Thread.Sleep(1);
+            }
+        }) { IsBackground = true }).ToList();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+        if (ready is not null && !slices.All(s => s.All(done)))
+            throw new TimeoutException("the clients did not get ready in time");
+    }
+
+    /// <summary>The measured seconds and the drain after them, for either side; the clients' pacing starts at the first measured frame.</summary>
+    private static (double Elapsed, long Sent) Measure<T>(List<T> clients, Func<T, Tally> tally, Func<T, Pacer[]> pacers, Action<T> step, int seconds)
+    {
+        var slices = Slices(clients);
+        var start = Stopwatch.GetTimestamp();
+        var phase = new Random(19);
+        foreach (var c in clients)
+        {
+            tally(c).From = start;
+            foreach (ref var p in pacers(c).AsSpan()) p.Begin(start, phase);
+        }
+        Pump(slices, step, TimeSpan.FromSeconds(seconds));
+        var elapsed = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        foreach (var c in clients)
+            foreach (ref var p in pacers(c).AsSpan()) p.Stop();
+        Pump(slices, step, Drain);
+        return (elapsed, clients.Sum(c => pacers(c).Sum(p => p.Sent)));
+    }
+
+    private static Result Summarise(IEnumerable<Tally> tallies, double seconds, long sent, string note)
+    {
+        var latencies = tallies.SelectMany(t => t.Latencies).ToList();
+        latencies.Sort();
+        double At(double q) => latencies.Count == 0 ? double.NaN : latencies[Math.Min(latencies.Count - 1, (int)(q * latencies.Count))];
+        return new Result(latencies.Count / seconds, latencies.Count, sent * (PerRoom - 1), At(0.5), At(0.99), note);
+    }
+
+    /// <summary>
+    /// The service's own limits, but for the rooms in all and what one address may hold and send: every client of the
+    /// bench comes from 127.0.0.1, where players would come from addresses of their own. Each connection keeps its budgets.
+    /// </summary>
+    private static readonly ServiceLimits BenchLimits = ServiceLimits.Default with
+    {
+        MaxRoomsPerLobby = 100_000, MaxRooms = 100_000, MaxConnectionsPerAddress = int.MaxValue,
+        AddressMessagesPerSecond = double.MaxValue, AddressMessageBurst = double.MaxValue,
+        AddressFanOutBytesPerSecond = double.MaxValue, AddressFanOutBurstBytes = double.MaxValue,
+    };
+
+    public static Result ServiceRun(int rooms, int seconds)
+    {
+        using var server = new UdpRoomServer(BenchLimits);
+        if (!server.Start(IPAddress.Loopback, 0)) throw new InvalidOperationException("no loopback port");
+        using var stop = new CancellationTokenSource();
+        var serverThread = new Thread(() => server.Run(stop.Token)) { IsBackground = true, Name = "service" };
+        serverThread.Start();
+
+        var clients = new List<LoadClient>();
+        for (var i = 0; i < rooms * PerRoom; i++) clients.Add(new LoadClient(i, server.Port));
+        var slices = Slices(clients);
+        static void Service(LoadClient c) => c.Client.Service();
+
+        // Connect, then the first of each group creates its room and the others join it.
+        Pump(slices, Service, TimeSpan.FromSeconds(60), c => c.Client.InLobby);
+        foreach (var c in clients.Where(c => c.Index % PerRoom == 0)) c.Client.CreateRoom("room-" + c.Index / PerRoom, new RoomOptions { MaxPlayers = PerRoom });
+        Pump(slices, Service, TimeSpan.FromSeconds(60), c => c.Index % PerRoom != 0 || c.Client.CurrentRoom is not null);
+        foreach (var c in clients.Where(c => c.Index % PerRoom != 0)) c.Client.JoinRoom("room-" + c.Index / PerRoom);
+        Pump(slices, Service, TimeSpan.FromSeconds(60), c => c.Client.CurrentRoom?.PlayerCount == PerRoom);
+        foreach (var c in clients) c.MakeObject();
+        Pump(slices, Service, TimeSpan.FromSeconds(1));
+
+        var relayedBefore = server.Core.Counters.Relayed;
+        var (elapsed, sent) = Measure(clients, c => c.Tally, c => c.Pacing, c =>
+        {
+            c.Client.Service();
+            c.SendDue();
+        }, seconds);
+        var relayed = server.Core.Counters.Relayed - relayedBefore;
+        var counters = server.Core.Counters.ToString();
+        foreach (var c in clients) c.Client.Disconnect();
+        Pump(slices, Service, TimeSpan.FromMilliseconds(300));
+        stop.Cancel();
+        serverThread.Join();
+        return Summarise(clients.Select(c => c.Tally), elapsed, sent,
+            string.Create(CultureInfo.InvariantCulture, $"; the service relayed {relayed / elapsed:F0} messages/s in; counters: {counters}"));
+    }
+
+    public static Result BareRun(int rooms, int seconds)
+    {
+        // A relay that knows only groups of five peers: each client says its number when it connects.
+        var peers = new NetPeer?[rooms * PerRoom];
+        var order = new Dictionary<NetPeer, int>();
+        var serverListener = new EventBasedNetListener();
+        var connected = 0;
+        serverListener.ConnectionRequestEvent += r =>
+        {
+            if (r.Data.TryGetString(out var key) && key == "bare" && r.Data.TryGetInt(out var index) && index >= 0 && index < peers.Length && r.Accept() is { } peer)
+            {
+                order[peer] = index;
+                peers[index] = peer;
+                connected++;
+            }
+            else r.Reject();
+        };
+        long relayedIn = 0;
+        serverListener.NetworkReceiveEvent += (peer, reader, _, method) =>
+        {
+            if (!order.TryGetValue(peer, out var index)) return;
+            relayedIn++;
+            var data = reader.GetRemainingBytesSpan();
+            var first = index / PerRoom * PerRoom;
+            for (var i = first; i < first + PerRoom; i++)
+                if (i != index) peers[i]?.Send(data, method);
+        };
+        var server = new NetManager(serverListener) { AutoRecycle = true, UpdateTime = 5, DisconnectTimeout = 30000 };
+        if (!server.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0)) throw new InvalidOperationException("no loopback port");
+        using var stop = new CancellationTokenSource();
+        var serverThread = new Thread(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                server.PollEvents();
+                Thread.Sleep(1);
+            }
+        }) { IsBackground = true };
+        serverThread.Start();
+
+        var clients = Enumerable.Range(0, rooms * PerRoom).Select(i => new BareClient(i, server.LocalPort)).ToList();
+        var slices = Slices(clients);
+        Pump(slices, c => c.Poll(), TimeSpan.FromSeconds(60), c => c.Connected);
+        Pump(slices, c => c.Poll(), TimeSpan.FromSeconds(1));
+        if (Volatile.Read(ref connected) != peers.Length) throw new InvalidOperationException("the relay did not take every client");
+
+        var inBefore = Interlocked.Read(ref relayedIn);
+        var (elapsed, sent) = Measure(clients, c => c.Tally, c => c.Pacing, c =>
+        {
+            c.Poll();
+            c.SendDue();
+        }, seconds);
+        var relayed = Interlocked.Read(ref relayedIn) - inBefore;
+        stop.Cancel();
+        serverThread.Join();
+        server.Stop();
+        foreach (var c in clients) c.Stop();
+        return Summarise(clients.Select(c => c.Tally), elapsed, sent,
+            string.Create(CultureInfo.InvariantCulture, $"; the relay took {relayed / elapsed:F0} messages/s in"));
+    }
+}
 
 /// <summary>One client of the service: a room client over a threadless UDP transport, its object, its sending schedule.</summary>
 internal sealed class LoadClient : IRoomClientListener
 {
     public readonly int Index;
     public readonly RoomClient Client = new();
-    public readonly List<double> Latencies = new();
-    public long Delivered;
-    public volatile bool Measure;
+    public readonly Tally Tally = new();
+    /// <summary>One schedule: the stream and the message.</summary>
+    public readonly Pacer[] Pacing = new Pacer[1];
     private int _viewId;
-    private long _nextStream, _nextMessage;
     private readonly byte[] _payload = new byte[24];
 
     public LoadClient(int index, int port)
@@ -206,74 +354,57 @@ internal sealed class LoadClient : IRoomClientListener
     {
         _viewId = Client.LocalPlayer!.ActorNumber * Wire.ViewsPerActor + 1;
         Client.SendInstantiate("Cat", _viewId, default, System.Numerics.Quaternion.Identity);
-        var start = Stopwatch.GetTimestamp() + Random.Shared.NextInt64(Stopwatch.Frequency);
-        _nextStream = start;
-        _nextMessage = start;
     }
 
     public void SendDue()
     {
         var now = Stopwatch.GetTimestamp();
-        if (now >= _nextStream)
+        if (Pacing[0].StreamDue(now))
         {
-            _nextStream += Stopwatch.Frequency / 10;
             BinaryPrimitives.WriteInt64LittleEndian(_payload, now);
             Client.SendStream(_viewId, _payload);
         }
-        if (now >= _nextMessage)
-        {
-            _nextMessage += Stopwatch.Frequency;
-            Client.SendRpc(_viewId, "Meow", RpcTarget.Others, [NetValue.Of(now.ToString(CultureInfo.InvariantCulture))]);
-        }
-    }
-
-    private void Arrived(long sentAt)
-    {
-        if (!Measure) return;
-        Delivered++;
-        Latencies.Add((Stopwatch.GetTimestamp() - sentAt) * 1000.0 / Stopwatch.Frequency);
+        if (Pacing[0].MessageDue(now)) Client.SendRpc(_viewId, "Meow", RpcTarget.Others, [NetValue.Of(now.ToString(CultureInfo.InvariantCulture))]);
     }
 
     public void OnStream(NetPlayer? sender, int viewId, byte[] payload)
     {
-        if (payload.Length >= 8) Arrived(BinaryPrimitives.ReadInt64LittleEndian(payload));
+        if (payload.Length >= 8) Tally.Arrived(BinaryPrimitives.ReadInt64LittleEndian(payload));
     }
 
     public void OnRpc(NetPlayer? sender, int viewId, string method, NetValue[] args)
     {
-        if (args.Length == 1 && long.TryParse(args[0].ToString(), CultureInfo.InvariantCulture, out var sentAt)) Arrived(sentAt);
+        if (args.Length == 1 && long.TryParse(args[0].ToString(), CultureInfo.InvariantCulture, out var sentAt)) Tally.Arrived(sentAt);
     }
 }
 
 /// <summary>One client of the bare relay: the same schedule, raw packets.</summary>
 internal sealed class BareClient
 {
-    public readonly List<double> Latencies = new();
-    public long Delivered;
-    public volatile bool Measure;
+    public readonly Tally Tally = new();
+    public readonly Pacer[] Pacing = new Pacer[1];
     private readonly NetManager _manager;
     private readonly NetPeer? _peer;
     private readonly Stopwatch _sinceUpdate = Stopwatch.StartNew();
-    private long _nextStream, _nextMessage;
     private readonly byte[] _payload = new byte[24];
 
-    public BareClient(int port)
+    public BareClient(int index, int port)
     {
         var listener = new EventBasedNetListener();
         listener.NetworkReceiveEvent += (_, reader, _, _) =>
         {
             var data = reader.GetRemainingBytesSpan();
-            if (!Measure || data.Length < 8) return;
-            Delivered++;
-            Latencies.Add((Stopwatch.GetTimestamp() - BinaryPrimitives.ReadInt64LittleEndian(data)) * 1000.0 / Stopwatch.Frequency);
+            if (data.Length >= 8) Tally.Arrived(BinaryPrimitives.ReadInt64LittleEndian(data));
         };
         _manager = new NetManager(listener) { AutoRecycle = true, UpdateTime = 5, DisconnectTimeout = 30000 };
         _manager.StartInManualMode(0);
-        _peer = _manager.Connect("127.0.0.1", port, "bare");
-        var start = Stopwatch.GetTimestamp() + Random.Shared.NextInt64(Stopwatch.Frequency);
-        _nextStream = start;
-        _nextMessage = start;
+        var hello = new NetDataWriter();
+        hello.Put("bare");
+        hello.Put(index);
+        _peer = _manager.Connect("127.0.0.1", port, hello);
     }
+
+    public bool Connected => _peer?.ConnectionState == ConnectionState.Connected;
 
     public void Poll()
     {
@@ -286,16 +417,8 @@ internal sealed class BareClient
     {
         var now = Stopwatch.GetTimestamp();
         BinaryPrimitives.WriteInt64LittleEndian(_payload, now);
-        if (now >= _nextStream)
-        {
-            _nextStream += Stopwatch.Frequency / 10;
-            _peer?.Send(_payload, DeliveryMethod.Sequenced);
-        }
-        if (now >= _nextMessage)
-        {
-            _nextMessage += Stopwatch.Frequency;
-            _peer?.Send(_payload, DeliveryMethod.ReliableOrdered);
-        }
+        if (Pacing[0].StreamDue(now)) _peer?.Send(_payload, DeliveryMethod.Sequenced);
+        if (Pacing[0].MessageDue(now)) _peer?.Send(_payload, DeliveryMethod.ReliableOrdered);
     }
 
     public void Stop() => _manager.Stop();

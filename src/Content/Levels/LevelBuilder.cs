@@ -96,8 +96,8 @@ public static class LevelBuilder
         var language = Math.Clamp(ProfileKeys.Language.Get(scene.World.Profile), 0, 9);
         var notice = scene.Create("OnlineOnly");
         notice.AddComponent(new Packages.UiToolkit.UISprite { Anchor = Packages.UiToolkit.UIAnchor.Center, Size = new(820, 220), Color = new Color(0.1f, 0.08f, 0.16f, 0.88f), Roundness = 0.2f, Depth = 20 });
-        notice.CreateChild("Word").AddComponent(new Packages.UiToolkit.UILabel { Anchor = Packages.UiToolkit.UIAnchor.Center, Offset = new(0, -40), Size = new(780, 90), FontSize = 28, Color = new Color(1f, 0.95f, 0.85f), Text = Game.lobby.LobbyTexts.MatchComing[language], Depth = 21 });
-        notice.AddComponent<Game.lobby.LeaveOnlineLevel>();
+        var word = notice.CreateChild("Word").AddComponent(new Packages.UiToolkit.UILabel { Anchor = Packages.UiToolkit.UIAnchor.Center, Offset = new(0, -40), Size = new(780, 90), FontSize = 28, Color = new Color(1f, 0.95f, 0.85f), Text = Game.lobby.LobbyTexts.MatchComing[language], Depth = 21 });
+        notice.AddComponent(new Game.lobby.LeaveOnlineLevel { word = word });
         notice.CreateChild("ToMenu").AddComponent(new Packages.UiToolkit.UIButton
         {
             Anchor = Packages.UiToolkit.UIAnchor.Center, Offset = new(0, 60), Size = new(260, 60), Caption = Game.lobby.LobbyTexts.ToMenu[language], FontSize = 28,

@@ -63,7 +63,9 @@ public static class LobbyScene
         var status = ui.CreateChild("ShowStatus");
         status.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(0, 60), Size = new(400, 100), Color = Plate, Roundness = 0.3f, Depth = 4 });
         var statusLabel = status.CreateChild("StatusText").AddComponent(new UILabel { Anchor = UIAnchor.Center, Offset = new(0, 60), Size = new(380, 90), FontSize = 30, Color = Cream, Text = "Connecting", Depth = 5 });
-        b.Create("Status").AddComponent(new ShowStatus { label = statusLabel, box = status });
+        var causeLabel = status.CreateChild("CauseText").AddComponent(new UILabel { Anchor = UIAnchor.Center, Offset = new(0, 275), Size = new(1000, 84), FontSize = 22, Color = Gold, Text = "", Depth = 5 });
+        causeLabel.GameObject.SetActive(false);
+        b.Create("Status").AddComponent(new ShowStatus { label = statusLabel, causeLabel = causeLabel, box = status });
 
         // The room table: left the server, map and create controls, right the rooms.
         var table = ui.CreateChild("TablePanel");

@@ -164,12 +164,86 @@ public static class LobbyTexts
 
     public static readonly string[] ToMenu = ["MENU", "МЕНЮ", "MENU", "MENÚ", "MENÜ", "MENU", "MENU", "MENÜ", "MENU", "菜单"];
 
+    // ---- a lost connection (the lobby's language index, as the match's screens) ----
+
+    public static readonly string[] ConnectionLost = ["CONNECTION LOST", "СОЕДИНЕНИЕ ПОТЕРЯНО", "CONEXAO PERDIDA", "CONEXION PERDIDA", "BAGLANTI KOPTU", "POLACZENIE UTRACONE", "CONNESSIONE PERSA", "VERBINDUNG VERLOREN", "KONEKSI TERPUTUS", "连接已断开"];
+
+    /// <summary>Why the connection went, as the player reads it, by the cause the client reports.</summary>
+    public static readonly IReadOnlyDictionary<RoomService.Protocol.DisconnectCause, string[]> LossCauses = new Dictionary<RoomService.Protocol.DisconnectCause, string[]>
+    {
+        [RoomService.Protocol.DisconnectCause.ServerTimeout] =
+        [
+            "The room service stopped answering.", "Сервер комнат перестал отвечать.", "O servidor de salas parou de responder.", "El servidor de salas dejo de responder.",
+            "Oda sunucusu yanit vermiyor.", "Serwer pokojow przestal odpowiadac.", "Il server delle stanze non risponde piu.", "Der Raumdienst antwortet nicht mehr.",
+            "Layanan ruang berhenti menjawab.", "房间服务器停止响应。",
+        ],
+        [RoomService.Protocol.DisconnectCause.DisconnectByServer] =
+        [
+            "The room service closed the connection (it stopped or restarted).", "Сервер комнат закрыл соединение (остановлен или перезапущен).",
+            "O servidor de salas fechou a conexao (parou ou reiniciou).", "El servidor de salas cerro la conexion (se detuvo o reinicio).",
+            "Oda sunucusu baglantiyi kapatti (durdu ya da yeniden basladi).", "Serwer pokojow zamknal polaczenie (zatrzymany lub uruchomiony ponownie).",
+            "Il server delle stanze ha chiuso la connessione (fermato o riavviato).", "Der Raumdienst hat die Verbindung beendet (gestoppt oder neu gestartet).",
+            "Layanan ruang menutup koneksi (berhenti atau dimulai ulang).", "房间服务器关闭了连接（已停止或重启）。",
+        ],
+        [RoomService.Protocol.DisconnectCause.ExceptionOnConnect] =
+        [
+            "The room service cannot be reached.", "Сервер комнат недоступен.", "O servidor de salas nao pode ser alcancado.", "No se puede llegar al servidor de salas.",
+            "Oda sunucusuna ulasilamiyor.", "Nie mozna polaczyc sie z serwerem pokojow.", "Il server delle stanze non e raggiungibile.", "Der Raumdienst ist nicht erreichbar.",
+            "Layanan ruang tidak dapat dijangkau.", "无法连接到房间服务器。",
+        ],
+        [RoomService.Protocol.DisconnectCause.InvalidHello] =
+        [
+            "The room service does not take this version of the game.", "Сервер комнат не принимает эту версию игры.", "O servidor de salas nao aceita esta versao do jogo.",
+            "El servidor de salas no acepta esta version del juego.", "Oda sunucusu oyunun bu surumunu kabul etmiyor.", "Serwer pokojow nie przyjmuje tej wersji gry.",
+            "Il server delle stanze non accetta questa versione del gioco.", "Der Raumdienst nimmt diese Version des Spiels nicht an.",
+            "Layanan ruang tidak menerima versi game ini.", "房间服务器不接受此游戏版本。",
+        ],
+        [RoomService.Protocol.DisconnectCause.SendQueueFull] =
+        [
+            "The connection was too slow for the room service, which let it go.", "Соединение было слишком медленным, и сервер комнат его закрыл.",
+            "A conexao estava lenta demais para o servidor de salas, que a encerrou.", "La conexion era demasiado lenta para el servidor de salas, que la cerro.",
+            "Baglanti oda sunucusu icin cok yavasti, sunucu baglantiyi kapatti.", "Polaczenie bylo za wolne dla serwera pokojow, ktory je zamknal.",
+            "La connessione era troppo lenta per il server delle stanze, che l'ha chiusa.", "Die Verbindung war dem Raumdienst zu langsam, er hat sie beendet.",
+            "Koneksi terlalu lambat bagi layanan ruang, yang menutupnya.", "连接太慢，房间服务器已将其断开。",
+        ],
+        [RoomService.Protocol.DisconnectCause.MaxClientsReached] =
+        [
+            "The room service is full.", "Сервер комнат заполнен.", "O servidor de salas esta cheio.", "El servidor de salas esta lleno.", "Oda sunucusu dolu.",
+            "Serwer pokojow jest pelny.", "Il server delle stanze e pieno.", "Der Raumdienst ist voll.", "Layanan ruang penuh.", "房间服务器已满。",
+        ],
+    };
+
+    /// <summary>Before the seconds of the next try, and after them.</summary>
+    public static readonly (string Before, string After)[] ReconnectingIn =
+    [
+        ("Reconnecting in ", " s"), ("Переподключение через ", " с"), ("Reconectando em ", " s"), ("Reconectando en ", " s"), ("", " sn icinde yeniden baglaniliyor"),
+        ("Ponowne laczenie za ", " s"), ("Riconnessione tra ", " s"), ("Neue Verbindung in ", " s"), ("Menyambung ulang dalam ", " dtk"), ("", " 秒后重新连接"),
+    ];
+
+    public static readonly string[] Reconnecting = ["Reconnecting...", "Переподключение...", "Reconectando...", "Reconectando...", "Yeniden baglaniliyor...", "Ponowne laczenie...", "Riconnessione...", "Verbinde neu...", "Menyambung ulang...", "正在重新连接..."];
+
+    /// <summary>A room's level after the loss, before it goes back to the lobby.</summary>
+    public static readonly string[] BackToLobby = ["The match has ended. Back to the lobby...", "Матч окончен. Возврат в лобби...", "A partida acabou. De volta ao lobby...", "La partida termino. Volviendo al lobby...", "Mac bitti. Lobiye donuluyor...", "Mecz sie skonczyl. Powrot do lobby...", "La partita e finita. Ritorno alla lobby...", "Das Spiel ist vorbei. Zuruck zur Lobby...", "Pertandingan berakhir. Kembali ke lobi...", "比赛已结束。正在返回大厅..."];
+
+    /// <summary>"CONNECTION LOST" and why (a cause without a text of its own gives the first line only), for a language index (English outside the tables).</summary>
+    public static string Loss(RoomService.Protocol.DisconnectCause cause, int language) =>
+        For(ConnectionLost, language) + (LossCauses.TryGetValue(cause, out var why) ? "\n" + For(why, language) : "");
+
+    /// <summary>"Reconnecting in 4 s", or "Reconnecting..." once the try is on its way.</summary>
+    public static string ReconnectLine(float secondsLeft, int language)
+    {
+        if (secondsLeft <= 0f) return For(Reconnecting, language);
+        var (before, after) = language >= 0 && language < ReconnectingIn.Length ? ReconnectingIn[language] : ReconnectingIn[0];
+        return before + MathF.Ceiling(secondsLeft).ToString(System.Globalization.CultureInfo.InvariantCulture) + after;
+    }
+
     /// <summary>Every text of the lobby, for the font check.</summary>
     public static menu.TextTable Table => new("lobby",
     [
         CreateButton, ServerButton, HouseNameLabel, JoinRandomButton, PlayerNameLabel, JoinButton, CountdownPrefix,
         [.. PlayersOnline.Select(p => p.Middle)], [.. PlayersOnline.Select(p => p.End)],
-        LoginTitle, Confirm, ChooseMap, More, Back, NoRooms, RoomFull, Loading, GetRoomList.poleNAzvuLevelu2, MatchComing, ToMenu, HostOnLan, FindOnLan, QuickMatch, Cancel, LookingForCats, QuickMatchLoading, QuickRoom, AnyRoom, NameLabel, NotConnected, TryAgain, NoRoomsCreated, Title, OnlineCount, Server, Connecting, .. MapWords, ConnectingDots, LoadingDots, JoinRoom, PlayerNameColon, MainMenu, CreateRoom, RoomNameColon,
+        LoginTitle, Confirm, ChooseMap, More, Back, NoRooms, RoomFull, Loading, GetRoomList.poleNAzvuLevelu2, MatchComing, ToMenu, HostOnLan, FindOnLan, QuickMatch, Cancel, LookingForCats, QuickMatchLoading, QuickRoom, AnyRoom, NameLabel,
+        ConnectionLost, .. LossCauses.Values, [.. ReconnectingIn.Select(r => r.Before + r.After)], Reconnecting, BackToLobby, NotConnected, TryAgain, NoRoomsCreated, Title, OnlineCount, Server, Connecting, .. MapWords, ConnectingDots, LoadingDots, JoinRoom, PlayerNameColon, MainMenu, CreateRoom, RoomNameColon,
         MaxPlayers, GameMode, TeamDeathmatch, Deathmatch, Continue, CreateFailed, JoinFailed, JoinRandomFailed,
         [CountdownOther, "Room N°", "Player(s) in Room  -  /", "Map  -  ", "Table N°", "Connecting . . .", "ONLINE:", "Server 1", "Server 2", "0123456789"],
     ]);

@@ -57,30 +57,51 @@ public sealed class ManageListMembers : Component, IRoomClientListener
         View?.RPC("CmdAddPlayerToList", RpcTarget.MasterClient, player, name, Room?.MasterClientActor == player.ActorNumber, globalVariables.Myglobalid);
     }
 
+    /// <summary>
+    /// A member announces itself to the master client. The entry is the sender the service stamped, under its own
+    /// network name and master flag: the player, name and flag the message carries are not taken (they are what any
+    /// member could write), and a member already listed is not listed twice.
+    /// </summary>
     [NetworkCallable]
-    public void CmdAddPlayerToList(NetPlayer? player, string name, bool master, int number)
+    public void CmdAddPlayerToList(NetPlayer? player, string name, bool master, int number, NetMessageInfo info)
     {
-        if (!Net.Client.IsMasterClient || Room is not { } room) return;
+        if (!Net.Client.IsMasterClient || Room is not { } room || info.Sender is not { } sender || !room.Players.ContainsKey(sender.ActorNumber)) return;
+        if (playersList.Any(p => p.player?.ActorNumber == sender.ActorNumber))
+        {
+            Log.Info($"'{sender.NickName}' (#{sender.ActorNumber}) is listed already: the announcement is ignored");
+            return;
+        }
         if (room.PlayerCount == room.MaxPlayers) Net.Client.SetRoomState(visible: false, open: false);
-        playersList.Add(new MPPlayer { id = number, pseudo = name, Master = master, player = player });
+        var isMaster = room.MasterClientActor == sender.ActorNumber;
+        playersList.Add(new MPPlayer { id = number, pseudo = sender.NickName, Master = isMaster, player = sender });
         PlayersInRoom = room.PlayerCount;
-        AppendLine(name, master);
+        AppendLine(sender.NickName, isMaster);
         Broadcast();
     }
 
+    /// <summary>The master client's list is sent again: the others empty theirs (from the master client only).</summary>
     [NetworkCallable]
-    public void RpcClearList()
+    public void RpcClearList(NetMessageInfo info)
     {
-        if (Net.Client.IsMasterClient) return;
+        if (Net.Client.IsMasterClient || !FromMaster(info, nameof(RpcClearList))) return;
         Clear();
     }
 
+    /// <summary>One entry of the master client's list (from the master client only).</summary>
     [NetworkCallable]
-    public void RpcAddPlayerToList2(string name, NetPlayer? player, bool master, int number)
+    public void RpcAddPlayerToList2(string name, NetPlayer? player, bool master, int number, NetMessageInfo info)
     {
-        if (Net.Client.IsMasterClient) return;
+        if (Net.Client.IsMasterClient || !FromMaster(info, nameof(RpcAddPlayerToList2))) return;
         playersList.Add(new MPPlayer { id = number, pseudo = name, Master = master, player = player });
         AppendLine(name, master);
+    }
+
+    /// <summary>Whether the room's master client sent it; another member's copy is refused with a line in the log.</summary>
+    private bool FromMaster(NetMessageInfo info, string method)
+    {
+        if (Room is { } room && info.Sender is { } sender && sender.ActorNumber == room.MasterClientActor) return true;
+        Log.Warning($"'{method}' from {(info.Sender is { } s ? $"'{s.NickName}' (#{s.ActorNumber})" : "no known player")}, who is not the master client: refused");
+        return false;
     }
 
     /// <summary>A player of the room went: the master client reopens a full room, drops the player and renumbers the rest.</summary>

@@ -138,10 +138,29 @@ public sealed class LanChoice : Engine.Components.Component
     }
 }
 
-/// <summary>The way out of a room's level back to the menu: the room is left and the connection closed first.</summary>
-public sealed class LeaveOnlineLevel : Engine.Components.Component
+/// <summary>
+/// The way out of a room's level back to the menu: the room is left and the connection closed first. When the
+/// connection is lost instead, the level's match ends: its notice says why and, a few seconds later, the lobby
+/// loads and reconnects.
+/// </summary>
+public sealed class LeaveOnlineLevel : Engine.Components.Component, RoomService.Client.IRoomClientListener
 {
     public const string MenuScene = LevelCatalogue.Menu;
+
+    /// <summary>The online lobby, which reconnects after a lost connection.</summary>
+    public const string LobbyScene = "index";
+
+    /// <summary>How long the notice of a lost connection shows before the lobby loads, in seconds.</summary>
+    public const float LossNoticeSeconds = 4f;
+
+    /// <summary>The size of the notice's text once it tells of a lost connection.</summary>
+    public const int LossFontSize = 21;
+
+    /// <summary>The notice's text (the scene sets it).</summary>
+    public Packages.UiToolkit.UILabel? word;
+
+    /// <summary>The connection was lost here and the lobby is to load.</summary>
+    public bool lost;
 
     // Shown in online play only, whatever the level keeps of its online objects.
     protected override void Awake()
@@ -151,7 +170,33 @@ public sealed class LeaveOnlineLevel : Engine.Components.Component
 
     public void Leave()
     {
+        StopAllCoroutines();
         OnlineSettings.Net(World).LeaveRoomAndDisconnect();
         World.Scenes.Load(MenuScene);
+    }
+
+    /// <summary>After a lost connection: the lobby, which reconnects (or the menu in a build without it).</summary>
+    public void ToLobby() => World.Scenes.Load(World.Scenes.Registry.Contains(LobbyScene) ? LobbyScene : MenuScene);
+
+    void RoomService.Client.IRoomClientListener.OnDisconnected(RoomService.Protocol.DisconnectCause cause)
+    {
+        if (lost || !OnlineSettings.Net(World).Recovering) return;
+        lost = true;
+        var language = menu.ProfileKeys.Language.Get(Profile);
+        if (word is not null)
+        {
+            // Three lines where the room's word had one or two: a smaller size keeps them in the notice.
+            word.Text = LobbyTexts.Loss(cause, language) + "\n" + LobbyTexts.For(LobbyTexts.BackToLobby, language);
+            word.FontSize = Math.Min(word.FontSize, LossFontSize);
+        }
+        Log.Warning($"the room's match ended: the connection to the room service was lost ({cause}); back to the lobby in {LossNoticeSeconds:F0} s");
+        StartCoroutine(NoticeThenLobby());
+    }
+
+    // Real seconds: a paused level still goes.
+    private System.Collections.IEnumerator NoticeThenLobby()
+    {
+        yield return new Engine.Timing.WaitForSecondsRealtime(LossNoticeSeconds);
+        ToLobby();
     }
 }

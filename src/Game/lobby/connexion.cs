@@ -37,6 +37,12 @@ public sealed class connexion : Component, IRoomClientListener
 
     protected override void Update()
     {
+        // A lost connection is tried again, with longer waits after each failed try, until the lobby is back.
+        if (Net.ReconnectDue)
+        {
+            Log.Info($"reconnecting to the room service (try {Net.FailedReconnects + 1})");
+            ConnectInUpdate = true;
+        }
         if (!ConnectInUpdate || !AutoConnect || Net.Client.State != NetworkState.Disconnected) return;
         Net.AutomaticallySyncScene = true;
         Net.IsMessageQueueRunning = true;
@@ -77,7 +83,15 @@ public sealed class connexion : Component, IRoomClientListener
         GlobalUI.For(World)?.HideAllPanel();
     }
 
-    void IRoomClientListener.OnDisconnected(DisconnectCause cause) => Log.Info("Cause: " + (int)cause);
+    void IRoomClientListener.OnDisconnected(DisconnectCause cause)
+    {
+        Log.Info("Cause: " + (int)cause);
+        if (!Net.Recovering) return;
+        // The room table's rooms are gone with the connection: the login panel and the indicator show, saying why, until the lobby is back.
+        if (Net.FailedReconnects == 0) Log.Info($"the lobby lost its connection: {cause}; reconnecting");
+        GlobalUI.For(World)?.ShowLoginPanel();
+        foreach (var status in World.FindObjectsOfType<ShowStatus>(includeInactive: true)) status.Enabled = true;
+    }
 }
 
 /// <summary>The login panel: its confirm button is usable once the name has 4 characters; a name not beginning "Cat" is saved.</summary>
@@ -111,13 +125,22 @@ public sealed class VerifLogin : Component
     }
 }
 
-/// <summary>The connecting indicator: "Connecting" and dots that cycle three times a second, until the client is in a room or the lobby.</summary>
+/// <summary>
+/// The connecting indicator: "Connecting" and dots that cycle three times a second, until the client is in a room or
+/// the lobby. After a lost connection it shows again, and its second label says why and when the next try is.
+/// </summary>
 public sealed class ShowStatus : Component
 {
     /// <summary>The indicator's line now.</summary>
     public string Line { get; private set; } = "";
 
+    /// <summary>Why the connection was lost and when the next try is, while reconnecting; empty otherwise.</summary>
+    public string Cause { get; private set; } = "";
+
     public UILabel? label;
+
+    /// <summary>Where the lost connection's cause is shown (hidden while there is none).</summary>
+    public UILabel? causeLabel;
 
     /// <summary>The indicator's box, which goes with it.</summary>
     public GameObject? box;
@@ -126,9 +149,16 @@ public sealed class ShowStatus : Component
 
     protected override void Start() => _loadedAt = Time.Time;
 
+    protected override void OnEnable()
+    {
+        label?.GameObject.SetActive(true);
+        box.SetShown(true);
+    }
+
     protected override void Update()
     {
-        if (OnlineSettings.Net(World).Client.CurrentRoom is not null)
+        var net = OnlineSettings.Net(World);
+        if (net.Client.CurrentRoom is not null)
         {
             Enabled = false;
             return;
@@ -136,11 +166,21 @@ public sealed class ShowStatus : Component
         var dots = (int)MathF.Floor((Time.Time - _loadedAt) * 3f % 4f);
         Line = LobbyTexts.For(LobbyTexts.Connecting, ProfileKeys.Language.Get(Profile)) + string.Concat(Enumerable.Repeat(" .", dots));
         if (label is not null) label.Text = Line;
+        var language = ProfileKeys.Language.Get(Profile);
+        Cause = net.Recovering
+            ? LobbyTexts.Loss(net.LostCause, language) + "\n" + LobbyTexts.ReconnectLine(net.Client.State == NetworkState.Disconnected ? net.ReconnectAt - Time.UnscaledTime : 0f, language)
+            : "";
+        if (causeLabel is not null)
+        {
+            causeLabel.Text = Cause;
+            causeLabel.GameObject.SetActive(Cause.Length > 0);
+        }
     }
 
     protected override void OnDisable()
     {
         label?.GameObject.SetActive(false);
+        causeLabel?.GameObject.SetActive(false);
         box.SetShown(false);
     }
 }

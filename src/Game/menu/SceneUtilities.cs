@@ -137,6 +137,8 @@ public sealed class GlobalUI : Component
     public void ShowTablePanel() => Panels(tablePanel);
     public void ShowRoomPanel() => Panels(roomPanel);
     public void HideAllPanel() => Panels(null);
+    /// <summary>The login panel alone, as before the lobby is joined (with its way back to the menu).</summary>
+    public void ShowLoginPanel() => Panels(loginPanel);
 
     private void Panels(GameObject? shown)
     {

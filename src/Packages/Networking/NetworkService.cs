@@ -24,6 +24,7 @@ public sealed class NetworkService : IRoomClientListener, IDisposable
     private (int ViewId, int Owner, string Prefab)? _making;
     private int _lastViewNumber;
     private AsyncOperation? _levelLoad;
+    private bool _hadConnection;
 
     private NetworkService(GameWorld world)
     {
@@ -85,7 +86,7 @@ public sealed class NetworkService : IRoomClientListener, IDisposable
         {
             if (ResolveAddress() is not { } at) return false;
             Address = $"{at.Host}:{at.Port}";
-            transport = new UdpClientTransport(at.Host, at.Port);
+            transport = new UdpClientTransport(at.Host, at.Port) { TimeoutMs = LossTimeoutMs };
         }
         _world.Log.Info($"connecting to the room service at {Address} as '{Settings.AppId}' version {gameVersion}");
         return Client.Connect(transport, Settings.AppId, gameVersion);
@@ -103,7 +104,74 @@ public sealed class NetworkService : IRoomClientListener, IDisposable
         return local is { } p ? ("127.0.0.1", p) : null;
     }
 
-    public void Disconnect() => Client.Disconnect();
+    /// <summary>Ends the connection (and any recovery of a lost one): this game chose to go.</summary>
+    public void Disconnect()
+    {
+        LostCause = DisconnectCause.None;
+        FailedReconnects = 0;
+        Client.Disconnect();
+    }
+
+    // ---- a lost connection ----
+
+    /// <summary>How long the service may stay silent before the connection counts as lost (it pings every second).</summary>
+    public const int LossTimeoutMs = 3000;
+
+    /// <summary>The longest wait between two tries to reconnect, in seconds.</summary>
+    public const float MaxReconnectSeconds = 30f;
+
+    /// <summary>Why the last connection was lost (not ended by this game), until a new one is made; none otherwise.</summary>
+    public DisconnectCause LostCause { get; private set; }
+
+    /// <summary>A connection was lost and no new one has been made yet.</summary>
+    public bool Recovering => LostCause != DisconnectCause.None;
+
+    /// <summary>The tries to reconnect that failed since the loss.</summary>
+    public int FailedReconnects { get; private set; }
+
+    /// <summary>When the next try to reconnect is due, on the world's unscaled clock.</summary>
+    public float ReconnectAt { get; private set; }
+
+    /// <summary>Whether a screen that reconnects should try now: recovering, disconnected, and the wait is over.</summary>
+    public bool ReconnectDue => Recovering && Client.State == NetworkState.Disconnected && _world.Time.UnscaledTime >= ReconnectAt;
+
+    /// <summary>The wait before try n (0 the first) after a loss: 1, 2, 4, 8, 16 s and then 30 s, each a fifth longer or shorter at random.</summary>
+    public float ReconnectDelay(int tries) => MathF.Min(MaxReconnectSeconds, MathF.Pow(2f, Math.Min(tries, 5))) * _world.Random.Range(0.8f, 1.2f);
+
+    private void Disconnected(DisconnectCause cause)
+    {
+        var lost = _hadConnection;
+        _hadConnection = false;
+        if (cause == DisconnectCause.DisconnectByClient)
+        {
+            // This game ended it: nothing to recover.
+            LostCause = DisconnectCause.None;
+            FailedReconnects = 0;
+        }
+        else if (lost)
+        {
+            LostCause = cause;
+            FailedReconnects = 0;
+            ReconnectAt = _world.Time.UnscaledTime + ReconnectDelay(0);
+            _world.Log.Warning($"lost the connection to the room service at {Address}: {cause}");
+        }
+        else if (Recovering)
+        {
+            FailedReconnects++;
+            var wait = ReconnectDelay(FailedReconnects);
+            ReconnectAt = _world.Time.UnscaledTime + wait;
+            _world.Log.Info($"reconnecting to the room service at {Address} failed ({cause}); next try in {wait:F1} s");
+        }
+    }
+
+    void IRoomClientListener.OnConnectedToMaster()
+    {
+        _hadConnection = true;
+        if (Recovering) _world.Log.Info($"reconnected to the room service at {Address} on try {FailedReconnects + 1} (the connection was lost: {LostCause})");
+        LostCause = DisconnectCause.None;
+        FailedReconnects = 0;
+        Forward(l => l.OnConnectedToMaster());
+    }
 
     /// <summary>Closes the connection at once: the world that owns this service has ended.</summary>
     public void Dispose() => Client.Dispose();
@@ -112,7 +180,7 @@ public sealed class NetworkService : IRoomClientListener, IDisposable
     public void LeaveRoomAndDisconnect()
     {
         Client.LeaveRoom();
-        Client.Disconnect();
+        Disconnect();
     }
 
     // ---- the frame ----
@@ -126,7 +194,8 @@ public sealed class NetworkService : IRoomClientListener, IDisposable
         }
         Client.Service();
         SendStreams();
-        _world.PaceToRealTime = Client.State != NetworkState.Disconnected;
+        // Waiting to reconnect keeps to real time too, so the waits are the service's seconds.
+        _world.PaceToRealTime = Client.State != NetworkState.Disconnected || Recovering;
     }
 
     private void SendStreams()
@@ -315,7 +384,6 @@ public sealed class NetworkService : IRoomClientListener, IDisposable
             if (listener is not Component { IsActiveAndEnabled: false }) call(listener);
     }
 
-    void IRoomClientListener.OnConnectedToMaster() => Forward(l => l.OnConnectedToMaster());
     void IRoomClientListener.OnJoinedLobby() => Forward(l => l.OnJoinedLobby());
     void IRoomClientListener.OnLeftLobby() => Forward(l => l.OnLeftLobby());
     void IRoomClientListener.OnRoomListUpdate(IReadOnlyList<RoomInfo> rooms) => Forward(l => l.OnRoomListUpdate(rooms));
@@ -353,6 +421,7 @@ public sealed class NetworkService : IRoomClientListener, IDisposable
     void IRoomClientListener.OnDisconnected(DisconnectCause cause)
     {
         _world.Log.Info($"disconnected from the room service: {cause}");
+        Disconnected(cause);
         RemoveMadeObjects();
         Forward(l => l.OnDisconnected(cause));
     }

@@ -183,6 +183,9 @@ public sealed class RoomClient : IClientTransportEvents, IDisposable
     {
         var wasIn = State;
         State = NetworkState.Disconnected;
+        // A connection the service had answered did not fail to connect: it was lost. A transport says so when the
+        // service came back without it (a restarted service no longer knows the connection and turns it away).
+        if (cause == DisconnectCause.ExceptionOnConnect && wasIn is NetworkState.Initializing or NetworkState.Connected) cause = DisconnectCause.DisconnectByServer;
         if (LastCause == DisconnectCause.None) LastCause = wasIn == NetworkState.Disconnecting ? DisconnectCause.DisconnectByClient : cause;
         _incoming.Clear();
         InLobby = false;

@@ -43,7 +43,7 @@ public partial class OnlineTests
         }
     }
 
-    private static async Task<int> ReadPort(Process server)
+    internal static async Task<int> ReadPort(Process server)
     {
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (DateTime.UtcNow < deadline)

@@ -41,6 +41,84 @@ public class ManageListMembersTests
         }
     }
 
+    /// <summary>What the login does: the name is the lobby's and the player's network name.</summary>
+    private static void Login(GameWorld world, string name)
+    {
+        globalVariables.pseudo = name;
+        NetworkService.For(world).NickName = name;
+    }
+
+    /// <summary>A room of three listed members (Mia the master, Leo, Ozzy), and Kiki in it but not yet listed.</summary>
+    private (InMemoryRoomService Service, List<GameWorld> Worlds) ListedRoom()
+    {
+        var service = new InMemoryRoomService(() => _now);
+        var worlds = new List<GameWorld>();
+        for (var i = 0; i < 4; i++) Member(service, worlds);
+        Run(service, worlds);
+        string[] names = ["Mia", "Leo", "Ozzy", "Kiki"];
+        for (var i = 0; i < 4; i++)
+        {
+            Login(worlds[i], names[i]);
+            var client = NetworkService.For(worlds[i]).Client;
+            if (i == 0) client.CreateRoom("table", new RoomOptions { MaxPlayers = 8 });
+            else client.JoinRoom("table");
+            Run(service, worlds);
+            if (i < 3) worlds[i].FindObjectOfType<ManageListMembers>()!.launch();
+            Run(service, worlds);
+        }
+        return (service, worlds);
+    }
+
+    private static string Lists(List<GameWorld> worlds) => string.Join(" | ", worlds.Select(w =>
+    {
+        var members = w.FindObjectOfType<ManageListMembers>()!;
+        return string.Join(",", members.playersList.Select(p => $"{p.id}:{p.pseudo}:{p.player?.ActorNumber}:{(p.Master ? "m" : "")}")) + " / " + members.ListMemberText!.Text.Replace("\n", ";", StringComparison.Ordinal);
+    }));
+
+    public static TheoryData<int, string, RpcTarget, int> ForgedMessages => new()
+    {
+        // A listed member announces itself again as the master, under the master's name.
+        { 2, "CmdAddPlayerToList", RpcTarget.MasterClient, 0 },
+        // A listed member announces another member under a false name.
+        { 1, "CmdAddPlayerToList", RpcTarget.MasterClient, 2 },
+        // A member who is not the master empties the others' lists, or adds a line to them.
+        { 1, "RpcClearList", RpcTarget.Others, -1 },
+        { 2, "RpcAddPlayerToList2", RpcTarget.Others, 0 },
+        { 3, "RpcClearList", RpcTarget.Others, -1 },
+        { 3, "RpcAddPlayerToList2", RpcTarget.Others, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForgedMessages))]
+    public void A_member_s_forged_list_message_changes_no_list(int forger, string method, RpcTarget target, int named)
+    {
+        var (service, worlds) = ListedRoom();
+        var before = Lists(worlds);
+        Assert.Contains("1:Mia:1:m,2:Leo:2:,3:Ozzy:3:", before.Split(" | ")[1]);
+        var view = worlds[forger].FindObjectOfType<NetworkView>()!;
+        var player = named >= 0 ? NetworkService.For(worlds[forger]).Client.CurrentRoom!.Players[named + 1] : null;
+        if (method == "CmdAddPlayerToList") view.RPC(method, target, player, "Boss", true, 1);
+        else if (method == "RpcAddPlayerToList2") view.RPC(method, target, "Boss", player, true, 1);
+        else view.RPC(method, target);
+        Run(service, worlds);
+        Assert.Equal(before, Lists(worlds));
+    }
+
+    [Fact]
+    public void An_announcement_lists_the_sender_by_its_own_name_whoever_it_claims_to_be()
+    {
+        var (service, worlds) = ListedRoom();
+        // Kiki, not listed yet, claims to be the master under another name.
+        var mia = NetworkService.For(worlds[3]).Client.CurrentRoom!.Players[1];
+        worlds[3].FindObjectOfType<NetworkView>()!.RPC("CmdAddPlayerToList", RpcTarget.MasterClient, mia, "Boss", true, 1);
+        Run(service, worlds);
+        var master = worlds[0].FindObjectOfType<ManageListMembers>()!;
+        var kiki = master.playersList[^1];
+        Assert.Equal(("Kiki", 4, false), (kiki.pseudo, kiki.player!.ActorNumber, kiki.Master));
+        Assert.Equal($"{ManageListMembers.MasterColourStart}Mia{ManageListMembers.MasterColourEnd}\nLeo\nOzzy\nKiki\n", master.ListMemberText!.Text);
+        Assert.Equal(master.ListMemberText.Text, worlds[1].FindObjectOfType<ManageListMembers>()!.ListMemberText!.Text);
+    }
+
     [Fact]
     public void The_master_lists_every_member_closes_the_full_room_and_reopens_it_and_renumbers_when_one_leaves()
     {
@@ -55,7 +133,7 @@ public class ManageListMembersTests
             if (i == 0) client.CreateRoom("table", new RoomOptions { MaxPlayers = 5 });
             else client.JoinRoom("table");
             Run(service, worlds);
-            globalVariables.pseudo = names[i];
+            Login(worlds[i], names[i]);
             worlds[i].FindObjectOfType<ManageListMembers>()!.launch();
             Run(service, worlds);
         }
