@@ -216,8 +216,8 @@ public static class LobbyTexts
     /// <summary>Before the seconds of the next try, and after them.</summary>
     public static readonly (string Before, string After)[] ReconnectingIn =
     [
-        ("Reconnecting in ", " s"), ("Переподключение через ", " с"), ("Reconectando em ", " s"), ("Reconectando en ", " s"), ("", " sn icinde yeniden baglaniliyor"),
-        ("Ponowne laczenie za ", " s"), ("Riconnessione tra ", " s"), ("Neue Verbindung in ", " s"), ("Menyambung ulang dalam ", " dtk"), ("", " 秒后重新连接"),
+        ("Reconnecting in ", " s"), ("Переподключение через ", " с"), ("Reconectando em ", " s"), ("Reconectando en ", " s"), ("Yeniden baglanma: ", " sn"),
+        ("Ponowne laczenie za ", " s"), ("Riconnessione tra ", " s"), ("Neue Verbindung in ", " s"), ("Menyambung ulang dalam ", " dtk"), ("将在 ", " 秒后重新连接"),
     ];
 
     public static readonly string[] Reconnecting = ["Reconnecting...", "Переподключение...", "Reconectando...", "Reconectando...", "Yeniden baglaniliyor...", "Ponowne laczenie...", "Riconnessione...", "Verbinde neu...", "Menyambung ulang...", "正在重新连接..."];

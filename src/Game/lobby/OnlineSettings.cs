@@ -148,7 +148,7 @@ public sealed class LeaveOnlineLevel : Engine.Components.Component, RoomService.
     public const string MenuScene = LevelCatalogue.Menu;
 
     /// <summary>The online lobby, which reconnects after a lost connection.</summary>
-    public const string LobbyScene = "index";
+    public const string LobbyScene = LevelCatalogue.Lobby;
 
     /// <summary>How long the notice of a lost connection shows before the lobby loads, in seconds.</summary>
     public const float LossNoticeSeconds = 4f;
