@@ -10,7 +10,7 @@ namespace CatGame.Engine.Navigation;
 /// straightened where a straight line stays on open cells. One grid serves everything that walks: people, animals, the
 /// autoplay bot.
 /// </summary>
-public sealed class NavGrid
+public sealed class NavGrid : IPathSearch
 {
     private static readonly (int Dx, int Dz, float Cost)[] Steps =
     [
@@ -169,6 +169,9 @@ public sealed class NavGrid
         }
         return false;
     }
+
+    /// <summary>A grid serves the walker size it was built for; the size asked for is not looked at.</summary>
+    bool IPathSearch.FindPath(Vector3 from, Vector3 to, float agentRadius, float agentHeight, List<Vector3> path) => FindPath(from, to, path);
 
     private static float Heuristic((int X, int Z) a, (int X, int Z) b)
     {

@@ -9,7 +9,7 @@ namespace CatGame.Game.level;
 /// The walkable floor of a level, for everything that walks it (mice, people, the autoplay bot): the grid is made from
 /// the level's solid shapes the first time someone asks for a path.
 /// </summary>
-public sealed class LevelNavigation : Component
+public sealed class LevelNavigation : Component, IPathSearch
 {
     /// <summary>The floor's extent, x and z.</summary>
     public Vector2 min, max;
@@ -21,6 +21,8 @@ public sealed class LevelNavigation : Component
     public float agentRadius = 0.21f, agentHeight = 0.32f;
 
     private NavGrid? _grid;
+    // Grids for walkers of other sizes (people), made on the first path asked for that size.
+    private readonly Dictionary<(float Radius, float Height), NavGrid> _gridsBySize = new();
 
     public static LevelNavigation? For(GameWorld world) => world.Services.Live<LevelNavigation>();
 
@@ -34,4 +36,17 @@ public sealed class LevelNavigation : Component
 
     /// <summary>Finds a path into a list the caller keeps (no allocation); false when there is none.</summary>
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> path) => Grid.FindPath(from, to, path);
+
+    /// <summary>The grid for a walker of that size: the cats' own for a cat, else one made for that size the first time.</summary>
+    public NavGrid GridFor(float radius, float height)
+    {
+        if (radius <= agentRadius && height <= agentHeight) return Grid;
+        if (!_gridsBySize.TryGetValue((radius, height), out var grid))
+            _gridsBySize[(radius, height)] = grid = NavGrid.Build(Physics, min, max, 0f, radius, height);
+        return grid;
+    }
+
+    /// <summary>A path for a walker of that size (a person keeps further from furniture and cannot pass under a table).</summary>
+    public bool FindPath(Vector3 from, Vector3 to, float agentRadius, float agentHeight, List<Vector3> path) =>
+        GridFor(agentRadius, agentHeight).FindPath(from, to, path);
 }
