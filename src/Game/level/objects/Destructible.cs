@@ -3,6 +3,7 @@ using CatGame.Engine.Audio;
 using CatGame.Engine.Components;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Scenes;
+using CatGame.Game.level.objects;
 using CatGame.Game.player;
 
 namespace CatGame.Game.level;
@@ -53,12 +54,21 @@ public sealed class Destructible : Component
     {
         rb = GetComponent<Rigidbody>();
         if (rb is null) Log.Info("NUll " + Name);
-        kocka ??= GameController.For(World)?.GetPlayerReference();
+        if (IsSinglePlayer) kocka ??= GameController.For(World)?.GetPlayerReference();
+        else if (kocka is null) InvokeRepeating(nameof(FindOnlineCat), 0f, 1f);
+    }
+
+    /// <summary>Online: the local cat, through the in-room controller, looked for every second until found.</summary>
+    public void FindOnlineCat()
+    {
+        kocka ??= OnlineCat.FindLocal(World);
+        if (kocka is not null) CancelInvoke(nameof(FindOnlineCat));
     }
 
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.GameObject;
+        if (!IsSinglePlayer && other.Tag == "Player") kocka = other.GetComponent<kockaskript>() ?? kocka;
         if (collision.RelativeVelocity.Length() > BreakSpeed)
         {
             dir = collision.RelativeVelocity;
@@ -87,9 +97,10 @@ public sealed class Destructible : Component
         }
         else
         {
-            SendMessage("odmena");
+            OnlineCat.Carrier(kocka)?.odmena();
         }
         if (GetComponent<Collider>() is { } collider) collider.Enabled = false;
+        if (GetComponent<Engine.Rendering.MeshRenderer>() is { } shape) shape.Enabled = false;
         var pieces = MakePieces();
         if (breakSound.Count > 0 && breakSound[Random.Range(0, breakSound.Count)] is { } clip)
             World.Audio.PlayClipAtPoint(clip, Transform.Position);

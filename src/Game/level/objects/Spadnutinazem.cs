@@ -1,6 +1,7 @@
 using CatGame.Engine.Audio;
 using CatGame.Engine.Components;
 using CatGame.Engine.Physics;
+using CatGame.Game.level.objects;
 using CatGame.Game.player;
 
 namespace CatGame.Game.level;
@@ -33,7 +34,18 @@ public sealed class Spadnutinazem : Component
 
     protected override void Start() => _sound = GetComponent<AudioSource>();
 
-    public void FindCat() => kocka ??= GameController.For(World)?.GetPlayerReference();
+    public void FindCat()
+    {
+        if (OnlineCat.IsSinglePlayer(World)) kocka ??= GameController.For(World)?.GetPlayerReference();
+        else if (kocka is null) InvokeRepeating(nameof(FindOnlineCat), Random.Range(0f, 3f), Random.Range(0.1f, 3f));
+    }
+
+    /// <summary>Online: the local cat, through the in-room controller, until found.</summary>
+    public void FindOnlineCat()
+    {
+        kocka ??= OnlineCat.FindLocal(World);
+        if (kocka is not null) CancelInvoke(nameof(FindOnlineCat));
+    }
 
     public void StartReacting() => zacatek = false;
 
@@ -41,6 +53,7 @@ public sealed class Spadnutinazem : Component
     {
         var other = collision.GameObject;
         if (zacatek || other.Layer == CatLayer) return;
+        if (!OnlineCat.IsSinglePlayer(World) && other.Tag == "Player") kocka = other.GetComponent<kockaskript>() ?? kocka;
         if (kocka is not null && other.Tag == kocka.Tag) kocka.OnCollisionToMovable();
         var speed = collision.RelativeVelocity.Length();
         if (speed > 0.3f && _sound is not null)
@@ -60,9 +73,10 @@ public sealed class Spadnutinazem : Component
             if (tv) kocka.odmenaTV();
             else kocka.odmena(0);
         }
-        else
+        else if (OnlineCat.Carrier(kocka) is { } carrier)
         {
-            SendMessage(tv ? "odmenaTV" : "odmena");
+            if (tv) carrier.odmenaTV();
+            else carrier.odmena();
         }
         isOdmenaDone = true;
         if (tv)

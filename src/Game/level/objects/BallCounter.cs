@@ -1,0 +1,36 @@
+using CatGame.Engine.Components;
+using CatGame.Engine.Physics;
+using CatGame.Engine.Scenes;
+
+namespace CatGame.Game.level.objects;
+
+/// <summary>A trigger that counts each ball ("Ball") that comes into it once for the cat; the two kinds differ in the mission they count.</summary>
+public abstract class BallCounter : Component
+{
+    public const string BallTag = "Ball";
+
+    public kockaskript? kocka;
+
+    protected override void Start() => kocka ??= OnlineCat.FromPlayerTag(World);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!OnlineCat.IsSinglePlayer(World) || other.GameObject.Tag != BallTag || kocka is null) return;
+        other.GameObject.Tag = GameObject.Untagged;
+        CountBall(kocka);
+    }
+
+    protected abstract void CountBall(kockaskript cat);
+}
+
+/// <summary>The exit of a slide: a ball that comes down it counts once.</summary>
+public sealed class micTrigger : BallCounter
+{
+    protected override void CountBall(kockaskript cat) => cat.BallSlide();
+}
+
+/// <summary>The garden's pool: a ball knocked into it counts once.</summary>
+public sealed class voda : BallCounter
+{
+    protected override void CountBall(kockaskript cat) => cat.BallFontana();
+}

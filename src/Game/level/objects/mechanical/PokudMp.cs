@@ -1,0 +1,12 @@
+using CatGame.Engine.Components;
+
+namespace CatGame.Game.level.objects;
+
+/// <summary>Something only a game alone has: it hides itself online.</summary>
+public sealed class PokudMp : Component
+{
+    protected override void Start()
+    {
+        if (!OnlineCat.IsSinglePlayer(World)) GameObject.SetActive(false);
+    }
+}
