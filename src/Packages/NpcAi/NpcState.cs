@@ -15,6 +15,9 @@ public class NpcState
     /// <summary>The name the game and the transitions use.</summary>
     public string Name { get; }
 
+    /// <summary>The clip of the person's animation cross-faded to on entering; none when unset.</summary>
+    public string? Clip { get; set; }
+
     /// <summary>Checked in order every frame while the state is active; the first whose trigger holds changes the state.</summary>
     public List<NpcTransition> Transitions { get; } = new();
 

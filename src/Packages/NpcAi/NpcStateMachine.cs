@@ -1,3 +1,4 @@
+using CatGame.Engine.Animation;
 using CatGame.Engine.Components;
 
 namespace CatGame.Packages.NpcAi;
@@ -87,6 +88,7 @@ public sealed class NpcStateMachine : Component
         _current = next;
         TimeInState = 0f;
         Finder.CacheAt(CachePoints.OnStateChange, World);
+        if (next.Clip is { } clip) GetComponent<LegacyAnimation>()?.CrossFade(clip);
         next.OnEnter(this);
     }
 }

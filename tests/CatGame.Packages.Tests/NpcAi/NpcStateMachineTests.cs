@@ -122,4 +122,43 @@ public class NpcStateMachineTests
         Assert.Equal([0, 1, 0, 1], visited.Take(4));
         Assert.Equal(2, patrol.PatrolPoints.Count);
     }
+
+    [Fact]
+    public void Entering_a_state_cross_fades_to_its_clip()
+    {
+        var (world, machine) = Person(m =>
+        {
+            var animation = m.GameObject.AddComponent<Engine.Animation.LegacyAnimation>();
+            animation.AddClip("Sitidle", 1f, Engine.Animation.WrapMode.Loop);
+            animation.AddClip("Cheer", 1f, Engine.Animation.WrapMode.Loop);
+            m.AddState("Idle").Clip = "Sitidle";
+            m.AddState("Cheer").Clip = "Cheer";
+        });
+        var legacy = machine.GetComponent<Engine.Animation.LegacyAnimation>()!;
+        Assert.True(legacy.IsPlaying("Sitidle"));
+        machine.ChangeState("Cheer");
+        world.Run(0.5f);
+        Assert.True(legacy.IsPlaying("Cheer"));
+    }
+
+    [Fact]
+    public void A_seeking_person_walks_after_the_cat_on_its_agent()
+    {
+        var world = new GameWorld(3);
+        world.Scenes.Registry.Register("room", b =>
+            b.Create("Floor", new Vector3(3f, -0.05f, 3f)).AddComponent(new Engine.Physics.BoxCollider { Size = new Vector3(6f, 0.1f, 6f) }));
+        world.Scenes.LoadNow("room");
+        world.Step(Frame);
+        var grid = Engine.Navigation.NavGrid.Build(world.Physics, Vector2.Zero, new Vector2(6f, 6f), 0f, 0.25f, 1.7f);
+        var cat = world.CreateObject("Cat");
+        cat.Tag = "Player";
+        cat.Transform.Position = new Vector3(5f, 0f, 5f);
+        var person = world.CreateObject("M_guard");
+        person.Transform.Position = new Vector3(1f, 0f, 1f);
+        person.AddComponent(new CatGame.Packages.Navigation.NavigationAgent { pathSearch = grid, speed = 2f });
+        var machine = person.AddComponent(new NpcStateMachine { Finder = { CacheOn = CachePoints.All } });
+        machine.AddState(new SeekState());
+        world.Run(3f);
+        Assert.InRange(Vector3.Distance(person.Transform.Position, cat.Transform.Position), 0f, 0.3f);
+    }
 }
