@@ -13,7 +13,7 @@ namespace CatGame.Content.Levels;
 /// carries the template's name (and the names the game counts: a carpet's and an armchair's scratch zones are named
 /// "carpet…" and "armchair…"). A template gives the height of its top, where an "on:" placement stands things.
 /// </summary>
-public static class FurnitureTemplates
+public static partial class FurnitureTemplates
 {
     /// <summary>Builds a template under <paramref name="root"/> (already placed and turned); returns the height of its top.</summary>
     private delegate float Build(GameObject root, Vector2? size);
@@ -48,6 +48,21 @@ public static class FurnitureTemplates
         ["carousel"] = Carousel,
         ["trampoline"] = Trampoline,
         ["crate"] = Crate,
+        ["tv"] = Television,
+        ["office-monitor"] = OfficeMonitor,
+        ["printer"] = Printer,
+        ["balloon"] = Balloon,
+        ["candle"] = Candle,
+        ["curtain"] = Curtain,
+        ["warehouse"] = Warehouse,
+        ["spider"] = Spider,
+        ["billboard"] = Billboard,
+        ["person"] = SeatedPerson,
+        ["walker"] = Walker,
+        ["diner"] = Diner,
+        ["door"] = Door,
+        ["locked-door"] = LockedDoor,
+        ["key"] = Key,
     };
 
     /// <summary>The broken versions' templates: a vase's shards by glaze, a plate's pieces.</summary>
