@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using CatGame.Engine;
 using CatGame.Engine.Animation;
 using CatGame.Engine.Physics;
@@ -117,10 +116,9 @@ public class SmallScriptsTests
         var shelves = world.CreateObject("shelves");
         shelves.Tag = kamera.ShelvesTag;
         var zone = shelves.AddComponent(new BoxCollider { IsTrigger = true });
-        var call = typeof(kamera).GetMethod("OnTriggerEnter", BindingFlags.Instance | BindingFlags.NonPublic)!;
-        call.Invoke(dolly, [zone]);
+        level.Contacts.Call(dolly, "OnTriggerEnter", zone);
         Assert.Equal(kamera.ShelvesMinDistance, dolly.minDistance);
-        typeof(kamera).GetMethod("OnTriggerExit", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(dolly, [zone]);
+        level.Contacts.Call(dolly, "OnTriggerExit", zone);
         Assert.Equal(kamera.OpenMinDistance, dolly.minDistance);
     }
 

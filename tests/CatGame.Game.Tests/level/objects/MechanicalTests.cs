@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using CatGame.Engine.Animation;
 using CatGame.Engine.Audio;
 using CatGame.Engine.Physics;
@@ -11,8 +10,7 @@ namespace CatGame.Game.Tests.level.objects;
 
 public class MechanicalTests
 {
-    private static void Call(object component, string callback, Collider other) =>
-        component.GetType().GetMethod(callback, BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(component, [other]);
+    private static void Call(object component, string callback, Collider other) => Contacts.Call(component, callback, other);
 
     private static Collider Tagged(LevelFixture level, string tag)
     {

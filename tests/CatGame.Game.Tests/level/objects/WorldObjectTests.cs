@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using CatGame.Engine.Animation;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Scenes;
@@ -12,8 +11,7 @@ namespace CatGame.Game.Tests.level.objects;
 
 public class WorldObjectTests
 {
-    private static void Call(object component, string callback, Collider other) =>
-        component.GetType().GetMethod(callback, BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(component, [other]);
+    private static void Call(object component, string callback, Collider other) => Contacts.Call(component, callback, other);
 
     private static Collider Tagged(LevelFixture level, string name, string tag)
     {

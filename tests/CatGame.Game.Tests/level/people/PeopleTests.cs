@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using CatGame.Engine;
 using CatGame.Engine.Animation;
 using CatGame.Engine.Physics;
@@ -8,14 +7,15 @@ using CatGame.Game.level.people;
 using CatGame.Packages.Navigation;
 using CatGame.Packages.NpcAi;
 
+using CatGame.Game.Tests.level;
+
 namespace CatGame.Game.Tests.level.people;
 
 public class PeopleTests
 {
     private const float Frame = 1f / 60f;
 
-    private static void Call(object component, string callback, Collider other) =>
-        component.GetType().GetMethod(callback, BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(component, [other]);
+    private static void Call(object component, string callback, Collider other) => Contacts.Call(component, callback, other);
 
     private static Collider Tagged(GameWorld world, string tag)
     {
