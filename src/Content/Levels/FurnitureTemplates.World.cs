@@ -5,8 +5,6 @@ using CatGame.Engine.Physics;
 using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
 using CatGame.Game.level;
-using CatGame.Game.level.objects;
-using CatGame.Game.level.people;
 using CatGame.Packages.Interior;
 using CatGame.Packages.Navigation;
 using CatGame.Packages.NpcAi;
@@ -50,7 +48,7 @@ public static partial class FurnitureTemplates
     /// <summary>An office monitor on a desk: its first hard landing counts for the monitor mission ("mesh_office_monitor…").</summary>
     private static float OfficeMonitor(GameObject root, Vector2? size)
     {
-        root.Name = "mesh_office_monitor_" + Interlocked.Increment(ref _monitors);
+        root.Name = ContactNames.MonitorPrefix + "_" + Interlocked.Increment(ref _monitors);
         Primitives.Child(root, "Foot", Shape.Box, Plastic.Value, new(0f, 0.01f, 0f), new(0.2f, 0.02f, 0.15f));
         Primitives.Child(root, "Neck", Shape.Box, Plastic.Value, new(0f, 0.1f, -0.03f), new(0.04f, 0.16f, 0.03f));
         Primitives.Child(root, "Panel", Shape.Box, Plastic.Value, new(0f, 0.25f, 0f), new(0.45f, 0.28f, 0.03f));
@@ -65,7 +63,7 @@ public static partial class FurnitureTemplates
         var body = Primitives.Child(root, "Body", Shape.Box, White.Value, new(0f, 0.2f, 0f), new(0.5f, 0.4f, 0.4f));
         Primitives.Child(root, "Tray", Shape.Box, Plastic.Value, new(0f, 0.42f, 0.05f), new(0.4f, 0.04f, 0.25f));
         Solid(root, new(0f, 0.22f, 0f), new(0.5f, 0.44f, 0.4f));
-        var zone = root.CreateChild("PREF_office_printer_02", new Vector3(0f, 0.25f, 0.35f));
+        var zone = root.CreateChild(ContactNames.PrinterPrefix, new Vector3(0f, 0.25f, 0.35f));
         Trigger(zone, Vector3.Zero, new(0.6f, 0.5f, 0.4f));
         var smoke = zone.CreateChild("Smoke", new Vector3(0f, 0.3f, -0.3f));
         Primitives.Child(smoke, "Flames", Shape.Cone, Flame.Value, Vector3.Zero, new(0.3f, 0.35f, 0.3f)).CastShadows = false;
@@ -83,10 +81,10 @@ public static partial class FurnitureTemplates
         root.Tag = balonekBum.BalloonTag;
         var colour = FoodColours[Interlocked.Increment(ref _vases) % FoodColours.Length];
         var body = root.CreateChild("Body");
-        var ball = Primitives.Child(body, "Balonek", Shape.Sphere, new Material("Balloon", colour), new(0f, 1.05f, 0f), new(0.3f, 0.36f, 0.3f)).GameObject;
+        var ball = Primitives.Child(body, ContactNames.Balloon, Shape.Sphere, new Material("Balloon", colour), new(0f, 1.05f, 0f), new(0.3f, 0.36f, 0.3f)).GameObject;
         ball.Tag = balonekBum.BalloonTag;
         ball.AddComponent(new SphereCollider { Radius = 0.17f, IsTrigger = true });
-        var line = Primitives.Child(body, "Provazek", Shape.Cylinder, White.Value, new(0f, 0.45f, 0f), new(0.01f, 0.85f, 0.01f)).GameObject;
+        var line = Primitives.Child(body, ContactNames.BalloonString, Shape.Cylinder, White.Value, new(0f, 0.45f, 0f), new(0.01f, 0.85f, 0.01f)).GameObject;
         line.Tag = balonekBum.BalloonTag;
         line.AddComponent(new BoxCollider { Size = new(0.15f, 0.85f, 0.15f), IsTrigger = true });
         var burst = root.CreateChild("Burst", new Vector3(0f, 1.05f, 0f));
@@ -151,7 +149,7 @@ public static partial class FurnitureTemplates
         var length = size?.X ?? 1.5f;
         var path = root.CreateChild("Spider path");
         var spline = path.AddComponent(new Spline { points = [new(-length / 2f, 0.02f, 0f), new(0f, 0.02f, 0.3f), new(length / 2f, 0.02f, 0f)] });
-        var spider = root.CreateChild("araneae_tenebrae");
+        var spider = root.CreateChild(ContactNames.Spider);
         var black = new Material("SpiderBody", new Color(0.08f, 0.07f, 0.07f));
         Primitives.Child(spider, "Body", Shape.Sphere, black, new(0f, 0.05f, 0f), new(0.12f, 0.08f, 0.16f));
         for (var i = 0; i < 8; i++)
@@ -197,7 +195,7 @@ public static partial class FurnitureTemplates
     private static GameObject Figure(GameObject parent, string role, Vector3 at)
     {
         var index = Interlocked.Increment(ref _people);
-        var person = parent.CreateChild("M_" + role + index, at);
+        var person = parent.CreateChild(ContactNames.PersonPrefix + role + index, at);
         person.Tag = CurrentPTrigger.ManTag;
         var shirt = new Material("Shirt", Shirts[index % Shirts.Length]);
         Primitives.Child(person, "Legs", Shape.Box, Plastic.Value, new(0f, 0.45f, 0f), new(0.3f, 0.9f, 0.2f));

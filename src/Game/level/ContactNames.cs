@@ -30,7 +30,10 @@ public static class ContactNames
     public const string MousePrefix = "GIANT";
 
     /// <summary>A live spider (a dead one is renamed, so it never counts again).</summary>
-    public const string Spider = "araneae_tenebrae";
+    public const string Spider = "araneae_tenebrae", DeadSpider = "deadSpider";
+
+    /// <summary>An office monitor's name starts with this: its first hard landing counts for the monitor mission.</summary>
+    public const string MonitorPrefix = "mesh_office_monitor";
 
     /// <summary>A person's name starts with this: touching one plays the person's sound.</summary>
     public const string PersonPrefix = "M_";
@@ -66,6 +69,18 @@ public static class ContactNames
     public const string TrashCanTag = "trashCan";
     public const string PoleTag = "tyce";
     public const string Skate1Tag = "skate1", Skate2Tag = "skate2", Skate3Tag = "skate3";
+    /// <summary>A ball the slides' exits and the pool count once.</summary>
+    public const string BallTag = "Ball";
+    /// <summary>A lit candle, which sets fire to what it touches.</summary>
+    public const string CandleTag = "svicka";
+    /// <summary>A market billboard's sign, counted where it lands.</summary>
+    public const string SignTag = "cedule";
+    /// <summary>The market's shelves, among which the camera dolly may come nearer.</summary>
+    public const string ShelvesTag = "regaly";
+    /// <summary>A man, whom a seat trigger sends back to his seat.</summary>
+    public const string ManTag = "male";
+    /// <summary>The in-room controller of an online match.</summary>
+    public const string RoomTag = "Room";
 
     // ---- tests ----
 

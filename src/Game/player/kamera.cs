@@ -11,8 +11,8 @@ namespace CatGame.Game.player;
 /// </summary>
 public sealed class kamera : Component
 {
-    public const string Scene = "market";
-    public const string ShelvesTag = "regaly";
+    public const string Scene = level.LevelCatalogue.Market;
+    public const string ShelvesTag = level.ContactNames.ShelvesTag;
     public const float ShelvesMinDistance = 0.35f, OpenMinDistance = 0.55f;
 
     // ---- configuration ----

@@ -3,8 +3,6 @@ using CatGame.Content.Levels;
 using CatGame.Engine;
 using CatGame.Engine.Scenes;
 using CatGame.Game.level;
-using CatGame.Game.level.objects;
-using CatGame.Game.level.people;
 using CatGame.Packages.Interior;
 using CatGame.Packages.NpcAi;
 using CatGame.Packages.Splines;

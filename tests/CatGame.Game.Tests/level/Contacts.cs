@@ -1,6 +1,8 @@
 using System.Reflection;
 using CatGame.Engine.Physics;
 
+using CatGame.Game.level;
+
 namespace CatGame.Game.Tests.level;
 
 /// <summary>Raises a component's trigger callbacks as the physics step would, for contacts a test stages by hand.</summary>

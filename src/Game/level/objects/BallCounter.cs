@@ -2,12 +2,12 @@ using CatGame.Engine.Components;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Scenes;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>A trigger that counts each ball ("Ball") that comes into it once for the cat; the two kinds differ in the mission they count.</summary>
 public abstract class BallCounter : Component
 {
-    public const string BallTag = "Ball";
+    public const string BallTag = ContactNames.BallTag;
 
     public kockaskript? kocka;
 

@@ -3,7 +3,6 @@ using CatGame.Engine.Audio;
 using CatGame.Engine.Components;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Scenes;
-using CatGame.Game.level.objects;
 using CatGame.Game.player;
 
 namespace CatGame.Game.level;

@@ -3,7 +3,7 @@ using CatGame.Engine.Scenes;
 using CatGame.Game.menu;
 using CatGame.Game.player;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>The in-room controller (the object tagged "Room"), as world objects see it: it knows this client's cat.</summary>
 public interface ILocalPlayerSource
@@ -23,7 +23,7 @@ public interface IPlayerInfoCarrier
 /// <summary>How world objects find the player's cat and report points, alone or in an online match.</summary>
 public static class OnlineCat
 {
-    public const string RoomTag = "Room";
+    public const string RoomTag = ContactNames.RoomTag;
 
     public static bool IsSinglePlayer(GameWorld world) => ProfileKeys.Single.Get(world.Profile) == 1;
 

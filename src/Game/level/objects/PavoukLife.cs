@@ -3,7 +3,7 @@ using CatGame.Engine.Components;
 using CatGame.Packages.Splines;
 using CatGame.Packages.UiToolkit;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>
 /// An office spider with a life bar: each of the cat's punches takes 20 to 49 life; at none left it dies (the life bar
@@ -11,7 +11,7 @@ namespace CatGame.Game.level.objects;
 /// </summary>
 public sealed class PavoukLife : Component, IDamageable
 {
-    public const string DeadName = "deadSpider";
+    public const string DeadName = ContactNames.DeadSpider;
     /// <summary>Speed along its path, set on the first frame.</summary>
     public const float PathSpeed = 1.5f;
 

@@ -3,7 +3,7 @@ using CatGame.Engine.Components;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Scenes;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>Pays the cat points when something hits it hard enough (above 3); the thing that hit it is untagged.</summary>
 public sealed class ScoreObject : Component

@@ -1,7 +1,6 @@
 using CatGame.Engine.Audio;
 using CatGame.Engine.Components;
 using CatGame.Engine.Physics;
-using CatGame.Game.level.objects;
 using CatGame.Game.player;
 
 namespace CatGame.Game.level;
@@ -65,7 +64,7 @@ public sealed class Spadnutinazem : Component
         if (menu.ProfileKeys.Single.Get(Profile) == 1)
         {
             if (kocka is null) return;
-            if (GameObject.Scene.Name is LevelCatalogue.Office or LevelCatalogue.NewOffice && Name.StartsWith("mesh_office_monitor", StringComparison.Ordinal) && !done)
+            if (GameObject.Scene.Name is LevelCatalogue.Office or LevelCatalogue.NewOffice && Name.StartsWith(ContactNames.MonitorPrefix, StringComparison.Ordinal) && !done)
             {
                 done = true;
                 kocka.rozbitMonitor();

@@ -1,7 +1,7 @@
 using CatGame.Engine.Components;
 using CatGame.Engine.Scenes;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>
 /// The Christmas level's secret skateboard: every 15 s it moves to one of its four spots and shows itself (its shape,

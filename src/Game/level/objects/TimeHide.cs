@@ -1,6 +1,6 @@
 using CatGame.Engine.Components;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>
 /// A hint shown for a few seconds; shown while the game is frozen, it lets time run while it shows and freezes the game

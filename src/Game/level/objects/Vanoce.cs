@@ -1,7 +1,7 @@
 using CatGame.Engine.Components;
 using CatGame.Engine.Scenes;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>A Christmas ornament: its broken version and its model, swapped when the cat knocks it.</summary>
 public sealed class Vanoce : Component, IBreakableShow

@@ -4,7 +4,7 @@ using CatGame.Engine.Physics;
 using CatGame.Engine.Scenes;
 using CatGame.Packages.Splines;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>
 /// A zone that wakes what lives in it while the cat is there (a spider: its animation, its walk along its path, its life

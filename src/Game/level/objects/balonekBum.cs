@@ -4,7 +4,7 @@ using CatGame.Engine.Audio;
 using CatGame.Engine.Components;
 using CatGame.Engine.Scenes;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>
 /// A balloon on a string: the cat's touch on the balloon bursts it, on the string lets it fly away; either way it comes
@@ -12,7 +12,7 @@ namespace CatGame.Game.level.objects;
 /// </summary>
 public sealed class balonekBum : Component, IBalloon
 {
-    public const string BalloonTag = "Balonek";
+    public const string BalloonTag = ContactNames.BalloonTag;
     /// <summary>Seconds a balloon flies before it is gone.</summary>
     public const float FlightSeconds = 10f;
     /// <summary>Seconds until a burst balloon is back, online.</summary>

@@ -3,12 +3,12 @@ using CatGame.Engine.Physics;
 using CatGame.Engine.Scenes;
 using CatGame.Game.player;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>Something a lit candle sets on fire: a second after a candle ("svicka") comes into it, it burns, once, and pays the cat.</summary>
 public sealed class horeni : Component
 {
-    public const string CandleTag = "svicka";
+    public const string CandleTag = ContactNames.CandleTag;
     /// <summary>Seconds from the candle's touch to the flames.</summary>
     public const float CatchDelay = 1f;
 
@@ -26,7 +26,7 @@ public sealed class horeni : Component
 
     protected override void Awake()
     {
-        if (GameObject.Scene.Name == "menu") return;
+        if (GameObject.Scene.Name == LevelCatalogue.Menu) return;
         if (OnlineCat.IsSinglePlayer(World)) Invoke(nameof(FindCat), Random.Range(0, 2));
         else InvokeRepeating(nameof(FindOnlineCat), Random.Range(0f, 3f), Random.Range(0.1f, 3f));
     }

@@ -2,7 +2,7 @@ using CatGame.Engine.Components;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Scenes;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>
 /// The office warehouse that burns: the cat's first entry counts the warehouse mission, and the fires light one by one

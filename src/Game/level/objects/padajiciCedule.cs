@@ -2,12 +2,12 @@ using CatGame.Engine.Components;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Scenes;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>Where the market's billboards land: a sign ("cedule") that falls into it counts once for the cat.</summary>
 public sealed class padajiciCedule : Component
 {
-    public const string SignTag = "cedule";
+    public const string SignTag = ContactNames.SignTag;
 
     public kockaskript? kocka;
 

@@ -1,7 +1,7 @@
 using CatGame.Engine.Components;
 using CatGame.Engine.Scenes;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>A television that shows its broken set when it has fallen hard ("rozbitaTVevent" from its falling-object part).</summary>
 public sealed class rozbitaTV : Component

@@ -1,7 +1,7 @@
 using CatGame.Engine.Components;
 using CatGame.Packages.NpcAi;
 
-namespace CatGame.Game.level.people;
+namespace CatGame.Game.level;
 
 /// <summary>Makes every person's finder of tagged objects refresh at all its cache points (on waking, on a state change, every frame).</summary>
 public sealed class CachePlayerTagsOnAwake : Component

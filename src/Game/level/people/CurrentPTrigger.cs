@@ -2,12 +2,12 @@ using CatGame.Engine.Components;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Scenes;
 
-namespace CatGame.Game.level.people;
+namespace CatGame.Game.level;
 
 /// <summary>A seat's trigger: a man ("male") who walks into it is sent back to his seat.</summary>
 public sealed class CurrentPTrigger : Component
 {
-    public const string ManTag = "male";
+    public const string ManTag = ContactNames.ManTag;
 
     /// <summary>The seated person's object.</summary>
     public GameObject? Currpos;

@@ -3,7 +3,7 @@ using CatGame.Engine.Components;
 using CatGame.Packages.Navigation;
 using CatGame.Packages.NpcAi;
 
-namespace CatGame.Game.level.people;
+namespace CatGame.Game.level;
 
 /// <summary>
 /// Keeps a seated person on the seat (its object's place under the seat) while idle and lets it walk otherwise; a person

@@ -1,6 +1,6 @@
 using CatGame.Packages.NpcAi;
 
-namespace CatGame.Game.level.people;
+namespace CatGame.Game.level;
 
 /// <summary>Holds while one of the objects the person's finder has cached is on the person's own layer (the cat on the same floor).</summary>
 public sealed class InSameLayerTrigger : NpcTrigger

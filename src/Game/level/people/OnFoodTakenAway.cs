@@ -2,7 +2,7 @@ using System.Numerics;
 using CatGame.Engine.Components;
 using CatGame.Engine.Physics;
 
-namespace CatGame.Game.level.people;
+namespace CatGame.Game.level;
 
 /// <summary>A plate on a diner's table: it tells the table when the cat comes by or punches it.</summary>
 public sealed class OnFoodTakenAway : Component

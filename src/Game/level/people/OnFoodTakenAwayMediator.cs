@@ -4,7 +4,7 @@ using CatGame.Engine.Components;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Scenes;
 
-namespace CatGame.Game.level.people;
+namespace CatGame.Game.level;
 
 /// <summary>
 /// A diner's table: when the cat takes a plate away or knocks it off (told by the plates), or a meal leaves the table,
@@ -61,7 +61,7 @@ public sealed class OnFoodTakenAwayMediator : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!done && other.GameObject.Tag == "meal") React();
+        if (!done && other.GameObject.Tag == ContactNames.MealTag) React();
     }
 
     /// <summary>The diner looks around (once).</summary>

@@ -2,7 +2,7 @@ using CatGame.Engine.Components;
 using CatGame.Engine.Scenes;
 using CatGame.Packages.NpcAi;
 
-namespace CatGame.Game.level.people;
+namespace CatGame.Game.level;
 
 /// <summary>Hands a person's patrol route (the children of <see cref="patrolPoints"/>) to the patrol state of its state machine.</summary>
 public sealed class SetPatrolPoints : Component

@@ -2,7 +2,7 @@ using CatGame.Engine.Components;
 using CatGame.Engine.Physics;
 using CatGame.Packages.NpcAi;
 
-namespace CatGame.Game.level.people;
+namespace CatGame.Game.level;
 
 /// <summary>An idle person cheers or ducks (one in two) when the cat comes into the trigger or a television falls ("a1").</summary>
 public sealed class SwichStateAi : Component

@@ -1,6 +1,6 @@
 using CatGame.Packages.NpcAi;
 
-namespace CatGame.Game.level.people;
+namespace CatGame.Game.level;
 
 /// <summary>A trigger that always holds: the start for a new one, and a transition taken at once.</summary>
 public sealed class TriggerSkeleton : NpcTrigger

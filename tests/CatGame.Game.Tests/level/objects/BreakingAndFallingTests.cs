@@ -1,6 +1,5 @@
 using CatGame.Engine.Audio;
 using CatGame.Game.level;
-using CatGame.Game.level.objects;
 
 namespace CatGame.Game.Tests.level.objects;
 

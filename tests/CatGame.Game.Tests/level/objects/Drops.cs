@@ -3,6 +3,8 @@ using CatGame.Engine;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Scenes;
 
+using CatGame.Game.level;
+
 namespace CatGame.Game.Tests.level.objects;
 
 /// <summary>A floor under a level fixture, and things that hit it at a chosen speed (no gravity, so the speed is exact).</summary>

@@ -4,7 +4,8 @@ using CatGame.Engine.Audio;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
-using CatGame.Game.level.objects;
+
+using CatGame.Game.level;
 
 namespace CatGame.Game.Tests.level.objects;
 
@@ -158,14 +159,6 @@ public class MechanicalTests
     }
 
     [Theory]
-    [InlineData(0f, "Connecting")]
-    [InlineData(0.34f, "Connecting .")]
-    [InlineData(1f, "Connecting . . .")]
-    [InlineData(1.34f, "Connecting")]
-    public void The_connecting_line_grows_a_dot_a_third_of_a_second_and_starts_again(float seconds, string line) =>
-        Assert.Equal(line, ShowStatus.Line(seconds));
-
-    [Theory]
     [InlineData("xx", "tiskarnaKonec", 20f)]      // a scratched printer burns for 20 s
     [InlineData("mesh_cooler_01", "mesh_cooler_01", 7f)] // a cooler spills for 7 s and can no longer be opened
     public void A_printer_burns_and_a_cooler_spills_for_their_seconds(string name, string after, float seconds)
@@ -177,7 +170,7 @@ public class MechanicalTests
         effect.SetActive(false);
         var bottle = obj.AddComponent(new MeshRenderer());
         var mark = new Material("Burnt", new Color(0.1f, 0.1f, 0.1f));
-        obj.AddComponent(new Game.level.vodaNadrz { partikly = effect, burnMat = mark, bottle = bottle }).funkce();
+        obj.AddComponent(new vodaNadrz { partikly = effect, burnMat = mark, bottle = bottle }).funkce();
         Assert.True(effect.ActiveSelf);
         Assert.Equal(after, obj.Name);
         Assert.Same(mark, bottle.Material);

@@ -3,7 +3,6 @@ using CatGame.Engine.Animation;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Scenes;
 using CatGame.Game.level;
-using CatGame.Game.level.objects;
 using CatGame.Packages.Splines;
 using CatGame.Packages.UiToolkit;
 

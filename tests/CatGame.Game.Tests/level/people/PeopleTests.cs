@@ -3,11 +3,12 @@ using CatGame.Engine;
 using CatGame.Engine.Animation;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Scenes;
-using CatGame.Game.level.people;
 using CatGame.Packages.Navigation;
 using CatGame.Packages.NpcAi;
 
 using CatGame.Game.Tests.level;
+
+using CatGame.Game.level;
 
 namespace CatGame.Game.Tests.level.people;
 

@@ -2,7 +2,7 @@ using CatGame.Engine.Components;
 using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>A flat picture of foliage that turns to the camera about its upright, shown only in front of the camera.</summary>
 public sealed class BillboardLaub : Component

@@ -2,7 +2,7 @@ using CatGame.Engine.Components;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Rendering;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>Something a candle scorches: 3 s after a candle ("svicka") touches it, it takes its burnt look.</summary>
 public sealed class BurnEffect : Component

@@ -3,7 +3,7 @@ using CatGame.Engine.Audio;
 using CatGame.Engine.Components;
 using CatGame.Engine.Physics;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>A person who sits down with a word when the cat comes by, at most once in 3 s.</summary>
 public sealed class ChangeAnimation : Component

@@ -1,7 +1,7 @@
 using CatGame.Engine.Components;
 using CatGame.Engine.Rendering;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>Sets the scene's fog colour on the first frame.</summary>
 public sealed class Fog : Component

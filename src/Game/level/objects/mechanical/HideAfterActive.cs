@@ -1,6 +1,6 @@
 using CatGame.Engine.Components;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>Hides itself a few seconds after it is shown (a notice).</summary>
 public sealed class HideAfterActive : Component

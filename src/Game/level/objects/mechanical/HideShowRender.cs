@@ -3,7 +3,7 @@ using CatGame.Engine.Physics;
 using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>Shows what is under <see cref="RendererOBject"/> only while the cat is in its trigger (a room's inside seen from the door).</summary>
 public sealed class HideShowRender : Component

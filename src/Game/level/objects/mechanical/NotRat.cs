@@ -1,6 +1,6 @@
 using CatGame.Engine.Components;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>Something only an online match has: it hides itself when the cat plays alone.</summary>
 public sealed class NotRat : Component

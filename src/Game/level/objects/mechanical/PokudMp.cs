@@ -1,6 +1,6 @@
 using CatGame.Engine.Components;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>Something only a game alone has: it hides itself online.</summary>
 public sealed class PokudMp : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CatGame.Engine.Components;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>Puts its object back where it started when it falls below a height (a ball that left the level).</summary>
 public sealed class Spawner : Component

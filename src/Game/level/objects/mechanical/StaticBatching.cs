@@ -2,7 +2,7 @@ using CatGame.Engine.Components;
 using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>
 /// Marks a group of still objects (<see cref="gos"/>, or its own children when empty) to be drawn merged: the window

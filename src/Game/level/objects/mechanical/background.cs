@@ -1,7 +1,7 @@
 using CatGame.Engine.Components;
 using CatGame.Engine.Scenes;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>Shows a backdrop exactly while one of its four panels is shown.</summary>
 public sealed class background : Component

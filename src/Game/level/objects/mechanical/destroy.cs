@@ -2,7 +2,7 @@ using CatGame.Engine.Components;
 using CatGame.Engine.Scenes;
 using CatGame.Packages.Networking;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>The in-room controller's part that removes a networked object for everyone (the owner asks).</summary>
 public interface INetworkedObjectRemover

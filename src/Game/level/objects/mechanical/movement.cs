@@ -1,7 +1,7 @@
 using System.Numerics;
 using CatGame.Engine.Components;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>Rises steadily (a released balloon, smoke): 2 units a second upward and 1 more along its own up.</summary>
 public sealed class movement : Component

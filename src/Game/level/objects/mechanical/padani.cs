@@ -2,7 +2,7 @@ using CatGame.Engine.Components;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Scenes;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>A fall-out catcher under the level: a cat that falls into it is put back on one of its spots.</summary>
 public sealed class padani : Component

@@ -2,7 +2,7 @@ using CatGame.Engine.Components;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Scenes;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>A thing the cat shoves along: while the cat touches it, it is pushed the way the cat faces.</summary>
 public sealed class pohyblivyObjekty : Component

@@ -1,7 +1,7 @@
 using CatGame.Engine.Components;
 using CatGame.Engine.Scenes;
 
-namespace CatGame.Game.level.objects;
+namespace CatGame.Game.level;
 
 /// <summary>Stands its object upright about its forward axis on the first frame (clears the roll).</summary>
 public sealed class rotace_z : Component
