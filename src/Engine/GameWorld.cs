@@ -307,6 +307,13 @@ public sealed class GameWorld : IDisposable
 
     public List<GameObject> FindAllWithTag(string tag) => _objects.Where(o => o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyPending).ToList();
 
+    /// <summary>Every active object with that tag, added to a list the caller keeps (nothing allocated once it is large enough).</summary>
+    public void FindAllWithTag(string tag, List<GameObject> into)
+    {
+        foreach (var o in _objects)
+            if (o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyPending) into.Add(o);
+    }
+
     /// <summary>The first component of that type on an active object.</summary>
     public T? FindObjectOfType<T>() where T : class =>
         Lifecycle.All.OfType<T>().FirstOrDefault(c => c is Component { IsDestroyed: false } comp && comp.GameObject.ActiveInHierarchy);

@@ -20,12 +20,13 @@ public enum CachePoints
 
 /// <summary>
 /// Finds the objects a person reacts to by their tags and keeps their transforms, refreshed at the cache points it is set
-/// to; between refreshes the state machine and its triggers read the cache, so nobody searches the scene every frame
-/// unless asked to.
+/// to (into lists it keeps, so a refresh every frame allocates nothing); between refreshes the state machine and its
+/// triggers read the cache.
 /// </summary>
 public sealed class TaggedObjectFinder
 {
     private readonly List<Transform> _cached = new();
+    private readonly List<GameObject> _found = new();
 
     /// <summary>The tags looked for ("Player" unless set).</summary>
     public List<string> Tags { get; } = ["Player"];
@@ -43,9 +44,9 @@ public sealed class TaggedObjectFinder
     public void Cache(GameWorld world)
     {
         _cached.Clear();
-        foreach (var tag in Tags)
-            foreach (var found in world.FindAllWithTag(tag))
-                _cached.Add(found.Transform);
+        _found.Clear();
+        foreach (var tag in Tags) world.FindAllWithTag(tag, _found);
+        foreach (var found in _found) _cached.Add(found.Transform);
         Refreshes++;
     }
 
