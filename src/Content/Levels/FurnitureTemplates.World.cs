@@ -209,10 +209,12 @@ public static partial class FurnitureTemplates
         return person;
     }
 
-    // Idle until the cat comes near on its floor; cheering and ducking pass; a chase gives up when the cat is far.
+    // Idle until the cat comes near; cheering and ducking pass; a chase gives up when the cat is far. The finder looks
+    // for the cat every frame: the level's cat is made after the people wake.
     private static NpcStateMachine Brain(GameObject person, NpcState idle)
     {
         var machine = person.AddComponent<NpcStateMachine>();
+        machine.Finder.CacheOn = CachePoints.All;
         machine.AddState(idle).When(new TargetNearTrigger(1.2f), "Seek");
         machine.AddState("Cheer").When(new TimeInStateTrigger(ReactionSeconds), idle.Name).Clip = "Cheer";
         machine.AddState("Duck").When(new TimeInStateTrigger(ReactionSeconds), idle.Name).Clip = "Duck";

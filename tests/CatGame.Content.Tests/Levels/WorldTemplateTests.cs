@@ -87,6 +87,24 @@ public class WorldTemplateTests
     }
 
     [Fact]
+    public void A_seated_person_chases_a_cat_that_comes_near_after_the_level_woke_and_sits_down_when_it_has_gone()
+    {
+        var world = Placed("kancelare", "person");
+        world.CreateObject("Navigation").AddComponent(new LevelNavigation { min = new Vector2(-5f, -5f), max = new Vector2(5f, 5f) });
+        var person = world.FindObjectOfType<NpcStateMachine>()!;
+        Assert.Equal("Idle", person.CurrentStateName);
+        var cat = world.CreateObject("cat");
+        cat.Tag = "Player";
+        cat.Transform.Position = new Vector3(0.8f, 0f, 0.6f);
+        world.Run(0.5f);
+        Assert.Equal("Seek", person.CurrentStateName);
+        cat.SetActive(false);
+        world.Run(0.5f);
+        Assert.Equal("Idle", person.CurrentStateName);
+        Assert.Equal(Vector3.Zero, person.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void A_walker_walks_its_round_over_the_floor()
     {
         var world = Placed("ZabavniPark", "walker");
