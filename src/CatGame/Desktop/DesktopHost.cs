@@ -17,7 +17,7 @@ public static class DesktopHost
 
     public static int Run(GameWorld world, GameOptions options)
     {
-        if (DisplayProbe.Problem() is { } noDisplay)
+        if (DisplayProbe.Problem(out var probe) is { } noDisplay)
         {
             Console.Error.WriteLine($"cannot open the game window: {noDisplay}");
             return DisplayProbe.NoDisplayExitCode;
@@ -28,6 +28,8 @@ public static class DesktopHost
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
+        // The check's connection kept the display from resetting until the window had its own.
+        probe?.Dispose();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("could not open a window (no display? run under Xvfb or use --headless)");

@@ -30,6 +30,27 @@ public class StartupFaultTests
         Assert.Null(DisplayProbe.Problem(false, _ => null, _ => false));
     }
 
+    [WindowFact]
+    public void The_display_check_keeps_a_fresh_virtual_screen_from_resetting_until_the_window_is_up()
+    {
+        using var display = VirtualDisplay.Start(own: true);
+        // Nobody connected: a client that leaves takes the server through a reset, which clears the root window.
+        XRootMark.Set(display.Name);
+        Thread.Sleep(300);
+        Assert.False(XRootMark.IsSet(display.Name), "the virtual screen did not reset when its last client left");
+
+        var problem = DisplayProbe.Problem(true, name => name == "DISPLAY" ? display.Name : null, out var held);
+        Assert.Null(problem);
+        Assert.NotNull(held);
+        using (held)
+        {
+            // The window library connects now: the server must not be resetting under it.
+            XRootMark.Set(display.Name);
+            Thread.Sleep(300);
+            Assert.True(XRootMark.IsSet(display.Name), "the display check left the server to reset before the window connected");
+        }
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":177")]
