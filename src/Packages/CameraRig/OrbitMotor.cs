@@ -28,14 +28,29 @@ public sealed class OrbitMotor : CameraMotor
     /// <summary>Time constant with which the pivot trails the anchor, seconds; 0 follows at once.</summary>
     public float Smoothing { get; set; } = 0.08f;
 
-    /// <summary>Pulls the camera in front of whatever stands between it and the pivot.</summary>
+    /// <summary>
+    /// Keeps the subject in view: the camera pulls in in front of whatever solid stands between it and the subject
+    /// (neither the subject's own colliders nor triggers), and eases back out once the way is clear.
+    /// </summary>
     public bool CollisionPullIn { get; set; }
 
     /// <summary>Layers that block the view when <see cref="CollisionPullIn"/> is on.</summary>
     public int CollisionMask { get; set; } = LayerMask.DefaultRaycastLayers;
 
-    /// <summary>Nearest the camera comes to the pivot when pulled in, metres.</summary>
-    public float MinDistance { get; set; } = 0.3f;
+    /// <summary>
+    /// How far the camera keeps from the solids it is pulled in front of, metres: more than the corners of its near
+    /// plane, so no wall is cut open, and less than the subject's own width, so the sweep never starts inside a wall.
+    /// </summary>
+    public float CollisionRadius { get; set; } = 0.12f;
+
+    /// <summary>Time constant with which a pulled-in camera comes back out, seconds (pulling in is immediate).</summary>
+    public float ReturnTime { get; set; } = 0.3f;
+
+    /// <summary>Height above the anchor of the subject's middle, metres: where the sweeps start, inside the subject and clear of the floor.</summary>
+    public float SubjectHeight { get; set; } = 0.2f;
+
+    /// <summary>Loose bodies (knocked-over food, vases, balls) do not pull the camera in; walls and furniture do.</summary>
+    public bool IgnoreMovingBodies { get; set; } = true;
 
     // ---- runtime state ----
 
@@ -46,6 +61,10 @@ public sealed class OrbitMotor : CameraMotor
     private float _minPitch = -60f;
     private float _maxPitch = 75f;
     private Vector3? _pivot;
+    private float? _shownDistance;
+    private Vector3? _shownPivot;
+    private Transform? _subject;
+    private Func<Collider, bool>? _notBlocking;
 
     /// <summary>Current yaw, degrees; kept inside the yaw limits.</summary>
     public float Yaw
@@ -117,7 +136,15 @@ public sealed class OrbitMotor : CameraMotor
         Pitch = _pitch;
     }
 
-    public override void OnActivated(CameraController rig, CameraMotor? previous) => _pivot = null;
+    /// <summary>The camera's distance from the pivot now: <see cref="Distance"/>, or less while it is pulled in.</summary>
+    public float ShownDistance => _shownDistance ?? Distance;
+
+    public override void OnActivated(CameraController rig, CameraMotor? previous)
+    {
+        _pivot = null;
+        _shownDistance = null;
+        _shownPivot = null;
+    }
 
     public override void Tick(CameraController rig, float dt, bool readInput)
     {
@@ -134,17 +161,60 @@ public sealed class OrbitMotor : CameraMotor
         var target = PivotTarget(rig);
         if (_pivot is not { } pivot || Smoothing <= 0f) _pivot = target;
         else _pivot = Vector3.Lerp(pivot, target, 1f - MathF.Exp(-dt / Smoothing));
+        if (!CollisionPullIn)
+        {
+            _shownPivot = null;
+            _shownDistance = null;
+            return;
+        }
+        var (shownPivot, room) = Clearance(rig, _pivot.Value);
+        _shownPivot = shownPivot;
+        if (_shownDistance is not { } shown || room <= shown || ReturnTime <= 0f) _shownDistance = room;
+        else _shownDistance = shown + (room - shown) * (1f - MathF.Exp(-dt / ReturnTime));
     }
 
     public override CameraPose Evaluate(CameraController rig)
     {
         var rotation = EulerAngles.ToQuaternion(_pitch, _yaw, 0f);
         var pivot = _pivot ?? PivotTarget(rig);
-        var back = Vector3.Transform(-Vector3.UnitZ, rotation);
         var distance = Distance;
-        if (CollisionPullIn && rig.World.Physics.Raycast(pivot, back, out var hit, Distance, CollisionMask, QueryTriggers.Ignore))
-            distance = Math.Max(MinDistance, hit.Distance - 0.05f);
-        return new CameraPose(pivot + back * distance, rotation);
+        if (CollisionPullIn)
+        {
+            if (_shownPivot is { } shownPivot && _shownDistance is { } shown) (pivot, distance) = (shownPivot, shown);
+            else (pivot, distance) = Clearance(rig, pivot);
+        }
+        return new CameraPose(pivot + Vector3.Transform(-Vector3.UnitZ, rotation) * distance, rotation);
+    }
+
+    /// <summary>
+    /// The pivot as far up as the subject can see it (under a table it stays below the top), and the room behind it
+    /// along the view before a solid, both found by sweeping a sphere of <see cref="CollisionRadius"/>: first from the
+    /// subject to the pivot, then from there back to where the camera wants to be.
+    /// </summary>
+    private (Vector3 Pivot, float Room) Clearance(CameraController rig, Vector3 pivot)
+    {
+        const float margin = 0.02f;
+        var physics = rig.World.Physics;
+        _subject = rig.Subject;
+        _notBlocking ??= NotBlocking;
+        var from = rig.Anchor.Exists() ? rig.Anchor!.Position + new Vector3(0f, SubjectHeight, 0f) : pivot;
+        var up = pivot - from;
+        var rise = up.Length();
+        if (rise > 1e-4f && physics.SphereCast(from, CollisionRadius, up, out var low, rise, CollisionMask, QueryTriggers.Ignore, _notBlocking))
+            pivot = from + up / rise * Math.Max(0f, low.Distance - margin);
+        var back = Vector3.Transform(-Vector3.UnitZ, EulerAngles.ToQuaternion(_pitch, _yaw, 0f));
+        var room = Distance;
+        if (physics.SphereCast(pivot, CollisionRadius, back, out var hit, Distance, CollisionMask, QueryTriggers.Ignore, _notBlocking))
+            room = Math.Max(0f, hit.Distance - margin);
+        return (pivot, room);
+    }
+
+    private bool NotBlocking(Collider collider)
+    {
+        if (IgnoreMovingBodies && collider.AttachedRigidbody is { IsKinematic: false }) return true;
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+            if (t == _subject) return true;
+        return false;
     }
 
     private Vector3 PivotTarget(CameraController rig)
