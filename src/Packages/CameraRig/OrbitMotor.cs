@@ -61,8 +61,8 @@ public sealed class OrbitMotor : CameraMotor
     private float _minPitch = -60f;
     private float _maxPitch = 75f;
     private Vector3? _pivot;
-    private float? _shownDistance;
-    private Vector3? _shownPivot;
+    private Sight? _sight;
+    private float _shownShare = 1f;
     private Transform? _subject;
     private Func<Collider, bool>? _notBlocking;
 
@@ -136,14 +136,19 @@ public sealed class OrbitMotor : CameraMotor
         Pitch = _pitch;
     }
 
-    /// <summary>The camera's distance from the pivot now: <see cref="Distance"/>, or less while it is pulled in.</summary>
-    public float ShownDistance => _shownDistance ?? Distance;
+    /// <summary>How much of the way from the subject to where the camera wants to be it stands now: 1, or less while pulled in.</summary>
+    public float ShownShare => _sight is null ? 1f : _shownShare;
+
+    /// <summary>
+    /// One frame's line of sight: from the subject's middle to where the camera wants to be (behind the pivot), and how
+    /// much of that line, from the subject on, is free.
+    /// </summary>
+    private readonly record struct Sight(Vector3 From, Vector3 Wanted, float FreeShare);
 
     public override void OnActivated(CameraController rig, CameraMotor? previous)
     {
         _pivot = null;
-        _shownDistance = null;
-        _shownPivot = null;
+        _sight = null;
     }
 
     public override void Tick(CameraController rig, float dt, bool readInput)
@@ -163,35 +168,31 @@ public sealed class OrbitMotor : CameraMotor
         else _pivot = Vector3.Lerp(pivot, target, 1f - MathF.Exp(-dt / Smoothing));
         if (!CollisionPullIn)
         {
-            _shownPivot = null;
-            _shownDistance = null;
+            _sight = null;
             return;
         }
-        var (shownPivot, room) = Clearance(rig, _pivot.Value);
-        _shownPivot = shownPivot;
-        if (_shownDistance is not { } shown || room <= shown || ReturnTime <= 0f) _shownDistance = room;
-        else _shownDistance = shown + (room - shown) * (1f - MathF.Exp(-dt / ReturnTime));
+        var sight = LineOfSight(rig, _pivot.Value);
+        if (_sight is null || sight.FreeShare <= _shownShare || ReturnTime <= 0f) _shownShare = sight.FreeShare;
+        else _shownShare += (sight.FreeShare - _shownShare) * (1f - MathF.Exp(-dt / ReturnTime));
+        _sight = sight;
     }
 
     public override CameraPose Evaluate(CameraController rig)
     {
         var rotation = EulerAngles.ToQuaternion(_pitch, _yaw, 0f);
         var pivot = _pivot ?? PivotTarget(rig);
-        var distance = Distance;
-        if (CollisionPullIn)
-        {
-            if (_shownPivot is { } shownPivot && _shownDistance is { } shown) (pivot, distance) = (shownPivot, shown);
-            else (pivot, distance) = Clearance(rig, pivot);
-        }
-        return new CameraPose(pivot + Vector3.Transform(-Vector3.UnitZ, rotation) * distance, rotation);
+        if (!CollisionPullIn) return new CameraPose(pivot + Vector3.Transform(-Vector3.UnitZ, rotation) * Distance, rotation);
+        if (_sight is { } known) return new CameraPose(Vector3.Lerp(known.From, known.Wanted, _shownShare), rotation);
+        var sight = LineOfSight(rig, pivot);
+        return new CameraPose(Vector3.Lerp(sight.From, sight.Wanted, sight.FreeShare), rotation);
     }
 
     /// <summary>
-    /// The pivot as far up as the subject can see it (under a table it stays below the top), and the room behind it
-    /// along the view before a solid, both found by sweeping a sphere of <see cref="CollisionRadius"/>: first from the
-    /// subject to the pivot, then from there back to where the camera wants to be.
+    /// The line from the subject to the camera, found by sweeping a sphere of <see cref="CollisionRadius"/>: first from
+    /// the subject's middle up to the pivot (under a table the pivot stays below its top), then from the middle to where
+    /// the camera wants to be, behind that pivot. The camera stands on this line, in front of the first solid on it.
     /// </summary>
-    private (Vector3 Pivot, float Room) Clearance(CameraController rig, Vector3 pivot)
+    private Sight LineOfSight(CameraController rig, Vector3 pivot)
     {
         const float margin = 0.02f;
         var physics = rig.World.Physics;
@@ -202,11 +203,13 @@ public sealed class OrbitMotor : CameraMotor
         var rise = up.Length();
         if (rise > 1e-4f && physics.SphereCast(from, CollisionRadius, up, out var low, rise, CollisionMask, QueryTriggers.Ignore, _notBlocking))
             pivot = from + up / rise * Math.Max(0f, low.Distance - margin);
-        var back = Vector3.Transform(-Vector3.UnitZ, EulerAngles.ToQuaternion(_pitch, _yaw, 0f));
-        var room = Distance;
-        if (physics.SphereCast(pivot, CollisionRadius, back, out var hit, Distance, CollisionMask, QueryTriggers.Ignore, _notBlocking))
-            room = Math.Max(0f, hit.Distance - margin);
-        return (pivot, room);
+        var wanted = pivot + Vector3.Transform(-Vector3.UnitZ, EulerAngles.ToQuaternion(_pitch, _yaw, 0f)) * Distance;
+        var line = wanted - from;
+        var length = line.Length();
+        var free = 1f;
+        if (length > 1e-4f && physics.SphereCast(from, CollisionRadius, line, out var hit, length, CollisionMask, QueryTriggers.Ignore, _notBlocking))
+            free = Math.Max(0f, hit.Distance - margin) / length;
+        return new Sight(from, wanted, free);
     }
 
     private bool NotBlocking(Collider collider)

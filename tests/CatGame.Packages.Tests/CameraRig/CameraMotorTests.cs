@@ -219,7 +219,7 @@ public class OrbitPullInTests
         Assert.True(seen[0] < 1.6f, $"the camera jumped out to {seen[0]} m");
         Assert.All(seen.Zip(seen.Skip(1)), p => Assert.True(p.Second >= p.First - 1e-4f && p.Second - p.First < 0.2f, $"{p.First} → {p.Second}"));
         Assert.True(seen[^1] > 2.9f, $"after 1.5 s the camera is only {seen[^1]} m out");
-        Assert.Equal(seen[^1], motor.ShownDistance, 2);
+        Assert.Equal(seen[^1] / 3f, motor.ShownShare, 2);
     }
 
     [Fact]
