@@ -46,6 +46,15 @@ public sealed class OrbitMotor : CameraMotor
     /// <summary>Time constant with which a pulled-in camera comes back out, seconds (pulling in is immediate).</summary>
     public float ReturnTime { get; set; } = 0.3f;
 
+    /// <summary>
+    /// Nearest the camera comes to the subject's middle while it can still rise over it, metres: with less room behind
+    /// (the subject backed against a wall) the camera looks down more steeply instead of ending up inside the subject.
+    /// </summary>
+    public float NearestView { get; set; } = 0.7f;
+
+    /// <summary>Steepest pitch the camera rises to over the subject for <see cref="NearestView"/>, degrees.</summary>
+    public float RiseToPitch { get; set; } = 85f;
+
     /// <summary>Height above the anchor of the subject's middle, metres: where the sweeps start, inside the subject and clear of the floor.</summary>
     public float SubjectHeight { get; set; } = 0.2f;
 
@@ -63,6 +72,7 @@ public sealed class OrbitMotor : CameraMotor
     private Vector3? _pivot;
     private Sight? _sight;
     private float _shownShare = 1f;
+    private float _shownPitch;
     private Transform? _subject;
     private Func<Collider, bool>? _notBlocking;
 
@@ -143,7 +153,10 @@ public sealed class OrbitMotor : CameraMotor
     /// One frame's line of sight: from the subject's middle to where the camera wants to be (behind the pivot), and how
     /// much of that line, from the subject on, is free.
     /// </summary>
-    private readonly record struct Sight(Vector3 From, Vector3 Wanted, float FreeShare);
+    private readonly record struct Sight(Vector3 From, Vector3 Wanted, float FreeShare, float Length)
+    {
+        public float FreeLength => FreeShare * Length;
+    }
 
     public override void OnActivated(CameraController rig, CameraMotor? previous)
     {
@@ -171,9 +184,21 @@ public sealed class OrbitMotor : CameraMotor
             _sight = null;
             return;
         }
-        var sight = LineOfSight(rig, _pivot.Value);
-        if (_sight is null || sight.FreeShare <= _shownShare || ReturnTime <= 0f) _shownShare = sight.FreeShare;
-        else _shownShare += (sight.FreeShare - _shownShare) * (1f - MathF.Exp(-dt / ReturnTime));
+        var ease = ReturnTime <= 0f ? 1f : 1f - MathF.Exp(-dt / ReturnTime);
+        // A camera raised over the subject sinks back to the player's pitch as the room allows; a steeper one is taken at once.
+        var pitch = _sight is not null && _shownPitch > _pitch ? _shownPitch + (_pitch - _shownPitch) * ease : _pitch;
+        var sight = LineOfSight(rig, _pivot.Value, pitch);
+        var raised = false;
+        // Steeper and steeper until there is room; where none is (under a table) the pitch with the most room.
+        for (var steeper = pitch + 10f; sight.FreeLength < NearestView && steeper < RiseToPitch + 10f; steeper += 10f)
+        {
+            var higher = LineOfSight(rig, _pivot.Value, Math.Min(steeper, RiseToPitch));
+            if (higher.FreeLength <= sight.FreeLength) continue;
+            (sight, pitch, raised) = (higher, Math.Min(steeper, RiseToPitch), true);
+        }
+        if (_sight is null || raised || sight.FreeShare <= _shownShare) _shownShare = sight.FreeShare;
+        else _shownShare += (sight.FreeShare - _shownShare) * ease;
+        _shownPitch = pitch;
         _sight = sight;
     }
 
@@ -182,8 +207,8 @@ public sealed class OrbitMotor : CameraMotor
         var rotation = EulerAngles.ToQuaternion(_pitch, _yaw, 0f);
         var pivot = _pivot ?? PivotTarget(rig);
         if (!CollisionPullIn) return new CameraPose(pivot + Vector3.Transform(-Vector3.UnitZ, rotation) * Distance, rotation);
-        if (_sight is { } known) return new CameraPose(Vector3.Lerp(known.From, known.Wanted, _shownShare), rotation);
-        var sight = LineOfSight(rig, pivot);
+        if (_sight is { } known) return new CameraPose(Vector3.Lerp(known.From, known.Wanted, _shownShare), EulerAngles.ToQuaternion(_shownPitch, _yaw, 0f));
+        var sight = LineOfSight(rig, pivot, _pitch);
         return new CameraPose(Vector3.Lerp(sight.From, sight.Wanted, sight.FreeShare), rotation);
     }
 
@@ -192,7 +217,7 @@ public sealed class OrbitMotor : CameraMotor
     /// the subject's middle up to the pivot (under a table the pivot stays below its top), then from the middle to where
     /// the camera wants to be, behind that pivot. The camera stands on this line, in front of the first solid on it.
     /// </summary>
-    private Sight LineOfSight(CameraController rig, Vector3 pivot)
+    private Sight LineOfSight(CameraController rig, Vector3 pivot, float pitch)
     {
         const float margin = 0.02f;
         var physics = rig.World.Physics;
@@ -203,13 +228,13 @@ public sealed class OrbitMotor : CameraMotor
         var rise = up.Length();
         if (rise > 1e-4f && physics.SphereCast(from, CollisionRadius, up, out var low, rise, CollisionMask, QueryTriggers.Ignore, _notBlocking))
             pivot = from + up / rise * Math.Max(0f, low.Distance - margin);
-        var wanted = pivot + Vector3.Transform(-Vector3.UnitZ, EulerAngles.ToQuaternion(_pitch, _yaw, 0f)) * Distance;
+        var wanted = pivot + Vector3.Transform(-Vector3.UnitZ, EulerAngles.ToQuaternion(pitch, _yaw, 0f)) * Distance;
         var line = wanted - from;
         var length = line.Length();
         var free = 1f;
         if (length > 1e-4f && physics.SphereCast(from, CollisionRadius, line, out var hit, length, CollisionMask, QueryTriggers.Ignore, _notBlocking))
             free = Math.Max(0f, hit.Distance - margin) / length;
-        return new Sight(from, wanted, free);
+        return new Sight(from, wanted, free, length);
     }
 
     private bool NotBlocking(Collider collider)

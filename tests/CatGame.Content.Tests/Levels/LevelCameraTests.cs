@@ -14,6 +14,9 @@ public class LevelCameraTests
     /// <summary>Half the diagonal of the camera's near plane, and a little more: a solid nearer than this shows as a wall across the view.</summary>
     private const float NearPlaneReach = 0.07f;
 
+    /// <summary>Nearer the middle of the cat than this the camera shows only fur.</summary>
+    private const float OutsideTheCat = 0.45f;
+
     public static TheoryData<string, float, float> Places => new()
     {
         // case, x and z in dum1 (x east, z north, metres)
@@ -24,6 +27,7 @@ public class LevelCameraTests
         { "the bedroom, beside the bookshelf", 4.2f, 6.8f },
         { "the living room, by the sofa", 2.2f, 4.0f },
         { "the kitchen, under its table", 8.8f, 2.9f },
+        { "the bedroom, backed against the living room's wall", 2.6f, 5.3f },
     };
 
     [Theory]
@@ -51,7 +55,9 @@ public class LevelCameraTests
                 motor.Pitch = pitch;
                 world.Run(0.5f); // longer than the way back out takes, so the camera stands where it settles
                 var camera = rig.Transform.Position;
-                if (Solids(world, camera, NearPlaneReach, cat).FirstOrDefault() is { } inside)
+                if (Vector3.Distance(camera, middle) < OutsideTheCat)
+                    faults.Add($"yaw {yaw} pitch {pitch}: the camera at {camera} is inside the cat");
+                else if (Solids(world, camera, NearPlaneReach, cat).FirstOrDefault() is { } inside)
                     faults.Add($"yaw {yaw} pitch {pitch}: the camera at {camera} cuts into {inside.Name}");
                 else if (world.Physics.SphereCast(camera, 0.02f, middle - camera, out var hit, Vector3.Distance(camera, middle), LayerMask.DefaultRaycastLayers, QueryTriggers.Ignore,
                              c => IsOf(c, cat) || c.AttachedRigidbody is { IsKinematic: false }))
