@@ -110,6 +110,7 @@ public static class DesktopHost
         }
         var seconds = clock.Elapsed.TotalSeconds;
         world.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"window closed after {frames} frames in {seconds:F2} s"));
+        world.Log.Info(MemoryReport.Line(scene, fonts, world));
         world.NotifyApplicationQuit();
         if (options.Uncapped)
         {
