@@ -35,9 +35,15 @@ public class StartupFaultTests
     {
         using var display = VirtualDisplay.Start(own: true);
         // Nobody connected: a client that leaves takes the server through a reset, which clears the root window.
+        // (The server sees a client leave a moment after it closes: on a busy machine look again a few times.)
         XRootMark.Set(display.Name);
-        Thread.Sleep(300);
-        Assert.False(XRootMark.IsSet(display.Name), "the virtual screen did not reset when its last client left");
+        var reset = false;
+        for (var i = 0; i < 20 && !reset; i++)
+        {
+            Thread.Sleep(150);
+            reset = !XRootMark.IsSet(display.Name);
+        }
+        Assert.True(reset, "the virtual screen did not reset when its last client left");
 
         var problem = DisplayProbe.Problem(true, name => name == "DISPLAY" ? display.Name : null, out var held);
         Assert.Null(problem);
@@ -46,8 +52,11 @@ public class StartupFaultTests
         {
             // The window library connects now: the server must not be resetting under it.
             XRootMark.Set(display.Name);
-            Thread.Sleep(300);
-            Assert.True(XRootMark.IsSet(display.Name), "the display check left the server to reset before the window connected");
+            for (var i = 0; i < 5; i++)
+            {
+                Thread.Sleep(200);
+                Assert.True(XRootMark.IsSet(display.Name), "the display check left the server to reset before the window connected");
+            }
         }
     }
 
