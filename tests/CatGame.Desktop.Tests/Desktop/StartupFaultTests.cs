@@ -45,7 +45,13 @@ public class StartupFaultTests
         }
         Assert.True(reset, "the virtual screen did not reset when its last client left");
 
+        // The look itself left the server resetting once more: the check may find it busy for a moment.
         var problem = DisplayProbe.Problem(true, name => name == "DISPLAY" ? display.Name : null, out var held);
+        for (var i = 0; i < 20 && problem is not null; i++)
+        {
+            Thread.Sleep(100);
+            problem = DisplayProbe.Problem(true, name => name == "DISPLAY" ? display.Name : null, out held);
+        }
         Assert.Null(problem);
         Assert.NotNull(held);
         using (held)
