@@ -2,7 +2,11 @@ using System.Numerics;
 using CatGame.Content.Prefabs;
 using CatGame.Engine;
 using CatGame.Engine.Physics;
+using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
+using CatGame.Game.level;
+using CatGame.Packages.TouchJoystick;
+using CatGame.Packages.UiToolkit;
 using CatGame.Game.player;
 using CatGame.Packages.CameraRig;
 
@@ -36,6 +40,7 @@ public class LevelCameraTests
     {
         var world = new GameWorld(9);
         GameContent.Register(world);
+        Game.menu.ProfileKeys.Single.Set(world.Profile, 1);
         world.Scenes.LoadNow("dum1");
         world.Run(0.2f);
         var rig = Assert.Single(world.FindObjectsOfType<CameraController>());
@@ -65,6 +70,75 @@ public class LevelCameraTests
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    public static TheoryData<string, int, int, bool> Screens => new()
+    {
+        { "dum1", 1280, 720, false },
+        { "dum1", 1920, 1080, false },
+        { "dum1", 1280, 720, true },
+        { "dum1", 1920, 1080, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void At_the_start_no_on_screen_button_covers_a_mission_object_in_view(string level, int width, int height, bool touch)
+    {
+        var world = new GameWorld(9);
+        GameContent.Register(world);
+        if (touch) GameController.EnableTouchForThisRun(world);
+        Game.menu.ProfileKeys.Single.Set(world.Profile, 1);
+        world.Scenes.LoadNow(level);
+        world.Run(1f);
+        var screen = new Vector2(width, height);
+        var camera = Camera.Main(world)!;
+        var cat = world.FindObjectsOfType<CameraController>().Single().Subject!;
+        var buttons = world.FindObjectsOfType<UIButton>().Where(b => b.GameObject.ActiveInHierarchy).Select(b => (b.GameObject.Name, Rect: b.ScreenRect(screen)))
+            .Concat(touch ? world.FindObjectsOfType<TouchControl>().Where(c => c.GameObject.ActiveInHierarchy && c.Kind == TouchControlKind.Button).Select(c => (c.GameObject.Name, Rect: c.ScreenRect(screen))) : [])
+            .ToList();
+        Assert.NotEmpty(buttons);
+
+        var covered = new List<string>();
+        var seen = 0;
+        foreach (var target in MissionObjects(world))
+        {
+            var at = target.GetComponent<Collider>() is { } collider ? collider.WorldCenter : target.Transform.Position;
+            if (OnScreen(camera, at, screen) is not { } point) continue;
+            // Hidden behind a wall or furniture anyway: no button can hide it more. (What the line meets at the object, its own solid, counts as seeing it.)
+            if (world.Physics.Linecast(camera.Transform.Position, at, out var hit, LayerMask.DefaultRaycastLayers, QueryTriggers.Ignore)
+                && !IsOf(hit.Collider, cat) && Vector3.Distance(hit.Point, at) > 0.6f)
+                continue;
+            seen++;
+            foreach (var (name, rect) in buttons)
+                if (rect.Contains(point)) covered.Add($"{target.Name} at {point} is under {name} ({rect})");
+        }
+        Assert.True(seen > 0, "no mission object in view at the start");
+        Assert.True(covered.Count == 0, string.Join("\n", covered));
+    }
+
+    /// <summary>What the level's missions count, as the bot looks for them (scratch zones, food, vases, mice), and what pays points when knocked over.</summary>
+    private static IEnumerable<GameObject> MissionObjects(GameWorld world) =>
+        world.Objects.Where(o => o.ActiveInHierarchy && (
+            (o.Name.StartsWith("carpet", StringComparison.Ordinal) || o.Name.StartsWith("arm", StringComparison.Ordinal)) && o.GetComponent<Collider>() is { IsTrigger: true }
+            || o.Tag == "meal"
+            || o.GetComponent<Destructible>() is { Vaza: true }
+            || o.Name.StartsWith("GIANT", StringComparison.Ordinal)
+            || o.GetComponent<Spadnutinazem>() is not null));
+
+    /// <summary>Where a world point falls on a screen of this size through the camera (its vertical field of view, the screen's aspect); null when it is behind or outside.</summary>
+    private static Vector2? OnScreen(Camera camera, Vector3 point, Vector2 screen)
+    {
+        var forward = camera.Transform.Forward;
+        var right = Vector3.Normalize(new Vector3(forward.Z, 0f, -forward.X));
+        var up = Vector3.Cross(forward, right);
+        var d = point - camera.Transform.Position;
+        var depth = Vector3.Dot(d, forward);
+        if (depth <= camera.NearClip) return null;
+        var tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var x = Vector3.Dot(d, right) / depth / (tan * screen.X / screen.Y);
+        var y = Vector3.Dot(d, up) / depth / tan;
+        if (MathF.Abs(x) > 1f || MathF.Abs(y) > 1f) return null;
+        return new Vector2((x + 1f) / 2f * screen.X, (1f - y) / 2f * screen.Y);
     }
 
     private static IEnumerable<Collider> Solids(GameWorld world, Vector3 at, float radius, Transform cat) =>
