@@ -15,6 +15,9 @@ public static class DesktopHost
     /// <summary>The exit code when the game itself failed, a frame's exception or a screenshot that could not be saved.</summary>
     public const int GameFailedExitCode = 3;
 
+    /// <summary>Frames after a scene load at which the memory left by its build is given back.</summary>
+    private const int TidyAfterFrames = 3;
+
     public static int Run(GameWorld world, GameOptions options)
     {
         if (DisplayProbe.Problem(out var probe) is { } noDisplay)
@@ -61,6 +64,10 @@ public static class DesktopHost
 
         var notice = Game.menu.ProfileNotice.For(world);
         var frames = 0;
+        // A scene's build leaves garbage and freed native buffers behind: a few frames after each load the collector
+        // gives the managed part back, and the C library the rest, while nothing moves yet.
+        var tidyAtFrame = TidyAfterFrames;
+        world.Scenes.SceneLoaded += (_, _) => tidyAtFrame = frames + TidyAfterFrames;
         var clock = Stopwatch.StartNew();
         var exitCode = 0;
         try
@@ -85,6 +92,7 @@ public static class DesktopHost
                 gui.DrawImmediate(world.Gui, Raylib.GetMousePosition());
                 if (notice.Showing) gui.DrawNotice(notice.Text!, screen);
                 frames++;
+                if (frames == tidyAtFrame) MemoryReport.Tidy();
                 if (frames == 1)
                 {
                     using var self = Process.GetCurrentProcess();

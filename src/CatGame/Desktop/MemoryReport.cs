@@ -25,6 +25,28 @@ public static class MemoryReport
             $"batches {batches / Mb:F1} MB, shadow maps {shadows / Mb:F1} MB, fonts and interface atlas {fonts.Bytes / Mb:F1} MB, sounds {sounds / Mb:F1} MB");
     }
 
+    /// <summary>Gives memory no longer used back to the system: the managed heap compacted and decommitted, then the C library's free pages.</summary>
+    public static void Tidy()
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (OperatingSystem.IsLinux()) TrimNativeHeap();
+    }
+
+    private static void TrimNativeHeap()
+    {
+        try
+        {
+            malloc_trim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc (musl has no trim): its heap stays as it is.
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int malloc_trim(nuint pad);
+
     /// <summary>Resident bytes from the kernel's map of the process: all of them, anonymous ones, the GL driver's libraries, the runtime's.</summary>
     private static (long Resident, long Anonymous, long Driver, long Runtime) Resident()
     {
