@@ -45,12 +45,16 @@ public sealed class VirtualDisplay : IDisposable
         for (var n = 90 + Environment.ProcessId % 50; n < 200; n++)
         {
             if (InUse(n)) continue;
-            var server = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp") { RedirectStandardError = true, RedirectStandardOutput = true })!;
-            for (var i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}") && !server.HasExited; i++) Thread.Sleep(50);
-            // Two tests may pick the same number at once: the display is ours only when its lock names our server.
-            // The socket comes before the server takes connections: wait until one goes through.
-            for (var i = 0; i < 100 && !server.HasExited && CatGame.Desktop.DisplayProbe.CanConnectToX($":{n}") == false; i++) Thread.Sleep(50);
-            if (!server.HasExited && LockOwner(n) == server.Id) return new VirtualDisplay($":{n}", server);
+            // Xvfb writes the display number to the given descriptor once it takes connections. Nothing of ours connects
+            // to see whether it is up: a server whose last client leaves resets itself, and a window asked for during
+            // the reset fails, which is what the game's own display check has to survive.
+            var server = Process.Start(new ProcessStartInfo(xvfb, $":{n} -displayfd 1 -screen 0 1280x720x24 -nolisten tcp") { RedirectStandardError = true, RedirectStandardOutput = true })!;
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            var ready = server.StandardOutput.ReadLineAsync();
+            // Two tests may pick the same number at once: only the server that could listen on it says it is ready.
+            if (ready.Wait(TimeSpan.FromSeconds(10)) && ready.Result == n.ToString(System.Globalization.CultureInfo.InvariantCulture) && !server.HasExited)
+                return new VirtualDisplay($":{n}", server);
             if (!server.HasExited)
             {
                 server.Kill();
@@ -60,36 +64,20 @@ public sealed class VirtualDisplay : IDisposable
         throw new InvalidOperationException("could not start Xvfb on any display number");
     }
 
-    /// <summary>The process number written in display <paramref name="n"/>'s lock file, or -1.</summary>
-    private static int LockOwner(int n)
-    {
-        for (var i = 0; i < 20; i++)
-        {
-            try
-            {
-                if (int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out var pid)) return pid;
-            }
-            catch (IOException)
-            {
-            }
-            Thread.Sleep(25);
-        }
-        return -1;
-    }
-
     /// <summary>
-    /// Whether display <paramref name="n"/> belongs to a running server. A lock left by a server that is gone (killed
-    /// without the chance to clean up) is removed with its socket, so stale locks do not use up the display numbers.
+    /// Whether display <paramref name="n"/> belongs to a running server: one whose lock file names a live process, or
+    /// that listens on the display's socket. A lock or socket left by a server that is gone (killed without the chance
+    /// to clean up) is removed, so stale ones do not use up the display numbers.
     /// </summary>
     private static bool InUse(int n)
     {
         var lockFile = $"/tmp/.X{n}-lock";
         var socket = $"/tmp/.X11-unix/X{n}";
-        if (!File.Exists(lockFile)) return File.Exists(socket);
         try
         {
-            if (int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && Directory.Exists($"/proc/{pid}")) return true;
-            File.Delete(lockFile);
+            if (File.Exists(lockFile) && int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && Directory.Exists($"/proc/{pid}")) return true;
+            if (Listening().Contains(socket)) return true;
+            if (File.Exists(lockFile)) File.Delete(lockFile);
             if (File.Exists(socket)) File.Delete(socket);
             return false;
         }
@@ -97,6 +85,20 @@ public sealed class VirtualDisplay : IDisposable
         {
             return true;
         }
+    }
+
+    /// <summary>The paths of the Unix sockets that take connections now (abstract ones without their leading '@').</summary>
+    private static HashSet<string> Listening()
+    {
+        // /proc/net/unix: Num RefCount Protocol Flags Type St Inode Path; flag 00010000 marks a listening socket.
+        var paths = new HashSet<string>();
+        foreach (var line in File.ReadLines("/proc/net/unix").Skip(1))
+        {
+            var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (fields.Length < 8 || !int.TryParse(fields[3], System.Globalization.NumberStyles.HexNumber, null, out var flags) || (flags & 0x10000) == 0) continue;
+            paths.Add(fields[7].TrimStart('@'));
+        }
+        return paths;
     }
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]

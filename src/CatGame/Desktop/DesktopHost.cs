@@ -15,9 +15,12 @@ public static class DesktopHost
     /// <summary>The exit code when the game itself failed, a frame's exception or a screenshot that could not be saved.</summary>
     public const int GameFailedExitCode = 3;
 
+    /// <summary>Frames after a scene load at which the memory left by its build is given back.</summary>
+    private const int TidyAfterFrames = 3;
+
     public static int Run(GameWorld world, GameOptions options)
     {
-        if (DisplayProbe.Problem() is { } noDisplay)
+        if (DisplayProbe.Problem(out var probe) is { } noDisplay)
         {
             Console.Error.WriteLine($"cannot open the game window: {noDisplay}");
             return DisplayProbe.NoDisplayExitCode;
@@ -28,6 +31,8 @@ public static class DesktopHost
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
+        // The check's connection kept the display from resetting until the window had its own.
+        probe?.Dispose();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("could not open a window (no display? run under Xvfb or use --headless)");
@@ -59,6 +64,10 @@ public static class DesktopHost
 
         var notice = Game.menu.ProfileNotice.For(world);
         var frames = 0;
+        // A scene's build leaves garbage and freed native buffers behind: a few frames after each load the collector
+        // gives the managed part back, and the C library the rest, while nothing moves yet.
+        var tidyAtFrame = TidyAfterFrames;
+        world.Scenes.SceneLoaded += (_, _) => tidyAtFrame = frames + TidyAfterFrames;
         var clock = Stopwatch.StartNew();
         var exitCode = 0;
         try
@@ -83,6 +92,7 @@ public static class DesktopHost
                 gui.DrawImmediate(world.Gui, Raylib.GetMousePosition());
                 if (notice.Showing) gui.DrawNotice(notice.Text!, screen);
                 frames++;
+                if (frames == tidyAtFrame) MemoryReport.Tidy();
                 if (frames == 1)
                 {
                     using var self = Process.GetCurrentProcess();
@@ -108,6 +118,7 @@ public static class DesktopHost
         }
         var seconds = clock.Elapsed.TotalSeconds;
         world.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"window closed after {frames} frames in {seconds:F2} s"));
+        world.Log.Info(MemoryReport.Line(scene, fonts, world));
         world.NotifyApplicationQuit();
         if (options.Uncapped)
         {

@@ -36,6 +36,12 @@ public sealed unsafe class FontSet : IDisposable
 
     public int GlyphCount => _inPrimary.Count + _inFallback.Count;
 
+    /// <summary>Bytes of the two glyph atlases (grey and alpha, with mipmaps) and the interface atlas on the GPU.</summary>
+    public long Bytes => AtlasBytes(_primary.Texture) + (_fallback.Texture.Id != _primary.Texture.Id ? AtlasBytes(_fallback.Texture) : 0)
+        + (long)InterfaceAtlas.Width * InterfaceAtlas.Height * 4;
+
+    private static long AtlasBytes(Raylib_cs.Texture2D t) => (long)t.Width * t.Height * 2 * 4 / 3;
+
     private static Font Load(string path, HashSet<int> codepoints)
     {
         var list = codepoints.OrderBy(c => c).ToArray();

@@ -11,7 +11,13 @@ namespace CatGame.Desktop;
 /// </summary>
 public sealed unsafe class InterfaceAtlas : IDisposable
 {
-    public const int Size = 2048;
+    public const int Width = 2048;
+
+    /// <summary>
+    /// A quarter of a square atlas: the menu at 1920×1080 fills under a hundred rows of texels, and each texel row costs
+    /// 8 KB of the graphics memory (on the software renderer, of the process's own).
+    /// </summary>
+    public const int Height = 512;
 
     /// <summary>Empty texels between two entries.</summary>
     private const int Gap = 2;
@@ -19,11 +25,11 @@ public sealed unsafe class InterfaceAtlas : IDisposable
     /// <summary>The white corner's side; shapes read only its middle, so filtering never reaches a neighbour.</summary>
     private const int WhiteSide = 8;
 
-    private readonly RowPacker _rows = new(Size, Size, top: WhiteSide + Gap, gap: Gap);
+    private readonly RowPacker _rows = new(Width, Height, top: WhiteSide + Gap, gap: Gap);
 
     public InterfaceAtlas()
     {
-        var image = Raylib.GenImageColor(Size, Size, new Color(0, 0, 0, 0));
+        var image = Raylib.GenImageColor(Width, Height, new Color(0, 0, 0, 0));
         Raylib.ImageDrawRectangle(ref image, 0, 0, WhiteSide, WhiteSide, Color.White);
         Texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);

@@ -50,6 +50,9 @@ public sealed unsafe class MeshCache : IDisposable
 
     public static ShapeGeometry GeometryOf(Shape shape) => ShapeGeometry.Of(shape, SegmentsByDetail[1]);
 
+    /// <summary>Bytes of the uploaded meshes' vertex and index data.</summary>
+    public long Bytes => _meshes.Values.Sum(m => (long)m.VertexCount * ShapeBatch.BytesPerVertex + (long)m.TriangleCount * 3 * sizeof(ushort));
+
     public Mesh Get(Shape shape)
     {
         if (_meshes.TryGetValue(shape, out var mesh)) return mesh;

@@ -71,6 +71,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     public TextureCache Textures => _textures;
 
+    /// <summary>What the renderer holds, for the memory report: meshes, batches and shadow maps, in bytes.</summary>
+    public (long Meshes, long Batches, long ShadowMaps) Bytes =>
+        (_meshes.Bytes, _batches.Values.Sum(set => set.Batches.Sum(b => b.Bytes)),
+            _maps.Values.Concat(_movingMaps.SelectMany(m => m.BySize.Values)).Sum(m => (long)m.Size * m.Size * 4));
+
     /// <summary>The sky colour of the main camera, or a plain blue when there is none.</summary>
     public static EngineColor Background(GameWorld world) =>
         world.Scenes.Active.RenderSettings.Sky ?? EngineCamera.Main(world)?.Background ?? new EngineColor(0.2f, 0.22f, 0.28f);

@@ -39,6 +39,13 @@ public sealed unsafe class ShapeBatch : IDisposable
 
     public int VertexCount => _vertexCount;
 
+    /// <summary>Bytes of one vertex in a mesh's buffers: position, texture coordinates, normal, colour, tangent.</summary>
+    public const int BytesPerVertex = 12 + 8 + 12 + 4 + 16;
+
+    /// <summary>Bytes this batch holds: its buffers in the game's memory, the mesh's copies and their GPU buffers.</summary>
+    public long Bytes => (long)(_positions.Length + _normals.Length + _uvs.Length + _emission.Length) * sizeof(float)
+        + 2L * ((long)_capacityVertices * BytesPerVertex + (long)_capacityIndices * sizeof(ushort));
+
     public bool IsEmpty => _indexCount == 0;
 
     /// <summary>The GPU mesh as last uploaded.</summary>

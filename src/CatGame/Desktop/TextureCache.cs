@@ -12,6 +12,12 @@ public sealed unsafe class TextureCache : IDisposable
 
     public int UploadCount { get; private set; }
 
+    /// <summary>Textures on the GPU now, with the bytes of their pixels and mipmaps there.</summary>
+    public (int Count, long Bytes) Resident => (_uploaded.Count, _uploaded.Values.Sum(e => (long)e.Gpu.Width * e.Gpu.Height * 4 * 4 / 3));
+
+    /// <summary>The pixels the game keeps of the same textures in its own memory.</summary>
+    public long SourceBytes => _uploaded.Keys.Sum(t => (long)t.Pixels.Length * 4);
+
     public GpuTexture Get(EngineTexture texture, TextureResolution resolution)
     {
         if (_uploaded.TryGetValue(texture, out var entry) && entry.Version == texture.Version && entry.Resolution == resolution) return entry.Gpu;

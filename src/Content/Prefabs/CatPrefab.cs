@@ -18,6 +18,9 @@ public static class CatPrefab
     /// <summary>The built cat's size: 1 is about 0.9 m from nose to rump, this makes the player's cat about 0.5 m long.</summary>
     public const float ModelScale = 0.55f;
 
+    /// <summary>Height of the middle of the cat's body above its feet: the centre of its controller and of its contact sensor.</summary>
+    public const float BodyMiddle = 0.17f;
+
     /// <summary>The template of the cat of one cat type (0 to 4), which differs from the others only in its look.</summary>
     public static string PathOf(int catType) => $"{Path}{catType}";
 
@@ -45,7 +48,7 @@ public static class CatPrefab
     public static void AddContactSensor(GameObject model)
     {
         model.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
-        model.AddComponent(new CapsuleCollider { IsTrigger = true, Center = new Vector3(0f, 0.17f, 0f), Radius = 0.16f, Height = 0.5f, Direction = 2 });
+        model.AddComponent(new CapsuleCollider { IsTrigger = true, Center = new Vector3(0f, BodyMiddle, 0f), Radius = 0.16f, Height = 0.5f, Direction = 2 });
     }
 
     /// <summary>Seconds and speed (m/s along the cat's forward) of each slide's ride.</summary>
@@ -72,7 +75,7 @@ public static class CatPrefab
         // on a floor starts just clear of it rather than touching it.
         body.AddComponent(new CharacterController
         {
-            Center = new Vector3(0f, 0.17f, 0f), Height = 0.32f, Radius = 0.14f, StepOffset = 0.1f, SlopeLimit = 50f, SkinWidth = 0.01f,
+            Center = new Vector3(0f, BodyMiddle, 0f), Height = 0.32f, Radius = 0.14f, StepOffset = 0.1f, SlopeLimit = 50f, SkinWidth = 0.01f,
         });
         body.AddComponent<CatPusher>();
         // The body's own animator plays the slides' rides: root motion carries the whole cat down the chute.

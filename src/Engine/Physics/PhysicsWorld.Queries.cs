@@ -86,6 +86,46 @@ public sealed partial class PhysicsWorld
         return Raycast(start, delta, out hit, length, layerMask, triggers);
     }
 
+    /// <summary>
+    /// Sweeps a sphere from <paramref name="origin"/> along <paramref name="direction"/> and gives the first collider it
+    /// touches; the hit's distance is how far the sphere's centre got. A collider the sphere already overlaps at the
+    /// start stops it there (distance 0). <paramref name="skip"/>, when given, leaves out the colliders it returns true for.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide, Func<Collider, bool>? skip = null)
+    {
+        hit = default;
+        CheckRadius(radius);
+        if (!PrepareRay(origin, direction, ref maxDistance, out var dir)) return false;
+        var end = origin + dir * maxDistance;
+        var box = new JBoundingBox(Vector3.Min(origin, end) - new Vector3(radius), Vector3.Max(origin, end) + new Vector3(radius));
+        _candidates.Clear();
+        _sim.DynamicTree.Query(_candidates, in box);
+        var sphere = new SupportPrimitives.Sphere(radius);
+        var identity = JQuaternion.Identity;
+        JVector start = origin;
+        JVector sweep = dir;
+        var still = JVector.Zero;
+        var best = float.PositiveInfinity;
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not ColliderShape shape || shape.RigidBody is not { } body || !Accepts(shape.Collider, layerMask, triggers)) continue;
+            if (skip is not null && skip(shape.Collider)) continue;
+            var other = shape;
+            var orientation = body.Orientation;
+            var position = body.Position;
+            if (!NarrowPhase.Sweep(in sphere, in other, in identity, in orientation, in start, in position, in sweep, in still,
+                    out _, out var pointB, out var normal, out var lambda)) continue;
+            if (!(lambda <= maxDistance) || lambda >= best) continue;
+            best = lambda;
+            Vector3 point = pointB;
+            Vector3 n = normal;
+            // The normal points from the sphere to the collider; a hit reports the surface's normal, facing the sphere.
+            hit = new RaycastHit(shape.Collider, point, n.LengthSquared() > 0f ? -Vector3.Normalize(n) : -dir, lambda);
+        }
+        return best < float.PositiveInfinity;
+    }
+
     /// <summary>The colliders that overlap a capsule between two sphere centres.</summary>
     public Collider[] OverlapCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask = LayerMask.Everything, QueryTriggers triggers = QueryTriggers.Collide)
     {

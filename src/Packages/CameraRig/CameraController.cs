@@ -20,6 +20,12 @@ public sealed class CameraController : Component
     /// <summary>The transform the motors follow.</summary>
     public Transform? Anchor { get; set; }
 
+    /// <summary>
+    /// What the rig shows, whose own colliders never block the view: what the anchor says it follows
+    /// (<see cref="ICameraSubject"/>), else the anchor itself.
+    /// </summary>
+    public Transform? Subject => !Anchor.Exists() ? null : Anchor!.GameObject.GetComponent<ICameraSubject>()?.Subject ?? Anchor;
+
     // ---- runtime state ----
 
     private CameraMotor? _active;

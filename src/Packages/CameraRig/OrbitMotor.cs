@@ -28,14 +28,38 @@ public sealed class OrbitMotor : CameraMotor
     /// <summary>Time constant with which the pivot trails the anchor, seconds; 0 follows at once.</summary>
     public float Smoothing { get; set; } = 0.08f;
 
-    /// <summary>Pulls the camera in front of whatever stands between it and the pivot.</summary>
+    /// <summary>
+    /// Keeps the subject in view: the camera pulls in in front of whatever solid stands between it and the subject
+    /// (neither the subject's own colliders nor triggers), and eases back out once the way is clear.
+    /// </summary>
     public bool CollisionPullIn { get; set; }
 
     /// <summary>Layers that block the view when <see cref="CollisionPullIn"/> is on.</summary>
     public int CollisionMask { get; set; } = LayerMask.DefaultRaycastLayers;
 
-    /// <summary>Nearest the camera comes to the pivot when pulled in, metres.</summary>
-    public float MinDistance { get; set; } = 0.3f;
+    /// <summary>
+    /// How far the camera keeps from the solids it is pulled in front of, metres: more than the corners of its near
+    /// plane, so no wall is cut open, and less than the subject's own width, so the sweep never starts inside a wall.
+    /// </summary>
+    public float CollisionRadius { get; set; } = 0.12f;
+
+    /// <summary>Time constant with which a pulled-in camera comes back out, seconds (pulling in is immediate).</summary>
+    public float ReturnTime { get; set; } = 0.3f;
+
+    /// <summary>
+    /// Nearest the camera comes to the subject's middle while it can still rise over it, metres: with less room behind
+    /// (the subject backed against a wall) the camera looks down more steeply instead of ending up inside the subject.
+    /// </summary>
+    public float NearestView { get; set; } = 0.7f;
+
+    /// <summary>Steepest pitch the camera rises to over the subject for <see cref="NearestView"/>, degrees.</summary>
+    public float RiseToPitch { get; set; } = 85f;
+
+    /// <summary>Height above the anchor of the subject's middle, metres: where the sweeps start, inside the subject and clear of the floor.</summary>
+    public float SubjectHeight { get; set; } = 0.2f;
+
+    /// <summary>Loose bodies (knocked-over food, vases, balls) do not pull the camera in; walls and furniture do.</summary>
+    public bool IgnoreMovingBodies { get; set; } = true;
 
     // ---- runtime state ----
 
@@ -46,6 +70,11 @@ public sealed class OrbitMotor : CameraMotor
     private float _minPitch = -60f;
     private float _maxPitch = 75f;
     private Vector3? _pivot;
+    private Sight? _sight;
+    private float _shownShare = 1f;
+    private float _shownPitch;
+    private Transform? _subject;
+    private Func<Collider, bool>? _notBlocking;
 
     /// <summary>Current yaw, degrees; kept inside the yaw limits.</summary>
     public float Yaw
@@ -117,7 +146,23 @@ public sealed class OrbitMotor : CameraMotor
         Pitch = _pitch;
     }
 
-    public override void OnActivated(CameraController rig, CameraMotor? previous) => _pivot = null;
+    /// <summary>How much of the way from the subject to where the camera wants to be it stands now: 1, or less while pulled in.</summary>
+    public float ShownShare => _sight is null ? 1f : _shownShare;
+
+    /// <summary>
+    /// One frame's line of sight: from the subject's middle to where the camera wants to be (behind the pivot), and how
+    /// much of that line, from the subject on, is free.
+    /// </summary>
+    private readonly record struct Sight(Vector3 From, Vector3 Wanted, float FreeShare, float Length)
+    {
+        public float FreeLength => FreeShare * Length;
+    }
+
+    public override void OnActivated(CameraController rig, CameraMotor? previous)
+    {
+        _pivot = null;
+        _sight = null;
+    }
 
     public override void Tick(CameraController rig, float dt, bool readInput)
     {
@@ -134,17 +179,70 @@ public sealed class OrbitMotor : CameraMotor
         var target = PivotTarget(rig);
         if (_pivot is not { } pivot || Smoothing <= 0f) _pivot = target;
         else _pivot = Vector3.Lerp(pivot, target, 1f - MathF.Exp(-dt / Smoothing));
+        if (!CollisionPullIn)
+        {
+            _sight = null;
+            return;
+        }
+        var ease = ReturnTime <= 0f ? 1f : 1f - MathF.Exp(-dt / ReturnTime);
+        // A camera raised over the subject sinks back to the player's pitch as the room allows; a steeper one is taken at once.
+        var pitch = _sight is not null && _shownPitch > _pitch ? _shownPitch + (_pitch - _shownPitch) * ease : _pitch;
+        var sight = LineOfSight(rig, _pivot.Value, pitch);
+        var raised = false;
+        // Steeper and steeper until there is room; where none is (under a table) the pitch with the most room.
+        for (var steeper = pitch + 10f; sight.FreeLength < NearestView && steeper < RiseToPitch + 10f; steeper += 10f)
+        {
+            var higher = LineOfSight(rig, _pivot.Value, Math.Min(steeper, RiseToPitch));
+            if (higher.FreeLength <= sight.FreeLength) continue;
+            (sight, pitch, raised) = (higher, Math.Min(steeper, RiseToPitch), true);
+        }
+        if (_sight is null || raised || sight.FreeShare <= _shownShare) _shownShare = sight.FreeShare;
+        else _shownShare += (sight.FreeShare - _shownShare) * ease;
+        _shownPitch = pitch;
+        _sight = sight;
     }
 
     public override CameraPose Evaluate(CameraController rig)
     {
         var rotation = EulerAngles.ToQuaternion(_pitch, _yaw, 0f);
         var pivot = _pivot ?? PivotTarget(rig);
-        var back = Vector3.Transform(-Vector3.UnitZ, rotation);
-        var distance = Distance;
-        if (CollisionPullIn && rig.World.Physics.Raycast(pivot, back, out var hit, Distance, CollisionMask, QueryTriggers.Ignore))
-            distance = Math.Max(MinDistance, hit.Distance - 0.05f);
-        return new CameraPose(pivot + back * distance, rotation);
+        if (!CollisionPullIn) return new CameraPose(pivot + Vector3.Transform(-Vector3.UnitZ, rotation) * Distance, rotation);
+        if (_sight is { } known) return new CameraPose(Vector3.Lerp(known.From, known.Wanted, _shownShare), EulerAngles.ToQuaternion(_shownPitch, _yaw, 0f));
+        var sight = LineOfSight(rig, pivot, _pitch);
+        return new CameraPose(Vector3.Lerp(sight.From, sight.Wanted, sight.FreeShare), rotation);
+    }
+
+    /// <summary>
+    /// The line from the subject to the camera, found by sweeping a sphere of <see cref="CollisionRadius"/>: first from
+    /// the subject's middle up to the pivot (under a table the pivot stays below its top), then from the middle to where
+    /// the camera wants to be, behind that pivot. The camera stands on this line, in front of the first solid on it.
+    /// </summary>
+    private Sight LineOfSight(CameraController rig, Vector3 pivot, float pitch)
+    {
+        const float margin = 0.02f;
+        var physics = rig.World.Physics;
+        _subject = rig.Subject;
+        _notBlocking ??= NotBlocking;
+        var from = rig.Anchor.Exists() ? rig.Anchor!.Position + new Vector3(0f, SubjectHeight, 0f) : pivot;
+        var up = pivot - from;
+        var rise = up.Length();
+        if (rise > 1e-4f && physics.SphereCast(from, CollisionRadius, up, out var low, rise, CollisionMask, QueryTriggers.Ignore, _notBlocking))
+            pivot = from + up / rise * Math.Max(0f, low.Distance - margin);
+        var wanted = pivot + Vector3.Transform(-Vector3.UnitZ, EulerAngles.ToQuaternion(pitch, _yaw, 0f)) * Distance;
+        var line = wanted - from;
+        var length = line.Length();
+        var free = 1f;
+        if (length > 1e-4f && physics.SphereCast(from, CollisionRadius, line, out var hit, length, CollisionMask, QueryTriggers.Ignore, _notBlocking))
+            free = Math.Max(0f, hit.Distance - margin) / length;
+        return new Sight(from, wanted, free, length);
+    }
+
+    private bool NotBlocking(Collider collider)
+    {
+        if (IgnoreMovingBodies && collider.AttachedRigidbody is { IsKinematic: false }) return true;
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+            if (t == _subject) return true;
+        return false;
     }
 
     private Vector3 PivotTarget(CameraController rig)

@@ -30,6 +30,42 @@ public class StartupFaultTests
         Assert.Null(DisplayProbe.Problem(false, _ => null, _ => false));
     }
 
+    [WindowFact]
+    public void The_display_check_keeps_a_fresh_virtual_screen_from_resetting_until_the_window_is_up()
+    {
+        using var display = VirtualDisplay.Start(own: true);
+        // Nobody connected: a client that leaves takes the server through a reset, which clears the root window.
+        // (The server sees a client leave a moment after it closes: on a busy machine look again a few times.)
+        XRootMark.Set(display.Name);
+        var reset = false;
+        for (var i = 0; i < 20 && !reset; i++)
+        {
+            Thread.Sleep(150);
+            reset = !XRootMark.IsSet(display.Name);
+        }
+        Assert.True(reset, "the virtual screen did not reset when its last client left");
+
+        // The look itself left the server resetting once more: the check may find it busy for a moment.
+        var problem = DisplayProbe.Problem(true, name => name == "DISPLAY" ? display.Name : null, out var held);
+        for (var i = 0; i < 20 && problem is not null; i++)
+        {
+            Thread.Sleep(100);
+            problem = DisplayProbe.Problem(true, name => name == "DISPLAY" ? display.Name : null, out held);
+        }
+        Assert.Null(problem);
+        Assert.NotNull(held);
+        using (held)
+        {
+            // The window library connects now: the server must not be resetting under it.
+            XRootMark.Set(display.Name);
+            for (var i = 0; i < 5; i++)
+            {
+                Thread.Sleep(200);
+                Assert.True(XRootMark.IsSet(display.Name), "the display check left the server to reset before the window connected");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":177")]

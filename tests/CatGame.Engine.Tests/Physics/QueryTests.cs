@@ -36,6 +36,38 @@ public class QueryTests
         Assert.Equal(new Vector3(0f, 0f, -1f), hit.Normal, new Vector3Comparer(1e-3f));
     }
 
+    [Theory]
+    [InlineData(0f, QueryTriggers.Ignore, "crate", 3.25f)]      // the sphere's centre stops its radius before the face
+    [InlineData(0f, QueryTriggers.Collide, "mist", 1.25f)]
+    [InlineData(1.2f, QueryTriggers.Ignore, "crate", 3.35f)]    // beside the crate's edge: a ray misses, the sphere grazes the edge
+    [InlineData(1.4f, QueryTriggers.Ignore, null, 0f)]
+    public void SphereCast_stops_where_the_sphere_first_touches_a_collider(float sideways, QueryTriggers triggers, string? expected, float distance)
+    {
+        var f = Corridor();
+        f.Box("far wall", new Vector3(0f, 0f, 6f), new Vector3(2f, 2f, 1f), layer: 8);
+
+        var found = f.Physics.SphereCast(new Vector3(sideways, 0f, 0f), 0.25f, Vector3.UnitZ, out var hit, 10f, 1 << 0 | 1 << 8, triggers,
+            skip: c => c.Name == "wall");
+
+        Assert.Equal(expected is not null, found);
+        if (expected is null) return;
+        Assert.Equal(expected, hit.Collider.Name);
+        Assert.Equal(distance, hit.Distance, 2);
+        Assert.True(hit.Normal.Z < -0.5f, $"normal {hit.Normal}");
+    }
+
+    [Fact]
+    public void SphereCast_from_inside_a_collider_stops_at_once_and_a_skipped_one_lets_it_pass()
+    {
+        var f = Corridor();
+
+        Assert.True(f.Physics.SphereCast(new Vector3(0f, 0f, 4f), 0.25f, Vector3.UnitZ, out var hit, 10f, LayerMask.Everything, QueryTriggers.Ignore));
+        Assert.Equal(("crate", 0f), (hit.Collider.Name, hit.Distance));
+        Assert.True(f.Physics.SphereCast(new Vector3(0f, 0f, 4f), 0.25f, Vector3.UnitZ, out hit, 10f, LayerMask.Everything, QueryTriggers.Ignore, c => c.Name == "crate"));
+        Assert.Equal("wall", hit.Collider.Name);
+        Assert.Equal(1.25f, hit.Distance, 2);
+    }
+
     [Fact]
     public void RaycastAll_reports_every_hit_nearest_first()
     {

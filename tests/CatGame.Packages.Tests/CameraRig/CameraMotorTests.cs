@@ -130,23 +130,145 @@ internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vecto
 
 public class OrbitPullInTests
 {
-    [Theory]
-    [InlineData(true, 1.45f)]   // the wall 1.5 m behind the pivot, less a margin
-    [InlineData(false, 3f)]
-    public void A_wall_behind_the_pivot_pulls_the_camera_in_front_of_it(bool pullIn, float expected)
+    private const float Frame = 1f / 60f;
+
+    /// <summary>
+    /// An anchor at the origin with the rig looking along +Z (the camera 3 m behind, towards -Z), and whatever the case
+    /// places: a wall at 1.5 m behind the pivot unless told otherwise.
+    /// </summary>
+    private static (GameWorld World, CameraController Rig, OrbitMotor Motor) Make(bool pullIn = true, Action<Engine.Scenes.SceneBuilder, GameObject>? place = null, bool wall = true)
     {
         var world = new GameWorld(4);
         world.Scenes.Registry.Register("rig", b =>
         {
             var anchor = b.Create("Anchor");
-            b.Create("Wall", new Vector3(0f, 0f, -1.6f)).AddComponent(new Engine.Physics.BoxCollider { Size = new Vector3(4f, 4f, 0.2f) });
+            if (wall) b.Create("Wall", new Vector3(0f, 0f, -1.6f)).AddComponent(new Engine.Physics.BoxCollider { Size = new Vector3(4f, 4f, 0.2f) });
+            place?.Invoke(b, anchor);
             var controller = new CameraController { Anchor = anchor.Transform };
-            controller.AddMotor(new OrbitMotor { Name = "Follow", Distance = 3f, HeightOffset = 0f, Smoothing = 0f, CollisionPullIn = pullIn });
+            controller.AddMotor(new OrbitMotor { Name = "Follow", Distance = 3f, HeightOffset = 0f, Smoothing = 0f, CollisionPullIn = pullIn, SubjectHeight = 0f });
             b.Create("Rig").AddComponent(controller);
         });
         world.Scenes.LoadNow("rig");
-        world.Step(1f / 60f);
-        world.Step(1f / 60f);
-        Assert.Equal(expected, Vector3.Distance(world.Find("Rig")!.Transform.Position, Vector3.Zero), 2);
+        world.Step(Frame);
+        world.Step(Frame);
+        var rig = world.Find("Rig")!.GetComponent<CameraController>()!;
+        return (world, rig, rig.GetMotor<OrbitMotor>("Follow")!);
+    }
+
+    private static float CameraDistance(GameWorld world) => Vector3.Distance(world.Find("Rig")!.Transform.Position, Vector3.Zero);
+
+    [Theory]
+    [InlineData(true, 1.36f)]   // the wall's face 1.5 m behind the pivot, less the camera's clearance and a margin
+    [InlineData(false, 3f)]
+    public void A_wall_behind_the_pivot_pulls_the_camera_in_front_of_it(bool pullIn, float expected)
+    {
+        var (world, _, _) = Make(pullIn);
+        Assert.Equal(expected, CameraDistance(world), 2);
+    }
+
+    [Fact]
+    public void A_post_beside_the_line_of_sight_keeps_the_camera_from_cutting_into_it()
+    {
+        // A thin ray along the view misses a post 0.1 m to its side; the camera's near plane would still cut into it.
+        var (world, _, _) = Make(wall: false, place: (b, _) =>
+            b.Create("Post", new Vector3(0.15f, 0f, -1.5f)).AddComponent(new Engine.Physics.BoxCollider { Size = new Vector3(0.1f, 4f, 0.1f) }));
+        Assert.True(CameraDistance(world) < 1.5f, $"the camera stayed {CameraDistance(world)} m back, beside the post");
+    }
+
+    public static TheoryData<string, Action<Engine.Scenes.SceneBuilder, GameObject>> NotBlocking => new()
+    {
+        { "a trigger", (b, _) => b.Create("Zone", new Vector3(0f, 0f, -1.5f)).AddComponent(new Engine.Physics.BoxCollider { Size = new Vector3(4f, 4f, 0.2f), IsTrigger = true }) },
+        { "the subject's own collider", (b, anchor) =>
+            {
+                var cat = b.Create("Cat");
+                anchor.AddComponent(new Subject { Of = cat.Transform });
+                cat.CreateChild("Tail").AddComponent(new Engine.Physics.BoxCollider { Size = new Vector3(0.3f, 0.3f, 2f), Center = new Vector3(0f, 0f, -1f) });
+            }
+        },
+        { "a loose body", (b, _) =>
+            {
+                var bowl = b.Create("Bowl", new Vector3(0f, 0f, -1.5f));
+                bowl.AddComponent(new Engine.Physics.BoxCollider { Size = new Vector3(0.6f, 0.6f, 0.6f) });
+                bowl.AddComponent(new Engine.Physics.Rigidbody { UseGravity = false });
+            }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotBlocking))]
+    public void What_is_not_a_solid_of_the_level_leaves_the_camera_where_it_wants_to_be(string _, Action<Engine.Scenes.SceneBuilder, GameObject> place)
+    {
+        var (world, _, _) = Make(wall: false, place: place);
+        Assert.Equal(3f, CameraDistance(world), 2);
+    }
+
+    [Fact]
+    public void A_pulled_in_camera_eases_back_out_once_the_way_is_clear()
+    {
+        var (world, _, motor) = Make();
+        Assert.Equal(1.36f, CameraDistance(world), 2);
+
+        world.DestroyImmediate(world.Find("Wall")!);
+        var seen = new List<float>();
+        for (var i = 0; i < 90; i++)
+        {
+            world.Step(Frame);
+            seen.Add(CameraDistance(world));
+        }
+        // No jump: every frame a little further out, the first ones well short of the full distance.
+        Assert.True(seen[0] < 1.6f, $"the camera jumped out to {seen[0]} m");
+        Assert.All(seen.Zip(seen.Skip(1)), p => Assert.True(p.Second >= p.First - 1e-4f && p.Second - p.First < 0.2f, $"{p.First} → {p.Second}"));
+        Assert.True(seen[^1] > 2.9f, $"after 1.5 s the camera is only {seen[^1]} m out");
+        Assert.Equal(seen[^1] / 3f, motor.ShownShare, 2);
+    }
+
+    [Fact]
+    public void Turning_towards_a_wall_pulls_the_camera_in_at_once()
+    {
+        var (world, _, motor) = Make(wall: false, place: (b, _) =>
+            b.Create("Side wall", new Vector3(-1.6f, 0f, 0f)).AddComponent(new Engine.Physics.BoxCollider { Size = new Vector3(0.2f, 4f, 4f) }));
+        Assert.Equal(3f, CameraDistance(world), 2);
+        motor.Yaw = 90f; // the camera swings to -X, behind which the wall stands
+        world.Step(Frame);
+        Assert.Equal(1.36f, CameraDistance(world), 2);
+    }
+
+    [Fact]
+    public void Backed_against_a_wall_the_camera_rises_over_the_subject_instead_of_closing_in_on_it()
+    {
+        var (world, _, motor) = Make(wall: false, place: (b, _) =>
+            b.Create("Wall close behind", new Vector3(0f, 0f, -0.4f)).AddComponent(new Engine.Physics.BoxCollider { Size = new Vector3(4f, 6f, 0.2f) }));
+        var camera = world.Find("Rig")!.Transform;
+        Assert.True(CameraDistance(world) >= motor.NearestView - 0.01f, $"the camera closed in to {CameraDistance(world)} m");
+        Assert.True(camera.Position.Z > -0.3f - 0.1f, $"the camera at {camera.Position} is in the wall");
+        // It looks down at the subject from above.
+        Assert.True(camera.Position.Y > 0.5f && camera.Forward.Y < -0.5f, $"the camera at {camera.Position} looks along {camera.Forward}");
+    }
+
+    [Fact]
+    public void Under_a_table_the_pivot_stays_below_its_top()
+    {
+        var world = new GameWorld(4);
+        world.Scenes.Registry.Register("rig", b =>
+        {
+            var anchor = b.Create("Anchor");
+            b.Create("Table top", new Vector3(0f, 0.5f, 0f)).AddComponent(new Engine.Physics.BoxCollider { Size = new Vector3(3f, 0.1f, 3f) });
+            var controller = new CameraController { Anchor = anchor.Transform };
+            controller.AddMotor(new OrbitMotor { Name = "Follow", Distance = 1f, HeightOffset = 0.8f, Smoothing = 0f, CollisionPullIn = true, SubjectHeight = 0.1f, Pitch = 0f });
+            b.Create("Rig").AddComponent(controller);
+        });
+        world.Scenes.LoadNow("rig");
+        world.Step(Frame);
+        world.Step(Frame);
+        var camera = world.Find("Rig")!.Transform.Position;
+        Assert.True(camera.Y < 0.45f - 0.1f, $"the camera is at {camera}, in or above the table top");
+        Assert.True(camera.Z < -0.5f, $"the camera is at {camera}, not behind the cat");
+    }
+
+    private sealed class Subject : Engine.Components.Component, ICameraSubject
+    {
+        public Transform? Of { get; set; }
+
+        Transform? ICameraSubject.Subject => Of;
     }
 }
