@@ -7,6 +7,7 @@ using CatGame.Engine.Hosting;
 using CatGame.Engine.Input;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Rendering;
+using CatGame.Game.demo;
 using CatGame.Game.level;
 using CatGame.Game.player;
 using CatGame.Packages.CameraRig;
