@@ -10,7 +10,6 @@ using CatGame.Game.demo;
 using CatGame.Game.player;
 using CatGame.Game.level;
 using CatGame.Game.menu;
-using CatGame.Engine.Audio;
 
 namespace CatGame.Content.Levels;
 

@@ -8,7 +8,6 @@ using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
 using CatGame.Game.demo;
 using CatGame.Game.menu;
-using CatGame.Packages.TouchJoystick;
 using CatGame.Packages.UiToolkit;
 
 namespace CatGame.Content.Scenes;

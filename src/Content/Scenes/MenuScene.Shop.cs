@@ -1,14 +1,6 @@
 using System.Numerics;
-using CatGame.Content.Cat;
-using CatGame.Content.Levels;
-using CatGame.Content.Sounds;
-using CatGame.Content.Textures;
-using CatGame.Engine.Animation;
-using CatGame.Engine.Audio;
-using CatGame.Engine.Gui;
 using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
-using CatGame.Game.level;
 using CatGame.Game.menu;
 using CatGame.Packages.UiToolkit;
 using static CatGame.Content.Scenes.MenuScenes;

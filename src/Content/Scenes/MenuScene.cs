@@ -8,7 +8,6 @@ using CatGame.Engine.Audio;
 using CatGame.Engine.Gui;
 using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
-using CatGame.Game.level;
 using CatGame.Game.menu;
 using CatGame.Packages.UiToolkit;
 using static CatGame.Content.Scenes.MenuScenes;

@@ -11,7 +11,6 @@ using CatGame.Game.demo;
 using CatGame.Game.menu;
 using CatGame.Game.player;
 using CatGame.Game.level;
-using CatGame.Packages.TouchJoystick;
 using CatGame.Packages.UiToolkit;
 
 namespace CatGame.Content.Scenes;

@@ -1,4 +1,3 @@
-using CatGame.Engine.Audio;
 using CatGame.Engine.Components;
 using CatGame.Game.player;
 

@@ -1,4 +1,3 @@
-using CatGame.Content;
 using CatGame.Content.Cat;
 using CatGame.Content.Prefabs;
 using CatGame.Content.Scenes;

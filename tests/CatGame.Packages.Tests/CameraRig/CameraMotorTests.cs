@@ -1,6 +1,5 @@
 using System.Numerics;
 using CatGame.Engine;
-using CatGame.Engine.Scenes;
 using CatGame.Packages.CameraRig;
 
 namespace CatGame.Packages.Tests.CameraRig;
