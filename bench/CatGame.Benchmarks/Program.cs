@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using BenchmarkDotNet.Running;
 using CatGame.Benchmarks;
 
 // --quick [frames]: the busy scene through the engine and the same scene on bare Jitter2, side by side in one run;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using CatGame.Engine;
 using CatGame.Engine.Rendering;
-using Raylib_cs;
-using EngineCamera = CatGame.Engine.Rendering.Camera;
 using EngineColor = CatGame.Engine.Rendering.Color;
 
 namespace CatGame.Desktop;

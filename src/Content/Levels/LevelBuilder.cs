@@ -6,10 +6,10 @@ using CatGame.Engine;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
+using CatGame.Game.demo;
 using CatGame.Game.player;
 using CatGame.Game.level;
 using CatGame.Game.menu;
-using CatGame.Engine.Audio;
 
 namespace CatGame.Content.Levels;
 

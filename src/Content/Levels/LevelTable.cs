@@ -1,5 +1,4 @@
 using System.Numerics;
-using CatGame.Engine.Rendering;
 using CatGame.Game.level;
 using CatGame.Game.player;
 

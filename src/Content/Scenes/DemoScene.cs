@@ -6,8 +6,8 @@ using CatGame.Content.Textures;
 using CatGame.Engine.Animation;
 using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
+using CatGame.Game.demo;
 using CatGame.Game.menu;
-using CatGame.Packages.TouchJoystick;
 using CatGame.Packages.UiToolkit;
 
 namespace CatGame.Content.Scenes;
@@ -178,7 +178,7 @@ public static class DemoScene
         mischief.AddComponent(new UIProgressBar { Anchor = UIAnchor.BottomRight, Offset = new(-190, -45), Size = new(140, 24), Depth = 1, Value = 0.35f });
 
         var door = ui.CreateChild("SandboxDoor");
-        door.AddComponent<DemoSandboxDoor>();
+        door.AddComponent(new DemoSandboxDoor { scene = SandboxScene.Name });
         door.AddComponent(new UIButton { Anchor = UIAnchor.TopRight, Offset = new(-24, 56), Size = new(290, 50), Depth = 1, Caption = DemoSandboxDoor.Caption, Target = door, Operation = nameof(DemoSandboxDoor.Open) });
 
         b.Create("DemoPanel").AddComponent<DemoPanel>();

@@ -7,10 +7,10 @@ using CatGame.Engine.Audio;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
+using CatGame.Game.demo;
 using CatGame.Game.menu;
 using CatGame.Game.player;
 using CatGame.Game.level;
-using CatGame.Packages.TouchJoystick;
 using CatGame.Packages.UiToolkit;
 
 namespace CatGame.Content.Scenes;
@@ -97,7 +97,7 @@ public static class SandboxScene
         var audio = scene.Create("Audio");
         if (scene.World.Audio.Clips.Find(GameSounds.MusicLevel) is { } music)
             audio.CreateChild(MusicName).AddComponent(new AudioSource { Clip = music, Loop = true, Volume = 0.35f, PlayOnAwake = true });
-        audio.AddComponent(new SandboxSounds { cat = model.GetComponent<CatMovement>() });
+        audio.AddComponent(new SandboxSounds { cat = model.GetComponent<CatMovement>(), splashClip = GameSounds.Splash, meowClips = [GameSounds.Meow1, GameSounds.Meow2] });
     }
 
     /// <summary>Where each action can be tried: things to scratch, a till, a cooler, a trampoline, a skateboard, a crate, a slide and a carousel.</summary>
@@ -154,7 +154,7 @@ public static class SandboxScene
         {
             Anchor = UIAnchor.Bottom, Offset = new(0, -14), Size = new(1000, 40), FontSize = 22, Color = new Color(1f, 0.95f, 0.85f), Text = SandboxHud.KeyboardHint,
         });
-        hud.AddComponent(new SandboxHud { hint = hint });
+        hud.AddComponent(new SandboxHud { hint = hint, backScene = DemoScene.Name });
         return staminaBar;
     }
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using CatGame.Engine.Components;
-
 namespace CatGame.Engine.Animation;
 
 // The controller: set, overridden, and its layers kept.

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CatGame.Engine.Components;
 
 namespace CatGame.Engine.Animation;
 

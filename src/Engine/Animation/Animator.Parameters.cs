@@ -1,6 +1,3 @@
-using System.Numerics;
-using CatGame.Engine.Components;
-
 namespace CatGame.Engine.Animation;
 
 // The parameters: floats (with damping), ints, bools and triggers.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using CatGame.Engine.Components;
-
 namespace CatGame.Engine.Animation;
 
 // States: what plays, played and cross-faded by name.

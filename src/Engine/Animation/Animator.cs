@@ -1,4 +1,3 @@
-using System.Numerics;
 using CatGame.Engine.Components;
 
 namespace CatGame.Engine.Animation;

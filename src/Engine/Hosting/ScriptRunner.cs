@@ -1,5 +1,3 @@
-using CatGame.Engine.Input;
-
 namespace CatGame.Engine.Hosting;
 
 /// <summary>

@@ -1,10 +1,6 @@
 using System.Numerics;
-using CatGame.Engine.Components;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace CatGame.Engine.Physics;
 

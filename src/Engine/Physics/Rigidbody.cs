@@ -1,6 +1,5 @@
 using System.Numerics;
 using CatGame.Engine.Components;
-using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace CatGame.Engine.Physics;

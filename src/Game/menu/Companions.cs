@@ -3,7 +3,6 @@ using CatGame.Engine.Audio;
 using CatGame.Engine.Components;
 using CatGame.Engine.Scenes;
 using CatGame.Game.level;
-using CatGame.Packages.UiToolkit;
 
 namespace CatGame.Game.menu;
 

@@ -5,7 +5,7 @@ namespace CatGame.Game.menu;
 /// <summary>
 /// The missions' titles, one per language index (English, Russian, Portuguese, Spanish, Turkish, Polish, Italian, German,
 /// Indonesian, Chinese). A label shows the title, a colon and two spaces, the count, " / " and the maximum. Russian is
-/// never written into a mission label: its titles stand on pre-made labels (<see cref="RussianLabels"/>).
+/// never written into a mission label: its titles stand on pre-made labels (<see cref="CatGame.Game.level.kockaskript.questyRU"/>).
 /// </summary>
 public static class MissionTexts
 {

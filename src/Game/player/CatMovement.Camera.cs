@@ -1,13 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using CatGame.Engine.Animation;
-using CatGame.Engine.Components;
-using CatGame.Engine.Physics;
-using CatGame.Engine.Scenes;
-using CatGame.Engine.Timing;
-using CatGame.Game.level;
-using CatGame.Packages.CameraRig;
-
 namespace CatGame.Game.player;
 
 // The camera: the pitch drawn back to its default while the player steers, and the rig switched on and off.

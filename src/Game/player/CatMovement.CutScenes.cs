@@ -1,12 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using CatGame.Engine.Animation;
-using CatGame.Engine.Components;
-using CatGame.Engine.Physics;
 using CatGame.Engine.Scenes;
-using CatGame.Engine.Timing;
-using CatGame.Game.level;
-using CatGame.Packages.CameraRig;
 
 namespace CatGame.Game.player;
 

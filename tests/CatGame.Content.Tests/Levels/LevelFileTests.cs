@@ -1,5 +1,4 @@
 using System.Numerics;
-using CatGame.Content;
 using CatGame.Content.Levels;
 using CatGame.Engine;
 using CatGame.Game.level;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CatGame.Content.Levels;
 using CatGame.Engine;
-using CatGame.Engine.Scenes;
 using CatGame.Game.level;
 using CatGame.Packages.Interior;
 using CatGame.Packages.NpcAi;

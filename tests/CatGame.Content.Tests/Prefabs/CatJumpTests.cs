@@ -1,4 +1,3 @@
-using CatGame.Content;
 using CatGame.Content.Levels;
 using CatGame.Content.Scenes;
 using CatGame.Engine;

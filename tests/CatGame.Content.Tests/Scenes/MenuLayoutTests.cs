@@ -1,7 +1,6 @@
 using CatGame.Content.Scenes;
 using CatGame.Engine;
 using CatGame.Game.menu;
-using CatGame.Packages.UiToolkit;
 
 namespace CatGame.Content.Tests.Scenes;
 

@@ -1,6 +1,5 @@
 using CatGame.Content.Scenes;
 using CatGame.Engine;
-using CatGame.Engine.Scenes;
 using CatGame.Game.menu;
 using CatGame.Packages.UiToolkit;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CatGame.Content.Scenes;
 using CatGame.Engine;
-using CatGame.Engine.Physics;
 using CatGame.Engine.Scenes;
 using CatGame.Game.level;
 using CatGame.Game.player;

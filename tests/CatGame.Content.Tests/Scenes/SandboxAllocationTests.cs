@@ -1,5 +1,3 @@
-using CatGame.Content;
-using CatGame.Content.Scenes;
 using CatGame.Engine;
 using CatGame.Engine.Input;
 

@@ -1,4 +1,3 @@
-using CatGame.Content;
 using CatGame.Content.Cat;
 using CatGame.Content.Prefabs;
 using CatGame.Content.Scenes;
@@ -7,6 +6,7 @@ using CatGame.Engine.Hosting;
 using CatGame.Engine.Input;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Rendering;
+using CatGame.Game.demo;
 using CatGame.Game.level;
 using CatGame.Game.player;
 using CatGame.Packages.CameraRig;

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace CatGame.Desktop.Tests.Desktop;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CatGame.Desktop;
 using CatGame.Game.player;
 using Raylib_cs;
 

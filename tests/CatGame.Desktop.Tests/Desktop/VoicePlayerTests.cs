@@ -1,4 +1,3 @@
-using CatGame.Desktop;
 using CatGame.Engine;
 using CatGame.Engine.Audio;
 

@@ -1,5 +1,4 @@
 using CatGame.Engine.Rendering;
-using CatGame.Engine.Scenes;
 
 namespace CatGame.Engine.Tests.Components;
 

@@ -16,7 +16,7 @@ internal sealed class PhysicsFixture
 
     public PhysicsWorld Physics => World.Physics;
 
-    /// <summary>A static box whose top face is at <paramref name="top"/> (size given in full edges).</summary>
+    /// <summary>A static box around <paramref name="center"/> (size given in full edges).</summary>
     public BoxCollider Box(string name, Vector3 center, Vector3 size, int layer = 0, bool trigger = false, string tag = GameObject.Untagged)
     {
         var obj = World.CreateObject(name);

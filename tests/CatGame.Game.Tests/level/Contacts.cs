@@ -1,7 +1,6 @@
 using System.Reflection;
 using CatGame.Engine.Physics;
 
-using CatGame.Game.level;
 
 namespace CatGame.Game.Tests.level;
 

@@ -2,7 +2,6 @@ using CatGame.Engine;
 using CatGame.Game.lobby;
 using CatGame.Packages.Networking;
 using CatGame.Packages.UiToolkit;
-using CatGame.RoomService.Client;
 using CatGame.RoomService.Protocol;
 using CatGame.RoomService.Transport;
 

@@ -1,5 +1,4 @@
 using CatGame.Engine;
-using CatGame.Engine.Scenes;
 using CatGame.Game.menu;
 using CatGame.Packages.UiToolkit;
 

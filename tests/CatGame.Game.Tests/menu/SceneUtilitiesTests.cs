@@ -1,7 +1,5 @@
-using System.Numerics;
 using CatGame.Engine;
 using CatGame.Engine.Physics;
-using CatGame.Engine.Rendering;
 using CatGame.Game.menu;
 
 namespace CatGame.Game.Tests.menu;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CatGame.Engine.Scenes;
 using CatGame.Game.player;
-using CatGame.Game.Tests.player;
 using CatGame.Packages.CameraRig;
 
 namespace CatGame.Game.Tests.player;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using CatGame.Engine.Input;
-using CatGame.Engine.Scenes;
 using CatGame.Game.player;
-using CatGame.Packages.CameraRig;
 using static CatGame.Game.player.CatMovement;
 
 namespace CatGame.Game.Tests.player;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CatGame.Engine.Input;
 using CatGame.Engine.Physics;
-using CatGame.Engine.Scenes;
 
 namespace CatGame.Game.Tests.player;
 

@@ -1,7 +1,6 @@
 using CatGame.Engine.Components;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Scenes;
-using CatGame.Game.player;
 
 namespace CatGame.Game.level;
 

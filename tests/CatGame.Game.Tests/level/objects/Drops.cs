@@ -3,7 +3,6 @@ using CatGame.Engine;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Scenes;
 
-using CatGame.Game.level;
 
 namespace CatGame.Game.Tests.level.objects;
 

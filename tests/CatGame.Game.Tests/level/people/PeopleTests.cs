@@ -6,7 +6,6 @@ using CatGame.Engine.Scenes;
 using CatGame.Packages.Navigation;
 using CatGame.Packages.NpcAi;
 
-using CatGame.Game.Tests.level;
 
 using CatGame.Game.level;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CatGame.Engine.Components;
 
-namespace CatGame.Content.Scenes;
+namespace CatGame.Game.demo;
 
 /// <summary>Circles its object slowly around a point, looking at it from a little above (the demo's camera).</summary>
 public sealed class DemoCameraOrbit : Component

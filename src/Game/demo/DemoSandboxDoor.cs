@@ -1,7 +1,7 @@
 using CatGame.Engine.Components;
 using CatGame.Engine.Input;
 
-namespace CatGame.Content.Scenes;
+namespace CatGame.Game.demo;
 
 /// <summary>The demo's way into the sandbox: its button sends <see cref="Open"/>, and Enter does the same while no text field has the focus.</summary>
 public sealed class DemoSandboxDoor : Component
@@ -10,8 +10,8 @@ public sealed class DemoSandboxDoor : Component
 
     // ---- configuration ----
 
-    /// <summary>The scene the door leads to.</summary>
-    public string scene = SandboxScene.Name;
+    /// <summary>The scene the door leads to (the demo's builder names the sandbox).</summary>
+    public string scene = "";
 
     protected override void Update()
     {

@@ -1,9 +1,7 @@
-using CatGame.Content.Sounds;
-using CatGame.Engine.Audio;
 using CatGame.Engine.Components;
 using CatGame.Game.player;
 
-namespace CatGame.Content.Scenes;
+namespace CatGame.Game.demo;
 
 /// <summary>The sandbox's sounds around the cat: a splash each time it gets into the water, and a meow now and then while it is on land.</summary>
 public sealed class SandboxSounds : Component
@@ -12,6 +10,10 @@ public sealed class SandboxSounds : Component
 
     /// <summary>The cat whose water entries splash and who meows.</summary>
     public CatMovement? cat;
+
+    /// <summary>The names of the splash's clip and of the meows' clips (one is picked at random each time).</summary>
+    public string splashClip = "";
+    public string[] meowClips = [];
 
     /// <summary>Shortest and longest wait between meows, seconds.</summary>
     public float meowEveryMin = 9f, meowEveryMax = 22f;
@@ -36,12 +38,12 @@ public sealed class SandboxSounds : Component
     {
         if (cat is null || cat.IsDestroyed) return;
         var inWater = cat.IsInWater;
-        if (inWater && !_wasInWater && Play(GameSounds.Splash, splashVolume)) Splashes++;
+        if (inWater && !_wasInWater && Play(splashClip, splashVolume)) Splashes++;
         _wasInWater = inWater;
 
         if (Time.Time < _nextMeow) return;
         _nextMeow = Time.Time + Random.Range(meowEveryMin, meowEveryMax);
-        if (!inWater && Play(Random.Range(0, 2) == 0 ? GameSounds.Meow1 : GameSounds.Meow2, meowVolume)) Meows++;
+        if (!inWater && meowClips.Length > 0 && Play(meowClips[Random.Range(0, meowClips.Length)], meowVolume)) Meows++;
     }
 
     private bool Play(string clipName, float volume)

@@ -2,7 +2,7 @@ using System.Numerics;
 using CatGame.Engine.Animation;
 using CatGame.Engine.Components;
 
-namespace CatGame.Content.Scenes;
+namespace CatGame.Game.demo;
 
 /// <summary>Walks the demo's cat round a circle on the rug, stopping now and then, and feeds its animator's "Vertical".</summary>
 public sealed class DemoCatWalker : Component

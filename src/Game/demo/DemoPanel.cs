@@ -2,7 +2,7 @@ using CatGame.Engine.Components;
 using CatGame.Engine.Gui;
 using CatGame.Game.menu;
 
-namespace CatGame.Content.Scenes;
+namespace CatGame.Game.demo;
 
 /// <summary>The demo's immediate-mode panel: a box listing the languages, a name field and a button that switches the greeting's language.</summary>
 public sealed class DemoPanel : Component

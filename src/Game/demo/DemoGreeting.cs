@@ -2,7 +2,7 @@ using CatGame.Engine.Components;
 using CatGame.Game.menu;
 using CatGame.Packages.UiToolkit;
 
-namespace CatGame.Content.Scenes;
+namespace CatGame.Game.demo;
 
 /// <summary>Writes the demo's greeting and hint into the labels on its object in the chosen language.</summary>
 public sealed class DemoGreeting : Component

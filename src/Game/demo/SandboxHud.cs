@@ -2,7 +2,7 @@ using CatGame.Engine.Components;
 using CatGame.Game.player;
 using CatGame.Packages.UiToolkit;
 
-namespace CatGame.Content.Scenes;
+namespace CatGame.Game.demo;
 
 /// <summary>The sandbox's controls hint (for the keyboard and mouse, or for the touch controls when they are on) and its way out: "Menu" (Escape) goes back to the demo.</summary>
 public sealed class SandboxHud : Component
@@ -18,8 +18,8 @@ public sealed class SandboxHud : Component
     /// <summary>The label that shows the hint.</summary>
     public UILabel? hint;
 
-    /// <summary>The scene "Menu" goes back to; none in a level, where "Menu" pauses.</summary>
-    public string backScene = DemoScene.Name;
+    /// <summary>The scene "Menu" goes back to (the sandbox's builder names the demo); none in a level, where "Menu" pauses.</summary>
+    public string backScene = "";
 
     protected override void Update()
     {

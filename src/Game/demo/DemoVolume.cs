@@ -1,6 +1,6 @@
 using CatGame.Engine.Components;
 
-namespace CatGame.Content.Scenes;
+namespace CatGame.Game.demo;
 
 /// <summary>Receives the demo slider's value and sets the listener volume from it.</summary>
 public sealed class DemoVolume : Component
