@@ -11,14 +11,25 @@ namespace CatGame.Desktop;
 /// <summary>Makes the world both hosts run: the profile, the device facts and every scene of the game.</summary>
 public static class Bootstrap
 {
-    public static GameWorld CreateWorld(GameOptions options)
+    /// <summary>The world of a run; a replay's world starts from its play (seed, device, the profile in memory).</summary>
+    public static GameWorld CreateWorld(GameOptions options, PlayHeader? replay = null)
     {
-        var world = new GameWorld(options.Seed);
+        var world = new GameWorld(replay?.Seed ?? options.Seed);
         if (options.ContentDir is { } content) ContentFiles.Folder = content; // before any data file is read
-        world.Profile = OpenProfile(options.ProfileDir ?? ProfileLocation.DefaultFolder(), world);
+        world.Profile = replay is not null ? replay.StartProfile() : OpenProfile(options.ProfileDir ?? ProfileLocation.DefaultFolder(), world);
         // First-run values, before anything reads the profile; a salvaged profile keeps what was salvaged.
         GameSetting.Apply(world.Profile, keepStoredValues: world.Profile is FileProfileStore { Salvaged: true });
-        world.Device.Language = DeviceInfo.FromMachine().Language;
+        if (replay is not null)
+        {
+            world.Device.Language = replay.Language;
+            world.Device.SystemMemoryMb = replay.SystemMemoryMb;
+        }
+        else
+        {
+            var machine = DeviceInfo.FromMachine();
+            world.Device.Language = machine.Language;
+            world.Device.SystemMemoryMb = machine.SystemMemoryMb;
+        }
         mainmenu.ChooseFirstLanguage(world);
         // A scene started from the command line is played single-player, as a level button starts its level
         // (the lobby, where online play begins, sets the mode itself).

@@ -31,8 +31,31 @@ public sealed record GameOptions
     /// <summary>A folder of data files read before the built-in ones (Levels/NAME.yaml, Cat/wardrobe.yaml).</summary>
     public string? ContentDir { get; init; }
 
+    /// <summary>Record the play into this file as it happens.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>Replay this recorded play (from its own start: seed, scene, profile).</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>The options a recorded play keeps, because they change what the run plays.</summary>
+    public IReadOnlyList<(string Name, string Value)> PlayOptions =>
+        [("touch", Touch ? "1" : "0"), ("autoplay", Autoplay ? "1" : "0")];
+
+    /// <summary>These options with what a recorded play started with (its scene, seed and play options) in place of the command line's.</summary>
+    public GameOptions ForReplay(PlayHeader play) => this with
+    {
+        Scene = play.Scene,
+        Seed = play.Seed,
+        Touch = play.Option("touch") == "1",
+        Autoplay = play.Option("autoplay") == "1",
+        RecordPath = null,
+    };
+
     /// <summary>What the headless host needs of these options.</summary>
-    public HeadlessRun HeadlessRun => new() { Scene = Scene, ScriptPath = ScriptPath, Frames = Frames };
+    public HeadlessRun HeadlessRun => new()
+    {
+        Scene = Scene, ScriptPath = ScriptPath, Frames = Frames, RecordPath = RecordPath, ReplayPath = ReplayPath,
+        Build = GameBuild.Identity, PlayOptions = PlayOptions,
+    };
 
     /// <summary>One option: its name, the name of its value (null for a switch), what it means, and how it changes the options.</summary>
     private sealed record Option(string Name, string? Value, string Meaning, Func<GameOptions, string, GameOptions> Apply);
@@ -50,6 +73,8 @@ public sealed record GameOptions
         new("--uncapped", null, "(window) no frame cap or vsync; print the frames per second at quit", (o, _) => o with { Uncapped = true }),
         new("--touch", null, "show the on-screen touch controls and play with the mouse", (o, _) => o with { Touch = true }),
         new("--autoplay", null, "the autoplay bot plays each level, through the same input as a player", (o, _) => o with { Autoplay = true }),
+        new("--record", "FILE", "record the play into FILE as it happens (window or headless), to replay it", (o, v) => o with { RecordPath = Given("--record", v, "a file") }),
+        new("--replay", "FILE", "replay a recorded play from its start and check it goes the same way (exit 1 where it does not)", (o, v) => o with { ReplayPath = Given("--replay", v, "a file") }),
         new("--server", "HOST:PORT", "play online on the room service there instead of the one this machine runs", (o, v) => o with { Server = ServerAddress("--server", v) }),
         new("--content", "DIR", "read the data files DIR has (Levels/NAME.yaml, Cat/wardrobe.yaml) instead of the built-in ones", (o, v) => o with { ContentDir = Given("--content", v, "a folder") }),
         new("--help", null, "print these options and quit", (o, _) => o with { Help = true }),
@@ -65,7 +90,7 @@ public sealed record GameOptions
         {
             var text = new StringBuilder("Cat Mischief\n\n" + Usage + "\n\noptions:\n");
             foreach (var o in Table) text.Append(CultureInfo.InvariantCulture, $"  {(o.Value is null ? o.Name : $"{o.Name} {o.Value}"),-20}{o.Meaning}\n");
-            text.Append("\nexit codes: 0 done, 1 a script's expect failed, 2 a bad option, script or scene (or a level whose file is damaged), 3 the game failed (or its screenshot could not be saved), 4 no display for the window\n");
+            text.Append("\nexit codes: 0 done, 1 a script's expect failed or a replay went another way, 2 a bad option, script, scene or play file (or a level whose file is damaged, or a play of another build), 3 the game failed (or its screenshot could not be saved), 4 no display for the window\n");
             return text.ToString();
         }
     }

@@ -29,9 +29,28 @@ public static class Program
             return 2;
         }
         if (options.Headless && options.ScreenshotPath is not null) Console.Error.WriteLine("warning: --screenshot needs the window; the headless run takes none");
+        PlayHeader? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                replay = PlayHeader.ReadFile(replayPath);
+            }
+            catch (PlayFileException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+            if (replay.Build != GameBuild.Identity)
+            {
+                Console.Error.WriteLine($"{replayPath}: this play was recorded by another build of the game ({replay.Build}); this build ({GameBuild.Identity}) cannot replay it");
+                return 2;
+            }
+            options = options.ForReplay(replay);
+        }
         // The sounds are synthesised on other threads while the window opens and the first scenes play.
         _ = Content.Sounds.GameSounds.MakeInBackground();
-        using var world = Bootstrap.CreateWorld(options);
+        using var world = Bootstrap.CreateWorld(options, replay);
         if (options.Headless) return HeadlessHost.Run(world, options.HeadlessRun, Console.Out, Console.Error, GameContent.StartScene);
         // A scene that cannot be had is a bad option: said before any window opens, as the headless host says it.
         if (options.Scene is { } scene && world.Scenes.Registry.Problem(scene) is { } problem)

@@ -16,6 +16,7 @@ public static class GameContent
     public static void Register(GameWorld world, Levels.LevelLibrary? levels = null)
     {
         GameControls.Install(world.Input);
+        Game.level.LevelChecksum.Register(world);
         world.Scenes.Registry.Register("empty", _ => { });
         CameraPrefabs.Register(world);
         CatPrefab.Register(world);

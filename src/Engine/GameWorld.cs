@@ -29,7 +29,10 @@ public sealed class GameWorld : IDisposable
 
     public GameWorld(int? seed = null, IProfileStore? profile = null)
     {
-        Random = seed is { } s ? new GameRandom(s) : new GameRandom();
+        // Without a seed the run draws one, and keeps it, so a recording of it can still repeat it.
+        Seed = seed ?? System.Random.Shared.Next();
+        Randoms = new RandomStreams(Seed);
+        Random = Randoms.For("world");
         Profile = profile ?? new MemoryProfileStore();
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);
@@ -40,7 +43,14 @@ public sealed class GameWorld : IDisposable
 
     public GameTime Time { get; } = new();
 
+    /// <summary>The seed of every random stream of this run: the one given, else one drawn at start.</summary>
+    public int Seed { get; }
+
+    /// <summary>Random draws of the world's own that no system claims; components draw from their own streams (<see cref="Randoms"/>).</summary>
     public GameRandom Random { get; }
+
+    /// <summary>One random stream per system, all from <see cref="Seed"/>.</summary>
+    public RandomStreams Randoms { get; }
 
     public InputState Input { get; } = new();
 
@@ -78,6 +88,7 @@ public sealed class GameWorld : IDisposable
     public void Step(float realDelta)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
+        FrameStarting?.Invoke(this, realDelta);
         Time.BeginFrame(realDelta);
         Input.ApplyMap();
         Scenes.ProcessPending();
@@ -108,7 +119,17 @@ public sealed class GameWorld : IDisposable
         RunDestroys();
         Input.EndFrame();
         Time.EndFrame();
+        FrameEnded?.Invoke(this);
     }
+
+    /// <summary>Raised as a frame starts, with its real seconds, before anything of it runs (a recorder of plays listens).</summary>
+    public event Action<GameWorld, float>? FrameStarting;
+
+    /// <summary>Raised when a frame is over.</summary>
+    public event Action<GameWorld>? FrameEnded;
+
+    /// <summary>The recorder of this run's play, when it is being recorded.</summary>
+    public Hosting.PlayRecorder? Recorder { get; set; }
 
     /// <summary>
     /// Raised once a frame on the frame's thread, after scene loads and before physics and updates: services outside
@@ -139,6 +160,12 @@ public sealed class GameWorld : IDisposable
         Services.DisposeAll();
         Physics.Dispose();
     }
+
+    /// <summary>
+    /// The game's parts of the world's checksum (its player, its score, its counters), each read as a short text, after
+    /// the engine's own (<see cref="Hosting.WorldChecksum"/>).
+    /// </summary>
+    public List<(string Name, Func<GameWorld, string> Read)> ChecksumParts { get; } = new();
 
     /// <summary>Runs frames for a span of game time at a fixed frame rate.</summary>
     public void Run(float seconds, float framesPerSecond = 60f)

@@ -53,7 +53,8 @@ public abstract class Component
 
     // Shortcuts to the world's services.
     protected GameTime Time => World.Time;
-    protected GameRandom Random => World.Random;
+    /// <summary>This component type's own random stream: its draws never shift another system's.</summary>
+    protected GameRandom Random => World.Randoms.For(GetType());
     protected InputState Input => World.Input;
     protected IProfileStore Profile => World.Profile;
     protected PhysicsWorld Physics => World.Physics;

@@ -18,7 +18,15 @@ public static class HeadlessHost
         foreach (var line in world.Log.Recent.ToArray()) errors.WriteLine(line);
         world.Log.AddSink(errors.WriteLine);
 
+        if (options.ReplayPath is { } replay)
+        {
+            var replayed = PlayReplay.RunHeadless(world, replay, output, errors);
+            output.Flush();
+            errors.Flush();
+            return replayed;
+        }
         var exitCode = Start(world, options, output, errors, startScene);
+        world.Recorder?.Dispose();
         if (exitCode is ScriptResult.Done or ScriptResult.ExpectationFailed) world.NotifyApplicationQuit();
         output.Flush();
         errors.Flush();
@@ -37,6 +45,19 @@ public static class HeadlessHost
         {
             errors.WriteLine(problem);
             return ScriptResult.ScriptError;
+        }
+        if (options.RecordPath is { } record)
+        {
+            try
+            {
+                var file = new FileStream(record, FileMode.Create, FileAccess.Write, FileShare.Read);
+                PlayRecorder.Start(world, file, PlayHeader.Of(world, options.Build, scene, "headless", options.PlayOptions));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"{record}: the play cannot be recorded there: {(Directory.Exists(record) ? "it is a folder" : e.Message)}");
+                return ScriptResult.ScriptError;
+            }
         }
         try
         {

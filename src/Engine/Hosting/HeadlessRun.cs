@@ -11,4 +11,16 @@ public sealed record HeadlessRun
 
     /// <summary>Frames to run without a script; <see cref="HeadlessHost.DefaultFrames"/> when null.</summary>
     public int? Frames { get; init; }
+
+    /// <summary>Record the play into this file as it happens.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Replay this recorded play instead (the world was started from its header).</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>The build's identity, written into a recorded play.</summary>
+    public string Build { get; init; } = "unknown";
+
+    /// <summary>The run's options that change what it plays, written into a recorded play.</summary>
+    public IReadOnlyList<(string Name, string Value)> PlayOptions { get; init; } = [];
 }

@@ -25,6 +25,7 @@ public abstract record ScriptExpression(string Text)
             case "scene": return new ReadOnly(text, w => w.Scenes.Active.Name);
             case "time": return new ReadOnly(text, w => w.Time.Time);
             case "frame": return new ReadOnly(text, w => w.Time.FrameCount);
+            case "checksum": return new ReadOnly(text, WorldChecksum.Line);
         }
         if (text.StartsWith("profile:", StringComparison.Ordinal))
         {

@@ -39,11 +39,15 @@ public sealed class ScriptRunner
             return new ScriptResult(ScriptResult.ScriptError, e.Message, FramesRun);
         }
 
+        var lines = text.Split('\n');
         foreach (var command in commands)
         {
             var where = $"{fileName}:{command.Line}";
             try
             {
+                // What a script does to the world outside its input is kept in a play it records, to be done again.
+                if (command is ScriptCommand.Send or ScriptCommand.Load or ScriptCommand.Set && command.Line <= lines.Length)
+                    _world.Recorder?.Action(lines[command.Line - 1]);
                 var failure = Execute(command);
                 if (failure is not null) return new ScriptResult(ScriptResult.ExpectationFailed, QuotedInput.Shorten($"{where}: {failure}"), FramesRun);
             }
@@ -118,6 +122,18 @@ public sealed class ScriptRunner
                 break;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Does again what a recorded script did between frames: one line of <c>send</c>, <c>load</c> or <c>set</c>.
+    /// Throws <see cref="ScriptException"/> when the line is none of these or fails as it did not when recorded.
+    /// </summary>
+    public static void RunAction(GameWorld world, string line)
+    {
+        var commands = ScriptParser.Parse(line, "play", 60f, world.Input.Map);
+        if (commands is not [ScriptCommand.Send or ScriptCommand.Load or ScriptCommand.Set])
+            throw new ScriptException($"'{QuotedInput.Cut(line)}' is not an action a play replays (send, load or set)");
+        new ScriptRunner(world, TextWriter.Null).Execute(commands[0]);
     }
 
     private void Send(ScriptCommand.Send send)

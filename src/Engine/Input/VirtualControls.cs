@@ -19,5 +19,9 @@ public sealed class VirtualControls
 
     public void SetButton(string name, bool held) => _buttons.Set(name, held);
 
+    internal IReadOnlyDictionary<string, float> Axes => _axes;
+
+    internal IEnumerable<string> HeldButtons => _buttons.AllHeld;
+
     internal void EndFrame() => _buttons.EndFrame();
 }

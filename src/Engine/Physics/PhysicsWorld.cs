@@ -41,6 +41,9 @@ public sealed partial class PhysicsWorld
         _world = world;
         _sim.BroadPhaseFilter = new LayerAndTriggerFilter(this);
         _sim.AllowDeactivation = true;
+        // The library's regular solver orders contacts in a way that differs from run to run, even on one thread: a
+        // seeded run would not repeat (resting cups drift apart by a few millionths within two frames, and the rest follows).
+        _sim.SolveMode = Jitter2.SolveMode.Deterministic;
         _contacts = new ContactTracker(this);
         _triggerTracker = new TriggerTracker(this);
     }
@@ -96,6 +99,13 @@ public sealed partial class PhysicsWorld
         _triggerTracker.Update();
         var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         Timings.Add(t1 - t0, t2 - t1, t3 - t2, t4 - t3);
+    }
+
+    /// <summary>Every rigid body's simulated pose and velocities, in the order the bodies joined (for a world's checksum).</summary>
+    public IEnumerable<(Vector3 Position, Quaternion Rotation, Vector3 Velocity, Vector3 AngularVelocity)> BodyStates()
+    {
+        foreach (var body in _bodyList)
+            if (body.Body is { } sim) yield return (sim.Position, sim.Orientation, sim.Velocity, sim.AngularVelocity);
     }
 
     internal void OnComponentDestroyed(Component component)

@@ -154,9 +154,9 @@ public sealed class ParticleEffect : Component
     private Vector3 RandomWithin(Vector3 axis, float degrees)
     {
         var cosMax = MathF.Cos(Math.Clamp(degrees, 0f, 180f) * MathF.PI / 180f);
-        var cos = 1f - World.Random.Value * (1f - cosMax);
+        var cos = 1f - Random.Value * (1f - cosMax);
         var sin = MathF.Sqrt(Math.Max(0f, 1f - cos * cos));
-        var turn = World.Random.Value * 2f * MathF.PI;
+        var turn = Random.Value * 2f * MathF.PI;
         var side = MathF.Abs(axis.Y) < 0.99f ? Vector3.Normalize(Vector3.Cross(axis, Vector3.UnitY)) : Vector3.UnitX;
         var up = Vector3.Cross(side, axis);
         return Vector3.Normalize(axis * cos + (side * MathF.Cos(turn) + up * MathF.Sin(turn)) * sin);

@@ -17,9 +17,6 @@ public sealed class MusicPlayer : Component
 
     private AudioSource? _source;
 
-    // The music has a draw of its own, so which loop plays never changes what the game's seeded draws give the level.
-    private readonly Engine.Timing.GameRandom _choice = new(Environment.TickCount);
-
     public static MusicPlayer? For(GameWorld world) => world.Services.Live<MusicPlayer>();
 
     public AudioSource? Source => _source;
@@ -78,7 +75,7 @@ public sealed class MusicPlayer : Component
     private void PlayAnother()
     {
         if (_source is null || klipy.Count == 0) return;
-        var pick = klipy[_choice.Range(0, Math.Min(6, klipy.Count))];
+        var pick = klipy[Random.Range(0, Math.Min(6, klipy.Count))];
         if (pick is null) return;
         _source.Clip = pick;
         _source.Loop = false;
@@ -316,15 +313,17 @@ public sealed class MusicManager : Component
     public void Toggle() => setMusic(ProfileKeys.SoundSwitch.Get(Profile) == 1 ? 0 : 1);
 }
 
-/// <summary>The memory probe: the memory this process may use, in megabytes, saved for the quality settings.</summary>
+/// <summary>
+/// The memory probe: the device's memory in megabytes (the host reads it from the machine; a replay gives the recorded
+/// one), saved for the quality settings.
+/// </summary>
 public sealed class GetMemory : Component
 {
     public int memory;
 
     protected override void Start()
     {
-        var available = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
-        memory = available > 0 ? (int)Math.Min(int.MaxValue, available / (1024 * 1024)) : World.Device.SystemMemoryMb;
+        memory = World.Device.SystemMemoryMb;
         ProfileKeys.Memory.Set(Profile, memory);
     }
 }
