@@ -5,6 +5,8 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
+using CatGame.Content.Scenes;
+
 namespace CatGame.Benchmarks;
 
 /// <summary>

@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using CatGame.Engine;
 
+using CatGame.Content.Scenes;
+
 namespace CatGame.Benchmarks;
 
 /// <summary>Headless frame cost of the busy physics scene: one world.Step(1/60) per operation.</summary>

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using CatGame.Engine;
 
+using CatGame.Content.Scenes;
+
 namespace CatGame.Benchmarks;
 
 /// <summary>

@@ -16,7 +16,9 @@ public static class Bootstrap
     {
         var world = new GameWorld(replay?.Seed ?? options.Seed);
         if (options.ContentDir is { } content) ContentFiles.Folder = content; // before any data file is read
-        world.Profile = replay is not null ? replay.StartProfile() : OpenProfile(options.ProfileDir ?? ProfileLocation.DefaultFolder(), world);
+        var folder = options.ProfileDir ?? ProfileLocation.DefaultFolder();
+        world.Profile = replay is not null ? replay.StartProfile() : OpenProfile(folder, world);
+        SavedPlays.UseFolder(world, Path.Combine(folder, SavedPlays.FolderName));
         // First-run values, before anything reads the profile; a salvaged profile keeps what was salvaged.
         GameSetting.Apply(world.Profile, keepStoredValues: world.Profile is FileProfileStore { Salvaged: true });
         if (replay is not null)

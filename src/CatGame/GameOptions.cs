@@ -51,11 +51,19 @@ public sealed record GameOptions
     };
 
     /// <summary>What the headless host needs of these options.</summary>
-    public HeadlessRun HeadlessRun => new()
-    {
-        Scene = Scene, ScriptPath = ScriptPath, Frames = Frames, RecordPath = RecordPath, ReplayPath = ReplayPath,
-        Build = GameBuild.Identity, PlayOptions = PlayOptions,
-    };
+    public HeadlessRun HeadlessRun => new() { Scene = Scene, ScriptPath = ScriptPath, Frames = Frames, RecordPath = RecordPath, ReplayPath = ReplayPath };
+
+    /// <summary>
+    /// The game's side of recorded plays: a play's start (this build, the world's seed, device and profile, these
+    /// options) and the window's pointer routing, for replaying a window's play.
+    /// </summary>
+    public PlaySupport Plays => new(
+        (world, scene, input) => PlayHeader.Of(world, GameBuild.Identity, scene, input, PlayOptions),
+        () =>
+        {
+            var router = new Packages.UiToolkit.PointerRouter();
+            return (world, frame) => router.Route(world, frame, Game.player.GameController.IsTouchActive(world));
+        });
 
     /// <summary>One option: its name, the name of its value (null for a switch), what it means, and how it changes the options.</summary>
     private sealed record Option(string Name, string? Value, string Meaning, Func<GameOptions, string, GameOptions> Apply);

@@ -51,7 +51,7 @@ public static class Program
         // The sounds are synthesised on other threads while the window opens and the first scenes play.
         _ = Content.Sounds.GameSounds.MakeInBackground();
         using var world = Bootstrap.CreateWorld(options, replay);
-        if (options.Headless) return HeadlessHost.Run(world, options.HeadlessRun, Console.Out, Console.Error, GameContent.StartScene);
+        if (options.Headless) return HeadlessHost.Run(world, options.HeadlessRun, Console.Out, Console.Error, GameContent.StartScene, options.Plays);
         // A scene that cannot be had is a bad option: said before any window opens, as the headless host says it.
         if (options.Scene is { } scene && world.Scenes.Registry.Problem(scene) is { } problem)
         {

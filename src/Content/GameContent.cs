@@ -24,6 +24,7 @@ public static class GameContent
         Levels.FurnitureTemplates.RegisterShards(world);
         world.Scenes.Registry.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Registry.Register(SandboxScene.Name, SandboxScene.Build);
+        world.Scenes.Registry.Register(BusyScene.Name, scene => BusyScene.Fill(scene));
         MenuScenes.Register(world);
         world.Scenes.Registry.Register(WardrobeSheet.Name, WardrobeSheet.Build);
         world.Scenes.Registry.Register(ItemSelectorScene.Name, ItemSelectorScene.Build);

@@ -131,6 +131,9 @@ public sealed class GameWorld : IDisposable
     /// <summary>The recorder of this run's play, when it is being recorded.</summary>
     public Hosting.PlayRecorder? Recorder { get; set; }
 
+    /// <summary>The play this world replays, when it is a replay.</summary>
+    public Hosting.PlayReplay? Replay { get; internal set; }
+
     /// <summary>
     /// Raised once a frame on the frame's thread, after scene loads and before physics and updates: services outside
     /// the scenes (a network client) hand over what arrived between frames here.

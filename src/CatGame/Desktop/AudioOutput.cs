@@ -11,9 +11,6 @@ namespace CatGame.Desktop;
 /// </summary>
 public sealed unsafe class AudioOutput : IDisposable
 {
-    /// <summary>The clip a button click plays when the button names none the library knows.</summary>
-    public const string DefaultClick = "click";
-
     private readonly bool _ready;
     private readonly RaylibSounds? _sounds;
     private readonly VoicePlayer? _voices;
@@ -43,13 +40,6 @@ public sealed unsafe class AudioOutput : IDisposable
     public void Update(GameWorld world)
     {
         if (_voices is not null) _voices.Update(world.Audio.Voices);
-    }
-
-    /// <summary>A button's click: its clip from the world's library, played as a one-shot of the model like any other sound.</summary>
-    public static void PlayClick(GameWorld world, string clipName)
-    {
-        var clip = world.Audio.Clips.Find(clipName) ?? world.Audio.Clips.Find(DefaultClick);
-        if (clip is not null) world.Audio.PlayClipAtPoint(clip, System.Numerics.Vector3.Zero);
     }
 
     public void Dispose()

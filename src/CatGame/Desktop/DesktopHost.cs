@@ -53,15 +53,40 @@ public static class DesktopHost
         var gui = new GuiRenderer(fonts, scene.Textures);
         var audio = new AudioOutput(world);
         var input = new InputFeeder();
-        input.UiPointer.ButtonClicked += b =>
+        var startScene = options.Scene ?? GameContent.StartScene;
+
+        // A window run keeps its play from the start (in memory, or in the file --record names), for "save this play";
+        // a replay plays one instead of the player's input.
+        PlayReplay? replay = null;
+        var replayFromCommandLine = options.ReplayPath is not null;
+        string? played = null;
+        if (options.ReplayPath is { } replayPath)
         {
-            if (b.ClickSound.Length > 0) AudioOutput.PlayClick(world, b.ClickSound);
-        };
+            try
+            {
+                replay = new PlayReplay(replayPath, world) { RoutePointer = options.Plays.NewPointerRouter() };
+            }
+            catch (PlayFileException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                Raylib.CloseWindow();
+                return 2;
+            }
+        }
+        else if (!StartRecording(world, options, startScene))
+        {
+            Raylib.CloseWindow();
+            return 2;
+        }
 
-        world.Scenes.LoadNow(options.Scene ?? GameContent.StartScene);
+        world.Scenes.LoadNow(startScene);
 
+        // The player's own world while a saved play is replayed from the level choice; it waits where it was.
+        GameWorld? waiting = null;
 
-        var notice = Game.menu.ProfileNotice.For(world);
+        // What a replay from the level choice said (its result, or why it could not start), shown like a notice.
+        string? replayNotice = null;
+        var replayNoticeFrom = 0.0;
         var frames = 0;
         // A scene's build leaves garbage and freed native buffers behind: a few frames after each load the collector
         // gives the managed part back, and the C library the rest, while nothing moves yet.
@@ -77,8 +102,51 @@ public static class DesktopHost
                     Raylib.ToggleBorderlessWindowed();
                 var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-                input.Feed(world, screen);
-                world.Step(frames == 0 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.25f));
+                if (replay is null && Game.level.SavedPlays.TakeReplayRequest(world) is { } requested)
+                {
+                    if (StartReplay(world, options, requested, out var replayWorld, out var started, out var refused))
+                    {
+                        waiting = world;
+                        world = replayWorld;
+                        replay = started;
+                        played = requested;
+                    }
+                    else
+                    {
+                        replayNotice = refused;
+                        replayNoticeFrom = clock.Elapsed.TotalSeconds;
+                    }
+                }
+                if (replay is not null)
+                {
+                    if (!replay.Next(world, out var delta))
+                    {
+                        replay.Finish(world);
+                        var said = ReplayResult(replay, played ?? options.ReplayPath!);
+                        if (replayFromCommandLine)
+                        {
+                            if (replay.Mismatch is not null) Console.Error.WriteLine(said);
+                            else Console.WriteLine(said);
+                            exitCode = replay.Mismatch is null ? 0 : PlayReplay.Differs;
+                            break;
+                        }
+                        // Back to the player's own world, with what the replay showed.
+                        world.Log.Info(said);
+                        replay.Dispose();
+                        replay = null;
+                        world = waiting!;
+                        waiting = null;
+                        replayNotice = said;
+                        replayNoticeFrom = clock.Elapsed.TotalSeconds;
+                        continue;
+                    }
+                    world.Step(delta);
+                }
+                else
+                {
+                    input.Feed(world, screen);
+                    world.Step(frames == 0 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.25f));
+                }
                 audio.Update(world);
 
                 Raylib.BeginDrawing();
@@ -89,7 +157,10 @@ public static class DesktopHost
                 world.Gui.ScreenSize = screen;
                 world.RunGuiPass();
                 gui.DrawImmediate(world.Gui, Raylib.GetMousePosition());
+                replay?.AfterFrame(world);
+                var notice = Game.menu.ProfileNotice.For(waiting ?? world);
                 if (notice.Showing) gui.DrawNotice(notice.Text!, screen);
+                else if (replayNotice is not null && clock.Elapsed.TotalSeconds - replayNoticeFrom < Game.menu.ProfileNotice.Seconds) gui.DrawNotice(replayNotice, screen);
                 frames++;
                 if (frames == tidyAtFrame) MemoryReport.Tidy();
                 if (frames == 1)
@@ -118,7 +189,10 @@ public static class DesktopHost
         var seconds = clock.Elapsed.TotalSeconds;
         world.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"window closed after {frames} frames in {seconds:F2} s"));
         world.Log.Info(MemoryReport.Line(scene, fonts, world));
-        world.NotifyApplicationQuit();
+        (waiting ?? world).Recorder?.Dispose();
+        if (waiting is null) world.NotifyApplicationQuit();
+        else waiting.NotifyApplicationQuit();
+        replay?.Dispose();
         if (options.Uncapped)
         {
             var fps = frames / Math.Max(seconds, 1e-6);
@@ -132,6 +206,56 @@ public static class DesktopHost
         Raylib.CloseWindow();
         return exitCode;
     }
+
+    /// <summary>Starts keeping the run's play, before its first scene: in the file of --record, else in memory.</summary>
+    private static bool StartRecording(GameWorld world, GameOptions options, string startScene)
+    {
+        Stream stream;
+        try
+        {
+            stream = options.RecordPath is { } path ? new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read) : new MemoryStream();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"{options.RecordPath}: the play cannot be recorded there: {(Directory.Exists(options.RecordPath) ? "it is a folder" : e.Message)}");
+            return false;
+        }
+        PlayRecorder.Start(world, stream, options.Plays.Start(world, startScene, "window"));
+        return true;
+    }
+
+    /// <summary>A saved play chosen in the level choice: a world of its own from the play's start, or why not.</summary>
+    private static bool StartReplay(GameWorld from, GameOptions options, string path, out GameWorld world, out PlayReplay replay, out string refused)
+    {
+        world = null!;
+        replay = null!;
+        try
+        {
+            var header = PlayHeader.ReadFile(path);
+            if (header.Build != GameBuild.Identity)
+            {
+                refused = $"{Path.GetFileName(path)}: recorded by another build of the game; this build cannot replay it";
+                return false;
+            }
+            world = Bootstrap.CreateWorld(options.ForReplay(header), header);
+            Game.level.SavedPlays.UseFolder(world, Game.level.SavedPlays.Folder(from) ?? "");
+            replay = new PlayReplay(path, world) { RoutePointer = options.Plays.NewPointerRouter() };
+            world.Scenes.LoadNow(header.Scene);
+            refused = "";
+            return true;
+        }
+        catch (PlayFileException e)
+        {
+            refused = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>What a replay showed, in one line.</summary>
+    private static string ReplayResult(PlayReplay replay, string path) =>
+        replay.Mismatch is { } mismatch ? $"{path}: {mismatch}"
+        : string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"replayed {replay.Frames} frames ({replay.Seconds:F1} s of game time, {replay.SecondsChecked} checksums alike){(replay.CutShort ? "; the play was cut short, replayed to its last line" : "")}");
 
     /// <summary>Saves the frame drawn so far as PNG; false, with one line on why, when it cannot be saved there.</summary>
     private static bool SaveScreenshot(GameWorld world, string path)

@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Text;
 using CatGame.Engine;
+using CatGame.Engine.Hosting;
 using CatGame.Engine.Input;
 using CatGame.Game.player;
-using CatGame.Packages.TouchJoystick;
 using CatGame.Packages.UiToolkit;
 using Raylib_cs;
 
@@ -24,17 +24,16 @@ public sealed class InputFeeder : IDisposable
 
     private static readonly MouseButton[] MouseButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
-    private readonly UIPointer _uiPointer = new();
+    private readonly PointerRouter _router = new();
     private readonly QuickClicks _quickClicks = new();
     private readonly bool[] _mouseDown = new bool[QuickClicks.ButtonCount];
     private readonly bool[] _mousePressed = new bool[QuickClicks.ButtonCount];
-    private readonly TouchLayer _touch = new();
     private bool _captured;
 
     /// <summary>The on-screen touch controls are shown and take the mouse; follows the world's touch mode every frame.</summary>
     public bool TouchEnabled { get; private set; }
 
-    public UIPointer UiPointer => _uiPointer;
+    public UIPointer UiPointer => _router.UiPointer;
 
     public void Feed(GameWorld world, Vector2 screen)
     {
@@ -76,28 +75,15 @@ public sealed class InputFeeder : IDisposable
         input.MousePosition = new Vector2(mouse.X, screen.Y - mouse.Y);
         for (var b = 0; b < QuickClicks.ButtonCount; b++) input.SetMouseButton(b, _mouseDown[b]);
 
-        // Interface layers, topmost first: the immediate GUI, the toolkit widgets, then the touch controls.
-        var pressed = _mousePressed[0];
-        var held = _mouseDown[0];
-        var overImmediate = ImmediateGuiPointer.IsOverGui(world.Gui.Commands, mouse);
-        if (pressed && !_captured) ImmediateGuiPointer.Click(world.Gui, mouse);
-        var overToolkit = _uiPointer.Update(world, screen, mouse, pressed && !overImmediate && !_captured, held && !_captured);
-        if (TouchEnabled)
-        {
-            // A touch belongs to the controls only when it started away from the other interface layers.
-            if (pressed) _touchActive = !_captured && !overImmediate && !overToolkit;
-            if (!held) _touchActive = false;
-            _touch.Update(world, screen, _touchActive ? [new TouchPoint(0, mouse, true)] : []);
-        }
-
+        // Interface layers, through the router a replay uses too; a recorded play keeps the frame.
         var typed = new StringBuilder();
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) typed.Append(char.ConvertFromUtf32(c));
         var backspaces = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0;
-        ImmediateGuiPointer.Type(world.Gui, typed.ToString(), backspaces);
-        UIInputField.Type(world, typed.ToString(), backspaces, enter: Raylib.IsKeyPressed(KeyboardKey.Enter));
+        var frame = new PointerFrame(mouse, _mousePressed[0], _mouseDown[0], _captured, screen, typed.ToString(), backspaces, Raylib.IsKeyPressed(KeyboardKey.Enter));
+        world.Recorder?.Pointer(frame);
+        _router.Route(world, frame, TouchEnabled);
     }
 
-    private bool _touchActive;
     private readonly HashSet<KeyboardKey> _tapped = new();
 
     private bool Down(KeyboardKey key) => Raylib.IsKeyDown(key) || _tapped.Contains(key);

@@ -13,19 +13,20 @@ public static class HeadlessHost
     /// or a number of frames. Script output goes to <paramref name="output"/>; the engine's log and every error to <paramref name="errors"/>.
     /// </summary>
     /// <returns>0 when done, 1 when a script expectation failed, 2 for a bad scene or script, 3 when the game itself failed.</returns>
-    public static int Run(GameWorld world, HeadlessRun options, TextWriter output, TextWriter errors, string? startScene = null)
+    /// <param name="plays">The game's side of recorded plays: their start (the build, the run's options) and its pointer routing.</param>
+    public static int Run(GameWorld world, HeadlessRun options, TextWriter output, TextWriter errors, string? startScene = null, PlaySupport? plays = null)
     {
         foreach (var line in world.Log.Recent.ToArray()) errors.WriteLine(line);
         world.Log.AddSink(errors.WriteLine);
 
         if (options.ReplayPath is { } replay)
         {
-            var replayed = PlayReplay.RunHeadless(world, replay, output, errors);
+            var replayed = PlayReplay.RunHeadless(world, replay, output, errors, plays?.NewPointerRouter());
             output.Flush();
             errors.Flush();
             return replayed;
         }
-        var exitCode = Start(world, options, output, errors, startScene);
+        var exitCode = Start(world, options, output, errors, startScene, plays);
         world.Recorder?.Dispose();
         if (exitCode is ScriptResult.Done or ScriptResult.ExpectationFailed) world.NotifyApplicationQuit();
         output.Flush();
@@ -33,7 +34,7 @@ public static class HeadlessHost
         return exitCode;
     }
 
-    private static int Start(GameWorld world, HeadlessRun options, TextWriter output, TextWriter errors, string? startScene)
+    private static int Start(GameWorld world, HeadlessRun options, TextWriter output, TextWriter errors, string? startScene, PlaySupport? plays)
     {
         var scene = options.Scene ?? startScene ?? (world.Scenes.Registry.Count > 0 ? world.Scenes.Registry.NameAt(0) : null);
         if (scene is null)
@@ -51,7 +52,7 @@ public static class HeadlessHost
             try
             {
                 var file = new FileStream(record, FileMode.Create, FileAccess.Write, FileShare.Read);
-                PlayRecorder.Start(world, file, PlayHeader.Of(world, options.Build, scene, "headless", options.PlayOptions));
+                PlayRecorder.Start(world, file, plays?.Start(world, scene, "headless") ?? PlayHeader.Of(world, "unknown", scene, "headless", []));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -17,10 +17,4 @@ public sealed record HeadlessRun
 
     /// <summary>Replay this recorded play instead (the world was started from its header).</summary>
     public string? ReplayPath { get; init; }
-
-    /// <summary>The build's identity, written into a recorded play.</summary>
-    public string Build { get; init; } = "unknown";
-
-    /// <summary>The run's options that change what it plays, written into a recorded play.</summary>
-    public IReadOnlyList<(string Name, string Value)> PlayOptions { get; init; } = [];
 }

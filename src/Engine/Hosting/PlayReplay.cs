@@ -4,6 +4,12 @@ using System.Numerics;
 namespace CatGame.Engine.Hosting;
 
 /// <summary>
+/// What a game gives its hosts for recorded plays: the start of a play for a world, its scene and its input ("window"
+/// or "headless"), and a new router of a window's pointer to its interface layers (for replaying a window's play).
+/// </summary>
+public sealed record PlaySupport(Func<GameWorld, string, string, PlayHeader> Start, Func<Action<GameWorld, PointerFrame>> NewPointerRouter);
+
+/// <summary>
 /// Plays a recorded play back into a world started from its header: before each frame the recorded input changes,
 /// pointer and actions, then the frame with its recorded time step. After each frame that ends a second of game time the
 /// world's checksum is taken, and compared with the recorded one when the play's line for that second comes: the first
@@ -39,6 +45,7 @@ public sealed class PlayReplay : IDisposable
         }
         _line = 1;
         _lastSecond = (int)MathF.Floor(world.Time.Time);
+        world.Replay = this;
     }
 
     public PlayHeader Header { get; }

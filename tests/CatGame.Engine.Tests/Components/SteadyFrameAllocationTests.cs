@@ -1,4 +1,4 @@
-using CatGame.Benchmarks;
+using CatGame.Content.Scenes;
 
 namespace CatGame.Engine.Tests.Components;
 

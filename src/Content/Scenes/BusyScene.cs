@@ -2,27 +2,42 @@ using System.Numerics;
 using CatGame.Engine;
 using CatGame.Engine.Components;
 using CatGame.Engine.Physics;
+using CatGame.Engine.Scenes;
 
-namespace CatGame.Benchmarks;
+namespace CatGame.Content.Scenes;
 
 /// <summary>
-/// A level-sized stress scene: a floor, 1,000 rigid bodies (crates and balls scattered over it), 300 trigger
-/// zones, and one character controller walking back and forth through them every frame.
+/// The sandbox's busy scene, a level-sized stress scene: a floor, 1,000 rigid bodies (crates and balls scattered over
+/// it), 300 trigger zones, and one character controller walking back and forth through them every frame. The benchmark
+/// measures its frames; <c>--scene busy</c> plays it, and a seeded run of it repeats.
 /// </summary>
 public static class BusyScene
 {
+    public const string Name = "busy";
+
+    /// <summary>The seed of the scattering: the scene is laid out the same in every run, as a level is.</summary>
+    public const int LayoutSeed = 11;
+
     public const int Bodies = 1000;
     public const int Triggers = 300;
     public const float Frame = 1f / 60f;
     public const float Drag = 0.5f;
     public const float AngularDrag = 0.5f;
 
-    public static GameWorld Build(int seed = 11)
+    /// <summary>A world holding only this scene, loaded: the benchmark's.</summary>
+    public static GameWorld Build(int seed = LayoutSeed)
     {
         var world = new GameWorld(seed);
-        world.Scenes.Registry.Register("busy", scene =>
+        world.Scenes.Registry.Register(Name, scene => Fill(scene, seed));
+        world.Scenes.LoadNow(Name);
+        return world;
+    }
+
+    /// <summary>Lays the scene out from a seed of its own.</summary>
+    public static void Fill(SceneBuilder scene, int layoutSeed = LayoutSeed)
+    {
         {
-            var random = new Random(seed);
+            var random = new Random(layoutSeed);
             var floor = scene.Create("floor", new Vector3(0f, -0.5f, 0f));
             floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(120f, 1f, 120f));
 
@@ -61,9 +76,7 @@ public static class BusyScene
                 c.Center = new Vector3(0f, 0.25f, 0f);
             });
             cat.AddComponent<Walker>();
-        });
-        world.Scenes.LoadNow("busy");
-        return world;
+        }
     }
 
     /// <summary>Walks the controller along a zigzag at 5 m/s with a constant push down, as the cat does.</summary>

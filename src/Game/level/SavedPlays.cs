@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using CatGame.Engine;
+using CatGame.Engine.Components;
+using CatGame.Engine.Hosting;
+using CatGame.Packages.UiToolkit;
+
+namespace CatGame.Game.level;
+
+/// <summary>
+/// The plays a player saved: the pause menu's "save this play" writes the play recorded so far into the plays folder
+/// (beside the profile), the level choice lists them newest first, and choosing one asks the window to replay it.
+/// </summary>
+public static class SavedPlays
+{
+    /// <summary>The folder's name inside the profile's folder.</summary>
+    public const string FolderName = "plays";
+
+    /// <summary>Saved plays the level choice offers, newest first.</summary>
+    public const int Listed = 4;
+
+    private sealed class State
+    {
+        public string? Folder;
+        public string? ReplayRequested;
+    }
+
+    private static readonly ConditionalWeakTable<GameWorld, State> States = new();
+
+    /// <summary>Where this run saves plays and finds them (the host sets it: the profile's folder's <see cref="FolderName"/>).</summary>
+    public static void UseFolder(GameWorld world, string folder) => States.GetOrCreateValue(world).Folder = folder;
+
+    public static string? Folder(GameWorld world) => States.TryGetValue(world, out var s) ? s.Folder : null;
+
+    /// <summary>
+    /// Whether this run keeps its play: it is recorded, or it is a replay of one (which shows what the recorded run
+    /// showed, so the two worlds stay alike, but saves nothing).
+    /// </summary>
+    public static bool KeepsPlay(GameWorld world) => world.Recorder is not null || world.Replay is not null;
+
+    /// <summary>Writes the play so far into the plays folder; the file's path, or null (with a log line) when it cannot.</summary>
+    public static string? Save(GameWorld world)
+    {
+        if (world.Recorder is not { } recorder || Folder(world) is not { } folder) return null;
+        var name = $"{Safe(world.Scenes.Active.Name)}-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var path = Path.Combine(folder, name + PlayHeader.FileExtension);
+            for (var n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{name}-{n}{PlayHeader.FileExtension}");
+            File.WriteAllBytes(path, recorder.SoFar());
+            world.Log.Info($"play saved to {path}");
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Error($"the play cannot be saved in {folder}: {e.Message}");
+            return null;
+        }
+    }
+
+    private static string Safe(string scene) => string.Concat(scene.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_'));
+
+    /// <summary>The saved plays, newest first.</summary>
+    public static IReadOnlyList<string> List(GameWorld world)
+    {
+        if (Folder(world) is not { } folder || !Directory.Exists(folder)) return [];
+        try
+        {
+            return Directory.GetFiles(folder, "*" + PlayHeader.FileExtension).OrderByDescending(File.GetLastWriteTimeUtc).ThenBy(p => p, StringComparer.Ordinal).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
+    /// <summary>Asks the host to replay a saved play after this frame (the level choice's buttons).</summary>
+    public static void RequestReplay(GameWorld world, string path) => States.GetOrCreateValue(world).ReplayRequested = path;
+
+    /// <summary>The play the host was asked to replay, once.</summary>
+    public static string? TakeReplayRequest(GameWorld world)
+    {
+        if (!States.TryGetValue(world, out var s) || s.ReplayRequested is not { } path) return null;
+        s.ReplayRequested = null;
+        return path;
+    }
+
+    /// <summary>A play's name on a button: its scene and when it was saved ("dum1 12-25 08:15").</summary>
+    public static string Caption(string path)
+    {
+        var name = Path.GetFileNameWithoutExtension(path);
+        var dash = name.LastIndexOf('-');
+        var day = dash > 8 ? name[..dash].LastIndexOf('-') : -1;
+        if (day < 0 || name.Length < day + 16) return name;
+        var stamp = name[(day + 1)..];
+        return $"{name[..day]} {stamp[4..6]}-{stamp[6..8]} {stamp[9..11]}:{stamp[11..13]}";
+    }
+}
+
+/// <summary>
+/// The pause menu's "save this play" button: shown only while the run is recorded (a window run always is), it saves
+/// the play so far and says so on its caption for a few seconds.
+/// </summary>
+public sealed class SavePlayButton : Component
+{
+    public const float SavedNoticeSeconds = 3f;
+
+    /// <summary>The caption's label (the button's own text in the player's language).</summary>
+    public UILabel? caption;
+
+    public string saveText = "save this play";
+    public string savedText = "play saved";
+
+    private float _restoreAt = float.NaN;
+
+    /// <summary>The path of the last play saved with this button.</summary>
+    public string? LastSaved { get; private set; }
+
+    protected override void Awake()
+    {
+        if (!SavedPlays.KeepsPlay(World)) GameObject.SetActive(false);
+    }
+
+    /// <summary>The button's operation.</summary>
+    public void SavePlay()
+    {
+        LastSaved = SavedPlays.Save(World);
+        if (LastSaved is null || caption is null) return;
+        caption.Text = savedText;
+        _restoreAt = Time.UnscaledTime + SavedNoticeSeconds;
+    }
+
+    protected override void Update()
+    {
+        if (float.IsNaN(_restoreAt) || Time.UnscaledTime < _restoreAt) return;
+        _restoreAt = float.NaN;
+        if (caption is not null) caption.Text = saveText;
+    }
+}
