@@ -87,6 +87,7 @@ public static class DesktopHost
         // What a replay from the level choice said (its result, or why it could not start), shown like a notice.
         string? replayNotice = null;
         var replayNoticeFrom = 0.0;
+        var steps = new FrameClock();
         var frames = 0;
         // A scene's build leaves garbage and freed native buffers behind: a few frames after each load the collector
         // gives the managed part back, and the C library the rest, while nothing moves yet.
@@ -145,7 +146,7 @@ public static class DesktopHost
                 else
                 {
                     input.Feed(world, screen);
-                    world.Step(frames == 0 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.25f));
+                    world.Step(steps.Next(frames == 0 ? 1.0 / 60.0 : Raylib.GetFrameTime()));
                 }
                 audio.Update(world);
 

@@ -125,8 +125,16 @@ public static partial class FurnitureTemplates
     private static readonly Lazy<Material> Clay = new(() => new("Clay", new Color(0.72f, 0.38f, 0.22f)));
     private static readonly Color[] VaseColours = [new(0.2f, 0.45f, 0.8f), new(0.85f, 0.7f, 0.2f), new(0.75f, 0.2f, 0.25f), new(0.3f, 0.65f, 0.4f), new(0.55f, 0.3f, 0.7f)];
     private static readonly Color[] FoodColours = [new(0.85f, 0.45f, 0.2f), new(0.95f, 0.8f, 0.35f), new(0.7f, 0.25f, 0.2f), new(0.45f, 0.7f, 0.3f)];
-    private static int _vases;
-    private static int _mice;
+    // Counted per world, so every world (a replay beside the player's own, a test's) numbers its things from the start.
+    private sealed class Numbering
+    {
+        public int Vases;
+        public int Mice;
+    }
+
+    private static int NextColour(GameObject root) => Interlocked.Increment(ref root.World.Services.GetOrAdd(() => new Numbering()).Vases);
+
+    private static int NextMouse(GameObject root) => Interlocked.Increment(ref root.World.Services.GetOrAdd(() => new Numbering()).Mice);
 
     private static void Solid(GameObject root, Vector3 centre, Vector3 size) => root.AddComponent(new BoxCollider { Center = centre, Size = size });
 
@@ -198,7 +206,7 @@ public static partial class FurnitureTemplates
 
     private static float Vase(GameObject root, Vector2? size)
     {
-        var index = Interlocked.Increment(ref _vases) % VaseColours.Length;
+        var index = NextColour(root) % VaseColours.Length;
         var glaze = new Material("Glaze", VaseColours[index]);
         Breakable(root, ShardsOf(index), vase: true);
         Primitives.Child(root, "Belly", Shape.Sphere, glaze, new(0f, 0.09f, 0f), new(0.16f, 0.18f, 0.16f));
@@ -269,7 +277,7 @@ public static partial class FurnitureTemplates
 
     private static float Food(GameObject root, Vector2? size)
     {
-        var colour = FoodColours[Interlocked.Increment(ref _vases) % FoodColours.Length];
+        var colour = FoodColours[NextColour(root) % FoodColours.Length];
         root.Tag = ContactNames.MealTag;
         Breakable(root, FoodPieces, vase: false);
         Primitives.Child(root, "Plate", Shape.Cylinder, White.Value, new(0f, 0.01f, 0f), new(0.22f, 0.02f, 0.22f));
@@ -282,7 +290,7 @@ public static partial class FurnitureTemplates
     /// <summary>A tall floor vase: a punch sends it flying, and it breaks where it lands.</summary>
     private static float FloorVase(GameObject root, Vector2? size)
     {
-        var index = Interlocked.Increment(ref _vases) % VaseColours.Length;
+        var index = NextColour(root) % VaseColours.Length;
         var glaze = new Material("Glaze", VaseColours[index]);
         Primitives.Child(root, "Belly", Shape.Sphere, glaze, new(0f, 0.16f, 0f), new(0.26f, 0.3f, 0.26f));
         Primitives.Child(root, "Neck", Shape.Cylinder, glaze, new(0f, 0.36f, 0f), new(0.12f, 0.16f, 0.12f));
@@ -310,7 +318,7 @@ public static partial class FurnitureTemplates
     private static float Bowl(GameObject root, Vector2? size)
     {
         root.Tag = ContactNames.MealTag;
-        var colour = FoodColours[Interlocked.Increment(ref _vases) % FoodColours.Length];
+        var colour = FoodColours[NextColour(root) % FoodColours.Length];
         Primitives.Child(root, "Bowl", Shape.Cylinder, new Material("BowlEnamel", new Color(0.85f, 0.25f, 0.3f)), new(0f, 0.03f, 0f), new(0.2f, 0.06f, 0.2f));
         Primitives.Child(root, "Kibble", Shape.Sphere, new Material("Food", colour), new(0f, 0.06f, 0f), new(0.16f, 0.05f, 0.16f));
         root.AddComponent(new BoxCollider { Center = new(0f, 0.04f, 0f), Size = new(0.2f, 0.08f, 0.2f) });
@@ -335,7 +343,7 @@ public static partial class FurnitureTemplates
     /// <summary>A mouse that scurries about its room and runs from the cat; a punch catches it (its name starts with "GIANT").</summary>
     private static float Mouse(GameObject root, Vector2? size)
     {
-        root.Name = ContactNames.MousePrefix + " mouse " + Interlocked.Increment(ref _mice);
+        root.Name = ContactNames.MousePrefix + " mouse " + NextMouse(root);
         var fur = new Material("MouseFur", new Color(0.55f, 0.52f, 0.5f));
         var pink = new Material("MousePink", new Color(0.95f, 0.65f, 0.7f));
         Primitives.Child(root, "Body", Shape.Sphere, fur, new(0f, 0.045f, 0f), new(0.08f, 0.07f, 0.13f));
@@ -361,7 +369,7 @@ public static partial class FurnitureTemplates
 
     private static float Cup(GameObject root, Vector2? size)
     {
-        var colour = VaseColours[Interlocked.Increment(ref _vases) % VaseColours.Length];
+        var colour = VaseColours[NextColour(root) % VaseColours.Length];
         Primitives.Child(root, "Cup", Shape.Cylinder, new Material("Mug", colour), new(0f, 0.05f, 0f), new(0.08f, 0.1f, 0.08f));
         Primitives.Child(root, "Handle", Shape.Box, new Material("Mug", colour), new(0.05f, 0.05f, 0f), new(0.02f, 0.06f, 0.015f));
         Knockable(root, new(0f, 0.05f, 0f), new(0.09f, 0.1f, 0.09f), 0.25f);
@@ -379,7 +387,7 @@ public static partial class FurnitureTemplates
 
     private static float Toy(GameObject root, Vector2? size)
     {
-        var colour = FoodColours[Interlocked.Increment(ref _vases) % FoodColours.Length];
+        var colour = FoodColours[NextColour(root) % FoodColours.Length];
         Primitives.Child(root, "Ball", Shape.Sphere, new Material("Toy", colour), new(0f, 0.07f, 0f), new(0.14f, 0.14f, 0.14f));
         Primitives.Child(root, "Stripe", Shape.Cylinder, White.Value, new(0f, 0.07f, 0f), new(0.145f, 0.03f, 0.145f));
         Knockable(root, new(0f, 0.07f, 0f), new(0.14f, 0.14f, 0.14f), 0.15f);
