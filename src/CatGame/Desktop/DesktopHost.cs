@@ -114,6 +114,7 @@ public static class DesktopHost
                     }
                     else
                     {
+                        world.Log.Warning(refused);
                         replayNotice = refused;
                         replayNoticeFrom = clock.Elapsed.TotalSeconds;
                     }
@@ -132,11 +133,11 @@ public static class DesktopHost
                             break;
                         }
                         // Back to the player's own world, with what the replay showed.
-                        world.Log.Info(said);
                         replay.Dispose();
                         replay = null;
                         world = waiting!;
                         waiting = null;
+                        world.Log.Info(said);
                         replayNotice = said;
                         replayNoticeFrom = clock.Elapsed.TotalSeconds;
                         continue;
@@ -239,6 +240,8 @@ public static class DesktopHost
                 return false;
             }
             world = Bootstrap.CreateWorld(options.ForReplay(header), header);
+            var player = from.Log;
+            world.Log.AddSink(line => player.Info("replay: " + line));
             Game.level.SavedPlays.UseFolder(world, Game.level.SavedPlays.Folder(from) ?? "");
             replay = new PlayReplay(path, world) { RoutePointer = options.Plays.NewPointerRouter() };
             world.Scenes.LoadNow(header.Scene);

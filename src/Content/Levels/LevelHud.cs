@@ -76,12 +76,13 @@ public static class LevelHud
         // A little right of the middle, clear of the mission list.
         const float pauseX = 60f;
         var pauseMenu = root.CreateChild("PauseMenu");
-        pauseMenu.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(pauseX, 0), Size = new(420, 300), Color = new Color(0.1f, 0.08f, 0.14f, 0.88f), Depth = 10 });
+        pauseMenu.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(pauseX, 45), Size = new(420, 390), Color = new Color(0.1f, 0.08f, 0.14f, 0.88f), Depth = 10 });
         texts.Add(pauseMenu, LevelTexts.Pause, UIAnchor.Center, new(pauseX, -95), new(400, 60), 44, Gold);
         Button(pauseMenu, "Resume", new(pauseX, 0), new(300, 64), target, nameof(kockaskript.pauza), new Color(0.3f, 0.62f, 0.35f));
         texts.Add(pauseMenu, LevelTexts.Resume, UIAnchor.Center, new(pauseX, 0), new(300, 64), 28, Color.White);
         Button(pauseMenu, "Menu", new(pauseX, 85), new(300, 64), target, nameof(kockaskript.tomenu), Orange);
         texts.Add(pauseMenu, LevelTexts.Menu, UIAnchor.Center, new(pauseX, 85), new(300, 64), 28, Color.White);
+        SavePlay(pauseMenu, new(pauseX, 170), ProfileKeys.Language.Get(cat.World.Profile));
         pauseMenu.SetActive(false);
         cat.pauseObj = [pauseMenu, pauseButton, null, null];
 
@@ -193,6 +194,19 @@ public static class LevelHud
         texts.Add(button, caption, UIAnchor.BottomRight, offset + new Vector2(0, -40), new(100, 40), 20, Color.White);
         button.CreateChild("Key").AddComponent(new UILabel { Anchor = UIAnchor.BottomRight, Offset = offset + new Vector2(0, -8), Size = new(100, 30), FontSize = 16, Color = new Color(1f, 0.85f, 0.55f), Text = key, Depth = 3 });
         return button;
+    }
+
+    /// <summary>"save this play": shown while the run keeps its play (a window run always does), its caption in the saved language.</summary>
+    private static void SavePlay(GameObject pauseMenu, Vector2 at, int language)
+    {
+        var texts = LevelTexts.ByLanguage.ElementAtOrDefault(language) ?? LevelTexts.ByLanguage[0];
+        var button = pauseMenu.CreateChild("SavePlay");
+        var saver = button.AddComponent(new SavePlayButton { saveText = texts[LevelTexts.SavePlay], savedText = texts[LevelTexts.PlaySaved] });
+        saver.button = button.AddComponent(new UIButton
+        {
+            Anchor = UIAnchor.Center, Offset = at, Size = new(300, 64), Target = button, Operation = nameof(SavePlayButton.SavePlay),
+            Caption = saver.saveText, FontSize = 24, Color = new Color(0.3f, 0.42f, 0.62f), Depth = 11,
+        });
     }
 
     private static void Button(GameObject parent, string name, Vector2 offset, Vector2 size, GameObject target, string operation, Color colour) =>

@@ -11,6 +11,21 @@ namespace CatGame.Content.Scenes;
 
 internal static partial class MenuScene
 {
+    // The newest saved plays, under the level buttons: choosing one replays it.
+    private static void SavedPlaysRow(GameObject choice)
+    {
+        for (var i = 0; i < SavedPlays.Listed; i++)
+        {
+            var slot = choice.CreateChild("SavedPlay" + i);
+            var saved = slot.AddComponent(new SavedPlaySlot { index = i });
+            saved.button = slot.AddComponent(new UIButton
+            {
+                Anchor = UIAnchor.Center, Offset = new(-390 + 260 * i, 218), Size = new(240, 36), Target = slot, Operation = nameof(SavedPlaySlot.ReplayThis),
+                FontSize = 18, Color = new Color(0.3f, 0.42f, 0.62f), Depth = 11,
+            });
+        }
+    }
+
     // Three pages of ten level buttons: the number, the stars the level earned, a lock while it is locked, and a
     // "coming soon" line for a level this build does not have yet.
     private static void LevelPages(SceneBuilder b, GameObject choice, mainmenu menu, GameObject menuObject, LanguageLabels texts)

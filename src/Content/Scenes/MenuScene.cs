@@ -134,6 +134,7 @@ internal static partial class MenuScene
             TextButton(choice, "ChoiceBack", MenuTexts.Back, UIAnchor.Center, new(-200, 270), new(300, 60), nameof(mainmenu.back), Orange, 26),
         ];
         LevelPages(b, choice, menu, menuObject, texts);
+        SavedPlaysRow(choice);
         choice.SetActive(false);
         // The exit dialog dims the whole screen and takes every click and the focus while it is open.
         var exit = ui.CreateChild("ExitDialog");

@@ -29,7 +29,7 @@ public sealed class PlayReplay : IDisposable
     private int _lastSecond;
     private PointerFrame? _pointer;
 
-    /// <summary>Opens a play for a world built from <paramref name="header"/> (read with <see cref="PlayHeader.ReadFile"/>).</summary>
+    /// <summary>Opens a play for a world built from its start (read first with <see cref="PlayHeader.ReadFile"/>).</summary>
     public PlayReplay(string path, GameWorld world)
     {
         _path = path;

@@ -76,7 +76,11 @@ public static class SavedPlays
     }
 
     /// <summary>Asks the host to replay a saved play after this frame (the level choice's buttons).</summary>
-    public static void RequestReplay(GameWorld world, string path) => States.GetOrCreateValue(world).ReplayRequested = path;
+    public static void RequestReplay(GameWorld world, string path)
+    {
+        States.GetOrCreateValue(world).ReplayRequested = path;
+        world.Log.Info($"replay asked for: {path}");
+    }
 
     /// <summary>The play the host was asked to replay, once.</summary>
     public static string? TakeReplayRequest(GameWorld world)
@@ -106,8 +110,8 @@ public sealed class SavePlayButton : Component
 {
     public const float SavedNoticeSeconds = 3f;
 
-    /// <summary>The caption's label (the button's own text in the player's language).</summary>
-    public UILabel? caption;
+    /// <summary>The button whose caption says what it does, then that it did it.</summary>
+    public UIButton? button;
 
     public string saveText = "save this play";
     public string savedText = "play saved";
@@ -126,8 +130,8 @@ public sealed class SavePlayButton : Component
     public void SavePlay()
     {
         LastSaved = SavedPlays.Save(World);
-        if (LastSaved is null || caption is null) return;
-        caption.Text = savedText;
+        if (LastSaved is null || button is null) return;
+        button.Caption = savedText;
         _restoreAt = Time.UnscaledTime + SavedNoticeSeconds;
     }
 
@@ -135,6 +139,39 @@ public sealed class SavePlayButton : Component
     {
         if (float.IsNaN(_restoreAt) || Time.UnscaledTime < _restoreAt) return;
         _restoreAt = float.NaN;
-        if (caption is not null) caption.Text = saveText;
+        if (button is not null) button.Caption = saveText;
+    }
+}
+
+/// <summary>
+/// One slot of the level choice's row of saved plays: it shows the play of its place in the newest-first list and,
+/// clicked, asks the window to replay it. The slots' objects are always there (an empty slot's button is switched off),
+/// so a replayed run's menu is built the same whatever plays the folder holds now.
+/// </summary>
+public sealed class SavedPlaySlot : Component
+{
+    /// <summary>Its place in the list of saved plays, newest first.</summary>
+    public int index;
+
+    public UIButton? button;
+
+    /// <summary>The play it shows, or null.</summary>
+    public string? Path { get; private set; }
+
+    protected override void OnEnable() => Refresh();
+
+    public void Refresh()
+    {
+        Path = World.Replay is null ? SavedPlays.List(World).ElementAtOrDefault(index) : null;
+        if (button is null) return;
+        button.Caption = Path is null ? "" : SavedPlays.Caption(Path);
+        // The button itself is switched, not its object: the objects stay as they are in every run.
+        button.Enabled = Path is not null;
+    }
+
+    /// <summary>The slot's button: replay its play.</summary>
+    public void ReplayThis()
+    {
+        if (Path is not null) SavedPlays.RequestReplay(World, Path);
     }
 }

@@ -8,22 +8,22 @@ namespace CatGame.Game.menu;
 public static class LevelTexts
 {
     public const int Pause = 0, Resume = 1, Menu = 2, LevelComplete = 3, Double = 4, Video = 5, Next = 6, MissionComplete = 7,
-        Score = 8, LowScore = 9, Jump = 10, Punch = 11, Reward = 12, Use = 13, Open = 14;
+        Score = 8, LowScore = 9, Jump = 10, Punch = 11, Reward = 12, Use = 13, Open = 14, SavePlay = 15, PlaySaved = 16;
 
-    public const int Count = 15;
+    public const int Count = 17;
 
     public static readonly string[][] ByLanguage =
     [
-        ["PAUSE", "RESUME", "MENU", "LEVEL COMPLETE!", "DOUBLE IT", "VIDEO  +2000", "NEXT LEVEL", "MISSION COMPLETE!", "SCORE", "Over 200 points earns a star. Try again!", "JUMP", "PUNCH", "REWARD: ", "SCRATCH", "OPEN"],
-        ["ПАУЗА", "ПРОДОЛЖИТЬ", "МЕНЮ", "УРОВЕНЬ ПРОЙДЕН!", "УДВОИТЬ", "ВИДЕО  +2000", "ДАЛЬШЕ", "ЗАДАНИЕ ВЫПОЛНЕНО!", "ОЧКИ", "Больше 200 очков дают звезду. Попробуй ещё!", "ПРЫЖОК", "УДАР", "награда: ", "ЦАРАПАТЬ", "ОТКРЫТЬ"],
-        ["PAUSA", "CONTINUAR", "MENU", "NÍVEL COMPLETO!", "DOBRAR", "VÍDEO  +2000", "PRÓXIMO NÍVEL", "MISSÃO CUMPRIDA!", "PONTOS", "Mais de 200 pontos dão uma estrela. Tente de novo!", "PULAR", "SOCO", "RECOMPENSA: ", "ARRANHAR", "ABRIR"],
-        ["PAUSA", "CONTINUAR", "MENÚ", "¡NIVEL COMPLETADO!", "DOBLAR", "VÍDEO  +2000", "SIGUIENTE NIVEL", "¡MISIÓN CUMPLIDA!", "PUNTOS", "Más de 200 puntos dan una estrella. ¡Inténtalo otra vez!", "SALTAR", "GOLPE", "RECOMPENSA: ", "ARAÑAR", "ABRIR"],
-        ["DURAKLAT", "DEVAM", "MENÜ", "BÖLÜM TAMAM!", "İKİYE KATLA", "VİDEO  +2000", "SONRAKİ BÖLÜM", "GÖREV TAMAM!", "PUAN", "200 puanın üstü bir yıldız kazandırır. Tekrar dene!", "ZIPLA", "VUR", "ODUL: ", "TIRMALA", "AÇ"],
-        ["PAUZA", "WZNÓW", "MENU", "POZIOM UKOŃCZONY!", "PODWÓJ", "WIDEO  +2000", "NASTĘPNY POZIOM", "MISJA WYKONANA!", "PUNKTY", "Ponad 200 punktów daje gwiazdkę. Spróbuj jeszcze raz!", "SKOK", "CIOS", "NAGRODA: ", "DRAP", "OTWÓRZ"],
-        ["PAUSA", "RIPRENDI", "MENU", "LIVELLO COMPLETATO!", "RADDOPPIA", "VIDEO  +2000", "LIVELLO SUCCESSIVO", "MISSIONE COMPIUTA!", "PUNTI", "Oltre 200 punti danno una stella. Riprova!", "SALTA", "PUGNO", "RICOMPENSA: ", "GRAFFIA", "APRI"],
-        ["PAUSE", "WEITER", "MENÜ", "LEVEL GESCHAFFT!", "VERDOPPELN", "VIDEO  +2000", "NÄCHSTES LEVEL", "MISSION ERFÜLLT!", "PUNKTE", "Über 200 Punkte bringen einen Stern. Versuch es noch mal!", "SPRINGEN", "SCHLAG", "BELOHNUNG: ", "KRATZEN", "ÖFFNEN"],
-        ["JEDA", "LANJUT", "MENU", "LEVEL SELESAI!", "GANDAKAN", "VIDEO  +2000", "LEVEL BERIKUTNYA", "MISI SELESAI!", "SKOR", "Lebih dari 200 poin memberi bintang. Coba lagi!", "LOMPAT", "PUKUL", "PENGHARGAAN: ", "CAKAR", "BUKA"],
-        ["暂停", "继续", "菜单", "关卡完成！", "双倍奖励", "视频  +2000", "下一关", "任务完成！", "分数", "超过200分才能得到星星，再试一次！", "跳", "出拳", "奖励: ", "抓挠", "打开"],
+        ["PAUSE", "RESUME", "MENU", "LEVEL COMPLETE!", "DOUBLE IT", "VIDEO  +2000", "NEXT LEVEL", "MISSION COMPLETE!", "SCORE", "Over 200 points earns a star. Try again!", "JUMP", "PUNCH", "REWARD: ", "SCRATCH", "OPEN", "save this play", "play saved"],
+        ["ПАУЗА", "ПРОДОЛЖИТЬ", "МЕНЮ", "УРОВЕНЬ ПРОЙДЕН!", "УДВОИТЬ", "ВИДЕО  +2000", "ДАЛЬШЕ", "ЗАДАНИЕ ВЫПОЛНЕНО!", "ОЧКИ", "Больше 200 очков дают звезду. Попробуй ещё!", "ПРЫЖОК", "УДАР", "награда: ", "ЦАРАПАТЬ", "ОТКРЫТЬ", "сохранить эту игру", "игра сохранена"],
+        ["PAUSA", "CONTINUAR", "MENU", "NÍVEL COMPLETO!", "DOBRAR", "VÍDEO  +2000", "PRÓXIMO NÍVEL", "MISSÃO CUMPRIDA!", "PONTOS", "Mais de 200 pontos dão uma estrela. Tente de novo!", "PULAR", "SOCO", "RECOMPENSA: ", "ARRANHAR", "ABRIR", "salvar esta partida", "partida salva"],
+        ["PAUSA", "CONTINUAR", "MENÚ", "¡NIVEL COMPLETADO!", "DOBLAR", "VÍDEO  +2000", "SIGUIENTE NIVEL", "¡MISIÓN CUMPLIDA!", "PUNTOS", "Más de 200 puntos dan una estrella. ¡Inténtalo otra vez!", "SALTAR", "GOLPE", "RECOMPENSA: ", "ARAÑAR", "ABRIR", "guardar esta partida", "partida guardada"],
+        ["DURAKLAT", "DEVAM", "MENÜ", "BÖLÜM TAMAM!", "İKİYE KATLA", "VİDEO  +2000", "SONRAKİ BÖLÜM", "GÖREV TAMAM!", "PUAN", "200 puanın üstü bir yıldız kazandırır. Tekrar dene!", "ZIPLA", "VUR", "ODUL: ", "TIRMALA", "AÇ", "bu oyunu kaydet", "oyun kaydedildi"],
+        ["PAUZA", "WZNÓW", "MENU", "POZIOM UKOŃCZONY!", "PODWÓJ", "WIDEO  +2000", "NASTĘPNY POZIOM", "MISJA WYKONANA!", "PUNKTY", "Ponad 200 punktów daje gwiazdkę. Spróbuj jeszcze raz!", "SKOK", "CIOS", "NAGRODA: ", "DRAP", "OTWÓRZ", "zapisz tę grę", "gra zapisana"],
+        ["PAUSA", "RIPRENDI", "MENU", "LIVELLO COMPLETATO!", "RADDOPPIA", "VIDEO  +2000", "LIVELLO SUCCESSIVO", "MISSIONE COMPIUTA!", "PUNTI", "Oltre 200 punti danno una stella. Riprova!", "SALTA", "PUGNO", "RICOMPENSA: ", "GRAFFIA", "APRI", "salva questa partita", "partita salvata"],
+        ["PAUSE", "WEITER", "MENÜ", "LEVEL GESCHAFFT!", "VERDOPPELN", "VIDEO  +2000", "NÄCHSTES LEVEL", "MISSION ERFÜLLT!", "PUNKTE", "Über 200 Punkte bringen einen Stern. Versuch es noch mal!", "SPRINGEN", "SCHLAG", "BELOHNUNG: ", "KRATZEN", "ÖFFNEN", "dieses Spiel speichern", "Spiel gespeichert"],
+        ["JEDA", "LANJUT", "MENU", "LEVEL SELESAI!", "GANDAKAN", "VIDEO  +2000", "LEVEL BERIKUTNYA", "MISI SELESAI!", "SKOR", "Lebih dari 200 poin memberi bintang. Coba lagi!", "LOMPAT", "PUKUL", "PENGHARGAAN: ", "CAKAR", "BUKA", "simpan permainan ini", "permainan tersimpan"],
+        ["暂停", "继续", "菜单", "关卡完成！", "双倍奖励", "视频  +2000", "下一关", "任务完成！", "分数", "超过200分才能得到星星，再试一次！", "跳", "出拳", "奖励: ", "抓挠", "打开", "保存这局游戏", "游戏已保存"],
     ];
 
     /// <summary>Shown for a few seconds when the next level's scene is not in this build; the coins are paid already.</summary>
