@@ -256,10 +256,7 @@ public static class DesktopHost
     }
 
     /// <summary>What a replay showed, in one line.</summary>
-    private static string ReplayResult(PlayReplay replay, string path) =>
-        replay.Mismatch is { } mismatch ? $"{path}: {mismatch}"
-        : string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"replayed {replay.Frames} frames ({replay.Seconds:F1} s of game time, {replay.SecondsChecked} checksums alike){(replay.CutShort ? "; the play was cut short, replayed to its last line" : "")}");
+    private static string ReplayResult(PlayReplay replay, string path) => replay.Mismatch is { } mismatch ? $"{path}: {mismatch}" : replay.Summary;
 
     /// <summary>Saves the frame drawn so far as PNG; false, with one line on why, when it cannot be saved there.</summary>
     private static bool SaveScreenshot(GameWorld world, string path)

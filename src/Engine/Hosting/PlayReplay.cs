@@ -73,6 +73,10 @@ public sealed class PlayReplay : IDisposable
 
     public bool Finished { get; private set; }
 
+    /// <summary>What was replayed, in words: frames, game seconds, checksums alike, and whether the play was cut short.</summary>
+    public string Summary => string.Create(CultureInfo.InvariantCulture,
+        $"replayed {Frames} frames ({Seconds:F1} s of game time, {SecondsChecked} checksums alike{(CutShort ? "; the play was cut short, replayed to its last line" : "")})");
+
     /// <summary>Hands the world the next frame's input; false when the play is over or has gone another way.</summary>
     public bool Next(GameWorld world, out float delta)
     {
@@ -235,7 +239,7 @@ public sealed class PlayReplay : IDisposable
             }
             var seconds = clock.Elapsed.TotalSeconds;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"replayed {replay.Frames} frames ({replay.Seconds:F1} s of game time, {replay.SecondsChecked} checksums alike) in {seconds:F2} s: {replay.Seconds / Math.Max(seconds, 1e-6):F0} game seconds a second{(replay.CutShort ? "; the play was cut short, replayed to its last line" : "")}"));
+                $"{replay.Summary} in {seconds:F2} s: {replay.Seconds / Math.Max(seconds, 1e-6):F0} game seconds a second"));
             return ScriptResult.Done;
         }
         catch (PlayFileException e)
