@@ -82,7 +82,7 @@ public static class LevelHud
         texts.Add(pauseMenu, LevelTexts.Resume, UIAnchor.Center, new(pauseX, 0), new(300, 64), 28, Color.White);
         Button(pauseMenu, "Menu", new(pauseX, 85), new(300, 64), target, nameof(kockaskript.tomenu), Orange);
         texts.Add(pauseMenu, LevelTexts.Menu, UIAnchor.Center, new(pauseX, 85), new(300, 64), 28, Color.White);
-        SavePlay(pauseMenu, new(pauseX, 170), ProfileKeys.Language.Get(cat.World.Profile));
+        if (SavedPlays.KeepsPlay(cat.World)) SavePlay(pauseMenu, new(pauseX, 170), ProfileKeys.Language.Get(cat.World.Profile));
         pauseMenu.SetActive(false);
         cat.pauseObj = [pauseMenu, pauseButton, null, null];
 

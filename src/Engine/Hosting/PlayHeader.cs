@@ -1,7 +1,5 @@
 using System.Globalization;
-using System.IO.Compression;
 using System.Reflection;
-using System.Text;
 using CatGame.Engine.Storage;
 
 namespace CatGame.Engine.Hosting;
@@ -105,7 +103,9 @@ public sealed record PlayHeader
     /// <summary>Reads the header from a play's lines, up to and with its "begin".</summary>
     public static PlayHeader Read(TextReader reader, string path)
     {
-        if (reader.ReadLine() != Magic) throw new PlayFileException($"{path}: not a recorded play of this game (it does not start with '{Magic}')");
+        var first = reader.ReadLine();
+        if (reader is PlayLines { NotPacked: true }) throw new PlayFileException($"{path}: not a recorded play of this game (not a packed play file)");
+        if (first != Magic) throw new PlayFileException($"{path}: not a recorded play of this game (it does not start with '{Magic}')");
         string? build = null, scene = null, input = "headless", language = "English";
         int? seed = null;
         var memory = 4096;
@@ -114,6 +114,7 @@ public sealed record PlayHeader
         for (var number = 2; ; number++)
         {
             var line = reader.ReadLine() ?? throw new PlayFileException($"{path}: the play ends before its first frame");
+            if (reader is PlayLines lines) number = lines.Number;
             if (line == "begin") break;
             var words = line.Split(' ');
             try
@@ -154,7 +155,7 @@ public sealed record PlayHeader
     }
 
     /// <summary>Opens a play's file for reading: its lines, unpacked.</summary>
-    public static StreamReader OpenText(string path)
+    public static PlayLines OpenText(string path)
     {
         Stream file;
         try
@@ -165,20 +166,13 @@ public sealed record PlayHeader
         {
             throw new PlayFileException($"{path}: the play cannot be read: {(Directory.Exists(path) ? "it is a folder" : e.Message)}");
         }
-        return new StreamReader(new GZipStream(file, CompressionMode.Decompress), new UTF8Encoding(false));
+        return new PlayLines(file);
     }
 
     /// <summary>Reads only a play file's header (to start the world it needs).</summary>
     public static PlayHeader ReadFile(string path)
     {
         using var reader = OpenText(path);
-        try
-        {
-            return Read(reader, path);
-        }
-        catch (InvalidDataException)
-        {
-            throw new PlayFileException($"{path}: not a recorded play of this game (not a packed play file)");
-        }
+        return Read(reader, path);
     }
 }

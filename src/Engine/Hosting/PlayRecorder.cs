@@ -153,18 +153,11 @@ public sealed class PlayRecorder : IDisposable
             if (written is not null)
             {
                 // Unpack what was written and pack it again with an end, so the saved file is whole.
-                using var reader = new StreamReader(new GZipStream(written, CompressionMode.Decompress));
-                try
-                {
-                    for (var line = reader.ReadLine(); line is not null; line = reader.ReadLine()) writer.WriteLine(line);
-                }
-                catch (InvalidDataException)
-                {
-                    // The last block is still open: everything before it was read.
-                }
+                using var lines = new PlayLines(written);
+                for (var line = lines.ReadLine(); line is not null; line = lines.ReadLine()) writer.Write(line + "\n");
             }
-            if (_pending > 0) writer.WriteLine($"f {_pending.ToString(CultureInfo.InvariantCulture)}");
-            writer.WriteLine($"end {Frames.ToString(CultureInfo.InvariantCulture)}");
+            if (_pending > 0) writer.Write($"f {_pending.ToString(CultureInfo.InvariantCulture)}\n");
+            writer.Write($"end {Frames.ToString(CultureInfo.InvariantCulture)}\n");
         }
         return copy.ToArray();
     }

@@ -20,10 +20,9 @@ public sealed class PlayReplay : IDisposable
     /// <summary>Exit code of a replay that went another way than the play.</summary>
     public const int Differs = 1;
 
-    private readonly StreamReader _reader;
+    private readonly PlayLines _reader;
     private readonly string _path;
     private readonly Dictionary<int, IReadOnlyList<(string Name, string Value)>> _ours = new();
-    private int _line;
     private int _framesLeft;
     private float _delta = 1f / 60f;
     private int _lastSecond;
@@ -43,7 +42,6 @@ public sealed class PlayReplay : IDisposable
             _reader.Dispose();
             throw;
         }
-        _line = 1;
         _lastSecond = (int)MathF.Floor(world.Time.Time);
         world.Replay = this;
     }
@@ -118,22 +116,10 @@ public sealed class PlayReplay : IDisposable
 
     private bool ReadLine(GameWorld world)
     {
-        string? line;
-        try
-        {
-            line = _reader.ReadLine();
-        }
-        catch (InvalidDataException)
-        {
-            line = null; // a packed file cut off in its last block: what came before it is the play
-        }
-        catch (EndOfStreamException)
-        {
-            line = null;
-        }
-        _line++;
+        var line = _reader.ReadLine();
         if (line is null)
         {
+            // No end line: the recording run stopped short; what came before is the play.
             CutShort = true;
             Finished = true;
             return false;
@@ -177,7 +163,7 @@ public sealed class PlayReplay : IDisposable
         }
         catch (Exception e) when (e is FormatException or IndexOutOfRangeException or OverflowException or ArgumentException)
         {
-            throw new PlayFileException($"{_path}:{_line}: not a line of a play: '{QuotedInput.Cut(line)}'");
+            throw new PlayFileException($"{_path}:{_reader.Number}: not a line of a play: '{QuotedInput.Cut(line)}'");
         }
     }
 

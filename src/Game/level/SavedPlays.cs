@@ -103,8 +103,8 @@ public static class SavedPlays
 }
 
 /// <summary>
-/// The pause menu's "save this play" button: shown only while the run is recorded (a window run always is), it saves
-/// the play so far and says so on its caption for a few seconds.
+/// The pause menu's "save this play" button (the level's screen shows it only while the run keeps its play, as a window
+/// run always does): it saves the play so far and says so on its caption for a few seconds.
 /// </summary>
 public sealed class SavePlayButton : Component
 {
@@ -120,11 +120,6 @@ public sealed class SavePlayButton : Component
 
     /// <summary>The path of the last play saved with this button.</summary>
     public string? LastSaved { get; private set; }
-
-    protected override void Awake()
-    {
-        if (!SavedPlays.KeepsPlay(World)) GameObject.SetActive(false);
-    }
 
     /// <summary>The button's operation.</summary>
     public void SavePlay()

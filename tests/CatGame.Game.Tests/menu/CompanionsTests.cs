@@ -103,6 +103,42 @@ public class CompanionsTests
         Assert.True(first.Source!.IsPlaying);
     }
 
+    [Fact]
+    public void The_music_draws_its_loops_from_the_worlds_seed_so_a_seeded_run_plays_the_same_loops()
+    {
+        string[] Loops(int seed)
+        {
+            var world = new GameWorld(seed);
+            var clips = Enumerable.Range(0, 6).Select(i => new AudioClip("loop" + i, new float[4800], 48000)).ToList<AudioClip?>();
+            world.Scenes.Registry.Register("a", b => b.Create("Music").AddComponent(new MusicPlayer { klipy = clips }));
+            var played = new List<string>();
+            for (var i = 0; i < 12; i++)
+            {
+                world.Scenes.LoadNow("a");
+                world.Step(1f / 60f);
+                played.Add(MusicPlayer.For(world)!.Source!.Clip!.Name);
+            }
+            return [.. played];
+        }
+
+        // Before, the music drew from the clock: two runs of one seed a moment apart played other loops.
+        var first = Loops(11);
+        Thread.Sleep(40);
+        Assert.Equal(first, Loops(11));
+        Assert.NotEqual(Loops(11), Loops(12));
+    }
+
+    [Fact]
+    public void The_memory_probe_saves_the_devices_memory_the_host_gave_not_what_this_machine_has()
+    {
+        var world = World();
+        world.Device.SystemMemoryMb = 1536;
+        world.Scenes.Registry.Register("a", b => b.Create("Probe").AddComponent<GetMemory>());
+        world.Scenes.LoadNow("a");
+        world.Step(1f / 60f);
+        Assert.Equal(1536, ProfileKeys.Memory.Get(world.Profile));
+    }
+
     [Theory]
     [InlineData("zh", "en")]
     [InlineData("en", "zh")]
