@@ -17,6 +17,19 @@ public class GameOptionsTests
         Assert.Equal(new Engine.Hosting.HeadlessRun { Scene = "sandbox", ScriptPath = "a.script", Frames = 30 }, o.HeadlessRun);
     }
 
+    [Fact]
+    public void Record_and_replay_read_their_files_and_a_replay_takes_the_plays_own_start()
+    {
+        var o = GameOptions.Parse(["--headless", "--record", "p.catplay", "--scene", "menu", "--seed", "9"]);
+        Assert.Equal(new Engine.Hosting.HeadlessRun { Scene = "menu", RecordPath = "p.catplay" }, o.HeadlessRun);
+        Assert.Equal("q.catplay", GameOptions.Parse(["--replay", "q.catplay"]).HeadlessRun.ReplayPath);
+
+        var play = new Engine.Hosting.PlayHeader { Build = "b", Seed = 4, Scene = "dum1", Options = [("touch", "1"), ("autoplay", "0")] };
+        var replay = o.ForReplay(play);
+        Assert.Equal(("dum1", 4, true, false, (string?)null), (replay.Scene, replay.Seed, replay.Touch, replay.Autoplay, replay.RecordPath));
+        Assert.Equal([("touch", "1"), ("autoplay", "0")], replay.PlayOptions);
+    }
+
     public static TheoryData<string[], string> BadOptions => new()
     {
         { ["--frames", "99999999999"], "needs a whole number from 1 to 2147483647; 99999999999 is out of that range" },
@@ -26,6 +39,8 @@ public class GameOptionsTests
         { ["--frames", "1.5"], "not '1.5'" },
         { ["--seed", "3000000000"], "from -2147483648 to 2147483647; 3000000000 is out of that range" },
         { ["--frames"], "option --frames needs a value (N)" },
+        { ["--record"], "option --record needs a value (FILE)" },
+        { ["--replay", "--headless"], "option --replay needs a value (FILE)" },
         { ["--scene", "--headless"], "option --scene needs a value (NAME)" },
         { ["--size", "10x10"], "between 320x240 and 7680x4320, not '10x10'" },
         { ["--fullscreen"], "unknown option '--fullscreen' (see --help)" },
@@ -52,10 +67,11 @@ public class GameOptionsTests
     public void Help_lists_every_option_with_its_meaning_and_the_exit_codes_and_exits_0()
     {
         var help = GameOptions.HelpText;
-        foreach (var name in new[] { "--scene NAME", "--profile DIR", "--seed N", "--headless", "--script FILE", "--frames N", "--screenshot PATH", "--size WxH", "--uncapped", "--touch", "--content DIR", "--help" })
+        foreach (var name in new[] { "--scene NAME", "--profile DIR", "--seed N", "--headless", "--script FILE", "--frames N", "--screenshot PATH", "--size WxH", "--uncapped", "--touch", "--content DIR", "--record FILE", "--replay FILE", "--help" })
             Assert.Contains(name, help);
         Assert.Contains("seed the random generator", help);
         Assert.Contains("4 no display", help);
+        Assert.Contains("a replay went another way", help);
         Assert.True(GameOptions.Parse(["--help"]).Help);
 
         using var game = Process.Start(new ProcessStartInfo("dotnet", [DesktopSmokeTests.GameDll, "--help"]) { RedirectStandardOutput = true, RedirectStandardError = true })!;
