@@ -38,7 +38,7 @@ public sealed record GameOptions
 
     /// <summary>The options a recorded play keeps, because they change what the run plays.</summary>
     public IReadOnlyList<(string Name, string Value)> PlayOptions =>
-        [("touch", Touch ? "1" : "0"), ("autoplay", Autoplay ? "1" : "0")];
+        [("touch", Touch ? "1" : "0"), ("autoplay", Autoplay ? "1" : "0"), ("content", ContentDir ?? "")];
 
     /// <summary>These options with what a recorded play started with (its scene, seed and play options) in place of the command line's.</summary>
     public GameOptions ForReplay(PlayHeader play) => this with
@@ -47,6 +47,7 @@ public sealed record GameOptions
         Seed = play.Seed,
         Touch = play.Option("touch") == "1",
         Autoplay = play.Option("autoplay") == "1",
+        ContentDir = play.Option("content") is { Length: > 0 } content ? content : ContentDir,
         RecordPath = null,
     };
 

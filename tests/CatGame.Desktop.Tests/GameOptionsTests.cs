@@ -27,7 +27,7 @@ public class GameOptionsTests
         var play = new Engine.Hosting.PlayHeader { Build = "b", Seed = 4, Scene = "dum1", Options = [("touch", "1"), ("autoplay", "0")] };
         var replay = o.ForReplay(play);
         Assert.Equal(("dum1", 4, true, false, (string?)null), (replay.Scene, replay.Seed, replay.Touch, replay.Autoplay, replay.RecordPath));
-        Assert.Equal([("touch", "1"), ("autoplay", "0")], replay.PlayOptions);
+        Assert.Equal([("touch", "1"), ("autoplay", "0"), ("content", "")], replay.PlayOptions);
     }
 
     public static TheoryData<string[], string> BadOptions => new()

@@ -106,6 +106,15 @@ public sealed class WindowGame : IDisposable
 
     }
 
+    /// <summary>A key held down for a while, then let go (xdotool's names).</summary>
+    public async Task Hold(string key, int milliseconds)
+    {
+        Xdotool("search", "--sync", "--name", DesktopHost.Title, "windowfocus", "--sync", "%1");
+        Xdotool("keydown", key);
+        await Task.Delay(milliseconds);
+        Xdotool("keyup", key);
+    }
+
     /// <summary>Waits for the game to end by itself; its exit code.</summary>
     public int WaitForExit(double seconds = 30)
     {

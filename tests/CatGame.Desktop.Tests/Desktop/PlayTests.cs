@@ -17,19 +17,9 @@ internal static class Plays
 
     public static string Folder(string name) => Directory.CreateTempSubdirectory("catgame-" + name).FullName;
 
-    public static async Task<(int Code, string Output, string Errors)> RunGame(IEnumerable<string> args, string? display = null, string? dataHome = null, int timeoutSeconds = 240)
-    {
-        var info = new ProcessStartInfo("dotnet", [DesktopSmokeTests.GameDll, .. args]) { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (display is not null) info.Environment["DISPLAY"] = display;
-        if (dataHome is not null) info.Environment["XDG_DATA_HOME"] = dataHome;
-        using var game = Process.Start(info)!;
-        var output = game.StandardOutput.ReadToEndAsync();
-        var errors = game.StandardError.ReadToEndAsync();
-        var exited = game.WaitForExit(timeoutSeconds * 1000);
-        if (!exited) game.Kill(entireProcessTree: true);
-        Assert.True(exited, $"the game did not finish in {timeoutSeconds} s: {string.Join(' ', args)}");
-        return (game.ExitCode, await output, await errors);
-    }
+    /// <summary>The game with these arguments, to its end; on a display when one is given.</summary>
+    public static Task<(int Exit, string Output, string Errors)> RunGame(IEnumerable<string> args, string? display = null) =>
+        GameProcess.Run("dotnet", [DesktopSmokeTests.GameDll, .. args], display);
 
     /// <summary>A play's lines, unpacked.</summary>
     public static string[] Lines(string play)
@@ -153,7 +143,7 @@ public class WindowReplayTests(ScriptedPlay scripted) : IClassFixture<ScriptedPl
         var play = scripted.Path;
         using var display = VirtualDisplay.Start();
         // A small window draws fast on a software renderer; what is drawn does not change what is played.
-        var (code, output, errors) = await RunGame(["--replay", play, "--uncapped", "--size", "480x270"], display.Name, scripted.Folder);
+        var (code, output, errors) = await RunGame(["--replay", play, "--uncapped", "--size", "480x270"], display.Name);
         Assert.True(code == 0, $"exit code {code}: {output}\n{errors}");
         Assert.Contains($"{Checksums(play).Length} checksums alike", output);
     }
@@ -218,51 +208,21 @@ public class WindowRecordingTests
     [WindowFact]
     public async Task A_play_recorded_in_the_window_and_the_one_saved_from_the_pause_menu_replay_headless_alike()
     {
-        var xdotool = VirtualDisplay.Tool("xdotool");
-        if (xdotool is null)
-        {
-            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "CI must have xdotool to play in the window");
-            return;
-        }
-        using var display = VirtualDisplay.Start(own: true);
+        if (WindowGame.CannotDrive() is not null) return;
         var folder = Folder("window-record");
         var play = Path.Combine(folder, "window.catplay");
-        var info = new ProcessStartInfo("dotnet", [DesktopSmokeTests.GameDll, "--scene", "dum1", "--seed", "2", "--profile", folder, "--frames", "420", "--record", play])
-            { RedirectStandardOutput = true, RedirectStandardError = true };
-        info.Environment["DISPLAY"] = display.Name;
-        info.Environment["XDG_DATA_HOME"] = folder;
-        using var game = Process.Start(info)!;
-        var output = new StringBuilder();
-        var loaded = new TaskCompletionSource();
-        game.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is null) return;
-            lock (output) output.AppendLine(e.Data);
-            if (e.Data.Contains("first frame drawn")) loaded.TrySetResult();
-        };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
-        try
-        {
-            await loaded.Task.WaitAsync(TimeSpan.FromSeconds(60));
-            // Walk, pause with Escape, and click "save this play" (the pause menu's third button, under the middle).
-            Xdo(xdotool, display.Name, "search", "--sync", "--name", "Cat Mischief", "windowfocus", "%1", "mousemove", "--window", "%1", "640", "530");
-            Xdo(xdotool, display.Name, "keydown", "w");
-            await Task.Delay(800);
-            Xdo(xdotool, display.Name, "keyup", "w");
-            Xdo(xdotool, display.Name, "key", "Escape");
-            await Task.Delay(800);
-            Xdo(xdotool, display.Name, "click", "1");
-            Assert.True(game.WaitForExit(120_000), "the game did not quit after its frames");
-        }
-        finally
-        {
-            if (!game.HasExited) game.Kill();
-            game.WaitForExit();
-        }
         string text;
-        lock (output) text = output.ToString();
-        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{text}");
+        using (var game = WindowGame.Start(["--scene", "dum1", "--seed", "2", "--frames", "420", "--record", play], folder: folder))
+        {
+            await game.WaitFor("first frame drawn");
+            // Walk, pause with Escape, and click "save this play" (the pause menu's third button).
+            await game.Hold("w", 800);
+            await game.Key("Escape");
+            await game.Click(700, 530);
+            var code = game.WaitForExit(120);
+            text = game.Output;
+            Assert.True(code == 0, $"exit code {code}\n{game.Tail()}");
+        }
         var lines = Lines(play);
         Assert.Contains("input window", lines);
         Assert.Contains("k W 1", lines);
@@ -277,16 +237,5 @@ public class WindowRecordingTests
             Assert.Contains($"{Checksums(replayed).Length} checksums alike", said);
         }
         Assert.True(Checksums(saved[0]).Length < Checksums(play).Length, "the saved play should end where it was saved");
-    }
-
-    private static void Xdo(string tool, string display, params string[] args)
-    {
-        var info = new ProcessStartInfo(tool, args) { RedirectStandardOutput = true, RedirectStandardError = true };
-        info.Environment["DISPLAY"] = display;
-        using var process = Process.Start(info)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(30_000), $"{tool} {string.Join(' ', args)} hung");
-        Assert.True(process.ExitCode == 0, $"{tool} {string.Join(' ', args)}: {errors.Result}");
     }
 }
