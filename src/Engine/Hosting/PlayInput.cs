@@ -42,7 +42,7 @@ internal sealed class PlayInput
         Copy(_touchButtons, input.Touch.HeldButtons);
     }
 
-    private static void Copy<T>(HashSet<T> into, IEnumerable<T> from)
+    private static void Copy<T>(HashSet<T> into, HashSet<T> from)
     {
         into.Clear();
         foreach (var item in from) into.Add(item);

@@ -20,6 +20,9 @@ public sealed class ButtonSet<T> where T : notnull
 
     public IEnumerable<T> AllHeld => _held;
 
+    /// <summary>The held buttons as the set itself, walked without boxing its enumerator (a recorder walks it every frame).</summary>
+    internal HashSet<T> HeldSet => _held;
+
     public void Set(T button, bool held)
     {
         if (held && _held.Add(button)) _down.Add(button);

@@ -157,12 +157,12 @@ public sealed class InputState
     }
 
     // What a recorded play keeps of the input between frames (see Hosting/PlayInput).
-    internal IEnumerable<Key> HeldKeys => _keys.AllHeld;
-    internal IEnumerable<PadButton> HeldPadButtons => _padButtons.AllHeld;
-    internal IEnumerable<int> HeldMouseButtons => _mouseButtons.AllHeld;
-    internal IReadOnlyList<float> PadAxes => _padAxes;
-    internal IReadOnlyDictionary<string, float> DirectAxes => _directAxes;
-    internal IReadOnlySet<string> DirectButtons => _directButtons;
+    internal HashSet<Key> HeldKeys => _keys.HeldSet;
+    internal HashSet<PadButton> HeldPadButtons => _padButtons.HeldSet;
+    internal HashSet<int> HeldMouseButtons => _mouseButtons.HeldSet;
+    internal float[] PadAxes => _padAxes;
+    internal Dictionary<string, float> DirectAxes => _directAxes;
+    internal HashSet<string> DirectButtons => _directButtons;
 
     /// <summary>Ends the frame: "down" and "up" edges last one frame.</summary>
     public void EndFrame()

@@ -19,9 +19,9 @@ public sealed class VirtualControls
 
     public void SetButton(string name, bool held) => _buttons.Set(name, held);
 
-    internal IReadOnlyDictionary<string, float> Axes => _axes;
+    internal Dictionary<string, float> Axes => _axes;
 
-    internal IEnumerable<string> HeldButtons => _buttons.AllHeld;
+    internal HashSet<string> HeldButtons => _buttons.HeldSet;
 
     internal void EndFrame() => _buttons.EndFrame();
 }

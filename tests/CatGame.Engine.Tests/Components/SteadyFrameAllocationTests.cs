@@ -23,4 +23,21 @@ public class SteadyFrameAllocationTests
         // The physics library's own steps are counted apart: it allocates a little now and then by itself.
         Assert.True(allocated - byLibrary == 0, $"300 steady frames allocated {allocated - byLibrary} bytes outside the physics library ({byLibrary} inside)");
     }
+
+    [Fact]
+    public void A_recorded_steady_frame_allocates_nothing_between_its_seconds_checksums()
+    {
+        var world = BusyScene.Build();
+        using var recorder = Engine.Hosting.PlayRecorder.Start(world, new MemoryStream(), Engine.Hosting.PlayHeader.Of(world, "test", BusyScene.Name, "headless", []));
+        world.Input.SetAxis("Walk", 0.5f);
+        for (var i = 0; i < 900; i++) world.Step(BusyScene.Frame);
+        // Just past a second's checksum: the next fifty frames hold none.
+        while (world.Time.Time % 1f > 0.05f) world.Step(BusyScene.Frame);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var library = world.Physics.LibraryAllocatedBytes;
+        for (var i = 0; i < 50; i++) world.Step(BusyScene.Frame);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before - (world.Physics.LibraryAllocatedBytes - library);
+        Assert.True(allocated == 0, $"50 recorded steady frames allocated {allocated} bytes");
+    }
 }
