@@ -20,7 +20,8 @@ public static class Bootstrap
         world.Profile = replay is not null ? replay.StartProfile() : OpenProfile(folder, world);
         SavedPlays.UseFolder(world, Path.Combine(folder, SavedPlays.FolderName));
         // First-run values, before anything reads the profile; a salvaged profile keeps what was salvaged.
-        GameSetting.Apply(world.Profile, keepStoredValues: world.Profile is FileProfileStore { Salvaged: true });
+        // A replay's profile is the one its play started with, first-run values and all: nothing of it is written over.
+        GameSetting.Apply(world.Profile, keepStoredValues: replay is not null || world.Profile is FileProfileStore { Salvaged: true });
         if (replay is not null)
         {
             world.Device.Language = replay.Language;
@@ -35,7 +36,7 @@ public static class Bootstrap
         mainmenu.ChooseFirstLanguage(world);
         // A scene started from the command line is played single-player, as a level button starts its level
         // (the lobby, where online play begins, sets the mode itself).
-        if (options.Scene is not null) ProfileKeys.Single.Set(world.Profile, 1);
+        if (options.Scene is not null && replay is null) ProfileKeys.Single.Set(world.Profile, 1);
         if (options.Server is { } server) Game.lobby.OnlineSettings.UseServerForThisRun(world, server);
         if (options.Touch) GameController.EnableTouchForThisRun(world); // for this run only: the profile keeps its setting
         GameContent.Register(world);
