@@ -11,7 +11,7 @@ namespace CatGame.Game.level;
 /// The plays a player saved: the pause menu's "save this play" writes the play recorded so far into the plays folder
 /// (beside the profile), the level choice lists them newest first, and choosing one asks the window to replay it.
 /// </summary>
-public static class SavedPlays
+public static partial class SavedPlays
 {
     /// <summary>The folder's name inside the profile's folder.</summary>
     public const string FolderName = "plays";
@@ -90,16 +90,18 @@ public static class SavedPlays
         return path;
     }
 
-    /// <summary>A play's name on a button: its scene and when it was saved ("dum1 12-25 08:15").</summary>
+    /// <summary>A play's name on a button: its scene and when it was saved ("dum1 12-25 08:15"), else its file's name.</summary>
     public static string Caption(string path)
     {
         var name = Path.GetFileNameWithoutExtension(path);
-        var dash = name.LastIndexOf('-');
-        var day = dash > 8 ? name[..dash].LastIndexOf('-') : -1;
-        if (day < 0 || name.Length < day + 16) return name;
-        var stamp = name[(day + 1)..];
-        return $"{name[..day]} {stamp[4..6]}-{stamp[6..8]} {stamp[9..11]}:{stamp[11..13]}";
+        var saved = SavedName().Match(name);
+        if (!saved.Success) return name;
+        var (day, time) = (saved.Groups["day"].Value, saved.Groups["time"].Value);
+        return $"{saved.Groups["scene"].Value} {day[4..6]}-{day[6..8]} {time[..2]}:{time[2..4]}";
     }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^(?<scene>.+)-(?<day>\d{8})-(?<time>\d{6})(-\d+)?$")]
+    private static partial System.Text.RegularExpressions.Regex SavedName();
 }
 
 /// <summary>
