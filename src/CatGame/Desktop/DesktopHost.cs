@@ -135,6 +135,7 @@ public static class DesktopHost
                         // Back to the player's own world, with what the replay showed.
                         replay.Dispose();
                         replay = null;
+                        world.Dispose(); // the replay's own world; the player's goes on
                         world = waiting!;
                         waiting = null;
                         world.Log.Info(said);
@@ -191,10 +192,15 @@ public static class DesktopHost
         var seconds = clock.Elapsed.TotalSeconds;
         world.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"window closed after {frames} frames in {seconds:F2} s"));
         world.Log.Info(MemoryReport.Line(scene, fonts, world));
-        (waiting ?? world).Recorder?.Dispose();
-        if (waiting is null) world.NotifyApplicationQuit();
-        else waiting.NotifyApplicationQuit();
         replay?.Dispose();
+        if (waiting is not null)
+        {
+            // The window closed during a replay from the level choice: the replay's world goes, the player's quits.
+            world.Dispose();
+            world = waiting;
+        }
+        world.Recorder?.Dispose();
+        world.NotifyApplicationQuit();
         if (options.Uncapped)
         {
             var fps = frames / Math.Max(seconds, 1e-6);

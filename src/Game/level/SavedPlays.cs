@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using CatGame.Engine;
 using CatGame.Engine.Components;
 using CatGame.Engine.Hosting;
@@ -19,18 +18,19 @@ public static partial class SavedPlays
     /// <summary>Saved plays the level choice offers, newest first.</summary>
     public const int Listed = 4;
 
+    /// <summary>A world's plays folder and the replay it was asked for (one of the world's services).</summary>
     private sealed class State
     {
         public string? Folder;
         public string? ReplayRequested;
     }
 
-    private static readonly ConditionalWeakTable<GameWorld, State> States = new();
+    private static State StateOf(GameWorld world) => world.Services.GetOrAdd(() => new State());
 
     /// <summary>Where this run saves plays and finds them (the host sets it: the profile's folder's <see cref="FolderName"/>).</summary>
-    public static void UseFolder(GameWorld world, string folder) => States.GetOrCreateValue(world).Folder = folder;
+    public static void UseFolder(GameWorld world, string folder) => StateOf(world).Folder = folder;
 
-    public static string? Folder(GameWorld world) => States.TryGetValue(world, out var s) ? s.Folder : null;
+    public static string? Folder(GameWorld world) => world.Services.Get<State>()?.Folder;
 
     /// <summary>
     /// Whether this run keeps its play: it is recorded, or it is a replay of one (which shows what the recorded run
@@ -78,14 +78,14 @@ public static partial class SavedPlays
     /// <summary>Asks the host to replay a saved play after this frame (the level choice's buttons).</summary>
     public static void RequestReplay(GameWorld world, string path)
     {
-        States.GetOrCreateValue(world).ReplayRequested = path;
+        StateOf(world).ReplayRequested = path;
         world.Log.Info($"replay asked for: {path}");
     }
 
     /// <summary>The play the host was asked to replay, once.</summary>
     public static string? TakeReplayRequest(GameWorld world)
     {
-        if (!States.TryGetValue(world, out var s) || s.ReplayRequested is not { } path) return null;
+        if (world.Services.Get<State>() is not { ReplayRequested: { } path } s) return null;
         s.ReplayRequested = null;
         return path;
     }
