@@ -29,8 +29,6 @@ public static partial class FurnitureTemplates
     private static readonly Lazy<Material> Flame = new(() => new("Flame", new Color(1f, 0.55f, 0.15f)) { Emission = new Color(0.9f, 0.4f, 0.1f) });
     private static readonly Lazy<Material> Skin = new(() => new("Skin", new Color(0.92f, 0.74f, 0.6f)));
     private static readonly Color[] Shirts = [new(0.3f, 0.45f, 0.75f), new(0.75f, 0.3f, 0.3f), new(0.35f, 0.6f, 0.4f), new(0.85f, 0.7f, 0.3f)];
-    private static int _people;
-    private static int _monitors;
 
     /// <summary>A television on the floor or a stand: its fall pays the television's points, shows the broken screen and tells the people near it.</summary>
     private static float Television(GameObject root, Vector2? size)
@@ -48,7 +46,7 @@ public static partial class FurnitureTemplates
     /// <summary>An office monitor on a desk: its first hard landing counts for the monitor mission ("mesh_office_monitor…").</summary>
     private static float OfficeMonitor(GameObject root, Vector2? size)
     {
-        root.Name = ContactNames.MonitorPrefix + "_" + Interlocked.Increment(ref _monitors);
+        root.Name = ContactNames.MonitorPrefix + "_" + NextMonitor(root);
         Primitives.Child(root, "Foot", Shape.Box, Plastic.Value, new(0f, 0.01f, 0f), new(0.2f, 0.02f, 0.15f));
         Primitives.Child(root, "Neck", Shape.Box, Plastic.Value, new(0f, 0.1f, -0.03f), new(0.04f, 0.16f, 0.03f));
         Primitives.Child(root, "Panel", Shape.Box, Plastic.Value, new(0f, 0.25f, 0f), new(0.45f, 0.28f, 0.03f));
@@ -79,7 +77,7 @@ public static partial class FurnitureTemplates
     private static float Balloon(GameObject root, Vector2? size)
     {
         root.Tag = balonekBum.BalloonTag;
-        var colour = FoodColours[Interlocked.Increment(ref _vases) % FoodColours.Length];
+        var colour = FoodColours[NextColour(root) % FoodColours.Length];
         var body = root.CreateChild("Body");
         var ball = Primitives.Child(body, ContactNames.Balloon, Shape.Sphere, new Material("Balloon", colour), new(0f, 1.05f, 0f), new(0.3f, 0.36f, 0.3f)).GameObject;
         ball.Tag = balonekBum.BalloonTag;
@@ -194,7 +192,7 @@ public static partial class FurnitureTemplates
     /// <summary>A person's figure ("M_…"), with the clips the states play and the sound a bump plays.</summary>
     private static GameObject Figure(GameObject parent, string role, Vector3 at)
     {
-        var index = Interlocked.Increment(ref _people);
+        var index = NextPerson(parent);
         var person = parent.CreateChild(ContactNames.PersonPrefix + role + index, at);
         person.Tag = CurrentPTrigger.ManTag;
         var shirt = new Material("Shirt", Shirts[index % Shirts.Length]);

@@ -130,11 +130,19 @@ public static partial class FurnitureTemplates
     {
         public int Vases;
         public int Mice;
+        public int Monitors;
+        public int People;
     }
 
-    private static int NextColour(GameObject root) => Interlocked.Increment(ref root.World.Services.GetOrAdd(() => new Numbering()).Vases);
+    private static Numbering NumbersOf(GameObject root) => root.World.Services.GetOrAdd(() => new Numbering());
 
-    private static int NextMouse(GameObject root) => Interlocked.Increment(ref root.World.Services.GetOrAdd(() => new Numbering()).Mice);
+    private static int NextColour(GameObject root) => Interlocked.Increment(ref NumbersOf(root).Vases);
+
+    private static int NextMouse(GameObject root) => Interlocked.Increment(ref NumbersOf(root).Mice);
+
+    private static int NextMonitor(GameObject root) => Interlocked.Increment(ref NumbersOf(root).Monitors);
+
+    private static int NextPerson(GameObject root) => Interlocked.Increment(ref NumbersOf(root).People);
 
     private static void Solid(GameObject root, Vector3 centre, Vector3 size) => root.AddComponent(new BoxCollider { Center = centre, Size = size });
 
