@@ -136,7 +136,7 @@ public sealed class NetworkService : IRoomClientListener, IDisposable
     public bool ReconnectDue => Recovering && Client.State == NetworkState.Disconnected && _world.Time.UnscaledTime >= ReconnectAt;
 
     /// <summary>The wait before try n (0 the first) after a loss: 1, 2, 4, 8, 16 s and then 30 s, each a fifth longer or shorter at random.</summary>
-    public float ReconnectDelay(int tries) => MathF.Min(MaxReconnectSeconds, MathF.Pow(2f, Math.Min(tries, 5))) * _world.Random.Range(0.8f, 1.2f);
+    public float ReconnectDelay(int tries) => MathF.Min(MaxReconnectSeconds, MathF.Pow(2f, Math.Min(tries, 5))) * _world.Randoms.For("network").Range(0.8f, 1.2f);
 
     private void Disconnected(DisconnectCause cause)
     {
