@@ -1,6 +1,7 @@
 using CatGame.Content;
 using CatGame.Engine;
 using CatGame.Engine.Device;
+using CatGame.Engine.Hosting;
 using CatGame.Engine.Storage;
 using CatGame.Game.level;
 using CatGame.Game.menu;

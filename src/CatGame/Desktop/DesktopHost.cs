@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using CatGame.Content;
 using CatGame.Engine;
+using CatGame.Engine.Hosting;
 using Raylib_cs;
 
 namespace CatGame.Desktop;
