@@ -57,7 +57,7 @@ public static class Bootstrap
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             world.Log.Error($"profile: {e.Message}; this run keeps its progress in memory only");
-            return new MemoryProfileStore();
+            return new MemoryProfileStore { InPlaceOfDisk = true };
         }
     }
 }

@@ -6,6 +6,12 @@ public class MemoryProfileStore : IProfileStore
     protected readonly Dictionary<string, object> Values = new();
     private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// True when this store stands in for the player's profile folder that could not be used, so the player must be
+    /// told their progress is not kept; false for a store that never meant to save (a test's, a replay's).
+    /// </summary>
+    public bool InPlaceOfDisk { get; init; }
+
     /// <summary>Nothing reaches a disk: every key changed in this run is unsaved.</summary>
     public bool IsUnsaved(string key) => _changed.Contains(key);
 

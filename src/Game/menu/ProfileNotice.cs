@@ -39,9 +39,12 @@ public sealed class ProfileNotice
     public static string[]? AtStart(IProfileStore profile) => profile switch
     {
         FileProfileStore { Access: ProfileAccess.InUseElsewhere } => ProfileNoticeTexts.InUse,
-        FileProfileStore { Access: ProfileAccess.Unusable } or FileProfileStore { SavesFailing: true } or MemoryProfileStore => ProfileNoticeTexts.CannotSave,
+        FileProfileStore { Access: ProfileAccess.Unusable } or FileProfileStore { SavesFailing: true } or MemoryProfileStore { InPlaceOfDisk: true } => ProfileNoticeTexts.CannotSave,
         _ => null,
     };
+
+    /// <summary>A store that should reach the disk: the player's folder, or the memory that stands in for it.</summary>
+    private static bool MeantToSave(IProfileStore profile) => profile is FileProfileStore or MemoryProfileStore { InPlaceOfDisk: true };
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
@@ -49,7 +52,7 @@ public sealed class ProfileNotice
         var left = _scene;
         _scene = scene.Name;
         if (left is not null && left != scene.Name && GameController.LevelsWithStartPositions.Contains(left)
-            && _world.Profile.IsUnsaved(ProfileKeys.Coins.Name))
+            && MeantToSave(_world.Profile) && _world.Profile.IsUnsaved(ProfileKeys.Coins.Name))
             Show(ProfileNoticeTexts.CoinsNotSaved);
     }
 
