@@ -33,5 +33,6 @@ public static class GameContent
         Levels.LevelBuilder.Register(world, levels ?? Levels.LevelLibrary.Game);
         // A wardrobe file that cannot be read leaves the cat the first-run items, and says so once.
         if (Cat.Wardrobe.GameProblem is { } wardrobe) world.Log.Warning($"{wardrobe}; the cat wears only the first-run items this run");
+        Game.match.MatchScriptValues.Register(world);
     }
 }

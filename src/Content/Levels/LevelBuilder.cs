@@ -86,25 +86,61 @@ public static class LevelBuilder
             root.SetActive(false);
             setup.kockySP.Add(root);
         }
-        setup.obj = [OnlineNotice(scene)];
+        setup.obj = [OnlineObject(scene, file)];
         MenuScenes.AddMusicPlayer(scene);
     }
 
-    /// <summary>What a room's level shows until online matches are played in it: a word and the way back to the menu.</summary>
-    private static GameObject OnlineNotice(SceneBuilder scene)
+    /// <summary>The network number of a level's online object.</summary>
+    public const int OnlineObjectViewId = 2;
+
+    /// <summary>
+    /// The level's online object, shown online only: the match controller with the networked cats, the team spawn points
+    /// and the food points around the start, the event feed and the in-match chat; the feeding place (tagged "Respawn")
+    /// and the camera shown while the player has no cat.
+    /// </summary>
+    private static GameObject OnlineObject(SceneBuilder scene, LevelFile file)
     {
-        var language = Math.Clamp(ProfileKeys.Language.Get(scene.World.Profile), 0, 9);
-        var notice = scene.Create("OnlineOnly");
-        notice.AddComponent(new Packages.UiToolkit.UISprite { Anchor = Packages.UiToolkit.UIAnchor.Center, Size = new(820, 220), Color = new Color(0.1f, 0.08f, 0.16f, 0.88f), Roundness = 0.2f, Depth = 20 });
-        var word = notice.CreateChild("Word").AddComponent(new Packages.UiToolkit.UILabel { Anchor = Packages.UiToolkit.UIAnchor.Center, Offset = new(0, -40), Size = new(780, 90), FontSize = 28, Color = new Color(1f, 0.95f, 0.85f), Text = Game.lobby.LobbyTexts.MatchComing[language], Depth = 21 });
-        notice.AddComponent(new Game.lobby.LeaveOnlineLevel { word = word });
-        notice.CreateChild("ToMenu").AddComponent(new Packages.UiToolkit.UIButton
+        var online = scene.Create("OnlineOnly");
+        online.Tag = Game.level.OnlineCat.RoomTag;
+        online.AddComponent(new Packages.Networking.NetworkView { ViewId = OnlineObjectViewId, SendRate = 0f });
+        var start = file.Start;
+        var points = online.CreateChild("SpawnPoints");
+        Transform Point(GameObject parent, string name, Vector3 at, float heading = 0f)
         {
-            Anchor = Packages.UiToolkit.UIAnchor.Center, Offset = new(0, 60), Size = new(260, 60), Caption = Game.lobby.LobbyTexts.ToMenu[language], FontSize = 28,
-            Target = notice, Operation = nameof(Game.lobby.LeaveOnlineLevel.Leave), Color = new Color(0.95f, 0.55f, 0.2f), Depth = 22,
+            var p = parent.CreateChild(name, at);
+            p.Transform.LocalRotation = EulerAngles.ToQuaternion(0f, heading, 0f);
+            return p.Transform;
+        }
+        var team1 = new Game.lobby.AllTeams { spawnPoints = [.. SpawnOffsets.Take(3).Select((o, i) => Point(points, "A" + i, start + o, file.StartFacing))] };
+        var team2 = new Game.lobby.AllTeams { spawnPoints = [.. SpawnOffsets.Skip(3).Select((o, i) => Point(points, "B" + i, start + o, file.StartFacing))] };
+        var food = online.CreateChild("FoodPoints");
+        var feeding = online.CreateChild("Feeding", start);
+        feeding.Tag = "Respawn";
+        var camera = online.CreateChild("RoomCamera", start + new Vector3(0f, 4f, -4f));
+        camera.Tag = Camera.MainCameraTag;
+        camera.Transform.LocalRotation = EulerAngles.ToQuaternion(40f, 0f, 0f);
+        camera.AddComponent(new Camera { Depth = 10f });
+        online.AddComponent(new Game.lobby.RoomMultiplayerMenu
+        {
+            playerPrefab = [.. Enumerable.Range(0, CatLook.TypeCount).Select(CatPrefab.NetworkedPathOf)],
+            roomCamera = camera, team_1 = team1, team_2 = team2,
+            bodyNaZradlo = [.. FoodOffsets.Select((o, i) => Point(food, "Food" + i, start + o))],
         });
-        return notice;
+        online.AddComponent<Game.match.WhoKilledWho>();
+        online.AddComponent<Game.match.bl_ChatRoomX>();
+        // Empty until the connection is lost: then it says why, and the lobby loads and reconnects.
+        var notice = online.CreateChild("ConnectionNotice");
+        var word = notice.CreateChild("Word").AddComponent(new Packages.UiToolkit.UILabel { Anchor = Packages.UiToolkit.UIAnchor.Center, Offset = new(0, -40), Size = new(780, 90), FontSize = 28, Color = new Color(1f, 0.95f, 0.85f), Text = "", Depth = 41 });
+        notice.AddComponent(new Game.lobby.LeaveOnlineLevel { word = word });
+        return online;
     }
+
+    /// <summary>Spawn points around the level's start: three for each team, clear of one another.</summary>
+    private static readonly Vector3[] SpawnOffsets =
+        [new(0f, 0.05f, 0f), new(0.7f, 0.05f, 0f), new(-0.7f, 0.05f, 0f), new(0f, 0.05f, 0.7f), new(0.7f, 0.05f, 0.7f), new(-0.7f, 0.05f, 0.7f)];
+
+    /// <summary>Food points a little way from the start.</summary>
+    private static readonly Vector3[] FoodOffsets = [new(1.2f, 0f, 0.4f), new(-1.2f, 0f, 0.4f), new(0f, 0f, 1.4f)];
 
     private static readonly string[] CatSounds =
         [Sounds.GameSounds.Squeak, Sounds.GameSounds.Scratch, Sounds.GameSounds.Coin, Sounds.GameSounds.CashRegister, Sounds.GameSounds.WaterRunning, Sounds.GameSounds.Munch];

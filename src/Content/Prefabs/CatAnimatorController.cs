@@ -19,6 +19,8 @@ public static class CatAnimatorController
     /// <summary>The locomotion hub: playing it hands over at once to idle, walk, run or swim.</summary>
     public const string Grounded = "Grounded";
     public const string Punch = "Punch";
+    /// <summary>A copy's jump and fall, from its owner's messages.</summary>
+    public const string RemoteJump = "RemoteJump";
 
     /// <summary>Seconds a punch's strike takes.</summary>
     public const float PunchLength = 0.35f;
@@ -36,6 +38,8 @@ public static class CatAnimatorController
         foreach (var name in new[] { "Vertical", "Horizontal", "JumpDirection", "JumpValue" }) c.AddFloat(name);
         foreach (var name in new[] { "IsOnWater", "Swimming", "skok", "OnGround", "Scratching", "WaterOpening", "Trampoline", "pohyb" }) c.AddBool(name);
         foreach (var name in new[] { "FreeFall", "Punch", "PunchOnWalk", "PunchOnRun", "PunchOnRunAndStop" }) c.AddTrigger(name);
+        // A copy of another player's cat hears of its jumps and swims by these (the owner never sets them).
+        foreach (var name in new[] { "RemoteJumpStart", "RemoteJumpEnd", "RemoteFreeFall", "RemoteSwimStart", "RemoteSwimEnd" }) c.AddTrigger(name);
 
         var grounded = c.AddState(Grounded, length: 0.1f);
         var idle = c.AddState(Idle, length: 2f, loop: true);
@@ -74,6 +78,12 @@ public static class CatAnimatorController
         jump.AddTransition(Grounded).When(AnimatorCondition.IsFalse("skok")).Blend(Fade);
         jumpWater.AddTransition(Grounded).When(AnimatorCondition.IsFalse("skok")).Blend(Fade);
         _ = eat;
+
+        var remoteJump = c.AddState(RemoteJump, "A_jump_start", length: 0.4f, loop: true);
+        c.AddAnyStateTransition(RemoteJump).When(AnimatorCondition.Trigger("RemoteJumpStart")).Blend(0.05f);
+        c.AddAnyStateTransition(RemoteJump).When(AnimatorCondition.Trigger("RemoteFreeFall")).Blend(0.1f);
+        remoteJump.AddTransition(Grounded).When(AnimatorCondition.Trigger("RemoteJumpEnd")).Blend(Fade);
+        remoteJump.AddTransition(Grounded).When(AnimatorCondition.IsTrue("OnGround")).AfterExitTime(1.5f).Blend(Fade);
 
         c.AddAnyStateTransition(Scratch).When(AnimatorCondition.IsTrue("Scratching")).Blend(Fade);
         scratch.AddTransition(Grounded).When(AnimatorCondition.IsFalse("Scratching")).Blend(Fade);

@@ -24,7 +24,10 @@ public static class CatPrefab
     /// <summary>The template of the cat of one cat type (0 to 4), which differs from the others only in its look.</summary>
     public static string PathOf(int catType) => $"{Path}{catType}";
 
-    /// <summary>Registers the cat (the orange tabby the sandbox uses) and the cat of each cat type.</summary>
+    /// <summary>The networked cat of one cat type, made over the network by this name in a match.</summary>
+    public static string NetworkedPathOf(int catType) => $"CatMP{catType}";
+
+    /// <summary>Registers the cat (the orange tabby the sandbox uses), the cat of each cat type and its networked cat.</summary>
     public static void Register(GameWorld world)
     {
         world.Resources.Register(Path, body => Build(body, CatLook.OrangeTabby()), rootName: "Cat");
@@ -32,7 +35,9 @@ public static class CatPrefab
         {
             var catType = type;
             world.Resources.Register(PathOf(type), body => Build(body, CatLook.OfType(catType)), rootName: "Cat" + type);
+            world.Resources.Register(NetworkedPathOf(type), root => NetworkedCat.Build(root, body => Build(body, CatLook.OfType(catType))), rootName: "CatMP" + type);
         }
+        NetworkedCat.RegisterMeal(world);
     }
 
     /// <summary>The model object (tagged "Player") of a cat made from this template.</summary>

@@ -50,4 +50,16 @@ public sealed class Camera : Component
         }
         return tagged ?? any;
     }
+
+    /// <summary>
+    /// Where a world point shows on a screen of this size: x from the left, y from the bottom, in pixels, and z its
+    /// depth in front of the camera (negative behind it).
+    /// </summary>
+    public System.Numerics.Vector3 WorldToScreenPoint(System.Numerics.Vector3 world, System.Numerics.Vector2 screen)
+    {
+        var local = System.Numerics.Vector3.Transform(world - Transform.Position, System.Numerics.Quaternion.Inverse(Transform.Rotation));
+        var focal = screen.Y / 2f / MathF.Tan(FieldOfView * MathF.PI / 360f);
+        if (MathF.Abs(local.Z) < 1e-6f) return new(screen.X / 2f, screen.Y / 2f, local.Z);
+        return new(screen.X / 2f + local.X / local.Z * focal, screen.Y / 2f + local.Y / local.Z * focal, local.Z);
+    }
 }

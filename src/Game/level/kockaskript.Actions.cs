@@ -112,6 +112,7 @@ public sealed partial class kockaskript
         if (kolidujiciObjekt is not null) kolidujiciObjekt.Name = ContactNames.Scratched;
         IsBusy = true;
         Invoke(nameof(KonecSkrabani), ActionTime);
+        if (IsOwnedOnline) animatorSync?.OnScratching();
     }
 
     /// <summary>The end of a scratch: the thing scratched counts.</summary>
@@ -244,7 +245,7 @@ public sealed partial class kockaskript
         if (!bezOdmeny)
         {
             if (SinglePlayer) AddScore(Random.Range(50, 150));
-            else SendMessage("odmenaSkluzavka", Random.Range(50, 150));
+            else HandOffScore(Random.Range(50, 150));
         }
         if (parentObj?.GetComponent<Engine.Animation.Animator>() is { } body)
         {
@@ -285,7 +286,7 @@ public sealed partial class kockaskript
     private void LeaveCarousel()
     {
         var model = kocka ?? GameObject;
-        model.Transform.SetParent(null);
+        model.Transform.SetParent(DetachedParent);
         model.Transform.LocalRotation = EulerAngles.ToQuaternion(0f, EulerAngles.FromQuaternion(model.Transform.LocalRotation).Y, 0f);
         Invoke(nameof(OffCarousel), 0.1f);
     }
@@ -362,7 +363,7 @@ public sealed partial class kockaskript
         SkateName = nearest.Tag;
         if (!SinglePlayer)
         {
-            SendMessage("SkateName", SkateName);
+            rootKocka?.SendMessage("SkateName", SkateName);
             SendMessage("Skate");
             return;
         }

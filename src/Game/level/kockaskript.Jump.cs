@@ -79,6 +79,7 @@ public sealed partial class kockaskript
         skokkk = true;
         animation?.SetBool("skok", true);
         catMovement?.OnJumpStart();
+        if (IsOwnedOnline) animatorSync?.NotifyJumpStart("skok", true);
         skokk = true;
         Jumptimer.Run(JumpTime);
         var (a, b) = GameObject.Scene.Name is LevelCatalogue.Market or LevelCatalogue.Office ? (1f, 5f) : (2f, 5.2f);
@@ -94,6 +95,7 @@ public sealed partial class kockaskript
         skokkk = false;
         jumpSpeedNew = RestJumpSpeed;
         SendMessage("OnJumpEnd");
+        if (IsOwnedOnline) animatorSync?.NotifyJumpEnd();
     }
 
     /// <summary>A short hop with a fixed launch speed.</summary>

@@ -363,7 +363,9 @@ public sealed partial class kockaskript
                     sound.Play();
                     sound.Volume = 1f;
                 }
-                AddScore(GameObject.Scene.Name == LevelCatalogue.Market ? Random.Range(7, 20) : Random.Range(10, 35));
+                var points = GameObject.Scene.Name == LevelCatalogue.Market ? Random.Range(7, 20) : Random.Range(10, 35);
+                AddScore(points);
+                HandOffScore(points);
                 target.Tag = GameObject.Untagged;
                 break;
             case ContactNames.TrashCanTag when !koseDone:
@@ -408,7 +410,7 @@ public sealed partial class kockaskript
             ShowNotice();
         }
         AddScore(Random.Range(10, 35));
-        if (!SinglePlayer) SendMessage("odmena");
+        Carrier?.odmena();
         if (popActual > popMax) popActual = popMax;
         WriteLabel(Mission.Balloons, popActual, popMax);
     }

@@ -143,10 +143,12 @@ public sealed partial class kockaskript : Component
         }
         SkateRPCStart = true;
         Invoke(nameof(EndSkateReplayWindow), 0.5f);
+        AwakeOnline();
     }
 
     protected override void Start()
     {
+        StartOnline();
         animation = GetComponent<Animator>();
         catMovement = GetComponent<CatMovement>();
         _voice = GetComponent<AudioSource>() ?? GameObject.AddComponent(new AudioSource { PlayOnAwake = false });
@@ -159,7 +161,8 @@ public sealed partial class kockaskript : Component
 
         var scene = GameObject.Scene.Name;
         var game = GameController.For(World);
-        if (game is not null && parentObj is not null) parentObj.Transform.LocalPosition = game.GetPlayerInitPosition(scene);
+        // A networked cat stands where the match controller put it: at its team's spawn point.
+        if (game is not null && parentObj is not null && _view is null) parentObj.Transform.LocalPosition = game.GetPlayerInitPosition(scene);
         VanoceBool = scene == LevelCatalogue.Christmas;
         typhry = ProfileKeys.Single.Get(Profile);
         lang = ProfileKeys.Language.Get(Profile);
@@ -272,7 +275,7 @@ public sealed partial class kockaskript : Component
             var model = kocka ?? GameObject;
             if (skokk)
             {
-                model.Transform.SetParent(null);
+                model.Transform.SetParent(DetachedParent);
                 model.Transform.LocalRotation = EulerAngles.ToQuaternion(0f, EulerAngles.FromQuaternion(model.Transform.LocalRotation).Y, 0f);
             }
             model.Transform.LocalRotation = EulerAngles.ToQuaternion(-35f, EulerAngles.FromQuaternion(model.Transform.LocalRotation).Y, 0f);

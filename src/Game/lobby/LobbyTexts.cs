@@ -45,24 +45,6 @@ public static class LobbyTexts
     public static readonly string[] RoomFull = ["THAT HOUSE IS FULL OR GONE", "ДОМ ПОЛОН ИЛИ ИСЧЕЗ", "CASA CHEIA OU FECHADA", "CASA LLENA O CERRADA", "EV DOLU YA DA YOK", "DOM PELNY LUB ZNIKNAL", "CASA PIENA O CHIUSA", "HAUS VOLL ODER WEG", "RUMAH PENUH ATAU HILANG", "房间已满或已关闭"];
     public static readonly string[] Loading = ["LOADING...", "ЗАГРУЗКА...", "CARREGANDO...", "CARGANDO...", "YUKLENIYOR...", "LADOWANIE...", "CARICAMENTO...", "LADEN...", "MEMUAT...", "加载中……"];
 
-    /// <summary>
-    /// A room's level while the match itself is still to come, by the game's own language index (9 Chinese, as the
-    /// level's other texts): what it says, and its way back.
-    /// </summary>
-    public static readonly string[] MatchComing =
-    [
-        "You are in the room with the other cats. Matches are coming soon!",
-        "Ты в комнате с другими кошками. Матчи скоро появятся!",
-        "Você está na sala com os outros gatos. As partidas chegam em breve!",
-        "Estás en la sala con los otros gatos. ¡Las partidas llegan pronto!",
-        "Diğer kedilerle odadasın. Maçlar yakında geliyor!",
-        "Jesteś w pokoju z innymi kotami. Mecze już wkrótce!",
-        "Sei nella stanza con gli altri gatti. Le partite arrivano presto!",
-        "Du bist mit den anderen Katzen im Raum. Spiele kommen bald!",
-        "Kamu di ruangan bersama kucing lain. Pertandingan segera hadir!",
-        "你和其他猫咪在同一个房间。比赛即将推出！",
-    ];
-
     /// <summary>The lobby's LAN switches.</summary>
     public static readonly string[] HostOnLan = ["HOST ON MY NETWORK", "ИГРА В МОЕЙ СЕТИ", "HOSPEDAR NA MINHA REDE", "ALOJAR EN MI RED", "AGIMDA SUN", "GOSPODARZ W MOJEJ SIECI", "OSPITA SULLA MIA RETE", "IN MEINEM NETZ ANBIETEN", "HOST DI JARINGANKU", "在局域网中开设"];
     public static readonly string[] FindOnLan = ["FIND GAMES ON MY NETWORK", "ИСКАТЬ ИГРЫ В СЕТИ", "BUSCAR JOGOS NA REDE", "BUSCAR JUEGOS EN LA RED", "AGDA OYUN BUL", "SZUKAJ GIER W SIECI", "CERCA PARTITE IN RETE", "SPIELE IM NETZ SUCHEN", "CARI GAME DI JARINGAN", "在局域网中查找"];
@@ -242,7 +224,7 @@ public static class LobbyTexts
     [
         CreateButton, ServerButton, HouseNameLabel, JoinRandomButton, PlayerNameLabel, JoinButton, CountdownPrefix,
         [.. PlayersOnline.Select(p => p.Middle)], [.. PlayersOnline.Select(p => p.End)],
-        LoginTitle, Confirm, ChooseMap, More, Back, NoRooms, RoomFull, Loading, GetRoomList.poleNAzvuLevelu2, MatchComing, ToMenu, HostOnLan, FindOnLan, QuickMatch, Cancel, LookingForCats, QuickMatchLoading, QuickRoom, AnyRoom, NameLabel,
+        LoginTitle, Confirm, ChooseMap, More, Back, NoRooms, RoomFull, Loading, GetRoomList.poleNAzvuLevelu2, ToMenu, HostOnLan, FindOnLan, QuickMatch, Cancel, LookingForCats, QuickMatchLoading, QuickRoom, AnyRoom, NameLabel,
         ConnectionLost, .. LossCauses.Values, [.. ReconnectingIn.Select(r => r.Before + r.After)], Reconnecting, BackToLobby, NotConnected, TryAgain, NoRoomsCreated, Title, OnlineCount, Server, Connecting, .. MapWords, ConnectingDots, LoadingDots, JoinRoom, PlayerNameColon, MainMenu, CreateRoom, RoomNameColon,
         MaxPlayers, GameMode, TeamDeathmatch, Deathmatch, Continue, CreateFailed, JoinFailed, JoinRandomFailed,
         [CountdownOther, "Room N°", "Player(s) in Room  -  /", "Map  -  ", "Table N°", "Connecting . . .", "ONLINE:", "Server 1", "Server 2", "0123456789"],

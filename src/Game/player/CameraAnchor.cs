@@ -4,7 +4,10 @@ using CatGame.Packages.CameraRig;
 
 namespace CatGame.Game.player;
 
-/// <summary>Keeps the camera rig's anchor on the player's cat: the parent (the moving body) of the last active object tagged "Player".</summary>
+/// <summary>
+/// Keeps the camera rig's anchor on the player's cat: the body of the cat the game controller holds, else the parent
+/// (the moving body) of the last active object tagged "Player". Online the cat comes later and may be made again.
+/// </summary>
 public sealed class CameraAnchor : Component, ICameraSubject
 {
     // ---- runtime state ----
@@ -24,8 +27,14 @@ public sealed class CameraAnchor : Component, ICameraSubject
         if (Target is { } target) Transform.Position = target.Position;
     }
 
+    private static bool IsOthers(Transform body) => body.GameObject.GetComponentInParent<Packages.Networking.NetworkView>() is { IsMine: false };
+
     protected override void Update()
     {
+        // Online the local cat comes after the start (and again after a respawn), and the others' copies carry the tag too.
+        if ((Target is null || IsOthers(Target)) && GameController.For(World)?.GetPlayerReference() is { IsDestroyed: false } cat
+            && cat.GameObject.ActiveInHierarchy && cat.Transform.Parent is { } body)
+            targetToFollow = body;
         if (Target is { } target) Transform.Position = target.Position;
     }
 }

@@ -20,6 +20,8 @@ public static class GameControls
     public const string Back = "Back";
     public const string Run = "Run";
     public const string Submit = "Submit";
+    /// <summary>Online: opens and closes the match's pause window with the player list.</summary>
+    public const string Scoreboard = "Scoreboard";
 
     /// <summary>Keyboard movement: A and D, or the left and right arrows.</summary>
     public const string Horizontal = "Horizontal";
@@ -43,6 +45,7 @@ public static class GameControls
         .Button(Back, [Key.Backspace], [PadButton.FaceRight])
         .Button(Run, [Key.LeftShift], [PadButton.LeftBumper])
         .Button(Submit, [Key.Return], [])
+        .Button(Scoreboard, [Key.Tab], [])
         .Button("Fire1", [Key.LeftControl], [])
         // The gamepad's own buttons under the names the game reads.
         .Button("xbox_A", [], [PadButton.FaceDown])

@@ -49,6 +49,7 @@ public sealed class Punch : Component
 
     private Animator? _animator;
     private CatMovement? _movement;
+    private AnimatorSync? _sync;
     private Rigidbody? _ownBody;
     private Stamina? _stamina;
     private float _charge;
@@ -83,6 +84,7 @@ public sealed class Punch : Component
         }
         _ownBody = GetComponent<Rigidbody>() ?? GetComponentInParent<Rigidbody>();
         _stamina = GetComponent<Stamina>();
+        _sync = GetComponent<AnimatorSync>();
         punchButtonImage = GetComponent<level.kockaskript>()?.GetPunchButtonImage();
         trigger = GameController.IsTouchActive(World) ? "Attack" : "xbox_X";
         audioSource = GameObject.AddComponent(new AudioSource { PlayOnAwake = false, Volume = 0.6f, Pitch = 1.74f, Clip = World.Audio.Clips.Find(SmashClipPath) });
@@ -224,6 +226,8 @@ public sealed class Punch : Component
         LastVelocity = velocity;
         LastSpin = spin;
         audioSource?.Play();
+        // Online the copies of this cat repeat the push around themselves.
+        _sync?.NotifyPunchToTarget(velocity, spin, body.Transform);
     }
 
     private void PlayPunch(string animatorTrigger, string? clip)
@@ -241,6 +245,7 @@ public sealed class Punch : Component
             }
         }
         _animator.SetTrigger(animatorTrigger);
+        _sync?.NotifyPunch(animatorTrigger);
     }
 
     /// <summary>The animator entered a punch state.</summary>

@@ -24,6 +24,25 @@ public sealed class NetStream
 
     internal static NetStream ForReading(byte[] data) => new(data);
 
+    /// <summary>The parts of a received stream, one per observed component; a broken tail ends the list.</summary>
+    internal static List<NetStream> Parts(byte[] payload)
+    {
+        var parts = new List<NetStream>();
+        var reader = new PacketReader(payload);
+        try
+        {
+            while (reader.Remaining > 0) parts.Add(new NetStream(reader.Bytes(payload.Length)));
+        }
+        catch (ProtocolException)
+        {
+            // What came whole is read; the rest is dropped.
+        }
+        return parts;
+    }
+
+    /// <summary>Values read so far (a part's reader that stops early leaves the rest unread).</summary>
+    public int ReadCount { get; private set; }
+
     public bool IsWriting => _writer is not null;
 
     public bool IsReading => _data is not null;
@@ -48,6 +67,7 @@ public sealed class NetStream
             var before = reader.Remaining;
             var value = reader.Value(ServiceLimits.Default.MaxTextValueLength);
             _at += before - reader.Remaining;
+            ReadCount++;
             return value.Boxed;
         }
         catch (ProtocolException)

@@ -19,7 +19,7 @@ public sealed class NetworkService : IRoomClientListener, IDisposable
 {
     private readonly GameWorld _world;
     private readonly Dictionary<int, NetworkView> _views = new();
-    private readonly PacketWriter _streamWriter = new(256);
+    private readonly PacketWriter _streamWriter = new(256), _partWriter = new(256);
     private readonly Dictionary<(Type, string), MethodInfo?> _callable = new();
     private (int ViewId, int Owner, string Prefab)? _making;
     private int _lastViewNumber;
@@ -207,9 +207,15 @@ public sealed class NetworkService : IRoomClientListener, IDisposable
             if (view.SendRate <= 0 || view.Observed.Count == 0 || !view.IsMine || !view.IsActiveAndEnabled) continue;
             if (now - view.LastSentAt < 1f / view.SendRate) continue;
             view.LastSentAt = now;
-            var stream = NetStream.ForWriting(_streamWriter);
+            // Each observed component's values go as one part, so a copy that reads fewer of them than its owner
+            // wrote still reads the next component's from their start.
+            _streamWriter.Reset();
             var info = new NetMessageInfo(Client.LocalPlayer, Client.ServerTime, view);
-            foreach (var observed in view.Observed) observed.OnNetworkSerialize(stream, info);
+            foreach (var observed in view.Observed)
+            {
+                observed.OnNetworkSerialize(NetStream.ForWriting(_partWriter), info);
+                _streamWriter.Bytes(_partWriter.Written);
+            }
             if (_streamWriter.Length > 0) Client.SendStream(view.ViewId, _streamWriter.Written);
         }
     }
@@ -330,10 +336,12 @@ public sealed class NetworkService : IRoomClientListener, IDisposable
     {
         var info = new NetMessageInfo(sender, Client.ServerTime, view);
         var handled = false;
-        foreach (var component in view.GameObject.Components.ToArray())
+        foreach (var component in view.Members.ToArray())
         {
+            if (component.IsDestroyed) continue;
+            // A disabled component still hears its messages (a copy's controllers are disabled); an inactive object does not.
             var target = CallableMethod(component.GetType(), method);
-            if (target is null || !component.IsActiveAndEnabled) continue;
+            if (target is null || !component.GameObject.ActiveInHierarchy) continue;
             if (Arguments(target, args, info, Client.CurrentRoom) is not { } call)
             {
                 _world.Log.Warning($"the message '{method}' for '{view.GameObject.Name}' came with arguments {string.Join(", ", args.Select(a => a.Kind))} that {component.GetType().Name}.{method} does not take");
@@ -456,9 +464,9 @@ public sealed class NetworkService : IRoomClientListener, IDisposable
     void IRoomClientListener.OnStream(NetPlayer? sender, int viewId, byte[] payload)
     {
         if (Find(viewId) is not { } view || sender is null || view.OwnerActor != sender.ActorNumber) return;
-        var stream = NetStream.ForReading(payload);
         var info = new NetMessageInfo(sender, Client.ServerTime, view);
-        foreach (var observed in view.Observed) observed.OnNetworkSerialize(stream, info);
+        var parts = NetStream.Parts(payload);
+        for (var i = 0; i < view.Observed.Count && i < parts.Count; i++) view.Observed[i].OnNetworkSerialize(parts[i], info);
     }
 
     private void RemoveMadeObjects()

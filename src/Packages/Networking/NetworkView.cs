@@ -6,7 +6,9 @@ namespace CatGame.Packages.Networking;
 
 /// <summary>
 /// Makes an object a network object: its number in the room, its owner, the components whose state it streams from
-/// the owner (at <see cref="SendRate"/> times a second), and messages by name to its copies. A scene's own object
+/// the owner (at <see cref="SendRate"/> times a second), and messages by name to its copies. The view speaks for the
+/// components of its object and of every object below it that has no view of its own, as they were when it woke
+/// (a part moved away later, as a cat's body at its spawn, still belongs to it). A scene's own object
 /// has a fixed number below <see cref="Wire.ViewsPerActor"/>; an object made over the network gets its number from
 /// its owner's range.
 /// </summary>
@@ -39,12 +41,26 @@ public sealed class NetworkView : Component
 
     public List<INetworkObserved> Observed { get; } = new();
 
+    /// <summary>The components this view carries messages for, its own object's first, then those below it in order.</summary>
+    public List<Component> Members { get; } = new();
+
     protected override void Awake()
     {
         Service.Claim(this);
-        foreach (var c in GameObject.Components)
+        Gather(GameObject);
+        foreach (var c in Members)
             if (c is INetworkObserved observed) Observed.Add(observed);
     }
+
+    private void Gather(Engine.Scenes.GameObject obj)
+    {
+        if (obj != GameObject && obj.GetComponent<NetworkView>() is not null) return;
+        foreach (var c in obj.Components) Members.Add(c);
+        foreach (var child in obj.Transform.Children) Gather(child.GameObject);
+    }
+
+    /// <summary>The view a component belongs to: the nearest one on its object or above it.</summary>
+    public static NetworkView? Of(Component component) => component.GetComponentInParent<NetworkView>();
 
     protected override void OnDestroy() => Service.Forget(this);
 

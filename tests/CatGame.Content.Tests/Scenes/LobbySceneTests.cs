@@ -80,9 +80,10 @@ public class LobbySceneTests
         f.Run(5);
         Assert.Equal((2, 2), (LobbyFixture.Client(a).CurrentRoom!.PlayerCount, LobbyFixture.Client(b).CurrentRoom!.PlayerCount));
         Assert.True(LobbyFixture.Client(a).IsMasterClient);
-        // Online, no single-player cat is shown; the level says matches are coming and leads back.
-        Assert.Empty(b.FindObjectsOfType<Game.level.kockaskript>());
-        b.FindObjectOfType<LeaveOnlineLevel>()!.Leave();
+        // Online, no single-player cat is shown: the cats are the two players' networked cats; the match's leave button leads back.
+        Assert.Equal(2, b.FindObjectsOfType<Game.level.kockaskript>().Count);
+        Assert.Equal(b.FindObjectsOfType<Game.match.skriptnaMP>().Select(c => c.kocka!).ToHashSet(), b.FindObjectsOfType<Game.level.kockaskript>().ToHashSet());
+        b.FindObjectOfType<RoomMultiplayerMenu>()!.LeaveRoom();
         f.RunUntil(() => b.Scenes.Active.Name == "menu");
         Assert.Equal(NetworkState.Disconnected, LobbyFixture.Client(b).State);
         f.Run(3);
