@@ -62,7 +62,7 @@ public static class NetworkedCat
     public static void RegisterMeal(GameWorld world) => world.Resources.Register(MatchKeys.CatMeal, meal =>
     {
         meal.AddComponent(new NetworkView { SendRate = 0f });
-        meal.AddComponent<destroy>();
+        meal.AddComponent<Game.level.destroy>();
         var portion = meal.CreateChild("Portion");
         portion.Tag = "multiItem";
         portion.AddComponent(new BoxCollider { IsTrigger = true, Center = new(0f, 0.1f, 0f), Size = new(0.35f, 0.2f, 0.35f) });

@@ -122,11 +122,30 @@ public static class LobbyScene
         memberList.ListMemberText = Label(roomPanel, "ListMemberText", "", UIAnchor.Center, new(0, 20), new(540, 300), 24, Cream);
         Button(roomPanel, "LeaveRoom", T(LobbyTexts.Back), UIAnchor.Center, new(0, 230), new(300, 56), listObject, nameof(GetRoomList.leaveRoom), Grey, 24);
         members.AddComponent<AnnounceOnJoin>();
+        RoomChat(roomPanel, members);
         roomPanel.SetActive(false);
 
         var global = b.Create("GlobalUI").AddComponent<GlobalUI>();
         (global.tablePanel, global.roomPanel, global.loginPanel) = (table, roomPanel, login);
         b.Create("Focus").AddComponent<UIFocus>();
+    }
+
+    /// <summary>The room chat beside the member list: the newest lines, the input and its send button (messages through the member list's view).</summary>
+    private static void RoomChat(GameObject roomPanel, GameObject members)
+    {
+        var chatPanel = roomPanel.CreateChild("ChatPanel");
+        chatPanel.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(0, 380), Size = new(600, 190), Color = Plate, Roundness = 0.1f, Depth = 1 });
+        var chat = members.AddComponent<Game.match.Chat>();
+        for (var i = 0; i < 5; i++)
+            chat.rows.Add(Label(chatPanel, "ChatRow" + i, "", UIAnchor.Center, new(0, 305 + i * 24), new(560, 24), 18, Cream, TextAnchor.MiddleLeft));
+        chat.TextChat = Label(chatPanel, "TextChat", "", UIAnchor.Center, new(0, 380), new(560, 120), 18, Cream, TextAnchor.LowerLeft);
+        chat.TextChat.GameObject.SetActive(false);
+        chat.TextSend = chatPanel.CreateChild("TextSend").AddComponent(new UIInputField
+        {
+            Anchor = UIAnchor.Center, Offset = new(-60, 450), Size = new(440, 40), FontSize = 20, MaxLength = Game.match.Chat.MaxMessageLength, Target = members,
+            Operation = nameof(Game.match.Chat.SelectInputByClick), Depth = 3,
+        });
+        Button(chatPanel, "SendChat", "Send", UIAnchor.Center, new(230, 450), new(110, 40), members, nameof(Game.match.Chat.sendChatOfMasterViaBtn), Green, 20);
     }
 
     /// <summary>The room button template: a wide button (joins), its title, player count, map and places.</summary>

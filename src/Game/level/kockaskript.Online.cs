@@ -1,38 +1,15 @@
 using System.Numerics;
-using CatGame.Engine;
 using CatGame.Engine.Scenes;
 using CatGame.Game.player;
 using CatGame.Packages.Networking;
 
 namespace CatGame.Game.level;
 
-/// <summary>The cat's player-info carrier online: the match score and the rewards that feed it.</summary>
-public interface IMatchScoreCarrier
+/// <summary>The cat's player-info carrier online, as the cat's own controller sees it: world objects' rewards and the points of its score events.</summary>
+public interface IMatchScoreCarrier : IPlayerInfoCarrier
 {
     /// <summary>Adds points to the match score (a loss while the cat starves).</summary>
     void prenos(int points);
-
-    void odmena();
-
-    void odmenaTV();
-
-    void odmenaVanoce();
-}
-
-/// <summary>The in-room controller as world objects see it: the local player's cat, once it exists.</summary>
-public interface IRoomController
-{
-    /// <summary>The local cat's moving body (with the model below it), or none before the spawn.</summary>
-    GameObject? LocalPlayerObject { get; }
-}
-
-/// <summary>Finding the local cat online: through the in-room controller on the object tagged "Room".</summary>
-public static class OnlineCat
-{
-    public const string RoomTag = "Room";
-
-    public static kockaskript? Local(GameWorld world) =>
-        world.FindWithTag(RoomTag)?.Components.OfType<IRoomController>().FirstOrDefault()?.LocalPlayerObject?.GetComponentInChildren<kockaskript>();
 }
 
 /// <summary>The cat controller's online duties: the handshake, the action announcements, the skateboard on the copies.</summary>

@@ -29,7 +29,7 @@ public sealed class AllTeams
 /// with everyone), makes food portions, reports the ping, draws the overlay (pause button, clock, leader, scoreboard,
 /// pause window) and ends the round, after which every player goes back to the menu. Free-for-all and two teams.
 /// </summary>
-public sealed class RoomMultiplayerMenu : Component, IRoomClientListener, IRoomController
+public sealed class RoomMultiplayerMenu : Component, IRoomClientListener, ILocalPlayerSource, INetworkedObjectRemover
 {
     public const string MenuScene = "menu";
 
@@ -100,7 +100,9 @@ public sealed class RoomMultiplayerMenu : Component, IRoomClientListener, IRoomC
 
     private bool TeamMode => gameMode == MatchKeys.TeamMode;
 
-    GameObject? IRoomController.LocalPlayerObject => kocka is { IsDestroyed: false } ? kocka : null;
+    GameObject? ILocalPlayerSource.LocalPlayer => kocka is { IsDestroyed: false } ? kocka : null;
+
+    void INetworkedObjectRemover.RemoveNetworked(GameObject obj) => DestroyZradlo(obj);
 
     protected override void Awake()
     {
@@ -528,27 +530,5 @@ public sealed class RoomMultiplayerMenu : Component, IRoomClientListener, IRoomC
         _scroll = gui.BeginScrollView(list, _scroll, new Rect(0, 0, 560f, rows.Count * 26f));
         for (var i = 0; i < rows.Count; i++) gui.Label(new Rect(0, i * 26f, 560f, 24f), rows[i].Text, gui.Skin.Label with { TextColor = rows[i].Colour, WordWrap = false });
         gui.EndScrollView();
-    }
-}
-
-/// <summary>A food portion: 50 s after it was made, the client that owns it removes it for everyone.</summary>
-public sealed class destroy : Component
-{
-    public const float Lifetime = 50f;
-
-    protected override void Start() => Invoke(nameof(Expire), Lifetime);
-
-    public void Expire()
-    {
-        if (GetComponent<NetworkView>() is { IsMine: true } view) view.Service.Destroy(GameObject);
-    }
-}
-
-/// <summary>An object of a level that belongs to single-player only: it hides itself online.</summary>
-public sealed class PokudMp : Component
-{
-    protected override void Start()
-    {
-        if (ProfileKeys.Single.Get(Profile) == 0) GameObject.SetActive(false);
     }
 }

@@ -111,6 +111,9 @@ public sealed class Chat : Component, IRoomClientListener
         if (Client is { IsMasterClient: true }) _view?.RPC(NetMessages.SendMsgConnectionAll, RpcTarget.All, NameTag.Cut(player.NickName));
     }
 
+    // Leaving the room empties the chat.
+    void IRoomClientListener.OnLeftRoom() => Clear();
+
     /// <summary>Empties the chat (leaving the room from the lobby).</summary>
     public void Clear()
     {

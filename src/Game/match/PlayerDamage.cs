@@ -44,7 +44,10 @@ public sealed class PlayerDamage : Component
     public Quaternion camRot = Quaternion.Identity, camDefaultRotation = Quaternion.Identity;
     public GameObject? networkObject;
 
-    private NetworkView? _view;
+    private NetworkView? _viewFound;
+
+    // Found again when the view came after this component (a template without one gets it when made over the network).
+    private NetworkView? _view => _viewFound ??= NetworkView.Of(this);
 
     private bool IsMine => _view is null || _view.IsMine;
 
@@ -52,7 +55,7 @@ public sealed class PlayerDamage : Component
 
     protected override void Awake()
     {
-        _view = NetworkView.Of(this);
+        _viewFound = NetworkView.Of(this);
         currentHp = hp;
     }
 
@@ -70,7 +73,7 @@ public sealed class PlayerDamage : Component
             foreach (var h in hitBoxes)
                 if (h.box is not null) h.box.IsTrigger = false;
         }
-        networkObject = World.FindWithTag("Network");
+        networkObject = World.FindWithTag("Network") ?? World.FindWithTag(level.OnlineCat.RoomTag);
     }
 
     protected override void Update()

@@ -30,13 +30,16 @@ public sealed class PlayerNetworkController : Component, INetworkObserved
     public string PlayerName = "", playerTeam = "";
     public GameObject? networkObject;
 
-    private NetworkView? _view;
+    private NetworkView? _viewFound;
+
+    // Found again when the view came after this component (a template without one gets it when made over the network).
+    private NetworkView? _view => _viewFound ??= NetworkView.Of(this);
 
     private bool IsMine => _view is null || _view.IsMine;
 
     protected override void Awake()
     {
-        _view = NetworkView.Of(this);
+        _viewFound = NetworkView.Of(this);
         correctPlayerPos = Transform.Position;
         correctPlayerRot = Transform.Rotation;
         if (IsMine)
@@ -55,7 +58,7 @@ public sealed class PlayerNetworkController : Component, INetworkObserved
         }
     }
 
-    protected override void Start() => networkObject = World.FindWithTag("Network");
+    protected override void Start() => networkObject = World.FindWithTag("Network") ?? World.FindWithTag(level.OnlineCat.RoomTag);
 
     protected override void Update()
     {

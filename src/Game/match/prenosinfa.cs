@@ -90,8 +90,6 @@ public sealed class prenosinfa : Component, INetworkObserved, IMatchScoreCarrier
 
     private NetworkView? _view;
 
-    private static readonly (float Seconds, int Entry)[] NoCooldown = [];
-
     protected override void Awake()
     {
         _view = NetworkView.Of(this);
@@ -167,14 +165,14 @@ public sealed class prenosinfa : Component, INetworkObserved, IMatchScoreCarrier
     /// <summary>Adds points to the local player's match score, in the order the service relays them (kept for late joiners).</summary>
     public void prenos(int points)
     {
-        if (_view is null || Room is null || LocalPlayer is not { } me) return;
+        if (!IsMine || _view is null || Room is null || LocalPlayer is not { } me) return;
         _view.RPC(NetMessages.DoSkore, RpcTarget.AllBufferedViaServer, points, me);
     }
 
     /// <summary>The match score starts again from 0 (2 s after the cat is made).</summary>
     public void prenosReset()
     {
-        if (_view is null || Room is null || LocalPlayer is not { } me) return;
+        if (!IsMine || _view is null || Room is null || LocalPlayer is not { } me) return;
         _view.RPC(NetMessages.DoSkoreReset, RpcTarget.AllBufferedViaServer, 0, me);
     }
 
@@ -230,14 +228,18 @@ public sealed class prenosinfa : Component, INetworkObserved, IMatchScoreCarrier
         odmenaVypnuta[entry] = false;
     }
 
-    protected override void OnCollisionEnter(Collision collision)
-    {
-        if (collision.GameObject.Tag == "Ball") Reward(1, 10f);
-    }
+    protected override void OnCollisionEnter(Collision collision) => Touched(collision.GameObject, trigger: false);
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => Touched(other.GameObject, trigger: true);
+
+    /// <summary>The contact steps: a collision counts balls; a trigger counts gnomes, squeaky toys, rides, food and the teleport.</summary>
+    public void Touched(GameObject obj, bool trigger)
     {
-        var obj = other.GameObject;
+        if (!trigger)
+        {
+            if (obj.Tag == "Ball") Reward(1, 10f);
+            return;
+        }
         switch (obj.Tag)
         {
             case "gnome":
