@@ -26,6 +26,22 @@ internal sealed class Ball : Component, INetworkObserved
     }
 }
 
+/// <summary>A component that reads only the first of the two values its owner streams (an older copy, say).</summary>
+internal sealed class ShortReader : Component, INetworkObserved
+{
+    public int First;
+
+    public void OnNetworkSerialize(NetStream stream, NetMessageInfo info)
+    {
+        if (stream.IsWriting)
+        {
+            stream.SendNext(7);
+            stream.SendNext(8);
+        }
+        else First = stream.ReceiveNext(0);
+    }
+}
+
 public class NetworkServiceTests
 {
     private sealed class Fixture
@@ -40,6 +56,12 @@ public class NetworkServiceTests
         {
             var world = new GameWorld(Worlds.Count + 1);
             world.Resources.Register("Ball", ball => ball.AddComponent<Ball>());
+            world.Resources.Register("Rack", rack =>
+            {
+                rack.AddComponent<NetworkView>();
+                rack.AddComponent<ShortReader>();
+                rack.CreateChild("Shelf").CreateChild("Ball").AddComponent<Ball>();
+            });
             foreach (var scene in new[] { "lobby", "level" }) world.Scenes.Registry.Register(scene, _ => { });
             world.Scenes.LoadNow("lobby");
             var net = NetworkService.For(world);
@@ -158,5 +180,22 @@ public class NetworkServiceTests
         f.Run(2);
         Assert.False(a.PaceToRealTime);
         Assert.Equal("Disconnected", a.ScriptValues["net:state"](a));
+    }
+
+    [Fact]
+    public void A_view_carries_the_messages_and_streams_of_the_objects_below_it_even_after_one_is_moved_away_and_each_part_reads_from_its_start()
+    {
+        var (f, a, b) = TwoInARoom();
+        var rack = NetworkService.For(a).Instantiate("Rack", Vector3.Zero, Quaternion.Identity);
+        var ball = rack.Transform.Find("Shelf/Ball")!;
+        ball.SetParent(null);
+        ball.Position = new Vector3(1, 2, 3);
+        f.Run(12);
+        var copy = b.FindObjectsOfType<Ball>().Single();
+        Assert.Equal(new Vector3(1, 2, 3), copy.Seen);
+        Assert.Equal(7, b.FindObjectOfType<ShortReader>()!.First);
+        rack.GetComponent<NetworkView>()!.RPC("Bounce", RpcTarget.Others, 2, "high");
+        f.Run(3);
+        Assert.Equal(["high x2 from A"], copy.Heard);
     }
 }
