@@ -54,13 +54,19 @@ public partial class OnlineTests
         throw new TimeoutException("the service did not say where it listens");
     }
 
-    private static async Task<(int Code, string Log)> RunGame(string script, int port)
+    /// <summary>Starts a headless game on the lobby scene with a script of the online fixtures, pointed at the service on this machine.</summary>
+    internal static Process StartGame(string script, int port)
     {
         var folder = Directory.CreateTempSubdirectory("catgame-online").FullName;
         var path = Path.Combine(Repo.Root, "tests", "fixtures", "online", script);
         var info = new ProcessStartInfo("dotnet", [DesktopSmokeTests.GameDll, "--headless", "--scene", "index", "--server", $"127.0.0.1:{port}", "--profile", folder, "--script", path])
             { RedirectStandardOutput = true, RedirectStandardError = true };
-        using var game = Process.Start(info)!;
+        return Process.Start(info)!;
+    }
+
+    internal static async Task<(int Code, string Log)> RunGame(string script, int port)
+    {
+        using var game = StartGame(script, port);
         var errors = game.StandardError.ReadToEndAsync();
         var output = game.StandardOutput.ReadToEndAsync();
         var exited = game.WaitForExitAsync();
