@@ -335,7 +335,8 @@ public sealed partial class kockaskript : Component
         }
         if (Input.Touch.GetButtonDown("SkateIn") && skateObjekty.ElementAtOrDefault(0) is not { ActiveSelf: true }) nasednoutNaSkate();
         if (Input.Touch.GetButtonDown("SkateOut")) sesednoutZeSkate();
-        if (Input.GetButtonDown(GameControls.Menu))
+        // Online the match's own pause window takes the menu button.
+        if (Input.GetButtonDown(GameControls.Menu) && SinglePlayer)
         {
             if (pauzaBool) tomenu();
             else pauza();

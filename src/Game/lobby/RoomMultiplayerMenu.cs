@@ -295,7 +295,7 @@ public sealed class RoomMultiplayerMenu : Component, IRoomClientListener, ILocal
 
     protected override void Update()
     {
-        if (Input.GetButtonDown(player.GameControls.Scoreboard)) pausezovat();
+        if (Input.GetButtonDown(player.GameControls.Scoreboard) || Input.GetButtonDown(player.GameControls.Menu)) pausezovat();
         enableHelper.SetShown(!isPaused);
         if (Client.CurrentRoom is null) return;
         var now = Time.Time;
