@@ -155,12 +155,7 @@ public sealed class RoomMultiplayerMenu : Component, IRoomClientListener, ILocal
         foreach (var (key, value) in changes) Client.CurrentRoom!.CustomProperties[key] = value;
     }
 
-    private void SetMine(Dictionary<string, NetValue> changes)
-    {
-        Client.SetLocalPlayerProperties(changes);
-        if (Client.LocalPlayer is { } me)
-            foreach (var (key, value) in changes) me.CustomProperties[key] = value;
-    }
+    private void SetMine(Dictionary<string, NetValue> changes) => MatchKeys.SetMine(Client, changes);
 
     // ---- joining and spawning ----
 

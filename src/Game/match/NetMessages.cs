@@ -75,6 +75,17 @@ public static class MatchKeys
     /// <summary>The skateboard name a cat streams while it has touched none.</summary>
     public const string NoSkate = "Zadnyskate";
 
+    /// <summary>
+    /// Writes the local player's own properties: the room hears of them when the service answers, and this client
+    /// counts on with them at once (a second change before the answer starts from the first).
+    /// </summary>
+    public static void SetMine(RoomClient client, IReadOnlyDictionary<string, NetValue> changes)
+    {
+        client.SetLocalPlayerProperties(changes);
+        if (client.LocalPlayer is { } me)
+            foreach (var (key, value) in changes) me.CustomProperties[key] = value;
+    }
+
     /// <summary>The number of a player's property, or null when it is not set or not a number.</summary>
     public static int? IntOf(NetPlayer player, string key) => player.CustomProperties.TryGetValue(key, out var v) && v.Kind == NetValueKind.Int ? v.AsInt : null;
 

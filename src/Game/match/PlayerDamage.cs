@@ -142,9 +142,7 @@ public sealed class PlayerDamage : Component
 
     private void AddTo(NetPlayer me, string key)
     {
-        var value = (MatchKeys.IntOf(me, key) ?? 0) + 1;
-        me.CustomProperties[key] = value;
-        Client?.SetLocalPlayerProperties(new Dictionary<string, NetValue> { [key] = value });
+        if (Client is { } client) MatchKeys.SetMine(client, new Dictionary<string, NetValue> { [key] = (MatchKeys.IntOf(me, key) ?? 0) + 1 });
     }
 
     public void RemoveFromNetwork()

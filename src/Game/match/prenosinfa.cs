@@ -189,17 +189,14 @@ public sealed class prenosinfa : Component, INetworkObserved, IMatchScoreCarrier
         var k = MatchKeys.IntOf(me, MatchKeys.Kills) ?? 0;
         var score = konec ? Math.Max(0, k - points) : k + points;
         if (!konec) Log.Info($"{me.NickName} +{points}");
-        _view!.Service.Client.SetLocalPlayerProperties(new Dictionary<string, NetValue> { [MatchKeys.Kills] = score });
-        // The room hears of the change when the service echoes it; this client counts on at once.
-        me.CustomProperties[MatchKeys.Kills] = score;
+        MatchKeys.SetMine(_view!.Service.Client, new Dictionary<string, NetValue> { [MatchKeys.Kills] = score });
     }
 
     [NetworkCallable]
     public void doSkoreReset(int zero, NetPlayer? player, NetMessageInfo info)
     {
         if (!OwnScore(player, info) || LocalPlayer is not { } me) return;
-        _view!.Service.Client.SetLocalPlayerProperties(new Dictionary<string, NetValue> { [MatchKeys.Kills] = 0 });
-        me.CustomProperties[MatchKeys.Kills] = 0;
+        MatchKeys.SetMine(_view!.Service.Client, new Dictionary<string, NetValue> { [MatchKeys.Kills] = 0 });
     }
 
     // ---- rewards ----

@@ -116,6 +116,28 @@ public class MatchRoundTests
     }
 }
 
+public class TeamMatchTests
+{
+    [Fact]
+    public void In_the_team_mode_a_cat_spawns_at_its_team_s_points_and_a_draw_ends_the_round_at_once()
+    {
+        var room = new MatchRoom { GameMode = MatchKeys.TeamMode, RoundDuration = 10 };
+        var a = room.Join();
+        var menu = MatchRoom.Menu(a)!;
+        menu.SpawnPlayer(MatchKeys.TeamB);
+        room.Run(5);
+        Assert.Contains(menu.team_2.spawnPoints, p => Vector3.Distance(p.Position, menu.kocka!.Transform.Position) < 0.2f);
+        Assert.Equal(MatchKeys.TeamB, MatchKeys.TextOf(MatchRoom.Client(a).LocalPlayer!, MatchKeys.TeamName));
+        // Changing teams with a cat keeps the cat and says so to it.
+        var cat = menu.Player;
+        menu.SwapTeams(MatchKeys.TeamA);
+        Assert.Same(cat, menu.Player);
+        room.RunUntil(() => menu.roundEnded, 60 * 15);
+        Assert.Equal("Draw... Restarting", menu.finalText);
+        room.RunUntil(() => a.Scenes.Active.Name == "menu", 60 * 5);
+    }
+}
+
 public class EventFeedTests
 {
     [Fact]
