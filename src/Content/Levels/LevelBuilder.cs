@@ -124,6 +124,7 @@ public static class LevelBuilder
         {
             playerPrefab = [.. Enumerable.Range(0, CatLook.TypeCount).Select(CatPrefab.NetworkedPathOf)],
             roomCamera = camera, team_1 = team1, team_2 = team2,
+            underOverlay = [.. scene.Scene.RootObjects.Where(o => o.Name is "HUD" or "StaminaBar")],
             bodyNaZradlo = [.. FoodOffsets.Select((o, i) => Point(food, "Food" + i, start + o))],
         });
         online.AddComponent<Game.match.WhoKilledWho>();

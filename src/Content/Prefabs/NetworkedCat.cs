@@ -37,9 +37,9 @@ public static class NetworkedCat
         // The owner's own screen: the food left, and the feeding screen while a starving cat eats.
         var hud = root.CreateChild("OwnerHud");
         var plate = new Color(0.08f, 0.08f, 0.1f, 0.5f);
-        hud.CreateChild("FoodPlate").AddComponent(new UISprite { Anchor = UIAnchor.TopLeft, Offset = new(16, 100), Size = new(300, 52), Color = plate, Depth = -1 });
-        var word = hud.CreateChild("FoodWord").AddComponent(new UILabel { Anchor = UIAnchor.TopLeft, Offset = new(30, 102), Size = new(272, 22), FontSize = 18, Alignment = Engine.Gui.TextAnchor.MiddleLeft, Text = MatchTexts.FoodWord });
-        var food = hud.CreateChild("FoodSlider").AddComponent(new UISlider { Anchor = UIAnchor.TopLeft, Offset = new(30, 126), Size = new(272, 18), FillColor = new Color(0.45f, 0.85f, 0.35f), Depth = 1 });
+        hud.CreateChild("FoodPlate").AddComponent(new UISprite { Anchor = UIAnchor.TopLeft, Offset = new(16, 210), Size = new(300, 52), Color = plate, Depth = -1 });
+        var word = hud.CreateChild("FoodWord").AddComponent(new UILabel { Anchor = UIAnchor.TopLeft, Offset = new(30, 212), Size = new(272, 22), FontSize = 18, Alignment = Engine.Gui.TextAnchor.MiddleLeft, Text = MatchTexts.FoodWord });
+        var food = hud.CreateChild("FoodSlider").AddComponent(new UISlider { Anchor = UIAnchor.TopLeft, Offset = new(30, 236), Size = new(272, 18), FillColor = new Color(0.45f, 0.85f, 0.35f), Depth = 1 });
         var feeding = hud.CreateChild("GUIzrani");
         feeding.AddComponent(new UISprite { Anchor = UIAnchor.Center, Size = new(760, 200), Color = new Color(0.1f, 0.08f, 0.16f, 0.9f), Roundness = 0.2f, Depth = 30 });
         var message = feeding.CreateChild("Hunger").AddComponent(new UILabel { Anchor = UIAnchor.Center, Offset = new(0, -40), Size = new(720, 60), FontSize = 24, Depth = 31 });

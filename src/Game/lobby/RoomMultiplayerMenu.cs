@@ -51,6 +51,10 @@ public sealed class RoomMultiplayerMenu : Component, IRoomClientListener, ILocal
     /// <summary>Seconds between ping reports.</summary>
     public float updateRate = 5f;
 
+    /// <summary>The level's own screen parts under the overlay: online, those along the top move down below the pause button and hint, those along the bottom up above the chat.</summary>
+    public List<GameObject?> underOverlay = [];
+    public float topShift = 110f, bottomShift = 50f;
+
     /// <summary>The service's time in seconds (the client's synchronised clock unless a test sets its own).</summary>
     public Func<double>? serviceClock;
 
@@ -117,6 +121,15 @@ public sealed class RoomMultiplayerMenu : Component, IRoomClientListener, ILocal
         enableHelper = World.FindWithTag("EnableHelper");
         team_1.teamName = MatchKeys.TeamA;
         team_2.teamName = MatchKeys.TeamB;
+        foreach (var part in underOverlay)
+            if (part is not null)
+                foreach (var widget in part.GetComponentsInChildren<Packages.UiToolkit.UIWidget>(includeInactive: true))
+                    widget.Offset += widget.Anchor switch
+                    {
+                        Packages.UiToolkit.UIAnchor.TopLeft or Packages.UiToolkit.UIAnchor.Top or Packages.UiToolkit.UIAnchor.TopRight => new Vector2(0f, topShift),
+                        Packages.UiToolkit.UIAnchor.BottomLeft or Packages.UiToolkit.UIAnchor.Bottom or Packages.UiToolkit.UIAnchor.BottomRight => new Vector2(0f, -bottomShift),
+                        _ => Vector2.Zero,
+                    };
     }
 
     protected override void Start()
@@ -199,7 +212,7 @@ public sealed class RoomMultiplayerMenu : Component, IRoomClientListener, ILocal
             made = Net.Instantiate(prefab, point?.Position ?? Vector3.Zero, point?.Rotation ?? Quaternion.Identity);
         }
         Player = made;
-        made.Name = NameTag.Cut(Client.NickName);
+        made.Name = NameTag.Of(Client.LocalPlayer);
         kocka = made.GetComponentInChildren<CharacterController>(includeInactive: true)?.GameObject;
         if (kocka is not null)
         {
@@ -282,7 +295,7 @@ public sealed class RoomMultiplayerMenu : Component, IRoomClientListener, ILocal
             for (var j = i; j > 0 && Compare(ordered[j - 1].p, ordered[j].p) > 0; j--)
                 (ordered[j - 1], ordered[j]) = (ordered[j], ordered[j - 1]);
         allPlayers = [.. ordered.Select(o => o.p)];
-        leadingPlayer = allPlayers.Count > 0 ? NameTag.Cut(allPlayers[0].NickName) : "";
+        leadingPlayer = allPlayers.Count > 0 ? NameTag.Of(allPlayers[0]) : "";
     }
 
     private static int Compare(NetPlayer a, NetPlayer b) =>
@@ -412,7 +425,7 @@ public sealed class RoomMultiplayerMenu : Component, IRoomClientListener, ILocal
 
     private static string Row(NetPlayer p)
     {
-        var row = NameTag.Cut(p.NickName);
+        var row = NameTag.Of(p);
         if (MatchKeys.IntOf(p, MatchKeys.Kills) is { } kills) row += "  SCORE: " + kills.ToString(CultureInfo.InvariantCulture);
         if (MatchKeys.IntOf(p, MatchKeys.Ping) is { } ping) row += "  PING: " + ping.ToString(CultureInfo.InvariantCulture);
         return row;
@@ -457,7 +470,7 @@ public sealed class RoomMultiplayerMenu : Component, IRoomClientListener, ILocal
             if (MatchKeys.TextOf(p, MatchKeys.TeamName) is not { } team || team == MatchKeys.Spectators) continue;
             var x = w - 275f;
             gui.Box(new Rect(x, y, 270f, 28f), "");
-            gui.Label(new Rect(x + 4f, y + 4f, 150f, 24f), NameTag.Cut(p.NickName), gui.Skin.Label with { WordWrap = false, TextColor = p.ActorNumber == me ? new Color(1f, 0.92f, 0.016f) : Color.White });
+            gui.Label(new Rect(x + 4f, y + 4f, 150f, 24f), NameTag.Of(p), gui.Skin.Label with { WordWrap = false, TextColor = p.ActorNumber == me ? new Color(1f, 0.92f, 0.016f) : Color.White });
             if (MatchKeys.IntOf(p, MatchKeys.Kills) is { } kills) gui.Label(new Rect(x + 120f, y + 4f, 115f, 24f), "SCORE: " + kills.ToString(CultureInfo.InvariantCulture), gui.Skin.Label with { WordWrap = false });
             if (MatchKeys.IntOf(p, MatchKeys.Ping) is { } ping) gui.Label(new Rect(x + 200f, y + 4f, 70f, 24f), "PING: " + ping.ToString(CultureInfo.InvariantCulture), gui.Skin.Label with { WordWrap = false, FontSize = 12, Alignment = TextAnchor.UpperRight });
             y += 30f;
@@ -499,7 +512,7 @@ public sealed class RoomMultiplayerMenu : Component, IRoomClientListener, ILocal
         {
             foreach (var p in allPlayers.Where(which))
             {
-                var row = NameTag.Cut(p.NickName);
+                var row = NameTag.Of(p);
                 if (MatchKeys.IntOf(p, MatchKeys.Kills) is { } k) row += (teamColumns ? "   KILLS: " : "   SCORE: ") + k.ToString(CultureInfo.InvariantCulture);
                 if (teamColumns && MatchKeys.IntOf(p, MatchKeys.Deaths) is { } d) row += "   DEATHS: " + d.ToString(CultureInfo.InvariantCulture);
                 if (MatchKeys.IntOf(p, MatchKeys.Ping) is { } ping) row += "   PING: " + ping.ToString(CultureInfo.InvariantCulture);
@@ -520,7 +533,7 @@ public sealed class RoomMultiplayerMenu : Component, IRoomClientListener, ILocal
         }
         rows.Add(("- SPECTATORS -", new Color(0f, 1f, 0f)));
         foreach (var p in allPlayers.Where(p => TeamOf(p) is null or MatchKeys.Spectators))
-            rows.Add((NameTag.Cut(p.NickName) + (MatchKeys.IntOf(p, MatchKeys.Ping) is { } ping ? "   PING: " + ping.ToString(CultureInfo.InvariantCulture) : ""), Color.White));
+            rows.Add((NameTag.Of(p) + (MatchKeys.IntOf(p, MatchKeys.Ping) is { } ping ? "   PING: " + ping.ToString(CultureInfo.InvariantCulture) : ""), Color.White));
         var list = new Rect(window.X + 10f, y, 580f, 300f);
         _scroll = gui.BeginScrollView(list, _scroll, new Rect(0, 0, 560f, rows.Count * 26f));
         for (var i = 0; i < rows.Count; i++) gui.Label(new Rect(0, i * 26f, 560f, 24f), rows[i].Text, gui.Skin.Label with { TextColor = rows[i].Colour, WordWrap = false });

@@ -82,7 +82,7 @@ public sealed class Chat : Component, IRoomClientListener
     {
         if (Client is not { IsMasterClient: true, CurrentRoom: { } room } || info.Sender is not { } from) return;
         // What the line says of its sender is not taken: the service stamped who sent it.
-        _view!.RPC(NetMessages.SendMsg, RpcTarget.All, room.MasterClientActor == from.ActorNumber, Cut(message, MaxMessageLength), NameTag.Cut(from.NickName));
+        _view!.RPC(NetMessages.SendMsg, RpcTarget.All, room.MasterClientActor == from.ActorNumber, Cut(message, MaxMessageLength), NameTag.Of(from));
     }
 
     [NetworkCallable]
@@ -97,7 +97,7 @@ public sealed class Chat : Component, IRoomClientListener
     [NetworkCallable]
     public void SendMsgConnectionMaster(string name, NetMessageInfo info)
     {
-        if (Client is { IsMasterClient: true }) _view?.RPC(NetMessages.SendMsgConnectionAll, RpcTarget.All, NameTag.Cut(info.Sender?.NickName ?? name));
+        if (Client is { IsMasterClient: true }) _view?.RPC(NetMessages.SendMsgConnectionAll, RpcTarget.All, info.Sender is { } sender ? NameTag.Of(sender) : NameTag.Cut(name));
     }
 
     [NetworkCallable]
@@ -108,7 +108,7 @@ public sealed class Chat : Component, IRoomClientListener
 
     void IRoomClientListener.OnPlayerEnteredRoom(NetPlayer player)
     {
-        if (Client is { IsMasterClient: true }) _view?.RPC(NetMessages.SendMsgConnectionAll, RpcTarget.All, NameTag.Cut(player.NickName));
+        if (Client is { IsMasterClient: true }) _view?.RPC(NetMessages.SendMsgConnectionAll, RpcTarget.All, NameTag.Of(player));
     }
 
     // Leaving the room empties the chat.

@@ -30,7 +30,7 @@ public sealed class DrawPlayerName : Component
         _view = NetworkView.Of(this);
         pd = GetComponentInParent<PlayerDamage>();
         positionDisplay ??= GameObject;
-        if (_view?.Owner is { } owner) GameObject.Name = NameTag.Cut(owner.NickName);
+        if (_view?.Owner is { } owner) GameObject.Name = NameTag.Of(owner);
         var skin = guiSKin ?? new GuiSkin();
         hpStyle = skin.Label with { TextColor = Color.White, Alignment = TextAnchor.MiddleCenter, WordWrap = false };
     }
@@ -45,7 +45,7 @@ public sealed class DrawPlayerName : Component
         var screen = camera.WorldToScreenPoint(positionDisplay.Transform.Position, gui.ScreenSize);
         if (screen.Z <= 0f) return;
         gui.Color = new Color(0.1f, 0.9f, 0.5f, 1f);
-        var name = NameTag.Cut(_view.Owner?.NickName ?? playerName);
+        var name = _view.Owner is { } owner ? NameTag.Of(owner) : playerName;
         gui.Label(new Rect(screen.X - 100f, gui.ScreenSize.Y - screen.Y - 5f - Math.Min(screen.Z * 3f, 50f), 200f, 30f), name, hpStyle);
         gui.Color = Color.White;
     }
@@ -55,6 +55,10 @@ public sealed class DrawPlayerName : Component
 public static class NameTag
 {
     public const int MaxLength = 32;
+
+    /// <summary>A player's name as shown: its nickname, or "Player " and its number in the room when it has none.</summary>
+    public static string Of(RoomService.Client.NetPlayer? player) =>
+        player is null ? "" : Cut(player.NickName) is { Length: > 0 } name ? name : "Player " + player.ActorNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The name with control characters dropped and cut to its limit.</summary>
     public static string Cut(string? name, int limit = MaxLength)

@@ -118,7 +118,7 @@ public sealed class PlayerDamage : Component
             body?.SendMessage("RespawnAfter");
             if (me is not null) AddTo(me, MatchKeys.Deaths);
             Invoke(nameof(RemoveFromNetwork), 0.2f);
-            if (byMe) networkObject?.SendMessage("PlayerFellDown", me!.NickName);
+            if (byMe) networkObject?.SendMessage("PlayerFellDown", NameTag.Of(me));
         }
         else
         {

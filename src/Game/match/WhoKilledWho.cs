@@ -52,12 +52,12 @@ public sealed class WhoKilledWho : Component, IRoomClientListener
     /// <summary>Announces the local player's arrival ("connected").</summary>
     public void PlayerJoinedRoom()
     {
-        if (Client is { CurrentRoom: not null } client) Announce(client.NickName, "", "connected", "");
+        if (Client is { CurrentRoom: not null } client) Announce(NameTag.Of(client.LocalPlayer), "", "connected", "");
     }
 
     public void PlayerJoinedTeam(string team)
     {
-        if (Client is { CurrentRoom: not null } client) Announce(client.NickName, "", "joined " + team, "");
+        if (Client is { CurrentRoom: not null } client) Announce(NameTag.Of(client.LocalPlayer), "", "joined " + team, "");
     }
 
     public void PlayerLeftRoom(string name) => Announce(name, "", "left", "");
@@ -67,7 +67,7 @@ public sealed class WhoKilledWho : Component, IRoomClientListener
     public void AddKillNotification(string killed)
     {
         if (Client is not { CurrentRoom: not null, LocalPlayer: { } me } client) return;
-        Announce(client.NickName, killed, "killed", MatchKeys.TextOf(me, MatchKeys.TeamName) ?? "");
+        Announce(NameTag.Of(me), killed, "killed", MatchKeys.TextOf(me, MatchKeys.TeamName) ?? "");
     }
 
     private void Announce(string killer, string killed, string middle, string team) =>
@@ -130,7 +130,7 @@ public sealed class WhoKilledWho : Component, IRoomClientListener
 
     void IRoomClientListener.OnPlayerLeftRoom(NetPlayer player)
     {
-        if (Client is { IsMasterClient: true }) SendMessage("PlayerLeftRoom", NameTag.Cut(player.NickName, MaxTextLength));
+        if (Client is { IsMasterClient: true }) SendMessage("PlayerLeftRoom", NameTag.Of(player));
     }
 
     void IRoomClientListener.OnLeftRoom()

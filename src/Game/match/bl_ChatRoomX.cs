@@ -112,9 +112,7 @@ public sealed class bl_ChatRoomX : Component
     public void Chat(string line, NetMessageInfo info)
     {
         m_alpha = 7f;
-        var name = info.Sender is not { } sender ? "anonymous"
-            : sender.NickName.Length == 0 ? "Player " + sender.ActorNumber.ToString(System.Globalization.CultureInfo.InvariantCulture)
-            : NameTag.Cut(sender.NickName);
+        var name = info.Sender is { } sender ? NameTag.Of(sender) : "anonymous";
         Log.Info("chatt");
         messages.Add("[" + name + "]: " + match.Chat.Cut(line, MaxLineLength));
         if (MsnSound is not null && WithSound) (_audio ??= GetComponent<AudioSource>() ?? GameObject.AddComponent(new AudioSource { PlayOnAwake = false })).PlayOneShot(MsnSound);

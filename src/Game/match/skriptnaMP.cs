@@ -86,8 +86,7 @@ public sealed class skriptnaMP : Component, INetworkObserved
             if (info is not null) info.Enabled = false;
             if (model is not null) model.Layer = 0;
         }
-        if (_view?.Owner is { } owner) GameObject.Name = owner.NickName;
-        else if (IsMine && _view?.Service.NickName is { Length: > 0 } nick) GameObject.Name = nick;
+        if (_view?.Owner is { } owner) GameObject.Name = NameTag.Of(owner);
 
         skinn = ProfileKeys.Skin.Get(Profile);
         oblecek = ProfileKeys.Clothes.Get(Profile);

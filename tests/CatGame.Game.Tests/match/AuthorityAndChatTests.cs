@@ -173,3 +173,16 @@ public class CatalogueTests
         Assert.Equal(entry.Parameters, parameters);
     }
 }
+
+public class NameTagTests
+{
+    [Theory]
+    [InlineData("Mia", "Mia")]
+    [InlineData("Mia\nLeo\t", "MiaLeo")]
+    [InlineData("<color=red>Mia</color>", "<color=red>Mia</color>")]
+    [InlineData("", "")]
+    public void A_shown_name_is_one_line_of_plain_text(string name, string shown) => Assert.Equal(shown, NameTag.Cut(name));
+
+    [Fact]
+    public void A_shown_name_is_cut_to_the_longest_nickname() => Assert.Equal(NameTag.MaxLength, NameTag.Cut(new string('m', 100)).Length);
+}
