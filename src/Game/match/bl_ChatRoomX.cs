@@ -45,6 +45,10 @@ public sealed class bl_ChatRoomX : Component
 
     private NetworkView? _view;
     private AudioSource? _audio;
+    private level.kockaskript? _heldCat;
+
+    /// <summary>A line is being typed: the field has the keyboard, so the player's cat takes none of its keys.</summary>
+    public bool IsTyping => World.Gui.FocusedControl == InputName;
 
     protected override void Awake() => _view = NetworkView.Of(this);
 
@@ -67,6 +71,7 @@ public sealed class bl_ChatRoomX : Component
 
     protected override void Update()
     {
+        HoldCatWhileTyping();
         if (!IsVisible || _view?.Service.Client.CurrentRoom is null || !Input.GetKeyDown(Key.Return)) return;
         var gui = World.Gui;
         if (inputLine.Length > 0 && isChat)
@@ -104,6 +109,29 @@ public sealed class bl_ChatRoomX : Component
             gui.FocusControl("");
         }
         gui.Color = Color.White;
+    }
+
+    // Letters typed into the chat would also move, jump, scratch and punch the cat.
+    private void HoldCatWhileTyping()
+    {
+        if (IsTyping == (_heldCat is not null)) return;
+        if (IsTyping && level.OnlineCat.Local(World) is { } cat)
+        {
+            _heldCat = cat;
+            Hold(cat, true);
+        }
+        else if (!IsTyping && _heldCat is { } held)
+        {
+            _heldCat = null;
+            if (!held.IsDestroyed) Hold(held, false);
+        }
+    }
+
+    private static void Hold(level.kockaskript cat, bool held)
+    {
+        cat.isActiveControl = !held;
+        cat.catMovement?.OnPause(held);
+        if (cat.GetComponent<player.Punch>() is { } punch) punch.Enabled = !held;
     }
 
     private void Send(string line) => _view?.RPC(ChatRPC, RpcTarget.All, match.Chat.Cut(line, MaxLineLength));

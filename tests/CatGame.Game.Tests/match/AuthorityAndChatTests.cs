@@ -186,3 +186,23 @@ public class NameTagTests
     [Fact]
     public void A_shown_name_is_cut_to_the_longest_nickname() => Assert.Equal(NameTag.MaxLength, NameTag.Cut(new string('m', 100)).Length);
 }
+
+public class ChatTypingTests
+{
+    [Fact]
+    public void While_a_line_is_typed_into_the_match_chat_the_cat_takes_none_of_its_keys()
+    {
+        var room = new MatchRoom();
+        var a = room.Join();
+        room.Run(5);
+        var cat = MatchRoom.Menu(a)!.kocka!.GetComponentInChildren<Game.level.kockaskript>()!;
+        a.Gui.FocusControl(bl_ChatRoomX.InputName);
+        room.Run(2);
+        Assert.False(cat.isActiveControl);
+        Assert.False(cat.GetComponent<Punch>()!.Enabled);
+        a.Gui.FocusControl("");
+        room.Run(2);
+        Assert.True(cat.isActiveControl);
+        Assert.True(cat.GetComponent<Punch>()!.Enabled);
+    }
+}
