@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 namespace CatGame.Desktop.Tests.Desktop;
 
 /// <summary>Two games and the dedicated service, each a process of its own, on this machine's loopback only.</summary>
+[Collection(OnlineGames.Name)]
 public partial class OnlineTests
 {
     internal static string ServerDll
@@ -77,4 +78,11 @@ public partial class OnlineTests
         }
         return (game.ExitCode, await output + await errors);
     }
+}
+
+/// <summary>The tests that start several game processes run one after another, so they do not starve each other of the machine.</summary>
+[CollectionDefinition(Name)]
+public sealed class OnlineGames
+{
+    public const string Name = "online games";
 }
