@@ -31,7 +31,7 @@ public sealed class AllTeams
 /// </summary>
 public sealed class RoomMultiplayerMenu : Component, IRoomClientListener, ILocalPlayerSource, INetworkedObjectRemover
 {
-    public const string MenuScene = "menu";
+    public const string MenuScene = LevelCatalogue.Menu;
 
     // ---- configuration ----
 
@@ -149,7 +149,7 @@ public sealed class RoomMultiplayerMenu : Component, IRoomClientListener, ILocal
         else if (RoomRefTime() is { } shared) referenceTime = shared;
         allSpawnPoints = [.. team_1.spawnPoints, .. team_2.spawnPoints];
         Invoke(nameof(StartClock), 1f);
-        var period = GameObject.Scene.Name is "market" or "dum1MPZahrada" or "kancelare" ? 7f : 25f;
+        var period = GameObject.Scene.Name is LevelCatalogue.Market or LevelCatalogue.Garden or LevelCatalogue.Office ? 7f : 25f;
         InvokeRepeating(nameof(zradlo), 0f, period);
         Join();
     }
@@ -250,7 +250,7 @@ public sealed class RoomMultiplayerMenu : Component, IRoomClientListener, ILocal
     {
         if (bodyNaZradlo.Count == 0 || Client.CurrentRoom is null) return;
         var at = bodyNaZradlo[Random.Range(0, bodyNaZradlo.Count)].Position;
-        if (GameObject.Scene.Name != "kancelare") at += new Vector3(Random.Range(-1, 1), 0f, Random.Range(-1, 1));
+        if (GameObject.Scene.Name != LevelCatalogue.Office) at += new Vector3(Random.Range(-1, 1), 0f, Random.Range(-1, 1));
         zradloGameobject = Net.Instantiate(MatchKeys.CatMeal, at, Quaternion.Identity);
         PortionsMade++;
     }
