@@ -27,7 +27,7 @@ public static class MatchTexts
     /// <summary>Every text of the match, for the font check.</summary>
     public static menu.TextTable Table => new("match",
     [
-        [.. Hunger.Select(h => h.Message)], [.. Hunger.Select(h => h.Wait)], [.. Hunger.Select(h => h.Food)], Greeting, [FoodWord],
+        [.. Hunger.Select(h => h.Message)], [.. Hunger.Select(h => h.Wait)], [.. Hunger.Select(h => h.Food).Where(f => f.Length > 0)], [.. Greeting.Where(g => g.Length > 0)], [FoodWord],
         lobby.RoomTexts.PauseButton, lobby.RoomTexts.Hint, lobby.RoomTexts.LeaderPrefix, lobby.RoomTexts.LeaveButton, lobby.RoomTexts.PlayerListButton,
         lobby.RoomTexts.JoinButton, lobby.RoomTexts.ResumeButton,
         ["SCORE: ", "PING: ", "KILLS: ", "DEATHS: ", "ALL PLAYERS", "- SPECTATORS -", " is Winner... Restarting", " Won... Restarting", "Draw... Restarting", "Loading...",
