@@ -369,7 +369,8 @@ public sealed class RoomMultiplayerMenu : Component, IRoomClientListener, ILocal
     void IRoomClientListener.OnLeftRoom()
     {
         if (Player is { IsDestroyed: false } cat) DestroyLocalCat(cat);
-        GoToMenu();
+        // A room lost with the connection is decided when the disconnection is heard (below).
+        if (Client.State == NetworkState.Connected) GoToMenu();
     }
 
     void IRoomClientListener.OnDisconnected(DisconnectCause cause)
