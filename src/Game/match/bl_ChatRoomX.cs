@@ -115,7 +115,7 @@ public sealed class bl_ChatRoomX : Component
     private void HoldCatWhileTyping()
     {
         if (IsTyping == (_heldCat is not null)) return;
-        if (IsTyping && level.OnlineCat.Local(World) is { } cat)
+        if (IsTyping && level.OnlineCat.FindLocal(World) is { } cat)
         {
             _heldCat = cat;
             Hold(cat, true);
