@@ -3,7 +3,6 @@ using CatGame.Engine;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
-using CatGame.Game.lobby;
 using CatGame.Game.match;
 using CatGame.Game.player;
 using CatGame.Packages.Networking;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using CatGame.Engine.Scenes;
 using CatGame.Game.player;
 using CatGame.Packages.Networking;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using CatGame.Engine.Components;
 using CatGame.Engine.Gui;
 using CatGame.Engine.Rendering;

@@ -1,9 +1,7 @@
-using CatGame.Content.Scenes;
 using CatGame.Content.Tests.Scenes;
 using CatGame.Engine;
 using CatGame.Game.lobby;
 using CatGame.Game.match;
-using CatGame.Game.menu;
 using CatGame.Packages.Networking;
 using CatGame.RoomService.Client;
 

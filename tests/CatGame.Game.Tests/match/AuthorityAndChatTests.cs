@@ -3,7 +3,6 @@ using System.Reflection;
 using CatGame.Game.match;
 using CatGame.Game.player;
 using CatGame.Packages.Networking;
-using CatGame.RoomService.Client;
 using CatGame.RoomService.Protocol;
 
 namespace CatGame.Game.Tests.match;

@@ -3,7 +3,6 @@ using CatGame.Game.lobby;
 using CatGame.Game.match;
 using CatGame.Packages.Networking;
 using CatGame.RoomService.Client;
-using CatGame.RoomService.Protocol;
 
 namespace CatGame.Game.Tests.match;
 

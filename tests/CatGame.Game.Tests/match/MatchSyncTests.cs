@@ -1,9 +1,6 @@
 using System.Numerics;
-using CatGame.Engine.Animation;
 using CatGame.Game.match;
-using CatGame.Game.player;
 using CatGame.Packages.Networking;
-using CatGame.RoomService.Protocol;
 
 namespace CatGame.Game.Tests.match;
 
