@@ -135,7 +135,13 @@ public sealed class RoomMultiplayerMenu : Component, IRoomClientListener, ILocal
     protected override void Start()
     {
         if (ProfileKeys.Single.Get(Profile) != 0) return;
-        if (Client.CurrentRoom is not { } room || !room.CustomProperties.TryGetValue(MatchKeys.RoundDuration, out var duration) || duration.Kind != NetValueKind.Int)
+        // Outside a room (a level opened online without a connection) there is no match to run.
+        if (Client.CurrentRoom is not { } room)
+        {
+            Log.Info("the level is not in a room: no match");
+            return;
+        }
+        if (!room.CustomProperties.TryGetValue(MatchKeys.RoundDuration, out var duration) || duration.Kind != NetValueKind.Int)
         {
             Log.Info("the room has no round duration: leaving it");
             Net.LeaveRoomAndDisconnect();
