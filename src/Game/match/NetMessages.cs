@@ -17,6 +17,9 @@ public static class NetMessages
     public const string Chat = "Chat";
     public const string DoSkore = "doSkore", DoSkoreReset = "doSkoreReset", SkateRPC = "SkateRPC", SkateRPCZesednout = "SkateRPCZesednout";
     public const string DoDamage = "DoDamage", DoSwapTeams = "DoSwapTeams", NetworkAddMessage = "networkAddMessage", SyncWeaponsRPC = "SyncWeaponsRPC";
+
+    /// <summary>A kill's point for the sender's team, asked of the master client (only it writes room properties).</summary>
+    public const string TeamKill = "teamKill";
     public const string OnNewCommunication = "OnNewCommunication", OnJumpStart = "OnJumpStart", OnJumpEnd = "OnJumpEnd", OnPunch = "OnPunch",
         OnPunchToTarget = "OnPunchToTarget", OnScratching = "OnScratching", OnSwimStart = "OnSwimStart", OnSwimEnd = "OnSwimEnd";
 
@@ -40,6 +43,7 @@ public static class NetMessages
         new(DoDamage, [Float, Player], RpcTarget.All, "PlayerDamage"),
         new(DoSwapTeams, [], RpcTarget.All, "PlayerDamage"),
         new(NetworkAddMessage, [Text, Text, Text, Text], RpcTarget.All, "WhoKilledWho"),
+        new(TeamKill, [], RpcTarget.MasterClient, "WhoKilledWho"),
         new(SyncWeaponsRPC, [Text, Float], RpcTarget.Others, "PlayerNetworkController"),
         new(OnNewCommunication, [], RpcTarget.AllBuffered, "AnimatorSync"),
         new(OnJumpStart, [Text, Bool], RpcTarget.AllBuffered, "AnimatorSync"),

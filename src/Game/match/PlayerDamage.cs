@@ -127,13 +127,8 @@ public sealed class PlayerDamage : Component
             {
                 networkObject?.SendMessage("AddKillNotification", GameObject.Name);
                 AddTo(me!, MatchKeys.Kills);
-                var team = MatchKeys.TextOf(me!, MatchKeys.TeamName);
-                var key = team == MatchKeys.TeamA ? MatchKeys.Team1Score : team == MatchKeys.TeamB ? MatchKeys.Team2Score : null;
-                if (key is not null && Client?.CurrentRoom is { } room)
-                {
-                    var now = room.CustomProperties.TryGetValue(key, out var v) && v.Kind == NetValueKind.Int ? v.AsInt : 0;
-                    Client.SetRoomProperties(new Dictionary<string, NetValue> { [key] = now + 1 });
-                }
+                // Only the master client writes the room's properties: the team's point goes through it.
+                networkObject?.SendMessage("AddTeamKill");
             }
         }
         currentHp = 0f;

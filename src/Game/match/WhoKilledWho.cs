@@ -70,6 +70,24 @@ public sealed class WhoKilledWho : Component, IRoomClientListener
         Announce(NameTag.Of(me), killed, "killed", MatchKeys.TextOf(me, MatchKeys.TeamName) ?? "");
     }
 
+    /// <summary>The local player's kill adds a point to its team's score, written by the master client.</summary>
+    public void AddTeamKill() => _view?.RPC(NetMessages.TeamKill, RpcTarget.MasterClient);
+
+    /// <summary>
+    /// On the master client: a point to the team of the member the service stamped as the sender (its own team
+    /// property, never a team the message names). Room properties are the master client's to write.
+    /// </summary>
+    [NetworkCallable]
+    public void teamKill(NetMessageInfo info)
+    {
+        if (Client is not { IsMasterClient: true, CurrentRoom: { } room } client || info.Sender is not { } sender) return;
+        var team = MatchKeys.TextOf(sender, MatchKeys.TeamName);
+        var key = team == MatchKeys.TeamA ? MatchKeys.Team1Score : team == MatchKeys.TeamB ? MatchKeys.Team2Score : null;
+        if (key is null) return;
+        var now = room.CustomProperties.TryGetValue(key, out var v) && v.Kind == NetValueKind.Int ? v.AsInt : 0;
+        client.SetRoomProperties(new Dictionary<string, NetValue> { [key] = now + 1 });
+    }
+
     private void Announce(string killer, string killed, string middle, string team) =>
         _view?.RPC(NetMessages.NetworkAddMessage, RpcTarget.All, NameTag.Cut(killer, MaxTextLength), NameTag.Cut(killed, MaxTextLength), NameTag.Cut(middle, MaxTextLength), NameTag.Cut(team, MaxTextLength));
 

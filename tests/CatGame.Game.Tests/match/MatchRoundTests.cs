@@ -189,6 +189,32 @@ public class EventFeedTests
     }
 
     [Fact]
+    public void A_kill_by_a_member_who_is_not_the_master_raises_its_team_s_score_through_the_master()
+    {
+        var room = new MatchRoom { GameMode = MatchKeys.TeamMode, RoundDuration = 600 };
+        var a = room.Join();
+        var b = room.Join();
+        room.Run(5);
+        MatchRoom.Menu(b)!.SpawnPlayer(MatchKeys.TeamB);
+        room.Run(5);
+        a.Resources.Register("Dummy", d => d.AddComponent<PlayerDamage>());
+        b.Resources.Register("Dummy", d => d.AddComponent<PlayerDamage>());
+        var dummy = MatchRoom.Net(a).Instantiate("Dummy", Vector3.Zero, Quaternion.Identity);
+        room.Run(5);
+        var copy = MatchRoom.Net(b).Find(dummy.GetComponent<NetworkView>()!.ViewId)!.GetComponent<PlayerDamage>()!;
+        Assert.False(MatchRoom.Client(b).IsMasterClient);
+        // 50 a hit: the third takes health below zero.
+        for (var i = 0; i < 3; i++) copy.TotalDamage(500f);
+        room.Run(30);
+        foreach (var seen in new[] { a, b })
+        {
+            var properties = MatchRoom.Client(seen).CurrentRoom!.CustomProperties;
+            Assert.Equal(1, properties[MatchKeys.Team2Score].AsInt);
+            Assert.Equal(0, properties[MatchKeys.Team1Score].AsInt);
+        }
+    }
+
+    [Fact]
     public void Fifty_bullets_bring_health_to_zero_and_the_fifty_first_kills()
     {
         var world = new Engine.GameWorld(1);
