@@ -103,7 +103,7 @@ public static class ClusterServer
             });
             silo.Configure<SiloMessagingOptions>(o => o.ResponseTimeout = TimeSpan.FromSeconds(5));
         });
-        using var host = builder.Build();
+        var host = builder.Build();
         try
         {
             host.StartAsync(stop).GetAwaiter().GetResult();
@@ -131,14 +131,13 @@ public static class ClusterServer
             }
         }
         log("room service stopping");
-        try
-        {
-            host.StopAsync(TimeSpan.FromSeconds(10)).GetAwaiter().GetResult();
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Console.Error.WriteLine($"leaving the cluster: {e.GetBaseException().Message}");
-        }
+        // Leaving the cluster says goodbye to the others; without Redis or the other silos that could take minutes, so
+        // the server waits ten seconds at most and goes (the others then find it dead, as after a crash).
+        using var bounded = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        var leaving = host.StopAsync(bounded.Token);
+        if (Task.WhenAny(leaving, Task.Delay(TimeSpan.FromSeconds(12))).GetAwaiter().GetResult() != leaving || !leaving.IsCompletedSuccessfully)
+            Console.Error.WriteLine("left the cluster without its goodbye (the others were not reached in time)");
+        else host.Dispose();
         return exit;
     }
 
