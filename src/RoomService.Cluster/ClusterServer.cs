@@ -51,6 +51,8 @@ public sealed record ClusterSettings
     public int OrleansGatewayPort { get; init; } = 30000;
     public bool Lan { get; init; }
     public int StatusSeconds { get; init; } = 5;
+    /// <summary>The service's caps, the same on the gateway and in every room grain of this silo.</summary>
+    public ServiceLimits Limits { get; init; } = ServiceLimits.Default;
 }
 
 /// <summary>
@@ -70,6 +72,7 @@ public static class ClusterServer
         builder.Logging.AddFilter((category, level) => level >= LogLevel.Warning && !(category ?? "").StartsWith("Microsoft.Hosting", StringComparison.Ordinal));
         builder.Services.Configure<Microsoft.Extensions.Logging.Console.ConsoleLoggerOptions>(o => o.LogToStandardErrorThreshold = LogLevel.Trace);
         builder.Services.AddSingleton<LocalRooms>();
+        builder.Services.AddSingleton(settings.Limits);
         builder.Services.AddSingleton<ClusterGateway>();
         builder.UseOrleans(silo =>
         {
@@ -116,7 +119,7 @@ public static class ClusterServer
 
         var gateway = host.Services.GetRequiredService<ClusterGateway>();
         var exit = Stopped;
-        using (var server = new UdpRoomServer(log: log, remote: gateway, directory: gateway.Listed) { LanDiscovery = settings.Lan })
+        using (var server = new UdpRoomServer(settings.Limits, log, remote: gateway, directory: gateway.Listed) { LanDiscovery = settings.Lan })
         {
             if (!server.Start(settings.Bind, settings.Port))
             {

@@ -47,13 +47,13 @@ public sealed class RoomGrain : Grain, IRoomGrain, IServiceTransport
     private long _publishedAtMs;
     private MembershipVersion _seenMembership = MembershipVersion.MinValue;
 
-    public RoomGrain(LocalRooms local, IClusterMembershipService membership, ILocalSiloDetails silo)
+    public RoomGrain(LocalRooms local, IClusterMembershipService membership, ILocalSiloDetails silo, ServiceLimits serviceLimits)
     {
         _silo = silo.SiloAddress.ToParsableString();
         _local = local;
         _membership = membership;
         // The gateways watch their clients' silence and pings; the room hears only what they do in it.
-        var limits = ServiceLimits.Default with { IdleTimeoutMs = long.MaxValue / 4, HelloTimeoutMs = long.MaxValue / 4 };
+        var limits = serviceLimits with { IdleTimeoutMs = long.MaxValue / 4, HelloTimeoutMs = long.MaxValue / 4 };
         _core = new RoomServiceCore(this, () => (long)_clock.Elapsed.TotalMilliseconds, limits);
     }
 

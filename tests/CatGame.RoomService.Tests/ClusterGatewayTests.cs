@@ -1,0 +1,133 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.RegularExpressions;
+using CatGame.RoomService.Client;
+using CatGame.RoomService.Cluster;
+using CatGame.RoomService.Protocol;
+using CatGame.RoomService.Transport;
+
+namespace CatGame.RoomService.Tests;
+
+/// <summary>One server of a development cluster in this process (a silo on loopback and its UDP gateway).</summary>
+internal sealed partial class ClusterNode : IDisposable
+{
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Thread _thread;
+    public readonly ConcurrentQueue<string> Lines = new();
+
+    public ClusterNode(ServiceLimits limits)
+    {
+        var silo = FreeTcpPort();
+        var settings = new ClusterSettings
+        {
+            Membership = new ClusterMembership.Development(silo), Bind = IPAddress.Loopback, Port = 0, SiloPort = silo,
+            OrleansGatewayPort = FreeTcpPort(), StatusSeconds = 1, Limits = limits,
+        };
+        _thread = new Thread(() => ClusterServer.Run(settings, Lines.Enqueue, _stop.Token)) { IsBackground = true, Name = "cluster node" };
+        _thread.Start();
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (Port == 0 && DateTime.UtcNow < deadline)
+        {
+            foreach (var line in Lines)
+                if (Listening().Match(line) is { Success: true } m) Port = int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            Thread.Sleep(20);
+        }
+        if (Port == 0) throw new TimeoutException("the cluster node did not start: " + string.Join('\n', Lines));
+    }
+
+    [GeneratedRegex(@"listening on 127\.0\.0\.1:(\d+)")]
+    private static partial Regex Listening();
+
+    public int Port { get; }
+
+    public string? LastStatus => Lines.LastOrDefault(l => l.Contains("status:", StringComparison.Ordinal));
+
+    public (RoomClient Client, Journal Journal) Connect(string name)
+    {
+        var client = new RoomClient();
+        var journal = new Journal();
+        client.AddListener(journal);
+        client.Connect(new UdpClientTransport("127.0.0.1", Port), "app-1", "0.9", name);
+        return (client, journal);
+    }
+
+    private static int FreeTcpPort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _thread.Join(TimeSpan.FromSeconds(20));
+    }
+}
+
+public class ClusterGatewayTests
+{
+    [Fact]
+    public void Bad_packets_from_a_member_of_a_room_on_a_cluster_gateway_are_dropped_while_the_room_plays_on_as_it_was()
+    {
+        // Every connection here comes from one loopback address: its rate is lifted with the connection's.
+        var limits = ServiceLimits.Default with { MessagesPerSecond = 1e9, MessageBurst = 1e9, AddressMessagesPerSecond = 1e9, AddressMessageBurst = 1e9 };
+        using var node = new ClusterNode(limits);
+        var (a, _) = node.Connect("A");
+        var (b, bj) = node.Connect("B");
+        LoopbackService.Until(() => a.InLobby && b.InLobby, TimeSpan.FromSeconds(20), a, b);
+        a.CreateRoom("play", new RoomOptions { MaxPlayers = 8, CustomProperties = new() { ["MapName"] = "House 1" }, LobbyProperties = ["MapName"] });
+        LoopbackService.Until(() => a.CurrentRoom is not null, TimeSpan.FromSeconds(20), a, b);
+        b.JoinRoom("play");
+        LoopbackService.Until(() => b.CurrentRoom is not null && a.CurrentRoom!.PlayerCount == 2, TimeSpan.FromSeconds(20), a, b);
+
+        // The fuzzer enters the room properly, then sends nothing but bad packets, which the gateway hands to the room.
+        using var fuzzer = new RawClient(node.Port).Hello("fuzzer");
+        fuzzer.Send(Packets.Join("play"));
+        LoopbackService.Until(() =>
+        {
+            fuzzer.Poll();
+            return fuzzer.Received.Any(p => p.Length > 0 && (Op)p[0] == Op.JoinedRoom);
+        }, TimeSpan.FromSeconds(20), a, b);
+        LoopbackService.Until(() => a.CurrentRoom!.PlayerCount == 3 && b.CurrentRoom!.PlayerCount == 3, TimeSpan.FromSeconds(20), a, b);
+        using (var udp = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0)))
+        {
+            var junk = new Random(7);
+            for (var i = 0; i < 2000; i++)
+            {
+                var bytes = new byte[junk.Next(1, 200)];
+                junk.NextBytes(bytes);
+                udp.Send(bytes, bytes.Length, new IPEndPoint(IPAddress.Loopback, node.Port));
+            }
+        }
+        var sent = 0;
+        var rpcs = 0;
+        foreach (var packet in FuzzTests.BadPackets(20_000, seed: 23, limits))
+        {
+            fuzzer.Send(packet);
+            if (++sent % 200 == 0)
+            {
+                fuzzer.Poll();
+                a.SendRpc(0, "Tick", RpcTarget.Others, [NetValue.Of(rpcs++)]);
+                a.Service();
+                b.Service();
+            }
+        }
+        LoopbackService.Until(() => bj.Lines.Count(l => l.StartsWith("rpc Tick", StringComparison.Ordinal)) == rpcs, TimeSpan.FromSeconds(40), a, b);
+
+        // The players' messages arrived in order; the room is as it was; a newcomer finds it so.
+        Assert.Equal(Enumerable.Range(0, rpcs).Select(i => $"rpc Tick({i}) from A on 0"), bj.Lines.Where(l => l.StartsWith("rpc Tick", StringComparison.Ordinal)));
+        Assert.True(a.IsMasterClient);
+        Assert.Equal("House 1", a.CurrentRoom!.CustomProperties["MapName"].AsText);
+        var (c, _) = node.Connect("C");
+        LoopbackService.Until(() => c.InLobby, TimeSpan.FromSeconds(20), a, b, c);
+        c.JoinRoom("play");
+        LoopbackService.Until(() => c.CurrentRoom is not null, TimeSpan.FromSeconds(20), a, b, c);
+        Assert.Equal(4, c.CurrentRoom!.PlayerCount);
+        Assert.Equal("House 1", c.CurrentRoom.CustomProperties["MapName"].AsText);
+        Assert.Equal(a.LocalPlayer!.ActorNumber, c.CurrentRoom.MasterClientActor);
+        LoopbackService.Until(() => node.LastStatus?.Contains("4 clients (4 in rooms), 1 rooms on this silo, 1 silos", StringComparison.Ordinal) == true, TimeSpan.FromSeconds(10), a, b, c);
+        Assert.Matches(@"dropped [1-9]\d* .*service faults 0", node.LastStatus);
+    }
+}
