@@ -123,7 +123,8 @@ public sealed class ClusterGateway : IRemoteRooms, IGatewayObserver
                         break;
                     default:
                         core.FromRoom(p.ClientId, p.Packet, p.Kind == ParcelKind.Sequenced ? Delivery.Sequenced : Delivery.ReliableOrdered);
-                        if (p.Packet.Length > 0 && (Op)p.Packet[0] == Op.LeftRoom) _links.Remove(p.ClientId);
+                        // Out of the room (it left, or the room refused it): the room forgets the client as well.
+                        if (!core.InRemoteRoom(p.ClientId)) Lost(p.ClientId);
                         break;
                 }
             }

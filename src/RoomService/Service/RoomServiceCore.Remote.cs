@@ -91,6 +91,9 @@ public sealed partial class RoomServiceCore
         _dirtyLobbies.Add(s.Lobby);
     }
 
+    /// <summary>Whether the client is in (or entering) a room held elsewhere.</summary>
+    public bool InRemoteRoom(int clientId) => _sessions.TryGetValue(clientId, out var s) && !s.Leaving && s.RemoteRoom is not null;
+
     /// <summary>The room list changed elsewhere: the lobby's clients get it with the next push.</summary>
     public void RoomListChanged(LobbyKey lobby) => _dirtyLobbies.Add(lobby);
 
