@@ -105,6 +105,11 @@ public static class ClusterServer
                 o.TableRefreshTimeout = TimeSpan.FromSeconds(2);
             });
             silo.Configure<SiloMessagingOptions>(o => o.ResponseTimeout = TimeSpan.FromSeconds(5));
+            // The default directory deactivates the grains whose entries lived on a silo that died, rooms of living
+            // servers among them; this one takes the entries back from the silos that hold the grains.
+#pragma warning disable ORLEANSEXP003
+            silo.AddDistributedGrainDirectory();
+#pragma warning restore ORLEANSEXP003
         });
         var host = builder.Build();
         try

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using CatGame.RoomService.Protocol;
 using CatGame.RoomService.Service;
 using Orleans.Placement;
+using Microsoft.Extensions.Logging;
 using Orleans.Runtime;
 
 namespace CatGame.RoomService.Cluster;
@@ -47,8 +48,11 @@ public sealed class RoomGrain : Grain, IRoomGrain, IServiceTransport
     private long _publishedAtMs;
     private MembershipVersion _seenMembership = MembershipVersion.MinValue;
 
-    public RoomGrain(LocalRooms local, IClusterMembershipService membership, ILocalSiloDetails silo, ServiceLimits serviceLimits)
+    private readonly ILogger<RoomGrain> _log;
+
+    public RoomGrain(LocalRooms local, IClusterMembershipService membership, ILocalSiloDetails silo, ServiceLimits serviceLimits, ILogger<RoomGrain> log)
     {
+        _log = log;
         _silo = silo.SiloAddress.ToParsableString();
         _local = local;
         _membership = membership;
@@ -65,7 +69,11 @@ public sealed class RoomGrain : Grain, IRoomGrain, IServiceTransport
 
     public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
     {
-        if (_opened && !_closed) Close();
+        if (_opened && !_closed)
+        {
+            _log.LogWarning("room {Room} closed by the runtime with players in it: {Reason}", _published?.Name, reason);
+            Close();
+        }
         return Task.CompletedTask;
     }
 
