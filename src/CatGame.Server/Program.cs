@@ -80,19 +80,25 @@ public static class Program
 
     private static void Log(string line) => Console.WriteLine($"{DateTime.Now:HH:mm:ss} {line}");
 
-    private static int ServeInCluster(ClusterSettings settings)
+    /// <summary>Ctrl+C and SIGTERM stop the server (after its goodbyes) instead of ending the process at once.</summary>
+    private static IDisposable StopOnSignals(CancellationTokenSource stop)
     {
-        using var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
             stop.Cancel();
         };
-        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+        return System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
         {
             context.Cancel = true;
             stop.Cancel();
         });
+    }
+
+    private static int ServeInCluster(ClusterSettings settings)
+    {
+        using var stop = new CancellationTokenSource();
+        using var signals = StopOnSignals(stop);
         return ClusterServer.Run(settings, Log, stop.Token);
     }
 
@@ -106,34 +112,14 @@ public static class Program
         }
         Log($"room service listening on {address}:{server.Port}{(lan ? ", answering LAN discovery" : "")}");
         using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Cancel();
-        };
-        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
-        {
-            context.Cancel = true;
-            stop.Cancel();
-        });
+        using var signals = StopOnSignals(stop);
 
         var core = server.Core;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var lastStatus = 0.0;
-        long lastPackets = 0;
+        var status = new StatusLine(server, statusSeconds);
         while (!stop.IsCancellationRequested)
         {
             server.Poll();
-            var now = clock.Elapsed.TotalSeconds;
-            if (now - lastStatus >= statusSeconds)
-            {
-                var c = core.Counters;
-                var rate = (c.PacketsIn - lastPackets) / Math.Max(1e-6, now - lastStatus);
-                lastPackets = c.PacketsIn;
-                lastStatus = now;
-                Log(string.Create(CultureInfo.InvariantCulture,
-                    $"status: {core.Directory.Count} rooms, {core.ClientCount} players ({core.ClientsInRooms} in rooms), {rate:F0} messages/s, dropped {c.Dropped} (malformed {c.DroppedMalformed}, oversized {c.DroppedOversized}, over rate {c.DroppedRateLimited}, not allowed {c.DroppedNotAllowed}, at caps {c.DroppedAtCap}, at the transport {server.DroppedByTransport}, transport warnings {UdpRoomServer.TransportWarnings}), timed out {c.ClientsTimedOut}, send faults {c.SendFaults}, service faults {server.ServiceFaults}, refused at caps: {c.RefusalsByKind()}"));
-            }
+            if (status.Due(() => $"{core.Directory.Count} rooms, {core.ClientCount} players ({core.ClientsInRooms} in rooms)") is { } line) Log(line);
             Thread.Sleep(1);
         }
         Log("room service stopping");

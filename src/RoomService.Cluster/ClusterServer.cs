@@ -64,7 +64,8 @@ public static class ClusterServer
     /// <summary>Exit codes as the dedicated server has them.</summary>
     public const int Stopped = 0, CannotListen = 3, CannotJoin = 4;
 
-    public static int Run(ClusterSettings settings, Action<string> log, CancellationToken stop)
+    /// <summary>Joins the cluster and serves until stopped; <paramref name="listening"/> hears the players' port once the gateway listens.</summary>
+    public static int Run(ClusterSettings settings, Action<string> log, CancellationToken stop, Action<int>? listening = null)
     {
         var builder = Host.CreateApplicationBuilder();
         builder.Logging.ClearProviders();
@@ -135,6 +136,7 @@ public static class ClusterServer
             {
                 gateway.Attach(server.Core);
                 log($"room service listening on {settings.Bind}:{server.Port}, silo {gateway.Id} (silo port {settings.SiloPort}, Orleans gateway port {settings.OrleansGatewayPort}){(settings.Lan ? ", answering LAN discovery" : "")}");
+                listening?.Invoke(server.Port);
                 Serve(server, gateway, settings.StatusSeconds, log, stop);
             }
         }
@@ -156,8 +158,7 @@ public static class ClusterServer
     {
         var core = server.Core;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var lastStatus = 0.0;
-        long lastPackets = 0;
+        var status = new StatusLine(server, statusSeconds);
         while (!stop.IsCancellationRequested)
         {
             try
@@ -170,16 +171,9 @@ public static class ClusterServer
                 if (Interlocked.Increment(ref server.ServiceFaults) <= 20) log($"fault in the gateway, survived: {e.GetType().Name}: {e.Message}");
             }
             server.Poll();
-            var now = clock.Elapsed.TotalSeconds;
-            if (now - lastStatus >= statusSeconds)
-            {
-                var c = core.Counters;
-                var rate = (c.PacketsIn - lastPackets) / Math.Max(1e-6, now - lastStatus);
-                lastPackets = c.PacketsIn;
-                lastStatus = now;
-                log(string.Create(CultureInfo.InvariantCulture,
-                    $"status: {core.ClientCount} clients ({core.ClientsInRooms} in rooms), {gateway.RoomsHere} rooms on this silo, {gateway.SiloCount} silos in the cluster, {rate:F0} messages/s, rooms lost with their silo {c.RoomsLost}, dropped {c.Dropped} (malformed {c.DroppedMalformed}, oversized {c.DroppedOversized}, over rate {c.DroppedRateLimited}, not allowed {c.DroppedNotAllowed}, at caps {c.DroppedAtCap}, at the transport {server.DroppedByTransport}, transport warnings {UdpRoomServer.TransportWarnings}), timed out {c.ClientsTimedOut}, send faults {c.SendFaults}, service faults {server.ServiceFaults}, refused at caps: {c.RefusalsByKind()}"));
-            }
+            var line = status.Due(() => string.Create(CultureInfo.InvariantCulture,
+                $"{core.ClientCount} clients ({core.ClientsInRooms} in rooms), {gateway.RoomsHere} rooms on this silo, {gateway.SiloCount} silos in the cluster, rooms lost with their silo {core.Counters.RoomsLost}"));
+            if (line is not null) log(line);
             Thread.Sleep(1);
         }
     }

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
-using System.Text.RegularExpressions;
 using CatGame.RoomService.Client;
 using CatGame.RoomService.Cluster;
 using CatGame.RoomService.Protocol;
@@ -10,7 +9,7 @@ using CatGame.RoomService.Transport;
 namespace CatGame.RoomService.Tests;
 
 /// <summary>One server of a development cluster in this process (a silo on loopback and its UDP gateway).</summary>
-internal sealed partial class ClusterNode : IDisposable
+internal sealed class ClusterNode : IDisposable
 {
     private readonly CancellationTokenSource _stop = new();
     private readonly Thread _thread;
@@ -24,20 +23,12 @@ internal sealed partial class ClusterNode : IDisposable
             Membership = new ClusterMembership.Development(silo), Bind = IPAddress.Loopback, Port = 0, SiloPort = silo,
             OrleansGatewayPort = FreeTcpPort(), StatusSeconds = 1, Limits = limits,
         };
-        _thread = new Thread(() => ClusterServer.Run(settings, Lines.Enqueue, _stop.Token)) { IsBackground = true, Name = "cluster node" };
+        var listening = new TaskCompletionSource<int>();
+        _thread = new Thread(() => ClusterServer.Run(settings, Lines.Enqueue, _stop.Token, listening.SetResult)) { IsBackground = true, Name = "cluster node" };
         _thread.Start();
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (Port == 0 && DateTime.UtcNow < deadline)
-        {
-            foreach (var line in Lines)
-                if (Listening().Match(line) is { Success: true } m) Port = int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-            Thread.Sleep(20);
-        }
-        if (Port == 0) throw new TimeoutException("the cluster node did not start: " + string.Join('\n', Lines));
+        if (!listening.Task.Wait(TimeSpan.FromSeconds(60))) throw new TimeoutException("the cluster node did not start: " + string.Join('\n', Lines));
+        Port = listening.Task.Result;
     }
-
-    [GeneratedRegex(@"listening on 127\.0\.0\.1:(\d+)")]
-    private static partial Regex Listening();
 
     public int Port { get; }
 
