@@ -15,12 +15,13 @@ internal sealed class ClusterNode : IDisposable
     private readonly Thread _thread;
     public readonly ConcurrentQueue<string> Lines = new();
 
-    public ClusterNode(ServiceLimits limits)
+    /// <param name="primary">The first node of the cluster, or null: this one is.</param>
+    public ClusterNode(ServiceLimits limits, ClusterNode? primary = null)
     {
-        var silo = FreeTcpPort();
+        SiloPort = FreeTcpPort();
         var settings = new ClusterSettings
         {
-            Membership = new ClusterMembership.Development(silo), Bind = IPAddress.Loopback, Port = 0, SiloPort = silo,
+            Membership = new ClusterMembership.Development(primary?.SiloPort ?? SiloPort), Bind = IPAddress.Loopback, Port = 0, SiloPort = SiloPort,
             OrleansGatewayPort = FreeTcpPort(), StatusSeconds = 1, Limits = limits,
         };
         var listening = new TaskCompletionSource<int>();
@@ -31,6 +32,8 @@ internal sealed class ClusterNode : IDisposable
     }
 
     public int Port { get; }
+
+    public int SiloPort { get; }
 
     public string? LastStatus => Lines.LastOrDefault(l => l.Contains("status:", StringComparison.Ordinal));
 
@@ -59,6 +62,54 @@ internal sealed class ClusterNode : IDisposable
 
 public class ClusterGatewayTests
 {
+    [Fact]
+    public void Players_on_two_gateways_see_each_other_s_objects_streams_and_messages_in_order_and_the_master_is_handed_over()
+    {
+        using var first = new ClusterNode(ServiceLimits.Default);
+        using var second = new ClusterNode(ServiceLimits.Default, first);
+        LoopbackService.Until(() => second.LastStatus?.Contains("2 silos in the cluster", StringComparison.Ordinal) == true, TimeSpan.FromSeconds(30));
+        var (a, aj) = first.Connect("A");
+        var (b, bj) = second.Connect("B");
+        LoopbackService.Until(() => a.InLobby && b.InLobby, TimeSpan.FromSeconds(20), a, b);
+        a.CreateRoom("play", new RoomOptions { MaxPlayers = 4 });
+        LoopbackService.Until(() => a.CurrentRoom is not null, TimeSpan.FromSeconds(20), a, b);
+        // The second gateway lists the room of the first one's silo; B joins it from there.
+        LoopbackService.Until(() => b.RoomList.Any(r => r.Name == "play" && r.PlayerCount == 1), TimeSpan.FromSeconds(20), a, b);
+        b.JoinRoom("play");
+        LoopbackService.Until(() => b.CurrentRoom?.PlayerCount == 2 && a.CurrentRoom!.PlayerCount == 2, TimeSpan.FromSeconds(20), a, b);
+        Assert.True(a.IsMasterClient);
+
+        var aView = a.LocalPlayer!.ActorNumber * Wire.ViewsPerActor + 1;
+        var bView = b.LocalPlayer!.ActorNumber * Wire.ViewsPerActor + 1;
+        a.SendInstantiate("Cat", aView, default, System.Numerics.Quaternion.Identity);
+        b.SendInstantiate("Cat", bView, default, System.Numerics.Quaternion.Identity);
+        for (var i = 0; i < 100; i++)
+        {
+            a.SendRpc(aView, "Tick", RpcTarget.Others, [NetValue.Of(i)]);
+            b.SendRpc(bView, "Tock", RpcTarget.Others, [NetValue.Of(i)]);
+            if (i % 10 == 0)
+            {
+                a.SendStream(aView, new byte[8]);
+                b.SendStream(bView, new byte[8]);
+            }
+            a.Service();
+            b.Service();
+        }
+        LoopbackService.Until(() => bj.Lines.Count(l => l.StartsWith("rpc Tick", StringComparison.Ordinal)) == 100 && aj.Lines.Count(l => l.StartsWith("rpc Tock", StringComparison.Ordinal)) == 100, TimeSpan.FromSeconds(20), a, b);
+        Assert.Equal(Enumerable.Range(0, 100).Select(i => $"rpc Tick({i}) from A on {aView}"), bj.Lines.Where(l => l.StartsWith("rpc Tick", StringComparison.Ordinal)));
+        Assert.Equal(Enumerable.Range(0, 100).Select(i => $"rpc Tock({i}) from B on {bView}"), aj.Lines.Where(l => l.StartsWith("rpc Tock", StringComparison.Ordinal)));
+        // Each object came before its messages, and its streams came stamped with the sender.
+        Assert.True(bj.Lines.IndexOf($"made Cat {aView} by A") < bj.Lines.IndexOf($"rpc Tick(0) from A on {aView}"));
+        Assert.True(aj.Lines.IndexOf($"made Cat {bView} by B") < aj.Lines.IndexOf($"rpc Tock(0) from B on {bView}"));
+        LoopbackService.Until(() => aj.Lines.Any(l => l == $"stream {bView} from B 8") && bj.Lines.Any(l => l == $"stream {aView} from A 8"), TimeSpan.FromSeconds(10), a, b);
+
+        // The master leaves: the player on the other gateway is the master now, and A's object is gone for it.
+        a.LeaveRoom();
+        LoopbackService.Until(() => b.IsMasterClient && b.CurrentRoom!.PlayerCount == 1, TimeSpan.FromSeconds(20), a, b);
+        Assert.Contains("master B", bj.Lines);
+        Assert.Contains("gone A", bj.Lines);
+    }
+
     [Fact]
     public void Bad_packets_from_a_member_of_a_room_on_a_cluster_gateway_are_dropped_while_the_room_plays_on_as_it_was()
     {
