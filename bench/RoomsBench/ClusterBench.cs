@@ -31,8 +31,18 @@ internal static class ClusterBench
 
     public static void Run(int rooms, int seconds, Result single, Result bare)
     {
-        var spread = Spread(rooms, seconds);
-        var across = Across(rooms, seconds);
+        Result spread, across;
+        try
+        {
+            spread = Spread(rooms, seconds);
+            across = Across(rooms, seconds);
+        }
+        catch (TimeoutException e)
+        {
+            Console.WriteLine($"cluster: {e.Message} (load average {Bench.LoadAverage()})");
+            Stop();
+            return;
+        }
         void Line(string what, Result r) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{what,-26} {rooms} rooms, {r.PerSecond,9:F0} messages/s, {r.DeliveredShare:P1} delivered, median {r.Median:F2} ms, p99 {r.P99:F2} ms, cluster/single {r.PerSecond / Math.Max(1, single.PerSecond):F2} of the rate, p99 {r.P99 - single.P99:+0.00;-0.00} ms"));
         Line("cluster, room per gateway", spread);
