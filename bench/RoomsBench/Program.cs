@@ -198,7 +198,7 @@ internal static class Bench
         foreach (var t in threads) t.Start();
         foreach (var t in threads) t.Join();
         if (ready is not null && !slices.All(s => s.All(done)))
-            throw new TimeoutException("the clients did not get ready in time");
+            throw new TimeoutException($"the clients did not get ready in time ({slices.Sum(s => s.Count(done))} of {slices.Sum(s => s.Count)})");
     }
 
     /// <summary>The measured seconds and the drain after them, for either side; the clients' pacing starts at the first measured frame.</summary>

@@ -20,7 +20,20 @@ public sealed class ClusterGateway : IRemoteRooms, IGatewayObserver
     private readonly IGrainFactory _grains;
     private readonly IClusterMembershipService _membership;
     private readonly LocalRooms _local;
-    private readonly ConcurrentQueue<(string Room, List<Parcel> Parcels)> _arrived = new();
+    private readonly ConcurrentQueue<(string Room, Guid Activation, long Batch, List<Parcel> Parcels)> _arrived = new();
+    /// <summary>Per room: its activation, the next batch due, and batches that came early.</summary>
+    private readonly Dictionary<string, RoomOrder> _order = new(StringComparer.Ordinal);
+
+    private sealed class RoomOrder(Guid activation)
+    {
+        public Guid Activation = activation;
+        public long Next;
+        public readonly SortedDictionary<long, List<Parcel>> Early = new();
+        public long EarlySinceMs;
+    }
+
+    /// <summary>How long an early batch waits for one that may have been lost before the gateway goes on without it.</summary>
+    private const long MissingBatchMs = 2000;
     private readonly ConcurrentQueue<Action> _done = new();
     private readonly Dictionary<int, Link> _links = new();
     private readonly Dictionary<string, (IRoomGrain Grain, List<Parcel> Parcels)> _toRooms = new(StringComparer.Ordinal);
@@ -109,12 +122,52 @@ public sealed class ClusterGateway : IRemoteRooms, IGatewayObserver
     {
         var core = _core!;
         while (_done.TryDequeue(out var action)) action();
-        while (_arrived.TryDequeue(out var batch))
+        while (_arrived.TryDequeue(out var arrived))
         {
-            foreach (var p in batch.Parcels)
+            if (!_order.TryGetValue(arrived.Room, out var order) || order.Activation != arrived.Activation)
+                _order[arrived.Room] = order = new RoomOrder(arrived.Activation);
+            if (arrived.Batch < order.Next) continue;
+            if (order.Early.Count == 0) order.EarlySinceMs = nowMs;
+            order.Early[arrived.Batch] = arrived.Parcels;
+            Release(core, arrived.Room, order, nowMs);
+        }
+        foreach (var (room, order) in _order)
+            if (order.Early.Count > 0) Release(core, room, order, nowMs);
+        foreach (var key in _toRooms.Keys) Flush(key);
+        WatchSilos();
+        if (nowMs - _lastExchangeMs >= ExchangeEveryMs)
+        {
+            _lastExchangeMs = nowMs;
+            Exchange(core);
+            foreach (var room in _order.Where(o => o.Value.Early.Count == 0 && !_links.Values.Any(l => l.Key == o.Key)).Select(o => o.Key).ToList()) _order.Remove(room);
+        }
+    }
+
+    /// <summary>The room's batches that are due, in order; one missing for too long is given up.</summary>
+    private void Release(RoomServiceCore core, string room, RoomOrder order, long nowMs)
+    {
+        while (order.Early.Count > 0)
+        {
+            var (first, parcels) = order.Early.First();
+            if (first != order.Next)
+            {
+                if (nowMs - order.EarlySinceMs < MissingBatchMs) return;
+                order.Next = first;
+            }
+            order.Early.Remove(first);
+            order.Next++;
+            order.EarlySinceMs = nowMs;
+            Handle(core, room, parcels);
+        }
+    }
+
+    private void Handle(RoomServiceCore core, string room, List<Parcel> parcels)
+    {
+        {
+            foreach (var p in parcels)
             {
                 // Only what the client's room of now sends: a room it left, or that was lost, says nothing more.
-                if (!_links.TryGetValue(p.ClientId, out var link) || link.Key != batch.Room) continue;
+                if (!_links.TryGetValue(p.ClientId, out var link) || link.Key != room) continue;
                 switch (p.Kind)
                 {
                     case ParcelKind.Farewell:
@@ -128,13 +181,6 @@ public sealed class ClusterGateway : IRemoteRooms, IGatewayObserver
                         break;
                 }
             }
-        }
-        foreach (var key in _toRooms.Keys) Flush(key);
-        WatchSilos();
-        if (nowMs - _lastExchangeMs >= ExchangeEveryMs)
-        {
-            _lastExchangeMs = nowMs;
-            Exchange(core);
         }
     }
 
@@ -183,9 +229,9 @@ public sealed class ClusterGateway : IRemoteRooms, IGatewayObserver
 
     // ---- the grains' side (the cluster's threads) ----
 
-    Task IGatewayObserver.Deliver(string room, List<Parcel> parcels)
+    Task IGatewayObserver.Deliver(string room, Guid activation, long batch, List<Parcel> parcels)
     {
-        _arrived.Enqueue((room, parcels));
+        _arrived.Enqueue((room, activation, batch, parcels));
         return Task.CompletedTask;
     }
 }

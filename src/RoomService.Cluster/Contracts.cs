@@ -36,8 +36,12 @@ public sealed record Entrant
 /// <summary>A gateway: the room grains send its clients' packets to it.</summary>
 public interface IGatewayObserver : IGrainObserver
 {
+    /// <summary>
+    /// A room's packets for the gateway's clients. Calls may arrive out of order: each room's activation numbers its
+    /// batches for each gateway from 0, and the gateway puts them back in order.
+    /// </summary>
     [OneWay]
-    Task Deliver(string room, List<Parcel> parcels);
+    Task Deliver(string room, Guid activation, long batch, List<Parcel> parcels);
 }
 
 /// <summary>

@@ -41,6 +41,8 @@ public sealed class RoomGrain : Grain, IRoomGrain, IServiceTransport
     private readonly Dictionary<int, (string Gateway, int Client)> _byNumber = new();
     private readonly Dictionary<string, IGatewayObserver> _gateways = new();
     private readonly Dictionary<string, List<Parcel>> _outgoing = new();
+    private readonly Dictionary<string, long> _batches = new();
+    private readonly Guid _activation = Guid.NewGuid();
     private int _nextNumber = 1;
     private bool _opened;
     private bool _closed;
@@ -151,7 +153,12 @@ public sealed class RoomGrain : Grain, IRoomGrain, IServiceTransport
         foreach (var (gateway, parcels) in _outgoing)
         {
             if (parcels.Count == 0) continue;
-            if (_gateways.TryGetValue(gateway, out var observer)) observer.Deliver(this.GetPrimaryKeyString(), [.. parcels]);
+            if (_gateways.TryGetValue(gateway, out var observer))
+            {
+                var batch = _batches.GetValueOrDefault(gateway);
+                _batches[gateway] = batch + 1;
+                observer.Deliver(this.GetPrimaryKeyString(), _activation, batch, [.. parcels]);
+            }
             parcels.Clear();
         }
         var room = _core.Directory.All.FirstOrDefault();
