@@ -32,8 +32,8 @@ public sealed class ClusterGateway : IRemoteRooms, IGatewayObserver
         public long EarlySinceMs;
     }
 
-    /// <summary>How long an early batch waits for one that may have been lost before the gateway goes on without it.</summary>
-    private const long MissingBatchMs = 2000;
+    /// <summary>How long an early batch waits for one before it (late on a busy machine, or lost with a failing server) before the gateway goes on without it.</summary>
+    private const long MissingBatchMs = 10_000;
     private readonly ConcurrentQueue<Action> _done = new();
     private readonly Dictionary<int, Link> _links = new();
     private readonly Dictionary<string, (IRoomGrain Grain, List<Parcel> Parcels)> _toRooms = new(StringComparer.Ordinal);
