@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using CatGame.RoomService.Protocol;
 using CatGame.RoomService.Service;
-using Orleans.Runtime;
 
 namespace CatGame.RoomService.Cluster;
 

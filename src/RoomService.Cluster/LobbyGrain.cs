@@ -1,5 +1,3 @@
-using Orleans.Runtime;
-
 namespace CatGame.RoomService.Cluster;
 
 /// <summary>

@@ -3,7 +3,6 @@ using CatGame.RoomService.Protocol;
 using CatGame.RoomService.Service;
 using Orleans.Placement;
 using Microsoft.Extensions.Logging;
-using Orleans.Runtime;
 
 namespace CatGame.RoomService.Cluster;
 

@@ -1,5 +1,3 @@
-using CatGame.RoomService.Protocol;
-
 namespace CatGame.RoomService.Service;
 
 /// <summary>Who enters a room held elsewhere: the lobby, the name and the address the service knows the client by.</summary>
