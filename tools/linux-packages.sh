@@ -1,9 +1,10 @@
 #!/bin/sh
 # Installs the system libraries the game window needs on Debian or Ubuntu (GL, X, sound), and with --test also what the
-# window tests need (a virtual screen and a tool that clicks). Does nothing elsewhere, or when everything is there already.
+# tests need (a virtual screen and a tool that clicks for the window tests, Redis for the cluster test). Does nothing
+# elsewhere, or when everything is there already.
 set -eu
 play="libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6"
-test_tools="xvfb xauth xdotool"
+test_tools="xvfb xauth xdotool redis-server"
 packages="$play"
 [ "${1:-}" = "--test" ] && packages="$test_tools $play"
 

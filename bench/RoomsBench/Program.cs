@@ -17,6 +17,7 @@ using LiteNetLib.Utils;
 // sent ones delivered, and the time from send to delivery (median, 99th percentile).
 //   dotnet run -c Release --project bench/RoomsBench -- [--rooms N] [--seconds S]
 //   dotnet run -c Release --project bench/RoomsBench -- --capacity [--seconds S] [--max-rooms N]
+// Both also run the same rooms through a cluster of three servers (ClusterBench), unless --no-cluster is given.
 // --capacity finds, for each side in the same run, the most rooms it holds with a p99 under 50 ms and 99 % of the
 // messages delivered (doubling, then halving the gap), the two sides taking turns step by step, and prints the two
 // side by side with their ratio. Each step prints the machine's load average: on a shared machine the figures move with it.
@@ -30,12 +31,17 @@ if (args.Contains("--capacity"))
 {
     // Both searches step by turns, so that the two sides meet alike whatever else this machine is doing meanwhile.
     var searches = new[] { new CapacitySearch("room service", r => Bench.ServiceRun(r, seconds), maxRooms), new CapacitySearch("bare LiteNetLib relay", r => Bench.BareRun(r, seconds), maxRooms) };
+    if (!args.Contains("--no-cluster")) searches = [.. searches, new CapacitySearch("cluster of three", r => ClusterBench.Spread(r, seconds), maxRooms)];
     while (searches.Any(x => x.Next is not null))
         foreach (var search in searches)
             if (search.Next is { } next) search.Try(next);
     var (serviceHeld, bareHeld) = (searches[0], searches[1]);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"rooms held at p99 < {Bench.HeldP99Ms} ms: room service {serviceHeld}, bare relay {bareHeld}; service / bare {(double)serviceHeld.Held / Math.Max(1, bareHeld.Held):P0} (load average now {Bench.LoadAverage()})"));
+    if (searches.Length > 2)
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"rooms held at p99 < {Bench.HeldP99Ms} ms: cluster of three {searches[2]}; cluster/single {(double)searches[2].Held / Math.Max(1, serviceHeld.Held):F2}"));
+    ClusterBench.Stop();
     return 0;
 }
 
@@ -46,6 +52,7 @@ var bare = Bench.BareRun(rooms, seconds);
 Print("bare LiteNetLib relay", bare);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"service / bare: {service.PerSecond / Math.Max(1, bare.PerSecond):P0} of the rate; added latency {service.Median - bare.Median:F2} ms median, {service.P99 - bare.P99:F2} ms at the 99th percentile"));
+if (!args.Contains("--no-cluster")) ClusterBench.Run(rooms, seconds, service, bare);
 return 0;
 
 int Option(string name, int fallback)
@@ -191,7 +198,7 @@ internal static class Bench
         foreach (var t in threads) t.Start();
         foreach (var t in threads) t.Join();
         if (ready is not null && !slices.All(s => s.All(done)))
-            throw new TimeoutException("the clients did not get ready in time");
+            throw new TimeoutException($"the clients did not get ready in time ({slices.Sum(s => s.Count(done))} of {slices.Sum(s => s.Count)})");
     }
 
     /// <summary>The measured seconds and the drain after them, for either side; the clients' pacing starts at the first measured frame.</summary>
@@ -225,7 +232,7 @@ internal static class Bench
     /// The service's own limits, but for the rooms in all and what one address may hold and send: every client of the
     /// bench comes from 127.0.0.1, where players would come from addresses of their own. Each connection keeps its budgets.
     /// </summary>
-    private static readonly ServiceLimits BenchLimits = ServiceLimits.Default with
+    public static readonly ServiceLimits BenchLimits = ServiceLimits.Default with
     {
         MaxRoomsPerLobby = 100_000, MaxRooms = 100_000, MaxConnectionsPerAddress = int.MaxValue,
         AddressMessagesPerSecond = double.MaxValue, AddressMessageBurst = double.MaxValue,
@@ -239,35 +246,44 @@ internal static class Bench
         using var stop = new CancellationTokenSource();
         var serverThread = new Thread(() => server.Run(stop.Token)) { IsBackground = true, Name = "service" };
         serverThread.Start();
+        long relayedBefore = 0;
+        var result = ClientsRun(rooms, seconds, _ => server.Port, "room-", () => relayedBefore = server.Core.Counters.Relayed, elapsed =>
+            string.Create(CultureInfo.InvariantCulture, $"; the service relayed {(server.Core.Counters.Relayed - relayedBefore) / elapsed:F0} messages/s in; counters: {server.Core.Counters}"));
+        stop.Cancel();
+        serverThread.Join();
+        return result;
+    }
 
+    /// <summary>
+    /// The rooms' clients on the service (or the services) <paramref name="portOf"/> gives each client: connect, make the
+    /// rooms, measure; the note is written when the measuring ends.
+    /// </summary>
+    public static Result ClientsRun(int rooms, int seconds, Func<int, int> portOf, string roomPrefix, Action beforeMeasure, Func<double, string> note)
+    {
         var clients = new List<LoadClient>();
-        for (var i = 0; i < rooms * PerRoom; i++) clients.Add(new LoadClient(i, server.Port));
+        for (var i = 0; i < rooms * PerRoom; i++) clients.Add(new LoadClient(i, portOf(i)));
         var slices = Slices(clients);
         static void Service(LoadClient c) => c.Client.Service();
 
         // Connect, then the first of each group creates its room and the others join it.
         Pump(slices, Service, TimeSpan.FromSeconds(60), c => c.Client.InLobby);
-        foreach (var c in clients.Where(c => c.Index % PerRoom == 0)) c.Client.CreateRoom("room-" + c.Index / PerRoom, new RoomOptions { MaxPlayers = PerRoom });
+        foreach (var c in clients.Where(c => c.Index % PerRoom == 0)) c.Client.CreateRoom(roomPrefix + c.Index / PerRoom, new RoomOptions { MaxPlayers = PerRoom });
         Pump(slices, Service, TimeSpan.FromSeconds(60), c => c.Index % PerRoom != 0 || c.Client.CurrentRoom is not null);
-        foreach (var c in clients.Where(c => c.Index % PerRoom != 0)) c.Client.JoinRoom("room-" + c.Index / PerRoom);
+        foreach (var c in clients.Where(c => c.Index % PerRoom != 0)) c.Client.JoinRoom(roomPrefix + c.Index / PerRoom);
         Pump(slices, Service, TimeSpan.FromSeconds(60), c => c.Client.CurrentRoom?.PlayerCount == PerRoom);
         foreach (var c in clients) c.MakeObject();
         Pump(slices, Service, TimeSpan.FromSeconds(1));
 
-        var relayedBefore = server.Core.Counters.Relayed;
+        beforeMeasure();
         var (elapsed, sent) = Measure(clients, c => c.Tally, c => c.Pacing, c =>
         {
             c.Client.Service();
             c.SendDue();
         }, seconds);
-        var relayed = server.Core.Counters.Relayed - relayedBefore;
-        var counters = server.Core.Counters.ToString();
+        var said = note(elapsed);
         foreach (var c in clients) c.Client.Disconnect();
         Pump(slices, Service, TimeSpan.FromMilliseconds(300));
-        stop.Cancel();
-        serverThread.Join();
-        return Summarise(clients.Select(c => c.Tally), elapsed, sent,
-            string.Create(CultureInfo.InvariantCulture, $"; the service relayed {relayed / elapsed:F0} messages/s in; counters: {counters}"));
+        return Summarise(clients.Select(c => c.Tally), elapsed, sent, said);
     }
 
     public static Result BareRun(int rooms, int seconds)

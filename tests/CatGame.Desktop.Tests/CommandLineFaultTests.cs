@@ -57,6 +57,12 @@ public class CommandLineFaultTests
         { "status seconds that are no number", ["--status-seconds", "soon"], "--status-seconds: 'soon' is not a whole number of seconds (at least 1)" },
         { "an address that is none", ["--bind", "here"], "--bind: 'here' is not an IP address" },
         { "an unknown option", ["--ports", "1"], "Unrecognized command or argument '--ports'" },
+        { "a cluster of no kind", ["--cluster", "zookeeper:1"], "--cluster: 'zookeeper:1': it is neither redis:HOST:PORT nor localhost:PRIMARY_SILO_PORT" },
+        { "a Redis cluster without a port", ["--cluster", "redis:127.0.0.1"], "--cluster: 'redis:127.0.0.1': redis:HOST:PORT wants a host name or address and a port (1 to 65535)" },
+        { "a development cluster on port 0", ["--cluster", "localhost:0"], "--cluster: 'localhost:0': it is neither" },
+        { "a silo port out of range", ["--cluster", "localhost:11111", "--silo-port", "70000"], "--silo-port: '70000' is not a port (1 to 65535)" },
+        { "an Orleans gateway port that is no number", ["--cluster", "localhost:11111", "--orleans-gateway-port", "x"], "--orleans-gateway-port: 'x' is not a port (1 to 65535)" },
+        { "a silo port without a cluster", ["--silo-port", "11111"], "--silo-port and --orleans-gateway-port belong to a cluster: give --cluster too" },
     };
 
     [Theory]
@@ -90,7 +96,7 @@ public class CommandLineFaultTests
     {
         var (exit, output, _) = await Run("dotnet", [Desktop.OnlineTests.ServerDll, "--help"], Path.GetTempPath(), display: null);
         Assert.Equal(0, exit);
-        foreach (var text in new[] { "--port", "--bind", "--lan", "--status-seconds", "exit codes: 0 stopped", "2 a bad option", "3 cannot listen" })
+        foreach (var text in new[] { "--port", "--bind", "--lan", "--status-seconds", "--cluster", "--silo-port", "--orleans-gateway-port", "exit codes: 0 stopped", "2 a bad option", "3 cannot listen", "4 cannot join the cluster" })
             Assert.Contains(text, output);
     }
 

@@ -81,6 +81,8 @@ public sealed class GetRoomList : Component, IRoomClientListener
         if (houseTXT is not null) houseTXT.Text = LobbyTexts.For(LobbyTexts.CreateButton, Language);
         if (housepickTXT is not null) housepickTXT.Text = LobbyTexts.For(LobbyTexts.HouseNameLabel, Language);
         InvokeRepeating(nameof(CountPlayers), 0f, 0.5f);
+        // Back from a room the service closed: the lobby says why.
+        if (Net.Client.RoomClosedReason is { Length: > 0 } closed && TextChat is not null) TextChat.Text = closed;
     }
 
     protected override void OnDestroy() => World.Services.Remove(this);

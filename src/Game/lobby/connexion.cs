@@ -1,5 +1,6 @@
 using CatGame.Engine.Components;
 using CatGame.Engine.Scenes;
+using CatGame.Game.level;
 using CatGame.Game.menu;
 using CatGame.Packages.Networking;
 using CatGame.Packages.UiToolkit;
@@ -33,7 +34,11 @@ public sealed class connexion : Component, IRoomClientListener
 
     private NetworkService Net => OnlineSettings.Net(World);
 
-    protected override void Awake() => Net.Client.AutoJoinLobby = joinlobby;
+    protected override void Awake()
+    {
+        Net.Client.AutoJoinLobby = joinlobby;
+        Net.LobbyScene = LevelCatalogue.Lobby;
+    }
 
     protected override void Update()
     {
@@ -79,7 +84,8 @@ public sealed class connexion : Component, IRoomClientListener
 
     void IRoomClientListener.OnLeftRoom()
     {
-        Net.Client.JoinLobby();
+        // A room the service closed has the lobby joined again already.
+        if (Net.Client.RoomClosedReason.Length == 0) Net.Client.JoinLobby();
         GlobalUI.For(World)?.HideAllPanel();
     }
 

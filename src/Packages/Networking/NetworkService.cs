@@ -37,6 +37,7 @@ public sealed class NetworkService : IRoomClientListener, IDisposable
         world.ScriptValues["net:lobby"] = _ => Client.InLobby;
         world.ScriptValues["net:rooms"] = _ => Client.RoomList.Count;
         world.ScriptValues["net:master"] = _ => Client.IsMasterClient;
+        world.ScriptValues["net:closed"] = _ => Client.RoomClosedReason;
     }
 
     /// <summary>The world's network service, made the first time it is asked for.</summary>
@@ -45,6 +46,9 @@ public sealed class NetworkService : IRoomClientListener, IDisposable
     public RoomClient Client { get; } = new();
 
     public NetworkSettings Settings { get; set; } = new();
+
+    /// <summary>Where a player goes when the service closes its room under it (the lobby's scene), or empty: it stays.</summary>
+    public string LobbyScene { get; set; } = "";
 
     /// <summary>Members load the level the master client loads.</summary>
     public bool AutomaticallySyncScene { get; set; }
@@ -423,6 +427,13 @@ public sealed class NetworkService : IRoomClientListener, IDisposable
     void IRoomClientListener.OnLeftRoom()
     {
         RemoveMadeObjects();
+        if (Client.RoomClosedReason.Length > 0)
+        {
+            // The room is gone under the player: back to the lobby, with the service's reason.
+            _world.Log.Warning($"the room was closed: {Client.RoomClosedReason}");
+            if (LobbyScene.Length > 0 && _world.Scenes.Active.Name != LobbyScene) LoadLocally(LobbyScene);
+            Client.JoinLobby();
+        }
         Forward(l => l.OnLeftRoom());
     }
 

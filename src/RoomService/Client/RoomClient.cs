@@ -46,6 +46,11 @@ public sealed class RoomClient : IClientTransportEvents, IDisposable
     /// <summary>The service's own words on why it ended the last connection (empty when it gave none).</summary>
     public string LastRefusal { get; private set; } = "";
 
+    /// <summary>Why the service closed the room this client was in (the server holding it stopped), or empty.</summary>
+    public string RoomClosedReason { get; private set; } = "";
+
+    private bool _leaveAsked;
+
     public string AppId { get; private set; } = "";
 
     public string GameVersion { get; private set; } = "";
@@ -284,6 +289,7 @@ public sealed class RoomClient : IClientTransportEvents, IDisposable
     public bool LeaveRoom()
     {
         if (State != NetworkState.Connected || CurrentRoom is null) return false;
+        _leaveAsked = true;
         Begin(Op.LeaveRoom);
         return SendNow();
     }
@@ -459,6 +465,8 @@ public sealed class RoomClient : IClientTransportEvents, IDisposable
                     var p = ReadPlayer(ref r, me);
                     room.Players[p.ActorNumber] = p;
                 }
+                RoomClosedReason = "";
+                _leaveAsked = false;
                 CurrentRoom = room;
                 LocalPlayer = room.Players.GetValueOrDefault(me) ?? new NetPlayer(me, NickName, true);
                 room.Players[me] = LocalPlayer;
@@ -473,6 +481,8 @@ public sealed class RoomClient : IClientTransportEvents, IDisposable
                 var operation = (RoomOperation)r.Byte();
                 var code = (short)r.Int();
                 var message = r.Text(Wire.MaxReasonLength);
+                // A room closed under its members comes with its reason, then the leaving.
+                if (operation == RoomOperation.Other && code == ErrorCode.GameDoesNotExist && CurrentRoom is not null) RoomClosedReason = message;
                 Each(operation switch
                 {
                     RoomOperation.Create => l => l.OnCreateRoomFailed(code, message),
@@ -484,6 +494,9 @@ public sealed class RoomClient : IClientTransportEvents, IDisposable
             }
             case Op.LeftRoom:
                 if (CurrentRoom is null) break;
+                if (_leaveAsked) RoomClosedReason = "";
+                else if (RoomClosedReason.Length == 0) RoomClosedReason = "The room was closed.";
+                _leaveAsked = false;
                 CurrentRoom = null;
                 LocalPlayer = null;
                 Each(l => l.OnLeftRoom());

@@ -51,8 +51,9 @@ public sealed partial class RoomServiceCore
     }
 
     /// <summary>What all connections of one address share.</summary>
-    private sealed class AddressBudget(long now, double messageBurst, double fanOutBurst)
+    private sealed class AddressBudget(string key, long now, double messageBurst, double fanOutBurst)
     {
+        public readonly string Key = key;
         public int Connections;
         public long LastUsedMs = now;
         public readonly Budget Messages = new(messageBurst, now);
@@ -76,7 +77,7 @@ public sealed partial class RoomServiceCore
     private AddressBudget AddressOf(string address, long now)
     {
         if (!_addresses.TryGetValue(address, out var budget))
-            _addresses[address] = budget = new AddressBudget(now, Limits.AddressMessageBurst, Limits.AddressFanOutBurstBytes);
+            _addresses[address] = budget = new AddressBudget(address, now, Limits.AddressMessageBurst, Limits.AddressFanOutBurstBytes);
         budget.LastUsedMs = now;
         return budget;
     }
@@ -145,6 +146,7 @@ public sealed partial class RoomServiceCore
         {
             Forget(s);
             if (s.Room is { } room) LeaveRoom(s, room, lostConnection: true);
+            if (s.RemoteRoom is not null) Remote?.Lost(s.Id);
         }
         Log?.Invoke($"client {s.Id} {Names.Quote(s.Nickname)} let go: {reason}");
         var w = Begin(Op.Refused);

@@ -57,9 +57,9 @@ public sealed partial class RoomServiceCore
     {
         _scratchListed.Clear();
         foreach (var room in Directory.RoomsOf(lobby))
-            if (room.IsVisible && room.Members.Count > 0) _scratchListed.Add(room);
+            if (room.IsVisible && room.PlayerCount > 0) _scratchListed.Add(room);
         // Stable: rooms keep the directory's order within each part.
-        var page = _scratchListed.OrderBy(r => r.IsOpen && r.Members.Count < r.MaxPlayers ? 0 : 1).Take(Limits.MaxListedRooms);
+        var page = _scratchListed.OrderBy(r => r.IsOpen && r.PlayerCount < r.MaxPlayers ? 0 : 1).Take(Limits.MaxListedRooms);
         var w = Begin(Op.RoomList);
         w.Int(_scratchListed.Count);
         var countAt = w.Length;
@@ -74,7 +74,7 @@ public sealed partial class RoomServiceCore
                     shown[key] = value;
             var before = w.Length;
             w.Text(room.Name);
-            w.Int(room.Members.Count);
+            w.Int(room.PlayerCount);
             w.Int(room.MaxPlayers);
             w.Bool(room.IsOpen);
             w.Properties(shown);
@@ -96,12 +96,20 @@ public sealed partial class RoomServiceCore
 
     private void WriteStats(LobbyKey lobby)
     {
+        if (Remote?.CountsOf(lobby) is { } cluster)
+        {
+            var c = Begin(Op.LobbyStats);
+            c.Int(cluster.NotInRooms);
+            c.Int(cluster.InRooms);
+            c.Int(cluster.Rooms);
+            return;
+        }
         var notInRooms = 0;
         var inRooms = 0;
         foreach (var other in _sessions.Values)
         {
             if (!other.SaidHello || other.Lobby != lobby) continue;
-            if (other.Room is null) notInRooms++;
+            if (!InRoom(other)) notInRooms++;
             else inRooms++;
         }
         var w = Begin(Op.LobbyStats);

@@ -17,7 +17,7 @@ public sealed partial class RoomServiceCore
     private void CreateRoom(Session s, string asked, RoomOptions options)
     {
         const RoomOperation Create = RoomOperation.Create;
-        if (s.Room is not null)
+        if (InRoom(s))
         {
             Fail(s, Create, ErrorCode.InvalidOperation, "A player in a room creates no other; leave the room first.");
             return;
@@ -25,15 +25,17 @@ public sealed partial class RoomServiceCore
         var name = Names.Trim(asked);
         if (name.Length == 0 && asked.Length > 0) throw Refused(Create, ErrorCode.InvalidName, "A room name cannot be only spaces.");
         if (Names.Problem(name) is { } problem) throw Refused(Create, ErrorCode.InvalidName, $"The room name is refused: {problem}.");
+        if (name.Length == 0 && Remote is { } named) name = named.NewRoomName();
         if (name.Length == 0)
             do name = "room-" + (++_generatedNames).ToString(CultureInfo.InvariantCulture);
             while (Directory.Find(s.Lobby, name) is not null);
-        if (Directory.Find(s.Lobby, name) is not null)
+        // Rooms held elsewhere find out for themselves whether the name is taken.
+        if (Remote is null && Directory.Find(s.Lobby, name) is not null)
         {
             Fail(s, Create, ErrorCode.GameIdAlreadyExists);
             return;
         }
-        if (Directory.Count >= Limits.MaxRooms)
+        if ((Remote?.RoomsHere ?? Directory.Count) >= Limits.MaxRooms)
             throw new RefusedException(Create, ErrorCode.ServiceFull, ServiceCap.Rooms, $"The service holds {Limits.MaxRooms} rooms, as many as it takes; no room was created.");
         if (Directory.CountIn(s.Lobby) >= Limits.MaxRoomsPerLobby)
             throw new RefusedException(Create, ErrorCode.ServiceFull, ServiceCap.RoomsInLobby, $"This lobby holds {Limits.MaxRoomsPerLobby} rooms, as many as it takes; no room was created.");
@@ -45,6 +47,13 @@ public sealed partial class RoomServiceCore
             throw AtCap(Create, ServiceCap.ListedProperties, $"The room list shows at most {Limits.MaxLobbyProperties} properties of a room, not {options.LobbyProperties.Count}; no room was created.");
         CheckProperties(Create, options.CustomProperties, Limits.MaxRoomPropertyBytes, "room", options.LobbyProperties);
         var max = options.MaxPlayers == 0 ? Limits.MaxPlayersPerRoom : Math.Min(options.MaxPlayers, Limits.MaxPlayersPerRoom);
+        if (Remote is not null)
+        {
+            Begin(Op.CreateRoom).Text(name);
+            (options with { MaxPlayers = max }).Write(_writer);
+            EnterRemote(s, name, RoomOperation.Create);
+            return;
+        }
         var room = Directory.Create(s.Lobby, name, options with { MaxPlayers = max });
         Log?.Invoke($"room {Names.Quote(name)} created by client {s.Id}, {max} places");
         Enter(s, room, created: true);
@@ -62,9 +71,16 @@ public sealed partial class RoomServiceCore
 
     private void JoinByName(Session s, string asked)
     {
-        if (s.Room is not null)
+        if (InRoom(s))
         {
             Fail(s, RoomOperation.Join, ErrorCode.InvalidOperation, "A player in a room joins no other; leave the room first.");
+            return;
+        }
+        if (Remote is not null)
+        {
+            CheckJoinBudget(s, RoomOperation.Join);
+            Begin(Op.JoinRoom).Text(Names.Trim(asked));
+            EnterRemote(s, Names.Trim(asked), RoomOperation.Join);
             return;
         }
         var room = Directory.Find(s.Lobby, Names.Trim(asked));
@@ -86,18 +102,24 @@ public sealed partial class RoomServiceCore
 
     private void JoinRandom(Session s)
     {
-        if (s.Room is not null)
+        if (InRoom(s))
         {
             Fail(s, RoomOperation.JoinRandom, ErrorCode.InvalidOperation, "A player in a room joins no other; leave the room first.");
             return;
         }
-        var room = Directory.RoomsOf(s.Lobby).FirstOrDefault(r => r.IsOpen && r.IsVisible && r.Members.Count < r.MaxPlayers);
+        var room = Directory.RoomsOf(s.Lobby).FirstOrDefault(r => r.IsOpen && r.IsVisible && r.PlayerCount < r.MaxPlayers);
         if (room is null)
         {
             Fail(s, RoomOperation.JoinRandom, ErrorCode.NoRandomMatchFound);
             return;
         }
         CheckJoinBudget(s, RoomOperation.JoinRandom);
+        if (Remote is not null)
+        {
+            Begin(Op.JoinRoom).Text(room.Name);
+            EnterRemote(s, room.Name, RoomOperation.JoinRandom);
+            return;
+        }
         Enter(s, room);
     }
 

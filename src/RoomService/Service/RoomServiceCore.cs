@@ -71,7 +71,7 @@ public sealed partial class RoomServiceCore
 
     public int ClientCount => _sessions.Count;
 
-    public int ClientsInRooms => _sessions.Values.Count(s => s.Room is not null);
+    public int ClientsInRooms => _sessions.Values.Count(InRoom);
 
     /// <summary>Lobbies the service holds: those of clients that said hello, and those with rooms.</summary>
     public int LobbyCount => _lobbyClients.Keys.Union(Directory.Lobbies).Count();
@@ -85,6 +85,10 @@ public sealed partial class RoomServiceCore
         public string Nickname = "";
         public bool InLobby;
         public IRoom? Room;
+        /// <summary>The room held elsewhere that the client is in or entering (<see cref="IRemoteRooms"/>).</summary>
+        public string? RemoteRoom;
+        public bool RemoteEntered;
+        public RoomOperation RemoteAsked;
         public int Actor;
         public long ConnectedAtMs = now;
         public long LastSeenMs = now;
@@ -121,6 +125,7 @@ public sealed partial class RoomServiceCore
         Forget(session);
         if (session.SaidHello && !session.Leaving) Log?.Invoke($"client {clientId} {Names.Quote(session.Nickname)} left the service");
         if (session.Room is { } room) LeaveRoom(session, room, lostConnection: true);
+        if (session.RemoteRoom is not null) Remote?.Lost(clientId);
     }
 
     public void OnReceived(int clientId, ReadOnlySpan<byte> packet)
@@ -154,7 +159,9 @@ public sealed partial class RoomServiceCore
                 Counters.DroppedNotAllowed++;
                 return;
             }
-            Handle(session, op, ref reader);
+            // In a room held elsewhere, the room's own service reads the operation and applies the rules.
+            if (session.RemoteRoom is not null && IsRoomOperation(op)) Remote!.Forward(clientId, packet);
+            else Handle(session, op, ref reader);
         }
         catch (RefusedException refused)
         {
@@ -266,7 +273,7 @@ public sealed partial class RoomServiceCore
             }
             case Op.JoinLobby:
                 r.End();
-                if (s.Room is not null) throw NotAllowed(RoomOperation.Lobby, "A player in a room is not in the lobby; leave the room first.");
+                if (InRoom(s)) throw NotAllowed(RoomOperation.Lobby, "A player in a room is not in the lobby; leave the room first.");
                 s.InLobby = true;
                 Begin(Op.LobbyJoined);
                 SendTo(s);
@@ -307,6 +314,11 @@ public sealed partial class RoomServiceCore
                 return;
             case Op.LeaveRoom:
                 r.End();
+                if (s.RemoteRoom is not null)
+                {
+                    Remote!.Forward(s.Id, [(byte)Op.LeaveRoom]);
+                    return;
+                }
                 if (s.Room is { } left) LeaveRoom(s, left, lostConnection: false);
                 Begin(Op.LeftRoom);
                 SendTo(s);
@@ -402,6 +414,9 @@ public sealed partial class RoomServiceCore
         }
     }
 
+    private static bool IsRoomOperation(Op op) =>
+        op is Op.SetPlayerProperties or Op.SetRoomProperties or Op.SetRoomState or Op.LoadLevel or Op.Rpc or Op.Instantiate or Op.Destroy or Op.Stream;
+
     private void Hello(Session s, ref PacketReader r)
     {
         var protocol = r.Int();
@@ -447,7 +462,12 @@ public sealed partial class RoomServiceCore
         var name = Names.Trim(asked);
         if (name.Length == 0) throw Refused(RoomOperation.Nickname, ErrorCode.InvalidName, "A nickname cannot be empty.");
         if (Names.Problem(name) is { } problem) throw Refused(RoomOperation.Nickname, ErrorCode.InvalidName, $"The nickname is refused: {problem}.");
-        if (s.Room is { } room && Member(room, s) is { } me)
+        if (s.RemoteRoom is not null)
+        {
+            Begin(Op.SetNickname).Text(name);
+            Remote!.Forward(s.Id, _writer.Written);
+        }
+        else if (s.Room is { } room && Member(room, s) is { } me)
         {
             name = UniqueNickname(room, name, me);
             Begin(Op.NicknameChanged).Int(me.ActorNumber);

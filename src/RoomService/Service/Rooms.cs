@@ -61,6 +61,8 @@ public interface IRoom
     long EmptySinceMs { get; set; }
     /// <summary>Gives the next joining player its actor number (1, 2, … never reused in the room).</summary>
     int TakeActorNumber();
+    /// <summary>Players in the room (a room listed from elsewhere knows the count, not the players).</summary>
+    int PlayerCount => Members.Count;
 }
 
 /// <summary>Where rooms live: found by name within a lobby, created, listed and removed.</summary>

@@ -40,6 +40,8 @@ public sealed class ServiceCounters
     public long BytesOut;
     /// <summary>Messages passed from one client to others (messages by name, objects, streams).</summary>
     public long Relayed;
+    /// <summary>Clients whose room held elsewhere was lost with the server that held it.</summary>
+    public long RoomsLost;
     public long DroppedMalformed;
     public long DroppedOversized;
     public long DroppedRateLimited;

@@ -25,14 +25,16 @@ public sealed class UdpRoomServer : IServiceTransport, INetEventListener, IDispo
     private readonly Action<string> _log;
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
 
-    public UdpRoomServer(ServiceLimits? limits = null, Action<string>? log = null)
+    /// <param name="remote">Rooms held elsewhere (a cluster's gateway), or null: the service holds its rooms itself.</param>
+    /// <param name="directory">Where the service finds rooms (for a gateway: the rooms its lobbies list).</param>
+    public UdpRoomServer(ServiceLimits? limits = null, Action<string>? log = null, IRemoteRooms? remote = null, IRoomDirectory? directory = null)
     {
         LibraryLog.Install();
         var l = limits ?? ServiceLimits.Default;
         if (l.MaxStreamBytes + Wire.StreamEventHeaderBytes > Wire.MaxUnfragmentedBytes)
             throw new ArgumentException($"a stream of {l.MaxStreamBytes} bytes is relayed in {l.MaxStreamBytes + Wire.StreamEventHeaderBytes}, more than one packet of {Wire.MaxUnfragmentedBytes}", nameof(limits));
         _log = log ?? (_ => { });
-        Core = new RoomServiceCore(this, () => (long)_clock.Elapsed.TotalMilliseconds, l) { Log = log };
+        Core = new RoomServiceCore(this, () => (long)_clock.Elapsed.TotalMilliseconds, l, directory) { Log = log, Remote = remote };
         _manager = new NetManager(this)
         {
             AutoRecycle = true,
