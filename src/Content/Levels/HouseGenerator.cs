@@ -156,7 +156,9 @@ public static class HouseGenerator
                 {
                     var r = inRow[i];
                     var room = inRow[i + 1];
-                    var along = Math.Clamp(r.Depth / 2f + (float)(_random.NextDouble() - 0.5) * (r.Depth - 2.2f), 0.8f, r.Depth - 0.8f);
+                    // Rooms of a row share their south wall's line: the door lies where both have wall.
+                    var shared = MathF.Min(r.Depth, room.Depth);
+                    var along = Math.Clamp(shared / 2f + (float)(_random.NextDouble() - 0.5) * (shared - 2.2f), 0.8f, shared - 0.8f);
                     AddDoor(r, "east", along, 1f);
                     AddDoor(room, "west", along, 1f, given: false);
                 }
@@ -463,9 +465,11 @@ public static class HouseGenerator
 
         public string Write()
         {
-            Furnish();
+            // The cat's start first, kept clear of everything placed after it.
             var first = _rooms[0];
             var start = Start(first);
+            first.Taken.Add((start - new Vector2(0.45f), start + new Vector2(0.45f), Floor.Furniture));
+            Furnish();
             var text = new StringBuilder();
             text.Append(CultureInfo.InvariantCulture, $"# A house of {_rooms.Count} room{(_rooms.Count == 1 ? "" : "s")}: {string.Join(", ", _rooms.Select(r => r.Name))}.\n");
             text.Append("# x runs east and z north, in metres; a room's 'at' positions count from its south-west corner ('from').\n");
@@ -503,10 +507,10 @@ public static class HouseGenerator
         {
             for (var tries = 0; tries < 60; tries++)
             {
-                var c = new Vector2(Step(0.8f, r.Width - 0.8f), Step(0.8f, r.Depth - 0.8f));
-                if (Free(r, c - new Vector2(0.3f), c + new Vector2(0.3f))) return c;
+                var c = new Vector2(Step(1f, r.Width - 1f), Step(1f, r.Depth - 1f));
+                if (Free(r, c - new Vector2(0.45f), c + new Vector2(0.45f))) return c;
             }
-            return new Vector2(r.Width / 2f, 0.7f);
+            return new Vector2(r.Width / 2f, r.Depth / 2f);
         }
     }
 }

@@ -216,7 +216,8 @@ public class MenuSceneTests
     public void A_level_button_starts_its_level_single_player_and_one_not_built_says_coming_soon()
     {
         var (world, menu) = Menu(w => ProfileKeys.Single.Set(w.Profile, 0));
-        menu.a2();
+        // The garden is not built yet.
+        menu.a8();
         world.Run(0.5f);
         Assert.Equal(MenuScenes.MenuName, world.Scenes.Active.Name);
         Assert.True(menu.comingSoon!.GameObject.ActiveSelf);
@@ -225,6 +226,26 @@ public class MenuSceneTests
         world.Run(0.5f);
         Assert.Equal("dum1", world.Scenes.Active.Name);
         Assert.Equal(1, ProfileKeys.Single.Get(world.Profile));
+    }
+
+    [Fact]
+    public void Every_house_s_button_plays_its_level_and_none_says_coming_soon()
+    {
+        var (world, menu) = Menu(_ => { });
+        menu.play();
+        world.Step(1f / 60f);
+        var houses = 0;
+        for (var i = 0; i < mainmenu.LevelButtons.Length; i++)
+        {
+            if (Game.level.LevelCatalogue.Find(mainmenu.LevelButtons[i].Scene)?.Kind != Game.level.LevelKind.House) continue;
+            houses++;
+            var button = world.Find((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))!;
+            Assert.DoesNotContain(button.Transform.Children, c => c.GameObject.Name is "Soon" or "Damaged");
+        }
+        Assert.Equal(23, houses);
+        menu.a2();
+        world.Run(0.5f);
+        Assert.Equal("dum2", world.Scenes.Active.Name);
     }
 
     [Fact]
