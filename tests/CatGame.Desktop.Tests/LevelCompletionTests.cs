@@ -34,7 +34,8 @@ public class LevelCompletionTests(ITestOutputHelper output)
         var levels = LevelBuilder.Files.Keys.Order(StringComparer.Ordinal).ToList();
         using var slots = new SemaphoreSlim(Math.Max(2, Environment.ProcessorCount - 1));
         var started = Stopwatch.StartNew();
-        var runs = await Task.WhenAll(levels.SelectMany(level => BotSeeds.Select(async seed =>
+        // Each run on a thread of its own: the process helper waits for its game's end.
+        var runs = await Task.WhenAll(levels.SelectMany(level => BotSeeds.Select(seed => Task.Run(async () =>
         {
             await slots.WaitAsync();
             try
@@ -52,7 +53,7 @@ public class LevelCompletionTests(ITestOutputHelper output)
             {
                 slots.Release();
             }
-        })));
+        }))));
         var table = new StringBuilder($"{"level",-8} {"bot",3} {"missions",-9} {"game s",7} {"wall s",7}\n");
         foreach (var r in runs)
             table.Append(CultureInfo.InvariantCulture, $"{r.Level,-8} {r.Seed,3} {(r.Finished ? "all done" : "UNDONE"),-9} {r.GameSeconds,7:F1} {r.WallSeconds,7:F1}{(r.Finished ? "" : "  " + r.Missions)}\n");

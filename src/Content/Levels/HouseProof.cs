@@ -65,3 +65,12 @@ public static class HouseProof
         return null;
     }
 }
+
+/// <summary>The level choice's maker of seeded houses: the generator and the bot's proof, as the menu asks for them.</summary>
+public sealed class SeededHouseMaker : ISeededHouseMaker
+{
+    public int? FindFinishable(int seed, Action<float> progress, CancellationToken cancel) =>
+        HouseProof.FirstFinishable(seed, progress: progress, cancel: cancel) is { } found ? HouseGenerator.SeedOf(found.File.Level) : null;
+
+    public string Register(GameWorld world, int seed) => LevelBuilder.RegisterSeeded(world, seed);
+}

@@ -17,6 +17,7 @@ public static class GameTexts
         MenuTexts.Table,
         LocalizationManager.Table,
         lobby.LobbyTexts.Table,
+        level.SeededHouseTexts.Table,
     ];
 
     /// <summary>Every distinct character (as code points) of every text of every table.</summary>

@@ -234,15 +234,19 @@ public class MenuSceneTests
         var (world, menu) = Menu(_ => { });
         menu.play();
         world.Step(1f / 60f);
+        var pages = menu.levelyy.Select(p => p!).ToList();
         var houses = 0;
         for (var i = 0; i < mainmenu.LevelButtons.Length; i++)
         {
             if (Game.level.LevelCatalogue.Find(mainmenu.LevelButtons[i].Scene)?.Kind != Game.level.LevelKind.House) continue;
             houses++;
-            var button = world.Find((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))!;
-            Assert.DoesNotContain(button.Transform.Children, c => c.GameObject.Name is "Soon" or "Damaged");
+            var name = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var button = pages[i / 10].Transform.Children.Single(c => c.GameObject.Name == name);
+            Assert.DoesNotContain(button.Children, c => c.GameObject.Name is "Soon" or "Damaged");
         }
         Assert.Equal(23, houses);
+        // The "new house" button shows the seed it offers.
+        Assert.EndsWith(" " + menu.newHouseSeed.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.newHouseLabel!.Text);
         menu.a2();
         world.Run(0.5f);
         Assert.Equal("dum2", world.Scenes.Active.Name);
