@@ -474,7 +474,10 @@ public static class HouseGenerator
             text.Append(CultureInfo.InvariantCulture, $"# A house of {_rooms.Count} room{(_rooms.Count == 1 ? "" : "s")}: {string.Join(", ", _rooms.Select(r => r.Name))}.\n");
             text.Append("# x runs east and z north, in metres; a room's 'at' positions count from its south-west corner ('from').\n");
             text.Append(CultureInfo.InvariantCulture, $"level: {_level}\nkind: house\nlight: {_light}\n");
-            text.Append(CultureInfo.InvariantCulture, $"start: {{ at: [{F(first.X0 + start.X)}, 0.0, {F(first.Z0 + start.Y)}], facing: {_random.Next(0, 8) * 45} }}\n");
+            // The cat starts facing into the room, toward its middle (the draw keeps the seed's houses as they were).
+            _ = _random.Next(0, 8);
+            var facing = MathF.Round(MathF.Atan2(first.Width / 2f - start.X, first.Depth / 2f - start.Y) * 180f / MathF.PI / 15f) * 15f;
+            text.Append(CultureInfo.InvariantCulture, $"start: {{ at: [{F(first.X0 + start.X)}, 0.0, {F(first.Z0 + start.Y)}], facing: {F((facing + 360f) % 360f)} }}\n");
             text.Append("rooms:\n");
             var wood = Pick(Woods);
             foreach (var r in _rooms)
