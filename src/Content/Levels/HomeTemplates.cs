@@ -1,6 +1,5 @@
 using System.Numerics;
 using CatGame.Content.Textures;
-using CatGame.Engine.Physics;
 using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
 

@@ -489,6 +489,7 @@ public sealed partial class mainmenu : Component
 
     private System.Collections.IEnumerator ProveThenPlay(level.ISeededHouseMaker maker)
     {
+        foreach (var button in levelChoiceButtons) button.SetShown(false);
         if (loadingBar is not null)
         {
             loadingBar.GameObject.SetActive(true);
@@ -506,6 +507,7 @@ public sealed partial class mainmenu : Component
         if (found is not { } seed)
         {
             loadingBar?.GameObject.SetActive(false);
+            foreach (var button in levelChoiceButtons) button.SetShown(true);
             Log.Warning("new house: the bot finished none of the seeds tried");
             NewHouseSeed();
             yield break;

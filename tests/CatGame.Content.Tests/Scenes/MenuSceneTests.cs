@@ -253,6 +253,26 @@ public class MenuSceneTests
     }
 
     [Fact]
+    public void The_new_house_button_has_the_bot_finish_the_seed_s_house_before_it_is_played()
+    {
+        var (world, menu) = Menu(_ => { });
+        menu.play();
+        world.Step(1f / 60f);
+        menu.NewHouse();
+        Assert.True(menu.loadingBar!.GameObject.ActiveSelf);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!world.Scenes.Active.Name.StartsWith(global::CatGame.Content.Levels.HouseGenerator.ScenePrefix, StringComparison.Ordinal) && watch.Elapsed.TotalSeconds < 60)
+        {
+            world.Step(1f / 60f);
+            Thread.Sleep(2);
+        }
+        var scene = world.Scenes.Active.Name;
+        Assert.StartsWith(global::CatGame.Content.Levels.HouseGenerator.ScenePrefix, scene);
+        Assert.True(global::CatGame.Content.Levels.HouseGenerator.SeedOf(scene) >= menu.newHouseSeed, "the offered house is the button's seed or one after it");
+        Assert.Contains(world.Log.Recent, l => l.Contains($"new house: {scene} is offered", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_quality_slider_sets_the_engine_s_level_on_its_steps_only()
     {
         var (world, menu) = Menu(w => ProfileKeys.QualityChosen.Set(w.Profile, 1));
