@@ -39,10 +39,11 @@ public static class HouseGenerator
     /// <summary>The level file of a seeded house.</summary>
     public static string Generate(int seed, string? level = null, int? rooms = null)
     {
-        // A draft short of a mission's objects is drawn again, from the seed and the draft's number.
+        // A draft short of a mission's objects is drawn again, from the seed and the draft's number (mixed the same way
+        // on every machine and run: a shared seed is the same house everywhere).
         for (var draft = 0; ; draft++)
         {
-            var designer = new Designer(draft == 0 ? seed : HashCode.Combine(seed, draft), level ?? ScenePrefix + seed, rooms);
+            var designer = new Designer(draft == 0 ? seed : unchecked(seed * 31 + draft * 1_000_003), level ?? ScenePrefix + seed, rooms);
             var text = designer.Write();
             if (designer.MissionsFit || draft == 50) return text;
         }
