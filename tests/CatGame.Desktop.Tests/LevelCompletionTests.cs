@@ -32,7 +32,8 @@ public class LevelCompletionTests(ITestOutputHelper output)
         var script = Path.Combine(Directory.CreateTempSubdirectory("catgame-completion").FullName, "to-the-end.txt");
         await File.WriteAllTextAsync(script, Script);
         var levels = LevelBuilder.Files.Keys.Order(StringComparer.Ordinal).ToList();
-        using var slots = new SemaphoreSlim(Math.Max(2, Environment.ProcessorCount - 1));
+        // A third of the cores: the other test projects' timed checks run beside it.
+        using var slots = new SemaphoreSlim(Math.Max(2, Environment.ProcessorCount / 3));
         var started = Stopwatch.StartNew();
         // Each run on a thread of its own: the process helper waits for its game's end.
         var runs = await Task.WhenAll(levels.SelectMany(level => BotSeeds.Select(seed => Task.Run(async () =>

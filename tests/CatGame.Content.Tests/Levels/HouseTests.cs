@@ -108,7 +108,8 @@ public class HouseTests(ITestOutputHelper output)
         const int seeds = 200;
         var watch = Stopwatch.StartNew();
         var results = new HouseProof.Result[seeds];
-        Parallel.For(0, seeds, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
+        // A third of the cores: the other test projects' timed checks run beside it.
+        Parallel.For(0, seeds, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 3) },
             i => results[i] = HouseProof.Play(HouseGenerator.Build(1000 + i), botSeed: 1000 + i));
         var finished = results.Count(r => r.Finished);
         output.WriteLine($"the bot finished {finished} of {seeds} seeded houses in {watch.Elapsed.TotalSeconds:F1} s wall; game seconds median {results.Select(r => r.GameSeconds).Order().ElementAt(seeds / 2):F0}");
