@@ -3,6 +3,13 @@ using CatGame.Benchmarks;
 
 // --quick [frames]: the busy scene through the engine and the same scene on bare Jitter2, side by side in one run;
 // then the first house's frame with the autoplay bot playing it.
+// --new-house [seeds]: the level choice's "new house", from the button to the first frame of play, the bot's proof included.
+if (args.Length > 0 && args[0] == "--new-house")
+{
+    SeededHouseStart.Run(args.Length > 1 && int.TryParse(args[1], out var seeds) ? seeds : 5, Console.Out);
+    return 0;
+}
+
 if (args.Length > 0 && args[0] == "--quick")
 {
     // The frames are a tenth of a millisecond: being put aside for another program's time slice would be the whole

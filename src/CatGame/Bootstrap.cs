@@ -41,6 +41,8 @@ public static class Bootstrap
         if (options.Server is { } server) Game.lobby.OnlineSettings.UseServerForThisRun(world, server);
         if (options.Touch) GameController.EnableTouchForThisRun(world); // for this run only: the profile keeps its setting
         GameContent.Register(world);
+        // A seeded house asked for by name is built from its seed.
+        if (options.Scene is { } scene && Content.Levels.HouseGenerator.SeedOf(scene) is { } seed) Content.Levels.LevelBuilder.RegisterSeeded(world, seed);
         if (options.Autoplay) AutoplayBot.PlayEveryLevel(world);
         // The player hears at once when this run cannot save, and again on leaving a level whose coins were not saved.
         ProfileNotice.For(world);

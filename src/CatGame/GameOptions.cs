@@ -51,6 +51,9 @@ public sealed record GameOptions
         RecordPath = null,
     };
 
+    /// <summary>Print the level file of this scene ("house:SEED" for a seeded house) and quit.</summary>
+    public string? PrintLevel { get; init; }
+
     /// <summary>What the headless host needs of these options.</summary>
     public HeadlessRun HeadlessRun => new() { Scene = Scene, ScriptPath = ScriptPath, Frames = Frames, RecordPath = RecordPath, ReplayPath = ReplayPath };
 
@@ -86,6 +89,7 @@ public sealed record GameOptions
         new("--replay", "FILE", "replay a recorded play from its start and check it goes the same way (exit 1 where it does not)", (o, v) => o with { ReplayPath = Given("--replay", v, "a file") }),
         new("--server", "HOST:PORT", "play online on the room service there instead of the one this machine runs", (o, v) => o with { Server = ServerAddress("--server", v) }),
         new("--content", "DIR", "read the data files DIR has (Levels/NAME.yaml, Cat/wardrobe.yaml) instead of the built-in ones", (o, v) => o with { ContentDir = Given("--content", v, "a folder") }),
+        new("--print-level", "SCENE", "print the level file of a scene (house:SEED: the house made from that seed) and quit", (o, v) => o with { PrintLevel = Given("--print-level", v, "a scene") }),
         new("--help", null, "print these options and quit", (o, _) => o with { Help = true }),
     ];
 

@@ -23,6 +23,7 @@ public static class Program
             Console.Out.Write(GameOptions.HelpText);
             return 0;
         }
+        if (options.PrintLevel is { } printed) return PrintLevel(printed);
         if (options.Problem() is { } conflict)
         {
             Console.Error.WriteLine(conflict);
@@ -59,5 +60,22 @@ public static class Program
             return 2;
         }
         return DesktopHost.Run(world, options);
+    }
+
+    /// <summary>Writes a level's file to standard output: a seeded house as the generator makes it, a built-in level as the game carries it.</summary>
+    private static int PrintLevel(string scene)
+    {
+        if (Content.Levels.HouseGenerator.SeedOf(scene) is { } seed)
+        {
+            Console.Out.Write(Content.Levels.HouseGenerator.Generate(seed));
+            return 0;
+        }
+        if (Content.Levels.LevelLibrary.Game.Files.ContainsKey(scene))
+        {
+            Console.Out.Write(ContentFiles.Read("Levels/" + scene + ".yaml").Text);
+            return 0;
+        }
+        Console.Error.WriteLine($"--print-level: no level '{Engine.Hosting.QuotedInput.Cut(scene)}' (a level of the game, or house:SEED)");
+        return 2;
     }
 }

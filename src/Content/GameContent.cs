@@ -31,6 +31,7 @@ public static class GameContent
         world.Resources.RegisterValue(Game.menu.LocalizationManager.ResourcePath, Game.menu.LocalizationManager.GameTexts);
         GameSounds.Register(world);
         Levels.LevelBuilder.Register(world, levels ?? Levels.LevelLibrary.Game);
+        world.Services.Set<Game.level.ISeededHouseMaker>(new Levels.SeededHouseMaker());
         // A wardrobe file that cannot be read leaves the cat the first-run items, and says so once.
         if (Cat.Wardrobe.GameProblem is { } wardrobe) world.Log.Warning($"{wardrobe}; the cat wears only the first-run items this run");
         Game.match.MatchScriptValues.Register(world);

@@ -104,16 +104,16 @@ public static partial class FurnitureTemplates
             breakSound = [root.World.Audio.Clips.Find(Sounds.GameSounds.Smash)],
         });
 
-    public static IEnumerable<string> Names => Table.Keys;
+    public static IEnumerable<string> Names => Table.Keys.Concat(HomeTable.Keys);
 
-    public static bool Has(string template) => Table.ContainsKey(template);
+    public static bool Has(string template) => Table.ContainsKey(template) || HomeTable.ContainsKey(template);
 
     /// <summary>Places a template in the scene; returns its root and the height of its top.</summary>
     public static (GameObject Root, float Top) Place(SceneBuilder scene, GameObject parent, string template, string name, Vector3 position, float turn, Vector2? size)
     {
         var root = parent.CreateChild(name, position);
         root.Transform.LocalRotation = EulerAngles.ToQuaternion(0f, turn, 0f);
-        var top = Table[template](root, size);
+        var top = (Table.TryGetValue(template, out var build) ? build : HomeTable[template])(root, size);
         return (root, top);
     }
 
@@ -152,9 +152,10 @@ public static partial class FurnitureTemplates
         Trigger(root.CreateChild(name, centre), Vector3.Zero, size);
     }
 
-    private static float Armchair(GameObject root, Vector2? size)
+    private static float Armchair(GameObject root, Vector2? size) => Armchair(root, Fabric.Value);
+
+    private static float Armchair(GameObject root, Material fabric)
     {
-        var fabric = Fabric.Value;
         Primitives.Child(root, "Seat", Shape.Box, fabric, new(0f, 0.25f, 0f), new(0.8f, 0.3f, 0.75f));
         Primitives.Child(root, "Back", Shape.Box, fabric, new(0f, 0.62f, -0.32f), new(0.8f, 0.6f, 0.16f));
         Primitives.Child(root, "ArmLeft", Shape.Box, fabric, new(-0.36f, 0.45f, 0f), new(0.12f, 0.3f, 0.75f));
@@ -164,10 +165,11 @@ public static partial class FurnitureTemplates
         return 0.4f;
     }
 
-    private static float Sofa(GameObject root, Vector2? size)
+    private static float Sofa(GameObject root, Vector2? size) => Sofa(root, size, Teal.Value);
+
+    private static float Sofa(GameObject root, Vector2? size, Material fabric)
     {
         var w = size?.X ?? 2f;
-        var fabric = Teal.Value;
         Primitives.Child(root, "Seat", Shape.Box, fabric, new(0f, 0.24f, 0f), new(w, 0.3f, 0.85f));
         Primitives.Child(root, "Back", Shape.Box, fabric, new(0f, 0.6f, -0.36f), new(w, 0.55f, 0.16f));
         Primitives.Child(root, "ArmLeft", Shape.Box, fabric, new(-w / 2f + 0.08f, 0.45f, 0f), new(0.16f, 0.32f, 0.85f));
@@ -224,10 +226,12 @@ public static partial class FurnitureTemplates
         return 0.26f;
     }
 
-    private static float Carpet(GameObject root, Vector2? size)
+    private static float Carpet(GameObject root, Vector2? size) => Carpet(root, size, new(0.55f, 0.28f, 0.3f), new(0.9f, 0.78f, 0.45f));
+
+    private static float Carpet(GameObject root, Vector2? size, Color field, Color border)
     {
         var s = size ?? new Vector2(2f, 1.4f);
-        var rug = new Material("Rug", Color.White, RoomTextures.Carpet(new(0.55f, 0.28f, 0.3f), new(0.9f, 0.78f, 0.45f)));
+        var rug = new Material("Rug", Color.White, RoomTextures.Carpet(field, border));
         Primitives.Child(root, "Rug", Shape.Box, rug, new(0f, 0.01f, 0f), new(s.X, 0.02f, s.Y)).CastShadows = false;
         Zone(root, ContactNames.CarpetZone, new(0f, 0.2f, 0f), new(s.X, 0.4f, s.Y));
         return 0.02f;

@@ -44,10 +44,22 @@ public static class LevelBuilder
         }
     }
 
+    /// <summary>Registers the seeded house "house:SEED" (made by <see cref="HouseGenerator"/>); returns its scene name.</summary>
+    public static string RegisterSeeded(GameWorld world, int seed)
+    {
+        var file = HouseGenerator.Build(seed);
+        if (!world.Scenes.Registry.Contains(file.Level)) world.Scenes.Registry.Register(file.Level, b => Build(b, file));
+        return file.Level;
+    }
+
     public static void Build(SceneBuilder scene, LevelFile file)
     {
         LevelTable.Lights[file.Light].Apply(scene);
-        scene.Create("GameController").AddComponent<GameController>(LevelTable.FillStartPositions);
+        scene.Create("GameController").AddComponent<GameController>(controller =>
+        {
+            LevelTable.FillStartPositions(controller);
+            controller.SetBuiltLevelStart(file.Level, file.Start);
+        });
         var level = scene.Create("Level");
         var walls = new List<(string Line, float From, float To)>();
         foreach (var room in file.Rooms)

@@ -21,10 +21,34 @@ public static class LevelLights
         Ambient = new Color(0.5f, 0.52f, 0.58f), Fog = new Color(0.72f, 0.82f, 0.92f), FogStart = 14f, FogEnd = 60f,
     };
 
+    /// <summary>A low sun from the east, pale and cool: a house in the morning.</summary>
+    public static readonly LevelLighting HouseMorning = new()
+    {
+        SunAngles = new Vector2(28f, 95f), SunColor = new Color(1f, 0.97f, 0.9f), SunIntensity = 0.8f,
+        Ambient = new Color(0.4f, 0.42f, 0.48f), Fog = new Color(0.85f, 0.86f, 0.9f), FogStart = 9f, FogEnd = 40f,
+    };
+
+    /// <summary>A low orange sun from the west: a house in the evening.</summary>
+    public static readonly LevelLighting HouseEvening = new()
+    {
+        SunAngles = new Vector2(18f, 265f), SunColor = new Color(1f, 0.66f, 0.4f), SunIntensity = 0.75f,
+        Ambient = new Color(0.34f, 0.28f, 0.3f), Fog = new Color(0.55f, 0.4f, 0.36f), FogStart = 9f, FogEnd = 40f,
+    };
+
+    /// <summary>Moonlight and the lamps: a house at night (its lamps light the rooms).</summary>
+    public static readonly LevelLighting HouseNight = new()
+    {
+        SunAngles = new Vector2(55f, 160f), SunColor = new Color(0.55f, 0.62f, 0.85f), SunIntensity = 0.3f,
+        Ambient = new Color(0.22f, 0.22f, 0.3f), Fog = new Color(0.1f, 0.11f, 0.18f), FogStart = 9f, FogEnd = 40f,
+    };
+
     /// <summary>The lights a level file names.</summary>
     public static readonly IReadOnlyDictionary<string, LevelLighting> ByName = new Dictionary<string, LevelLighting>
     {
         ["house-day"] = HouseDay,
+        ["house-morning"] = HouseMorning,
+        ["house-evening"] = HouseEvening,
+        ["house-night"] = HouseNight,
         ["open-air"] = OpenAir,
     };
 

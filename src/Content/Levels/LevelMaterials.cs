@@ -12,6 +12,12 @@ public static class LevelMaterials
         ["light-boards"] = new("LightBoards", Color.White, RoomTextures.Wood(new(0.9f, 0.78f, 0.58f), new(0.7f, 0.56f, 0.38f), seed: 31)),
         ["kitchen-tiles"] = new("KitchenTiles", Color.White, RoomTextures.Tiles(new(0.93f, 0.92f, 0.88f), new(0.55f, 0.52f, 0.5f), 4, 32)),
         ["bath-tiles"] = new("BathTiles", Color.White, RoomTextures.Tiles(new(0.78f, 0.9f, 0.96f), new(0.4f, 0.55f, 0.65f), 4, 33)),
+        ["dark-parquet"] = new("DarkParquet", Color.White, RoomTextures.Wood(new(0.45f, 0.28f, 0.16f), new(0.3f, 0.17f, 0.09f), 6, seed: 37)),
+        ["grey-boards"] = new("GreyBoards", Color.White, RoomTextures.Wood(new(0.7f, 0.68f, 0.64f), new(0.5f, 0.48f, 0.45f), seed: 38)),
+        ["terracotta"] = new("Terracotta", Color.White, RoomTextures.Tiles(new(0.78f, 0.45f, 0.3f), new(0.55f, 0.35f, 0.25f), 3, 39)),
+        ["chequer-tiles"] = new("ChequerTiles", Color.White, RoomTextures.Tiles(new(0.2f, 0.2f, 0.22f), new(0.9f, 0.9f, 0.88f), 6, 40)),
+        ["concrete"] = new("Concrete", Color.White, RoomTextures.Tiles(new(0.6f, 0.6f, 0.6f), new(0.5f, 0.5f, 0.5f), 2, 41)),
+        ["blue-carpet"] = new("BlueFloorCarpet", Color.White, RoomTextures.Carpet(new(0.35f, 0.45f, 0.65f), new(0.35f, 0.45f, 0.65f), 42)),
     });
 
     private static readonly Lazy<Dictionary<string, Material>> PaperTable = new(() => new()
@@ -21,6 +27,15 @@ public static class LevelMaterials
         ["green-stripes"] = new("GreenStripes", Color.White, RoomTextures.Wallpaper(new(0.85f, 0.92f, 0.8f), new(0.6f, 0.74f, 0.55f), seed: 35)),
         ["rose-stripes"] = new("RoseStripes", Color.White, RoomTextures.Wallpaper(new(0.96f, 0.86f, 0.86f), new(0.84f, 0.6f, 0.64f), seed: 36)),
         ["white"] = new("WhiteWall", new Color(0.95f, 0.94f, 0.9f)),
+        ["mint-stripes"] = new("MintStripes", Color.White, RoomTextures.Wallpaper(new(0.82f, 0.95f, 0.9f), new(0.55f, 0.8f, 0.72f), seed: 44)),
+        ["lilac-stripes"] = new("LilacStripes", Color.White, RoomTextures.Wallpaper(new(0.9f, 0.85f, 0.96f), new(0.7f, 0.6f, 0.85f), seed: 45)),
+        ["ochre-stripes"] = new("OchreStripes", Color.White, RoomTextures.Wallpaper(new(0.96f, 0.88f, 0.66f), new(0.82f, 0.62f, 0.3f), seed: 46)),
+        ["grey-stripes"] = new("GreyStripes", Color.White, RoomTextures.Wallpaper(new(0.85f, 0.85f, 0.86f), new(0.62f, 0.62f, 0.66f), seed: 47)),
+        ["peach"] = new("PeachWall", new Color(0.98f, 0.8f, 0.68f)),
+        ["sage"] = new("SageWall", new Color(0.7f, 0.78f, 0.64f)),
+        ["navy"] = new("NavyWall", new Color(0.25f, 0.3f, 0.45f)),
+        ["sky"] = new("SkyWall", new Color(0.7f, 0.84f, 0.97f)),
+        ["brick"] = new("BrickWall", Color.White, RoomTextures.Tiles(new(0.65f, 0.32f, 0.24f), new(0.82f, 0.78f, 0.7f), 8, 48)),
     });
 
     public static IReadOnlyDictionary<string, Material> Floors => FloorTable.Value;

@@ -128,10 +128,15 @@ internal static partial class MenuScene
         var choice = ui.CreateChild("LevelChoice");
         choice.AddComponent(new UISprite { Anchor = UIAnchor.Center, Offset = new(0, 40), Size = new(1080, 560), Color = new Color(0.1f, 0.08f, 0.16f, 0.9f), Depth = 9 });
         texts.Add(choice, MenuTexts.ChooseLevel, UIAnchor.Center, new(0, -195), new(800, 60), 40, Gold);
+        // A house from a seed, the seed written on the button so a player can share it (the menu draws it).
+        var newHouse = choice.CreateChild("NewHouse");
+        newHouse.AddComponent(new UIButton { Anchor = UIAnchor.Center, Offset = new(0, 270), Size = new(400, 60), Target = menuObject, Operation = nameof(mainmenu.NewHouse), Color = new Color(0.3f, 0.6f, 0.4f), Caption = "", FontSize = 26, Depth = 11 });
+        menu.newHouseLabel = newHouse.CreateChild("Seed").AddComponent(new UILabel { Anchor = UIAnchor.Center, Offset = new(0, 270), Size = new(400, 60), FontSize = 26, Color = Color.White, Depth = 12 });
         menu.levelChoiceButtons =
         [
-            TextButton(choice, "MoreLevels", MenuTexts.NextPage, UIAnchor.Center, new(200, 270), new(300, 60), nameof(mainmenu.nextLevels), new Color(0.35f, 0.45f, 0.8f), 26),
-            TextButton(choice, "ChoiceBack", MenuTexts.Back, UIAnchor.Center, new(-200, 270), new(300, 60), nameof(mainmenu.back), Orange, 26),
+            TextButton(choice, "MoreLevels", MenuTexts.NextPage, UIAnchor.Center, new(360, 270), new(280, 60), nameof(mainmenu.nextLevels), new Color(0.35f, 0.45f, 0.8f), 26),
+            newHouse,
+            TextButton(choice, "ChoiceBack", MenuTexts.Back, UIAnchor.Center, new(-360, 270), new(280, 60), nameof(mainmenu.back), Orange, 26),
         ];
         LevelPages(b, choice, menu, menuObject, texts);
         SavedPlaysRow(choice);

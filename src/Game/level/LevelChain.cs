@@ -17,4 +17,16 @@ public static class LevelChain
 
     /// <summary>The level after a scene, or null where the chain ends.</summary>
     public static string? Next(string scene) => LevelCatalogue.Find(scene)?.Next;
+
+    /// <summary>
+    /// The first level after a scene, along the chain, that this build can play: a level not built yet is passed over
+    /// (the fourth house's next, the office, goes on to the fifth house). Null where the chain ends or none is built.
+    /// </summary>
+    public static string? NextBuilt(string scene, Func<string, bool> isBuilt)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal) { scene };
+        for (var next = Next(scene); next is not null && seen.Add(next); next = Next(next))
+            if (isBuilt(next)) return next;
+        return null;
+    }
 }

@@ -129,13 +129,13 @@ public sealed partial class kockaskript
     {
     }
 
-    /// <summary>Loads the next level of the chain; one not in this build is announced and the end panel stays.</summary>
+    /// <summary>Loads the next level of the chain this build has (passing over levels not built yet); where none is, that is announced and the end panel stays.</summary>
     public void NextLevel()
     {
-        if (LevelChain.Next(GameObject.Scene.Name) is not { } next) return;
-        if (!World.Scenes.Registry.Contains(next))
+        if (LevelChain.Next(GameObject.Scene.Name) is null) return;
+        if (LevelChain.NextBuilt(GameObject.Scene.Name, World.Scenes.Registry.Contains) is not { } next)
         {
-            Log.Info($"the next level '{next}' is not in this build yet");
+            Log.Info($"the next level '{LevelChain.Next(GameObject.Scene.Name)}' is not in this build yet");
             if (notBuiltNotice is not null)
             {
                 notBuiltNotice.Text = menu.LevelTexts.NotBuiltYet[menu.LevelTexts.Known(lang)];

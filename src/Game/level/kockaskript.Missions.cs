@@ -121,6 +121,16 @@ public sealed partial class kockaskript
     /// <summary>A counter's value, maximum and done flag by mission (for the interface, the bot and tests).</summary>
     public (int Count, int Max, bool Done) Progress(Mission mission) => (_count[(int)mission], _max[(int)mission], _done[(int)mission]);
 
+    /// <summary>The level's missions not done yet, by name ("Carpets,Mice"), or "none" (for scripts and the level-completion check).</summary>
+    public string UnfinishedMissions
+    {
+        get
+        {
+            var open = Missions.Of(Kind).Where(m => !_done[(int)m]).Select(m => m.ToString()).ToList();
+            return open.Count == 0 ? "none" : string.Join(",", open);
+        }
+    }
+
     /// <summary>Raises a mission's counter by one (the count step), by the mission's row of the table.</summary>
     public void Count(Mission mission)
     {

@@ -18,6 +18,7 @@ public static class GameTexts
         LocalizationManager.Table,
         lobby.LobbyTexts.Table,
         match.MatchTexts.Table,
+        level.SeededHouseTexts.Table,
     ];
 
     /// <summary>Every distinct character (as code points) of every text of every table.</summary>

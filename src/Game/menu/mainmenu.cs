@@ -261,6 +261,7 @@ public sealed partial class mainmenu : Component
         partikly.SetShown(false);
         SetQualityLevelSlider?.GameObject.SetShown(false);
         levelyy.ElementAtOrDefault(indexLevely).SetShown(true);
+        NewHouseSeed();
         Constant.For(World)?.changeState(5);
     }
 
@@ -445,6 +446,75 @@ public sealed partial class mainmenu : Component
         comingSoon.GameObject.SetActive(true);
         CancelInvoke(nameof(HideComingSoon));
         Invoke(nameof(HideComingSoon), seconds);
+    }
+
+    // ---- a seeded house ----
+
+    /// <summary>The "new house" button's label (its caption and the seed it offers).</summary>
+    public UILabel? newHouseLabel;
+
+    /// <summary>The seed the "new house" button offers; a new one each time the level choice opens.</summary>
+    public int newHouseSeed;
+
+    private Task<int?>? _proving;
+    private volatile float _proofProgress;
+
+    /// <summary>Draws the seed the "new house" button offers and writes it on the button.</summary>
+    public void NewHouseSeed()
+    {
+        newHouseSeed = World.Random.Range(1, 1_000_000);
+        if (newHouseLabel is not null)
+            newHouseLabel.Text = level.SeededHouseTexts.NewHouse[LevelTexts.Known(ProfileKeys.Language.Get(Profile))] + " " + newHouseSeed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// The "new house" button: the bot plays the seed's house through on a worker thread (the loading bar shows how far
+    /// it got), a seed it cannot finish is passed over for the next, and the first finished house is played.
+    /// </summary>
+    public void NewHouse()
+    {
+        if (_proving is not null) return;
+        if (World.Services.Get<level.ISeededHouseMaker>() is not { } maker)
+        {
+            SayBelow(MenuTexts.ByLanguage[LevelTexts.Known(ProfileKeys.Language.Get(Profile))][MenuTexts.ComingSoon], 2.5f);
+            return;
+        }
+        var seed = newHouseSeed;
+        _proofProgress = 0f;
+        Log.Info($"new house: the bot proves house:{seed}");
+        _proving = Task.Run(() => maker.FindFinishable(seed, p => _proofProgress = p, CancellationToken.None));
+        SayBelow(level.SeededHouseTexts.Proving[LevelTexts.Known(ProfileKeys.Language.Get(Profile))], 60f);
+        StartCoroutine(ProveThenPlay(maker));
+    }
+
+    private System.Collections.IEnumerator ProveThenPlay(level.ISeededHouseMaker maker)
+    {
+        foreach (var button in levelChoiceButtons) button.SetShown(false);
+        if (loadingBar is not null)
+        {
+            loadingBar.GameObject.SetActive(true);
+            loadingBar.Value = 0f;
+        }
+        while (_proving is { IsCompleted: false })
+        {
+            if (loadingBar is not null) loadingBar.Value = 0.9f * _proofProgress;
+            yield return null;
+        }
+        var found = _proving is { IsCompletedSuccessfully: true } done ? done.Result : null;
+        if (_proving?.Exception is { } e) Log.Error($"new house: the proof failed: {e.InnerException?.Message ?? e.Message}");
+        _proving = null;
+        HideComingSoon();
+        if (found is not { } seed)
+        {
+            loadingBar?.GameObject.SetActive(false);
+            foreach (var button in levelChoiceButtons) button.SetShown(true);
+            Log.Warning("new house: the bot finished none of the seeds tried");
+            NewHouseSeed();
+            yield break;
+        }
+        Log.Info($"new house: house:{seed} is offered");
+        ProfileKeys.Single.Set(Profile, 1);
+        StartCoroutine(LoadLevel(maker.Register(World, seed)));
     }
 
     private System.Collections.IEnumerator LoadLevel(string scene)

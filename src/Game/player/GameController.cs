@@ -116,6 +116,12 @@ public sealed class GameController : Component
         return true;
     }
 
+    /// <summary>Sets the start of the level being built from its file, a level of the catalogue or not (a seeded house).</summary>
+    public void SetBuiltLevelStart(string levelName, Vector3 position)
+    {
+        if (!SetPlayerInitPosition(levelName, position)) _otherStarts[levelName] = position;
+    }
+
     /// <summary>Every level scene with a start position of its own.</summary>
     public static IEnumerable<string> LevelsWithStartPositions => LevelCatalogue.Levels.Select(l => l.Scene);
 

@@ -1,3 +1,4 @@
+using CatGame.Game.level;
 using CatGame.Content.Scenes;
 using CatGame.Engine;
 using CatGame.Game.lobby;
@@ -132,8 +133,9 @@ public class LobbySceneTests
         list.vyberDomu(0);
         Assert.Equal(60f, list.cas2);
         Assert.Equal("House 1", list.nazevMapyText!.Text);
-        // A map whose level is not built yet is not taken.
-        list.vyberDomu(3);
+        // A map whose level is not built yet (the garden) is not taken.
+        Assert.Equal(LevelCatalogue.Garden, LevelCatalogue.Maps[7].Scene);
+        list.vyberDomu(7);
         Assert.Equal(0, list.indexLevelu);
         list.cas2 = 2f;
         f.RunUntil(() => a.Scenes.Active.Name == "menu", 400);

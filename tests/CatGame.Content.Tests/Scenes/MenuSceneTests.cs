@@ -216,7 +216,8 @@ public class MenuSceneTests
     public void A_level_button_starts_its_level_single_player_and_one_not_built_says_coming_soon()
     {
         var (world, menu) = Menu(w => ProfileKeys.Single.Set(w.Profile, 0));
-        menu.a2();
+        // The garden is not built yet.
+        menu.a8();
         world.Run(0.5f);
         Assert.Equal(MenuScenes.MenuName, world.Scenes.Active.Name);
         Assert.True(menu.comingSoon!.GameObject.ActiveSelf);
@@ -225,6 +226,50 @@ public class MenuSceneTests
         world.Run(0.5f);
         Assert.Equal("dum1", world.Scenes.Active.Name);
         Assert.Equal(1, ProfileKeys.Single.Get(world.Profile));
+    }
+
+    [Fact]
+    public void Every_house_s_button_plays_its_level_and_none_says_coming_soon()
+    {
+        var (world, menu) = Menu(_ => { });
+        menu.play();
+        world.Step(1f / 60f);
+        var pages = menu.levelyy.Select(p => p!).ToList();
+        var houses = 0;
+        for (var i = 0; i < mainmenu.LevelButtons.Length; i++)
+        {
+            if (Game.level.LevelCatalogue.Find(mainmenu.LevelButtons[i].Scene)?.Kind != Game.level.LevelKind.House) continue;
+            houses++;
+            var name = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var button = pages[i / 10].Transform.Children.Single(c => c.GameObject.Name == name);
+            Assert.DoesNotContain(button.Children, c => c.GameObject.Name is "Soon" or "Damaged");
+        }
+        Assert.Equal(23, houses);
+        // The "new house" button shows the seed it offers.
+        Assert.EndsWith(" " + menu.newHouseSeed.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.newHouseLabel!.Text);
+        menu.a2();
+        world.Run(0.5f);
+        Assert.Equal("dum2", world.Scenes.Active.Name);
+    }
+
+    [Fact]
+    public void The_new_house_button_has_the_bot_finish_the_seed_s_house_before_it_is_played()
+    {
+        var (world, menu) = Menu(_ => { });
+        menu.play();
+        world.Step(1f / 60f);
+        menu.NewHouse();
+        Assert.True(menu.loadingBar!.GameObject.ActiveSelf);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!world.Scenes.Active.Name.StartsWith(global::CatGame.Content.Levels.HouseGenerator.ScenePrefix, StringComparison.Ordinal) && watch.Elapsed.TotalSeconds < 60)
+        {
+            world.Step(1f / 60f);
+            Thread.Sleep(2);
+        }
+        var scene = world.Scenes.Active.Name;
+        Assert.StartsWith(global::CatGame.Content.Levels.HouseGenerator.ScenePrefix, scene);
+        Assert.True(global::CatGame.Content.Levels.HouseGenerator.SeedOf(scene) >= menu.newHouseSeed, "the offered house is the button's seed or one after it");
+        Assert.Contains(world.Log.Recent, l => l.Contains($"new house: {scene} is offered", StringComparison.Ordinal));
     }
 
     [Fact]
