@@ -29,6 +29,7 @@ public class LevelCompletionTests(ITestOutputHelper output)
     [Fact]
     public async Task Every_level_with_a_file_is_played_to_its_end_by_the_bot_with_two_seeds()
     {
+        using var heavy = CatGame.Tests.Shared.HeavyTestGate.Enter();
         var script = Path.Combine(Directory.CreateTempSubdirectory("catgame-completion").FullName, "to-the-end.txt");
         await File.WriteAllTextAsync(script, Script);
         var levels = LevelBuilder.Files.Keys.Order(StringComparer.Ordinal).ToList();

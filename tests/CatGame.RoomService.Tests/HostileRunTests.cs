@@ -43,6 +43,7 @@ public sealed partial class HostileRunTests(ITestOutputHelper output)
     [Fact]
     public void Two_players_play_on_time_and_lose_nothing_while_hostile_clients_do_their_worst_against_the_dedicated_server()
     {
+        using var heavy = CatGame.Tests.Shared.HeavyTestGate.Enter();
         using var server = ServerProcess.Start();
         var port = server.Port;
         var memory = new MemoryWatch(server.Process);

@@ -105,6 +105,7 @@ public class HouseTests(ITestOutputHelper output)
     [Fact]
     public void The_bot_finishes_nearly_every_seeded_house_and_the_rejection_offers_only_finished_ones()
     {
+        using var heavy = CatGame.Tests.Shared.HeavyTestGate.Enter();
         const int seeds = 200;
         var watch = Stopwatch.StartNew();
         var results = new HouseProof.Result[seeds];

@@ -26,6 +26,7 @@ public partial class StartupSoakTests(ITestOutputHelper output)
     [WindowFact]
     public async Task A_hundred_window_starts_each_draw_their_first_frame_and_quit_with_no_crash_and_no_hang()
     {
+        using var heavy = CatGame.Tests.Shared.HeavyTestGate.Enter();
         // Several at once keeps the run short and puts the starts under load, where timing faults show; no more than a
         // quarter of the cores, so the test projects running beside it keep their time.
         var parallel = Math.Clamp(Environment.ProcessorCount / 4, 3, 4);
