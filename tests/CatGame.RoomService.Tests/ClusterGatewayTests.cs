@@ -60,6 +60,8 @@ internal sealed class ClusterNode : IDisposable
     }
 }
 
+// Two silos in this process share its thread pool: beside the fuzz and loopback runs they were starved into timeouts.
+[Collection(HostileRunCollection.Name)]
 public class ClusterGatewayTests
 {
     [Fact]

@@ -13,7 +13,7 @@ namespace CatGame.RoomService.Tests;
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class HostileRunCollection
 {
-    /// <summary>The run measures latency: it runs alone, after the other tests.</summary>
+    /// <summary>Runs that measure latency or start a cluster in this process: each alone, after the other tests.</summary>
     public const string Name = "hostile run";
 }
 
