@@ -2,6 +2,8 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
+using CatGame.Content.Prefabs;
+using CatGame.Game.match;
 using CatGame.RoomService.Client;
 using CatGame.RoomService.Protocol;
 using CatGame.RoomService.Transport;
@@ -21,11 +23,25 @@ using LiteNetLib.Utils;
 // --capacity finds, for each side in the same run, the most rooms it holds with a p99 under 50 ms and 99 % of the
 // messages delivered (doubling, then halving the gap), the two sides taking turns step by step, and prints the two
 // side by side with their ratio. Each step prints the machine's load average: on a shared machine the figures move with it.
+//   dotnet run -c Release --project bench/RoomsBench -- --match [--seconds S] [--max-rooms N]
+// --match is a match in each room: every client streams its cat as the networked cat does (the stream of `skriptnaMP`
+// and `prenosinfa`, at the cat view's send rate) and sends a score message kept for late joiners ("doSkore", buffered)
+// once a second; the same search finds the rooms the room service holds.
 var rooms = Option("--rooms", 100);
 var seconds = Option("--seconds", 10);
 var maxRooms = Option("--max-rooms", 4000);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"{Environment.ProcessorCount} processors, load average {Bench.LoadAverage()}; {Bench.PerRoom} clients a room, streams at {Bench.StreamHz} Hz and a message a second each, {seconds} s measured, on 127.0.0.1"));
+
+if (args.Contains("--match"))
+{
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"a match: cat streams of {MatchStream.Length} bytes ({StreamLayouts.SkriptnaMPItems} + {StreamLayouts.PrenosinfaItems} values), \"{NetMessages.DoSkore}\" buffered"));
+    var match = new CapacitySearch("room service, match", r => Bench.ServiceRun(r, seconds, match: true), maxRooms);
+    while (match.Next is { } next) match.Try(next);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"rooms of a match held at p99 < {Bench.HeldP99Ms} ms: {match} (load average now {Bench.LoadAverage()})"));
+    return 0;
+}
 
 if (args.Contains("--capacity"))
 {
@@ -171,7 +187,8 @@ internal static class Bench
     public static string LoadAverage() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
 
     public const int PerRoom = 5;
-    public const int StreamHz = 10;
+    /// <summary>Stream packets a second: the networked cat's view's rate.</summary>
+    public const int StreamHz = (int)NetworkedCat.SendRate;
     public const double HeldP99Ms = 50;
     public const double HeldDeliveredShare = 0.99;
 
@@ -239,7 +256,7 @@ internal static class Bench
         AddressFanOutBytesPerSecond = double.MaxValue, AddressFanOutBurstBytes = double.MaxValue,
     };
 
-    public static Result ServiceRun(int rooms, int seconds)
+    public static Result ServiceRun(int rooms, int seconds, bool match = false)
     {
         using var server = new UdpRoomServer(BenchLimits);
         if (!server.Start(IPAddress.Loopback, 0)) throw new InvalidOperationException("no loopback port");
@@ -248,7 +265,7 @@ internal static class Bench
         serverThread.Start();
         long relayedBefore = 0;
         var result = ClientsRun(rooms, seconds, _ => server.Port, "room-", () => relayedBefore = server.Core.Counters.Relayed, elapsed =>
-            string.Create(CultureInfo.InvariantCulture, $"; the service relayed {(server.Core.Counters.Relayed - relayedBefore) / elapsed:F0} messages/s in; counters: {server.Core.Counters}"));
+            string.Create(CultureInfo.InvariantCulture, $"; the service relayed {(server.Core.Counters.Relayed - relayedBefore) / elapsed:F0} messages/s in; counters: {server.Core.Counters}"), match);
         stop.Cancel();
         serverThread.Join();
         return result;
@@ -258,10 +275,10 @@ internal static class Bench
     /// The rooms' clients on the service (or the services) <paramref name="portOf"/> gives each client: connect, make the
     /// rooms, measure; the note is written when the measuring ends.
     /// </summary>
-    public static Result ClientsRun(int rooms, int seconds, Func<int, int> portOf, string roomPrefix, Action beforeMeasure, Func<double, string> note)
+    public static Result ClientsRun(int rooms, int seconds, Func<int, int> portOf, string roomPrefix, Action beforeMeasure, Func<double, string> note, bool match = false)
     {
         var clients = new List<LoadClient>();
-        for (var i = 0; i < rooms * PerRoom; i++) clients.Add(new LoadClient(i, portOf(i)));
+        for (var i = 0; i < rooms * PerRoom; i++) clients.Add(new LoadClient(i, portOf(i), match));
         var slices = Slices(clients);
         static void Service(LoadClient c) => c.Client.Service();
 
@@ -348,7 +365,10 @@ internal static class Bench
     }
 }
 
-/// <summary>One client of the service: a room client over a threadless UDP transport, its object, its sending schedule.</summary>
+/// <summary>
+/// One client of the service: a room client over a threadless UDP transport, its object, its sending schedule. In a
+/// match its stream is a cat's and its message the buffered score; otherwise a bare timestamp and a named message.
+/// </summary>
 internal sealed class LoadClient : IRoomClientListener
 {
     public readonly int Index;
@@ -356,12 +376,15 @@ internal sealed class LoadClient : IRoomClientListener
     public readonly Tally Tally = new();
     /// <summary>One schedule: the stream and the message.</summary>
     public readonly Pacer[] Pacing = new Pacer[1];
+    private readonly bool _match;
     private int _viewId;
-    private readonly byte[] _payload = new byte[24];
+    private readonly byte[] _payload;
 
-    public LoadClient(int index, int port)
+    public LoadClient(int index, int port, bool match)
     {
         Index = index;
+        _match = match;
+        _payload = match ? MatchStream.Template() : new byte[24];
         Client.AddListener(this);
         Client.Connect(new UdpClientTransport("127.0.0.1", port) { Manual = true, TimeoutMs = 30000 }, "bench", "1", "c" + index);
     }
@@ -377,20 +400,88 @@ internal sealed class LoadClient : IRoomClientListener
         var now = Stopwatch.GetTimestamp();
         if (Pacing[0].StreamDue(now))
         {
-            BinaryPrimitives.WriteInt64LittleEndian(_payload, now);
+            if (_match) MatchStream.Stamp(_payload, now);
+            else BinaryPrimitives.WriteInt64LittleEndian(_payload, now);
             Client.SendStream(_viewId, _payload);
         }
-        if (Pacing[0].MessageDue(now)) Client.SendRpc(_viewId, "Meow", RpcTarget.Others, [NetValue.Of(now.ToString(CultureInfo.InvariantCulture))]);
+        if (!Pacing[0].MessageDue(now)) return;
+        if (_match) Client.SendRpc(_viewId, NetMessages.DoSkore, RpcTarget.AllBufferedViaServer, [NetValue.Of(MatchStream.Micros(now)), NetValue.OfPlayer(Client.LocalPlayer!.ActorNumber)]);
+        else Client.SendRpc(_viewId, "Meow", RpcTarget.Others, [NetValue.Of(now.ToString(CultureInfo.InvariantCulture))]);
     }
 
     public void OnStream(NetPlayer? sender, int viewId, byte[] payload)
     {
-        if (payload.Length >= 8) Tally.Arrived(BinaryPrimitives.ReadInt64LittleEndian(payload));
+        if (_match) { if (payload.Length == MatchStream.Length) Tally.Arrived(MatchStream.SentAt(payload)); }
+        else if (payload.Length >= 8) Tally.Arrived(BinaryPrimitives.ReadInt64LittleEndian(payload));
     }
 
     public void OnRpc(NetPlayer? sender, int viewId, string method, NetValue[] args)
     {
-        if (args.Length == 1 && long.TryParse(args[0].ToString(), CultureInfo.InvariantCulture, out var sentAt)) Tally.Arrived(sentAt);
+        if (_match)
+        {
+            // The score goes to all, the sender too: only the four others' copies count.
+            if (method == NetMessages.DoSkore && sender?.ActorNumber != Client.LocalPlayer?.ActorNumber && args is [{ Kind: NetValueKind.Int } points, _])
+                Tally.Arrived(MatchStream.FromMicros(points.AsInt));
+        }
+        else if (args.Length == 1 && long.TryParse(args[0].ToString(), CultureInfo.InvariantCulture, out var sentAt)) Tally.Arrived(sentAt);
+    }
+}
+
+/// <summary>
+/// A networked cat's stream as its view sends it: one part per observed component, `skriptnaMP`'s values then
+/// `prenosinfa`'s, each value with its kind. The send time rides in the skin number (microseconds since the bench
+/// began), so the bytes are the game's to the last one.
+/// </summary>
+internal static class MatchStream
+{
+    private static readonly long Epoch = Stopwatch.GetTimestamp();
+    private static readonly int StampAt;
+    private static readonly byte[] Layout = Build(out StampAt);
+
+    public static int Length => Layout.Length;
+
+    public static byte[] Template() => (byte[])Layout.Clone();
+
+    public static int Micros(long timestamp) => (int)((timestamp - Epoch) * 1_000_000 / Stopwatch.Frequency);
+
+    public static long FromMicros(int micros) => Epoch + micros * Stopwatch.Frequency / 1_000_000;
+
+    public static void Stamp(byte[] payload, long timestamp) => BinaryPrimitives.WriteInt32LittleEndian(payload.AsSpan(StampAt), Micros(timestamp));
+
+    public static long SentAt(byte[] payload) => FromMicros(BinaryPrimitives.ReadInt32LittleEndian(payload.AsSpan(StampAt)));
+
+    private static byte[] Build(out int stampAt)
+    {
+        var cat = new PacketWriter();
+        var values = 0;
+        void Put(PacketWriter w, NetValue v)
+        {
+            w.Value(v);
+            values++;
+        }
+        // skriptnaMP: moving, jumping, falling; the cat's type, skin (the stamp), clothes, hat, flag, collar, pendant,
+        // glasses; the skateboard's name, place and heading; on the ground; the animator's two speeds.
+        foreach (var flag in new[] { true, false, false }) Put(cat, flag);
+        Put(cat, 1);
+        var skinAt = cat.Length + 1;
+        foreach (var item in new[] { 0, 2, 1, 0, 3, 0, 1 }) Put(cat, item);
+        Put(cat, MatchKeys.NoSkate);
+        Put(cat, new System.Numerics.Vector3(1.5f, 0.2f, -3.25f));
+        Put(cat, 90f);
+        Put(cat, true);
+        Put(cat, 0.8f);
+        Put(cat, -0.1f);
+        if (values != StreamLayouts.SkriptnaMPItems) throw new InvalidOperationException($"skriptnaMP streams {StreamLayouts.SkriptnaMPItems} values, the bench wrote {values}");
+        var body = new PacketWriter();
+        values = 0;
+        Put(body, new System.Numerics.Vector3(2f, 0.1f, 4f));
+        Put(body, System.Numerics.Quaternion.CreateFromYawPitchRoll(0.7f, 0f, 0f));
+        if (values != StreamLayouts.PrenosinfaItems) throw new InvalidOperationException($"prenosinfa streams {StreamLayouts.PrenosinfaItems} values, the bench wrote {values}");
+        var stream = new PacketWriter();
+        stream.Bytes(cat.Written);
+        stream.Bytes(body.Written);
+        stampAt = 2 + skinAt;
+        return stream.ToArray();
     }
 }
 

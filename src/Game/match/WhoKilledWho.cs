@@ -17,7 +17,8 @@ public sealed class WhoKillWho
 
 /// <summary>
 /// The match's event feed at the top right: joins, team joins, leaves, falls and kills, each for 30 s, the newest 5.
-/// Names and the middle words are plain text cut to their limits; a leave is announced only by the master client.
+/// Names and the middle words are plain text cut to their limits; a member's entries tell of itself, and a leave is
+/// announced only by the master client.
 /// </summary>
 public sealed class WhoKilledWho : Component, IRoomClientListener
 {
@@ -91,9 +92,20 @@ public sealed class WhoKilledWho : Component, IRoomClientListener
     private void Announce(string killer, string killed, string middle, string team) =>
         _view?.RPC(NetMessages.NetworkAddMessage, RpcTarget.All, NameTag.Cut(killer, MaxTextLength), NameTag.Cut(killed, MaxTextLength), NameTag.Cut(middle, MaxTextLength), NameTag.Cut(team, MaxTextLength));
 
+    /// <summary>
+    /// An entry from the member the service stamped as the sender: each tells of itself (its name tag is the entry's
+    /// first name), and only the master client tells of others (their leaving). Any other entry is dropped.
+    /// </summary>
     [NetworkCallable]
-    public void networkAddMessage(string killer, string killed, string middleText, string teamName)
+    public void networkAddMessage(string killer, string killed, string middleText, string teamName, NetMessageInfo info)
     {
+        if (info.Sender is not { } sender) return;
+        var fromMaster = Client?.CurrentRoom is { } current && current.MasterClientActor == sender.ActorNumber;
+        if (!fromMaster && NameTag.Cut(killer, MaxTextLength) != NameTag.Cut(NameTag.Of(sender), MaxTextLength))
+        {
+            Log.Info($"'{NameTag.Of(sender)}' (#{sender.ActorNumber}) sent a feed entry for '{NameTag.Cut(killer, MaxTextLength)}': ignored");
+            return;
+        }
         var teamMode = Client?.CurrentRoom is { } room && room.CustomProperties.TryGetValue(MatchKeys.GameMode, out var mode) && mode.Kind == NetValueKind.Text && mode.AsText == MatchKeys.TeamMode;
         var entry = new WhoKillWho { killer = NameTag.Cut(killer, MaxTextLength), killed = NameTag.Cut(killed, MaxTextLength), middleText = NameTag.Cut(middleText, MaxTextLength) };
         if (teamMode && teamName.Length > 0)

@@ -81,6 +81,31 @@ public class AuthorityTests
     }
 
     [Fact]
+    public void A_feed_entry_forged_for_another_player_changes_no_one_s_feed_and_a_member_s_own_entry_shows()
+    {
+        var room = new MatchRoom();
+        var a = room.Join();
+        var b = room.Join();
+        var c = room.Join();
+        room.RunSeconds(1f);
+        string Name(Engine.GameWorld w) => NameTag.Of(MatchRoom.Client(w).LocalPlayer);
+        string[] Feed(Engine.GameWorld w) => [.. w.FindObjectOfType<WhoKilledWho>()!.whoKillWho.Select(e => $"{e.killer}|{e.middleText}|{e.killed}")];
+        var before = room.Players.Select(Feed).ToList();
+        var view = b.FindObjectOfType<WhoKilledWho>()!.GetComponent<NetworkView>()!;
+        // B, not the master, tells of C killing A, of A leaving, and of the master falling.
+        MatchRoom.Forge(b, view, NetMessages.NetworkAddMessage, RpcTarget.All, Name(c), Name(a), "killed", "");
+        MatchRoom.Forge(b, view, NetMessages.NetworkAddMessage, RpcTarget.All, Name(a), "", "left", "");
+        MatchRoom.Forge(b, view, NetMessages.NetworkAddMessage, RpcTarget.All, Name(a), "", "fell down", "");
+        room.Run(10);
+        Assert.Equal(before, room.Players.Select(Feed).ToList());
+        Assert.Equal(0, a.FindObjectOfType<WhoKilledWho>()!.Lefts);
+        // B's own kill is B's to tell (the others show it; a message sent straight through the client skips B's own copy).
+        MatchRoom.Forge(b, view, NetMessages.NetworkAddMessage, RpcTarget.All, Name(b), Name(c), "killed", "");
+        room.Run(10);
+        Assert.All([a, c], w => Assert.Equal($"{Name(b)} killed {Name(c)}", w.FindObjectOfType<WhoKilledWho>()!.LastEntry));
+    }
+
+    [Fact]
     public void A_room_chat_line_names_its_stamped_sender_and_only_the_master_s_relay_is_shown()
     {
         var room = new MatchRoom();

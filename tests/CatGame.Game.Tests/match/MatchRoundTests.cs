@@ -153,7 +153,10 @@ public class EventFeedTests
         room.Run(10);
         Assert.Equal("Leo left", feed.LastEntry);
         Assert.Equal(1, feed.Lefts);
-        for (var i = 0; i < 6; i++) feed.networkAddMessage("Cat" + i, "", "joined battle", "");
+        // Entries in the master client's name (the one who may tell of others).
+        var fromMaster = new NetMessageInfo(MatchRoom.Client(a).LocalPlayer, 0, null);
+        Assert.True(MatchRoom.Client(a).IsMasterClient);
+        for (var i = 0; i < 6; i++) feed.networkAddMessage("Cat" + i, "", "joined battle", "", fromMaster);
         Assert.Equal(WhoKilledWho.MaxEntries, feed.whoKillWho.Count);
         Assert.Equal("Cat1", feed.whoKillWho[0].killer);
         room.RunSeconds(31f);
