@@ -62,11 +62,12 @@ public sealed class LevelLibrary
         return new LevelLibrary(files, faults, new Dictionary<string, string>(StringComparer.Ordinal));
     }
 
-    /// <summary>Reads and checks one level's file; throws <see cref="LevelFileException"/> with "file:line: what is wrong".</summary>
+    /// <summary>Reads and checks one level's file (a level to play: with its missions' objects); throws <see cref="LevelFileException"/> with "file:line: what is wrong".</summary>
     public static LevelFile ReadOne(string level, string text, string fileName)
     {
         var file = LevelFile.Parse(text, fileName);
         if (file.Level != level) throw new LevelFileException($"{fileName}:1: the file holds the level \"{file.Level}\"; a level file is named after its level");
+        LevelChecks.CheckMissions(file, fileName);
         return file;
     }
 }

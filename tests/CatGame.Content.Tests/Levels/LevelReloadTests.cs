@@ -54,19 +54,21 @@ public sealed class LevelReloadTests : IDisposable
         Assert.Equal(0, Placed(world, "crate"));
         var at = body.Position;
 
-        // The carpets go, a crate comes into the living room.
-        var changed = string.Join('\n', Dum1.Split('\n').Where(l => !l.Contains("template: carpet", StringComparison.Ordinal)))
+        // The study's carpet moves, a crate comes into the living room.
+        var changed = Dum1
+            .Replace("{ template: carpet, at: [3.2, 1.7], size: [2.4, 1.6] }", "{ template: carpet, at: [3.0, 1.5], size: [2.0, 1.2] }", StringComparison.Ordinal)
             .Replace("      - { template: plant, at: [6.55, 0.45] }", "      - { template: plant, at: [6.55, 0.45] }\n      - { template: crate, at: [4.6, 1.0] }", StringComparison.Ordinal);
+        Assert.NotEqual(Dum1, changed);
         Save(changed, 5);
         world.Run(1f);
 
         Assert.NotSame(before, LevelRoot(world));
-        Assert.Equal(0, Placed(world, "carpet"));
+        Assert.Equal(3, Placed(world, "carpet"));
         Assert.Equal(1, Placed(world, "crate"));
         Assert.True(Vector3.Distance(at, body.Position) < 0.3f, $"the cat moved from {at} to {body.Position}");
         Assert.Same(cat, world.FindObjectOfType<kockaskript>());
         Assert.Equal(2, cat.Progress(Mission.Vases).Count);
-        Assert.Equal((0, false), (cat.Progress(Mission.Carpets).Count, cat.Progress(Mission.Carpets).Done));
+        Assert.Equal(1, cat.Progress(Mission.Carpets).Count);
         Assert.Null(world.FindObjectOfType<LevelReload>()!.Refused);
         Assert.Contains(world.Log.Recent, l => l.Contains("level 'dum1' rebuilt from", StringComparison.Ordinal));
         // The level's next load is the saved file's.
@@ -75,22 +77,33 @@ public sealed class LevelReloadTests : IDisposable
         Assert.Equal(1, Placed(world, "crate"));
     }
 
+    public static TheoryData<int, string, string> Faults => new()
+    {
+        // the player's language, what the save does, the fault shown
+        { 0, "{ template: sofa,|{ templat: sofa,", ":17: unknown entry 'templat' (here: template, at, on, turn, name, size, count)" },
+        { 7, "{ template: sofa,|{ templat: sofa,", ":17: unknown entry 'templat'" },
+        { 1, "      - { template: carpet, at: [3.5, 2.6], size: [3.0, 2.0] }\n|", ":5: a house's carpets mission needs 3 of 'carpet'; the level places 2" },
+        { 0, "{ template: plant, at: [6.55, 0.45] }|{ template: plant, at: [6.55, 0.45] }\n      - { template: fridge, at: [6.6, 2.5] }", ":26: room 'living room': the 'fridge' blocks the door in the east wall of 'living room' (line 14)" },
+    };
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(7)]
-    public void A_saved_file_with_a_fault_leaves_the_level_as_it_was_and_shows_the_fault_on_screen(int language)
+    [MemberData(nameof(Faults))]
+    public void A_saved_file_with_a_fault_leaves_the_level_as_it_was_and_shows_the_fault_on_screen(int language, string change, string says)
     {
         var world = Running(language);
         var cat = world.FindObjectOfType<kockaskript>()!;
         cat.Count(Mission.Carpets);
         var before = LevelRoot(world);
-        Save(Dum1.Replace("{ template: sofa,", "{ templat: sofa,", StringComparison.Ordinal), 5);
+        var (from, to) = (change.Split('|')[0], change.Split('|')[1]);
+        Assert.Contains(from, Dum1);
+        Save(Dum1.Replace(from, to, StringComparison.Ordinal), 5);
         world.Run(1f);
 
         Assert.Same(before, LevelRoot(world));
         Assert.Equal(1, cat.Progress(Mission.Carpets).Count);
         var reload = world.FindObjectOfType<LevelReload>()!;
-        Assert.Equal($"{FilePath}:17: unknown entry 'templat' (here: template, at, on, turn, name, size, count)", reload.Refused);
+        Assert.StartsWith(FilePath + ":", reload.Refused);
+        Assert.Contains(says, reload.Refused);
         var label = world.FindObjectsOfType<UILabel>().Single(l => l.GameObject.Name == "Refusal");
         Assert.True(label.GameObject.ActiveInHierarchy);
         Assert.Equal(DataFaultTexts.LevelReloadRefused[language] + "\n" + reload.Refused, label.Text);
