@@ -82,6 +82,7 @@ public sealed class LevelReload : Component
         {
             var (text, name) = ContentFiles.ReadLevel(file.Level, path);
             changed = LevelLibrary.ReadOne(file.Level, text, name);
+            LevelReach.Check(changed, name);
         }
         catch (Exception e) when (e is LevelFileException or IOException)
         {

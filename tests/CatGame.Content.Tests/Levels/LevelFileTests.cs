@@ -130,4 +130,29 @@ public class LevelFileTests
             Assert.Equal(level, world.Scenes.Active.Name);
         }
     }
+
+    public static TheoryData<string> LevelsWithFiles => [.. LevelBuilder.Files.Keys];
+
+    [Theory]
+    [MemberData(nameof(LevelsWithFiles))]
+    public void Every_mission_object_of_a_level_file_is_within_the_cat_s_reach_from_its_start(string level)
+    {
+        var file = LevelBuilder.Files[level];
+        LevelReach.Check(file, level + ".yaml");
+    }
+
+    [Fact]
+    public void A_mission_object_walled_off_from_the_start_is_refused_with_its_line()
+    {
+        // A room 'den' east of the hall with a mouse in it: through the hall's east door, or walled off without it.
+        var file = LevelFile.Parse(Good, "test.yaml");
+        LevelReach.Check(file, "test.yaml");
+        var den = file with
+        {
+            Rooms = [.. file.Rooms, new Room("den", new Vector2(4, 0), new Vector2(7, 3), "oak-boards", 2.5f, "white", [], [new Placement("mouse", new Vector2(1.5f, 1.5f), null, 0f, null, null, 1, 42)])],
+        };
+        var e = Assert.Throws<LevelFileException>(() => LevelReach.Check(den with { Rooms = [den.Rooms[0] with { Openings = [] }, den.Rooms[1]] }, "test.yaml"));
+        Assert.Equal("test.yaml:42: room 'den': the 'mouse' at [1.5, 1.5] cannot be reached from the start on foot", e.Message);
+        LevelReach.Check(den, "test.yaml"); // through the hall's east door
+    }
 }
