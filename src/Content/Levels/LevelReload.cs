@@ -22,7 +22,7 @@ public sealed class LevelReload : Component
     public LevelFile? file;
     public string path = "";
 
-    private (DateTime Written, long Length) _seen, _pending;
+    private DateTime _seen, _pending;
     private bool _changed;
     private float _wait;
     private UILabel? _refusal;
@@ -48,7 +48,7 @@ public sealed class LevelReload : Component
         if (_wait > 0f) return;
         _wait = LookEvery;
         var stamp = Stamp();
-        if (stamp.Length < 0 || stamp == _seen && !_changed) return; // gone for a moment (a save by renaming), or unchanged
+        if (stamp == default || stamp == _seen && !_changed) return; // gone for a moment (a save by renaming), or unchanged
         if (!_changed || stamp != _pending)
         {
             _changed = true;
@@ -60,16 +60,17 @@ public sealed class LevelReload : Component
         Reload();
     }
 
-    private (DateTime Written, long Length) Stamp()
+    /// <summary>When the file was last written (no allocation: this runs in steady frames); default while it is not there.</summary>
+    private DateTime Stamp()
     {
         try
         {
-            var info = new FileInfo(path);
-            return info.Exists ? (info.LastWriteTimeUtc, info.Length) : (default, -1);
+            var written = File.GetLastWriteTimeUtc(path);
+            return written.Year <= 1601 ? default : written; // a missing file reads as 1601
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (default, -1);
+            return default;
         }
     }
 
