@@ -25,6 +25,7 @@ public sealed class LevelReload : Component
     private DateTime _seen, _pending;
     private bool _changed;
     private float _wait;
+    private GameObject? _band;
     private UILabel? _refusal;
 
     /// <summary>The fault of the last save refused, or null (the running level is the file's).</summary>
@@ -33,11 +34,13 @@ public sealed class LevelReload : Component
     protected override void Awake()
     {
         _seen = Stamp();
-        var refusal = GameObject.CreateChild("Refusal");
-        _refusal = refusal.AddComponent(new UILabel
+        // Below the mission list and the score, on a dark band of its own so it reads over any room.
+        var refusal = _band = GameObject.CreateChild("Refusal");
+        refusal.AddComponent(new UISprite { Anchor = UIAnchor.Top, Offset = new(0, 340), Size = new(1220, 70), Color = new Color(0.12f, 0.05f, 0.05f, 0.86f), Roundness = 0.2f, Depth = 39 });
+        _refusal = refusal.CreateChild("Fault").AddComponent(new UILabel
         {
-            Anchor = UIAnchor.Top, Offset = new(0, 80), Size = new(1180, 110), FontSize = 20,
-            Color = new Color(1f, 0.55f, 0.45f), Depth = 40,
+            Anchor = UIAnchor.Top, Offset = new(0, 340), Size = new(1200, 64), FontSize = 19,
+            Color = new Color(1f, 0.72f, 0.6f), Depth = 40,
         });
         refusal.SetShown(false);
     }
@@ -93,12 +96,12 @@ public sealed class LevelReload : Component
             {
                 var language = Math.Clamp(ProfileKeys.Language.Get(World.Profile), 0, DataFaultTexts.LevelReloadRefused.Length - 1);
                 _refusal.Text = DataFaultTexts.LevelReloadRefused[language] + "\n" + e.Message;
-                _refusal.GameObject.SetShown(true);
+                _band.SetShown(true);
             }
             return;
         }
         Refused = null;
-        _refusal?.GameObject.SetShown(false);
+        _band.SetShown(false);
         if (GameObject.Scene.RootObjects.FirstOrDefault(o => o.Name == LevelBuilder.LevelRoot) is { } old) World.DestroyImmediate(old);
         World.Scenes.BuildInto(GameObject.Scene, b => LevelBuilder.BuildLevel(b, changed));
         foreach (var mission in Missions.Of(changed.Kind))

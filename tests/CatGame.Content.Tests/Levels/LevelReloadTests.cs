@@ -104,7 +104,7 @@ public sealed class LevelReloadTests : IDisposable
         var reload = world.FindObjectOfType<LevelReload>()!;
         Assert.StartsWith(FilePath + ":", reload.Refused);
         Assert.Contains(says, reload.Refused);
-        var label = world.FindObjectsOfType<UILabel>().Single(l => l.GameObject.Name == "Refusal");
+        var label = world.FindObjectsOfType<UILabel>().Single(l => l.GameObject.Name == "Fault");
         Assert.True(label.GameObject.ActiveInHierarchy);
         Assert.Equal(DataFaultTexts.LevelReloadRefused[language] + "\n" + reload.Refused, label.Text);
 
