@@ -3,11 +3,15 @@ using CatGame.Engine;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Rendering;
 using CatGame.Engine.Scenes;
+using CatGame.Game.level;
 
 namespace CatGame.Content.Levels;
 
-/// <summary>A template's solid parts, each a box in the template's own axes (what stands still: no trigger, nothing that moves).</summary>
-public sealed record TemplateShape(IReadOnlyList<(Vector3 Min, Vector3 Max)> Solids, bool TakesSize);
+/// <summary>
+/// What a template builds: its solid parts, each a box in the template's own axes (what stands still: no trigger,
+/// nothing that moves), whether a size changes it, and how many objects of each mission one placement of it carries.
+/// </summary>
+public sealed record TemplateShape(IReadOnlyList<(Vector3 Min, Vector3 Max)> Solids, bool TakesSize, IReadOnlyDictionary<Mission, int> Carries);
 
 public static partial class FurnitureTemplates
 {
@@ -30,16 +34,17 @@ public static partial class FurnitureTemplates
                 _shapeWorld = new GameWorld(1);
                 _shapeWorld.BeginBuild();
             }
-            var solids = Solids(BuildAside(template, size));
+            var built = BuildAside(template, size);
+            var solids = Solids(built);
             var takesSize = Signature(BuildAside(template, new Vector2(1.37f, 0.73f))) != Signature(BuildAside(template, new Vector2(2.11f, 1.19f)));
-            return Shapes[(template, size)] = new TemplateShape(solids, takesSize);
+            return Shapes[(template, size)] = new TemplateShape(solids, takesSize, Carried(built));
         }
     }
 
     private static GameObject BuildAside(string template, Vector2? size)
     {
         var root = _shapeWorld!.CreateObject(template);
-        Table[template](root, size);
+        BuilderOf(template)(root, size);
         return root;
     }
 
@@ -65,6 +70,23 @@ public static partial class FurnitureTemplates
             }
         }
         return solids;
+    }
+
+    /// <summary>The mission objects a built template carries, found as the cat's contacts and the counters find them.</summary>
+    private static Dictionary<Mission, int> Carried(GameObject root)
+    {
+        // The scratch zones are the root's children with a collider (the root carries the placement's own name).
+        var zones = Tree(root).Skip(1).Where(o => o.GetComponent<Collider>() is not null).Select(o => o.Name).ToList();
+        var tree = Tree(root).ToList();
+        var carried = new Dictionary<Mission, int>
+        {
+            [Mission.Carpets] = zones.Count(ContactNames.IsCarpet),
+            [Mission.Armchairs] = zones.Count(ContactNames.IsArmchair),
+            [Mission.Vases] = tree.Count(o => o.GetComponent<Destructible>() is { Vaza: true }),
+            [Mission.Food] = tree.Count(o => o.Tag == ContactNames.MealTag),
+            [Mission.Mice] = tree.Count(o => o.GetComponent<MouseRunner>() is not null),
+        };
+        return carried;
     }
 
     private static string Signature(GameObject root) =>

@@ -121,13 +121,11 @@ public static class LevelChecks
     public static void CheckMissions(LevelFile file, string fileName)
     {
         if (file.Kind != LevelKind.House) return;
-        foreach (var mission in Missions.Of(file.Kind))
+        foreach (var mission in Missions.Of(file.Kind).Where(LevelMissionObjects.Found.Contains))
         {
-            var templates = LevelMissionObjects.Of(mission);
-            if (templates.Count == 0) continue;
             var (placed, needed) = (LevelMissionObjects.CountIn(file, mission), LevelMissionObjects.Needed(file.Kind, mission));
             if (placed < needed)
-                throw new LevelFileException($"{fileName}:{file.KindLine}: a {file.Kind.ToString().ToLowerInvariant()}'s {mission.ToString().ToLowerInvariant()} mission needs {needed} of {string.Join(" or ", templates.Select(t => $"'{t}'"))}; the level places {placed}");
+                throw new LevelFileException($"{fileName}:{file.KindLine}: a {file.Kind.ToString().ToLowerInvariant()}'s {mission.ToString().ToLowerInvariant()} mission needs {needed} of its objects; the level places {placed}");
         }
     }
 

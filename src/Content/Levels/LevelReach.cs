@@ -28,10 +28,10 @@ public static class LevelReach
     /// <summary>Checks the mission objects' reach over a built level's walkable grid.</summary>
     public static void Check(LevelNavigation navigation, LevelFile file, string fileName)
     {
-        var templates = Missions.Of(file.Kind).SelectMany(LevelMissionObjects.Of).ToHashSet(StringComparer.Ordinal);
+        var missions = Missions.Of(file.Kind).Where(LevelMissionObjects.Found.Contains).ToList();
         var path = new List<Vector3>();
         foreach (var room in file.Rooms)
-            foreach (var p in room.Places.Where(p => templates.Contains(p.Template)))
+            foreach (var p in room.Places.Where(p => missions.Any(m => LevelMissionObjects.Carried(p, m) > 0)))
             {
                 // What stands on something is got at from beside that thing, by a jump onto its top.
                 var standsOn = p.On is { } under ? room.Places.First(q => q.Name == under && q.At is not null) : p;

@@ -105,7 +105,7 @@ public sealed class LevelReload : Component
         if (GameObject.Scene.RootObjects.FirstOrDefault(o => o.Name == LevelBuilder.LevelRoot) is { } old) World.DestroyImmediate(old);
         World.Scenes.BuildInto(GameObject.Scene, b => LevelBuilder.BuildLevel(b, changed));
         foreach (var mission in Missions.Of(changed.Kind))
-            if (LevelMissionObjects.Of(mission).Count > 0 && LevelMissionObjects.CountIn(changed, mission) == 0)
+            if (LevelMissionObjects.Found.Contains(mission) && LevelMissionObjects.CountIn(changed, mission) == 0)
                 foreach (var cat in World.FindObjectsOfType<kockaskript>(includeInactive: true)) cat.ResetCount(mission);
         library?.Replace(changed);
         file = changed;

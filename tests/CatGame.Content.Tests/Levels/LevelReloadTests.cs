@@ -82,7 +82,7 @@ public sealed class LevelReloadTests : IDisposable
         // the player's language, what the save does, the fault shown
         { 0, "{ template: sofa,|{ templat: sofa,", ":17: unknown entry 'templat' (here: template, at, on, turn, name, size, count)" },
         { 7, "{ template: sofa,|{ templat: sofa,", ":17: unknown entry 'templat'" },
-        { 1, "      - { template: carpet, at: [3.5, 2.6], size: [3.0, 2.0] }\n|", ":5: a house's carpets mission needs 3 of 'carpet'; the level places 2" },
+        { 1, "      - { template: carpet, at: [3.5, 2.6], size: [3.0, 2.0] }\n|", ":5: a house's carpets mission needs 3 of its objects; the level places 2" },
         { 0, "{ template: plant, at: [6.55, 0.45] }|{ template: plant, at: [6.55, 0.45] }\n      - { template: fridge, at: [6.6, 2.5] }", ":26: room 'living room': the 'fridge' blocks the door in the east wall of 'living room' (line 14)" },
     };
 
