@@ -68,10 +68,13 @@ public static class LevelChecks
 
         var solids = new List<(Placement Place, Room Room, Footprint Box)>();
         foreach (var room in file.Rooms)
+        {
+            // A size also spreads what stands on a thing along its top, so it is not lost there.
+            var stoodOn = room.Places.Select(p => p.On).OfType<string>().ToHashSet(StringComparer.Ordinal);
             foreach (var p in room.Places)
             {
                 var shape = FurnitureTemplates.ShapeOf(p.Template, p.Size);
-                if (p.Size is not null && !shape.TakesSize)
+                if (p.Size is not null && !shape.TakesSize && !(p.Name is { } named && stoodOn.Contains(named)))
                     throw Fault(p.Line, $"a '{p.Template}' takes no size; leave out 'size'");
                 if (p.At is not { } at) continue; // stands on something placed, inside its room
                 var centre = room.From + at;
@@ -88,6 +91,7 @@ public static class LevelChecks
                     solids.Add((p, room, box));
                 }
             }
+        }
 
         foreach (var room in file.Rooms)
             foreach (var door in room.Openings.Where(o => o.IsDoor))

@@ -72,6 +72,7 @@ public class LevelFileTests
         { "a plant beside the door, leaving the way through", "      - { template: plant, at: [3.75, 0.95] }" },
         { "armchairs turned, close but apart", "      - { template: armchair, at: [1.3, 0.6], turn: 30 }\n      - { template: armchair, at: [2.6, 0.6], turn: 330 }" },
         { "a door leaf in the doorway", "      - { template: door, at: [3.95, 1.5], turn: 90 }" },
+        { "a size to a crate that spreads what stands on it", "      - { template: crate, name: c, at: [2, 1.5], size: [0.4, 0.4] }\n      - { template: plant, name: p, at: [3, 2.5], size: [0.6, 0.6] }\n      - { template: cup, on: p, count: 2 }" },
     };
 
     [Theory]
