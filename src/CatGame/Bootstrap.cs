@@ -16,7 +16,9 @@ public static class Bootstrap
     public static GameWorld CreateWorld(GameOptions options, PlayHeader? replay = null)
     {
         var world = new GameWorld(replay?.Seed ?? options.Seed);
-        if (options.ContentDir is { } content) ContentFiles.Folder = content; // before any data file is read
+        // Before any data file is read.
+        if (options.ContentDir is { } content) ContentFiles.Folder = content;
+        if (options.LevelsDir is { } levels) ContentFiles.LevelFolder = levels;
         var folder = options.ProfileDir ?? ProfileLocation.DefaultFolder();
         world.Profile = replay is not null ? replay.StartProfile() : OpenProfile(folder, world);
         SavedPlays.UseFolder(world, Path.Combine(folder, SavedPlays.FolderName));

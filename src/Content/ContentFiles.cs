@@ -2,19 +2,52 @@ namespace CatGame.Content;
 
 /// <summary>
 /// The game's data files (the level files, the wardrobe), by their path inside the game ("Levels/dum1.yaml",
-/// "Cat/wardrobe.yaml"): built into the game, and read first from <see cref="Folder"/> where it has a file of that path,
-/// so a level maker can try a changed file without a new build.
+/// "Cat/wardrobe.yaml"). The level files ship as files in <c>levels/</c> beside the executable (and built in, for a
+/// copy of the game without them); a designer's folder (<see cref="LevelFolder"/>) takes their place level by level,
+/// and <see cref="Folder"/> does so for every data file, its level files under <c>Levels/</c>.
 /// </summary>
 public static class ContentFiles
 {
+    /// <summary>The folder of level files the game ships beside its executable.</summary>
+    public const string ShippedLevels = "levels";
+
     /// <summary>A folder whose files take the place of the built-in ones of the same path; set once, before anything is read.</summary>
     public static string? Folder { get; set; }
+
+    /// <summary>A folder of level files (NAME.yaml) that take the place of the shipped ones; set once, before anything is read.</summary>
+    public static string? LevelFolder { get; set; }
+
+    /// <summary>The designer's level files in force: <see cref="LevelFolder"/>, else the <c>Levels/</c> of <see cref="Folder"/>.</summary>
+    public static string? WorkingLevels => LevelFolder ?? (Folder is { } folder ? Path.Combine(folder, "Levels") : null);
 
     /// <summary>The paths of the built-in files under a folder with a file ending ("Levels/", ".yaml"), in order.</summary>
     public static IReadOnlyList<string> BuiltIn(string folder, string ending) =>
         [.. typeof(ContentFiles).Assembly.GetManifestResourceNames()
             .Where(n => n.StartsWith(folder, StringComparison.Ordinal) && n.EndsWith(ending, StringComparison.Ordinal))
             .Order(StringComparer.Ordinal)];
+
+    /// <summary>
+    /// Every level file the game has, by level name: where it is read from (a file on disk, or null for the built-in copy).
+    /// The designer's folder wins over the shipped folder beside the executable, which wins over the built-in copy.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string?> LevelSources()
+    {
+        const string prefix = "Levels/", ending = ".yaml";
+        var sources = new SortedDictionary<string, string?>(StringComparer.Ordinal);
+        foreach (var path in BuiltIn(prefix, ending)) sources[path[prefix.Length..^ending.Length]] = null;
+        foreach (var folder in new[] { Path.Combine(AppContext.BaseDirectory, ShippedLevels), WorkingLevels })
+        {
+            if (folder is null || !Directory.Exists(folder)) continue;
+            foreach (var file in Directory.EnumerateFiles(folder, "*" + ending).Order(StringComparer.Ordinal))
+                sources[Path.GetFileNameWithoutExtension(file)] = file;
+        }
+        return sources;
+    }
+
+    /// <summary>The text of a level file and the name its messages give it (its path on disk, or "NAME.yaml" when built in).</summary>
+    /// <exception cref="IOException">The file is gone or cannot be read.</exception>
+    public static (string Text, string Name) ReadLevel(string level, string? file) =>
+        file is null ? ReadBuiltIn("Levels/" + level + ".yaml") : (ReadFile(file), file);
 
     /// <summary>The text of a data file and the name its messages give it (the file's own path where it came from the folder).</summary>
     /// <exception cref="IOException">The file is in neither place, or the folder's copy cannot be read.</exception>
@@ -23,18 +56,25 @@ public static class ContentFiles
         if (Folder is { } folder)
         {
             var file = Path.Combine(folder, path);
-            if (File.Exists(file))
-            {
-                try
-                {
-                    return (File.ReadAllText(file), file);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    throw new IOException($"{file}: cannot be read: {e.Message.TrimEnd('.')}", e);
-                }
-            }
+            if (File.Exists(file)) return (ReadFile(file), file);
         }
+        return ReadBuiltIn(path);
+    }
+
+    private static string ReadFile(string file)
+    {
+        try
+        {
+            return File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"{file}: cannot be read: {e.Message.TrimEnd('.')}", e);
+        }
+    }
+
+    private static (string Text, string Name) ReadBuiltIn(string path)
+    {
         var name = Path.GetFileName(path);
         using var stream = typeof(ContentFiles).Assembly.GetManifestResourceStream(path)
             ?? throw new IOException($"{name}: the file is missing from the game's content");

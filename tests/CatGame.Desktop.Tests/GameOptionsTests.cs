@@ -8,11 +8,13 @@ public class GameOptionsTests
     public void Every_option_reads_its_value()
     {
         var o = GameOptions.Parse(["--headless", "--scene", "sandbox", "--seed", "-7", "--profile", "/tmp/p", "--script", "a.script", "--frames", "30",
-                                   "--screenshot", "s.png", "--size", "800x600", "--uncapped", "--touch", "--server", "127.0.0.1:27415", "--content", "/tmp/c"]);
+                                   "--screenshot", "s.png", "--size", "800x600", "--uncapped", "--touch", "--server", "127.0.0.1:27415", "--content", "/tmp/c",
+                                   "--levels", "/tmp/l"]);
         Assert.Equal(new GameOptions
         {
             Headless = true, Scene = "sandbox", Seed = -7, ProfileDir = "/tmp/p", ScriptPath = "a.script", Frames = 30,
             ScreenshotPath = "s.png", Width = 800, Height = 600, Uncapped = true, Touch = true, Server = "127.0.0.1:27415", ContentDir = "/tmp/c",
+            LevelsDir = "/tmp/l",
         }, o);
         Assert.Equal(new Engine.Hosting.HeadlessRun { Scene = "sandbox", ScriptPath = "a.script", Frames = 30 }, o.HeadlessRun);
     }
@@ -52,6 +54,7 @@ public class GameOptionsTests
         { ["--profile", " \t "], "option --profile needs a folder, not an empty name" },
         { ["--scene", ""], "option --scene needs a scene, not an empty name" },
         { ["--content", " "], "option --content needs a folder, not an empty name" },
+        { ["--levels", ""], "option --levels needs a folder, not an empty name" },
     };
 
     [Theory]
@@ -67,7 +70,7 @@ public class GameOptionsTests
     public void Help_lists_every_option_with_its_meaning_and_the_exit_codes_and_exits_0()
     {
         var help = GameOptions.HelpText;
-        foreach (var name in new[] { "--scene NAME", "--profile DIR", "--seed N", "--headless", "--script FILE", "--frames N", "--screenshot PATH", "--size WxH", "--uncapped", "--touch", "--content DIR", "--record FILE", "--replay FILE", "--help" })
+        foreach (var name in new[] { "--scene NAME", "--profile DIR", "--seed N", "--headless", "--script FILE", "--frames N", "--screenshot PATH", "--size WxH", "--uncapped", "--touch", "--content DIR", "--levels DIR", "--record FILE", "--replay FILE", "--help" })
             Assert.Contains(name, help);
         Assert.Contains("seed the random generator", help);
         Assert.Contains("4 no display", help);

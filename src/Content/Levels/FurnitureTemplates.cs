@@ -108,12 +108,15 @@ public static partial class FurnitureTemplates
 
     public static bool Has(string template) => Table.ContainsKey(template) || HomeTable.ContainsKey(template);
 
+    /// <summary>The builder of a template (every table of templates is looked in here).</summary>
+    private static Build BuilderOf(string template) => Table.TryGetValue(template, out var build) ? build : HomeTable[template];
+
     /// <summary>Places a template in the scene; returns its root and the height of its top.</summary>
     public static (GameObject Root, float Top) Place(SceneBuilder scene, GameObject parent, string template, string name, Vector3 position, float turn, Vector2? size)
     {
         var root = parent.CreateChild(name, position);
         root.Transform.LocalRotation = EulerAngles.ToQuaternion(0f, turn, 0f);
-        var top = (Table.TryGetValue(template, out var build) ? build : HomeTable[template])(root, size);
+        var top = BuilderOf(template)(root, size);
         return (root, top);
     }
 

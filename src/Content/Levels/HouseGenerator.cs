@@ -361,6 +361,8 @@ public static class HouseGenerator
                     "west" => (new Vector2(0.06f + d / 2f, s), 90f, new Vector2(0f, s - w / 2f), new Vector2(0.06f + d + front, s + w / 2f), new Vector2(0f, s - w / 2f), new Vector2(0.06f + d, s + w / 2f)),
                     _ => (new Vector2(r.Width - 0.06f - d / 2f, s), 270f, new Vector2(r.Width - 0.06f - d - front, s - w / 2f), new Vector2(r.Width, s + w / 2f), new Vector2(r.Width - 0.06f - d, s - w / 2f), new Vector2(r.Width, s + w / 2f)),
                 };
+                // The piece itself must fit between the walls (what is kept free in front of it may be cut short).
+                if (bodyMin.X < 0f || bodyMin.Y < 0f || bodyMax.X > r.Width || bodyMax.Y > r.Depth) continue;
                 if (!Free(r, min with { X = MathF.Max(min.X, 0.1f), Y = MathF.Max(min.Y, 0.1f) }, max with { X = MathF.Min(max.X, r.Width - 0.1f), Y = MathF.Min(max.Y, r.Depth - 0.1f) })) continue;
                 r.Taken.Add((bodyMin, bodyMax, Floor.Furniture));
                 r.Taken.Add((min, max, Floor.Open));

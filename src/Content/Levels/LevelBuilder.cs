@@ -36,7 +36,8 @@ public static class LevelBuilder
 
     public static void Register(GameWorld world, LevelLibrary library)
     {
-        foreach (var (name, file) in library.Files) world.Scenes.Registry.Register(name, b => Build(b, file));
+        // A level is built from the library's file at each load: a file changed while the game runs is the one loaded next.
+        foreach (var name in library.Files.Keys) world.Scenes.Registry.Register(name, b => Build(b, library.Files[name], library));
         foreach (var (name, fault) in library.Faults)
         {
             world.Scenes.Registry.RegisterUnavailable(name, fault);
@@ -52,7 +53,13 @@ public static class LevelBuilder
         return file.Level;
     }
 
-    public static void Build(SceneBuilder scene, LevelFile file)
+    /// <summary>The root object of what a level file builds (rooms, walls, furniture, the walkable grid): what a reload replaces.</summary>
+    public const string LevelRoot = "Level";
+
+    public static void Build(SceneBuilder scene, LevelFile file) => Build(scene, file, null);
+
+    /// <summary>Builds the level; where its file is on disk in <paramref name="library"/>, saving the file rebuilds it in place.</summary>
+    public static void Build(SceneBuilder scene, LevelFile file, LevelLibrary? library)
     {
         LevelTable.Lights[file.Light].Apply(scene);
         scene.Create("GameController").AddComponent<GameController>(controller =>
@@ -60,18 +67,10 @@ public static class LevelBuilder
             LevelTable.FillStartPositions(controller);
             controller.SetBuiltLevelStart(file.Level, file.Start);
         });
-        var level = scene.Create("Level");
-        var walls = new List<(string Line, float From, float To)>();
-        foreach (var room in file.Rooms)
-        {
-            var roomObject = level.CreateChild(room.Name);
-            Floor(roomObject, room);
-            foreach (var side in LevelFile.Walls) Wall(roomObject, room, side, file.Rooms, walls);
-            Furnish(scene, roomObject, room);
-        }
-        var (min, max) = Extent(file);
-        level.AddComponent(new LevelNavigation { min = min, max = max });
+        BuildLevel(scene, file);
         scene.Create("Publisher").AddComponent<Constant>();
+        if (library is not null && library.Paths.TryGetValue(file.Level, out var path))
+            scene.Create("LevelReload").AddComponent(new LevelReload { library = library, file = file, path = path });
 
         // The camera rig and the touch controls come with the scene's load; the cat of every type is built, and the
         // scene's set-up shows the chosen one.
@@ -100,6 +99,23 @@ public static class LevelBuilder
         }
         setup.obj = [OnlineObject(scene, file)];
         MenuScenes.AddMusicPlayer(scene);
+    }
+
+    /// <summary>The rooms with their floors, walls and furniture, and the walkable grid over them, under one root object.</summary>
+    public static GameObject BuildLevel(SceneBuilder scene, LevelFile file)
+    {
+        var level = scene.Create(LevelRoot);
+        var walls = new List<(string Line, float From, float To)>();
+        foreach (var room in file.Rooms)
+        {
+            var roomObject = level.CreateChild(room.Name);
+            Floor(roomObject, room);
+            foreach (var side in LevelFile.Walls) Wall(roomObject, room, side, file.Rooms, walls);
+            Furnish(scene, roomObject, room);
+        }
+        var (min, max) = Extent(file);
+        level.AddComponent(new LevelNavigation { min = min, max = max });
+        return level;
     }
 
     /// <summary>The network number of a level's online object.</summary>

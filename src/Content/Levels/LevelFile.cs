@@ -10,14 +10,14 @@ namespace CatGame.Content.Levels;
 public sealed class LevelFileException(string message) : Exception(message);
 
 /// <summary>A door or a window in one wall of a room: which wall, how far along it (from its west or south end), how wide.</summary>
-public sealed record WallOpening(string Wall, float At, float Width, bool IsDoor);
+public sealed record WallOpening(string Wall, float At, float Width, bool IsDoor, int Line = 0);
 
 /// <summary>Something placed in a room from a template: where (or on what), how turned, how large, how many.</summary>
 public sealed record Placement(string Template, Vector2? At, string? On, float Turn, string? Name, Vector2? Size, int Count, int Line);
 
 /// <summary>One room: its floor rectangle (x and z in metres), its walls and what stands in it.</summary>
 public sealed record Room(string Name, Vector2 From, Vector2 To, string Floor, float WallHeight, string Paper,
-    IReadOnlyList<WallOpening> Openings, IReadOnlyList<Placement> Places);
+    IReadOnlyList<WallOpening> Openings, IReadOnlyList<Placement> Places, int Line = 0);
 
 /// <summary>
 /// A level as its file describes it, one file a level (see Levels/dum1.yaml): its kind, light, the cat's start and its
@@ -26,6 +26,9 @@ public sealed record Room(string Name, Vector2 From, Vector2 To, string Floor, f
 public sealed record LevelFile(string Level, LevelKind Kind, string Light, Vector3 Start, float StartFacing, IReadOnlyList<Room> Rooms)
 {
     public static readonly string[] Walls = ["north", "south", "east", "west"];
+
+    /// <summary>The line of the file's <c>kind:</c>, where a fault of the level as a whole is shown.</summary>
+    public int KindLine { get; init; } = 1;
 
     /// <summary>Reads a level file; throws <see cref="LevelFileException"/> with "file:line: what is wrong" at the first fault.</summary>
     public static LevelFile Parse(string text, string fileName)
@@ -65,7 +68,9 @@ public sealed record LevelFile(string Level, LevelKind Kind, string Light, Vecto
         var facing = r.Number(start, "facing", 0f);
         var rooms = r.List(root, "rooms").Select(n => ReadRoom(r, n)).ToList();
         if (rooms.Count == 0) throw r.Fault(r.Child(root, "rooms"), "a level needs at least one room");
-        return new LevelFile(level, kind, light, at, facing, rooms);
+        var file = new LevelFile(level, kind, light, at, facing, rooms) { KindLine = (int)r.Child(root, "kind").Start.Line };
+        LevelChecks.Check(file, fileName, (int)start.Start.Line);
+        return file;
     }
 
     private static Room ReadRoom(Reader r, YamlNode node)
@@ -103,7 +108,7 @@ public sealed record LevelFile(string Level, LevelKind Kind, string Light, Vecto
                 var along = r.Number(o, "at");
                 if (along - width / 2f < 0.1f || along + width / 2f > length - 0.1f)
                     throw r.Fault(o, $"room '{name}': a {(isDoor ? "door" : "window")} {width} m wide at {along} does not fit in the {wall} wall ({length} m)");
-                openings.Add(new WallOpening(wall, along, width, isDoor));
+                openings.Add(new WallOpening(wall, along, width, isDoor, (int)o.Start.Line));
             }
         }
         var places = new List<Placement>();
@@ -116,7 +121,7 @@ public sealed record LevelFile(string Level, LevelKind Kind, string Light, Vecto
                     throw r.Fault(r.Child((YamlMappingNode)item, "on"), $"room '{name}': nothing named '{under}' is placed before this in the room");
                 places.Add(placement);
             }
-        return new Room(name, from, to, material, height, paper, openings, places);
+        return new Room(name, from, to, material, height, paper, openings, places, (int)room.Start.Line);
     }
 
     private static Placement ReadPlacement(Reader r, YamlNode node)
@@ -133,6 +138,8 @@ public sealed record LevelFile(string Level, LevelKind Kind, string Light, Vecto
         var hasAt = p.Children.ContainsKey(new YamlScalarNode("at"));
         var hasOn = p.Children.ContainsKey(new YamlScalarNode("on"));
         if (hasAt == hasOn) throw r.Fault(p, $"a '{template}' needs either 'at: [x, z]' or 'on: NAME'");
+        if (!hasOn && p.Children.ContainsKey(new YamlScalarNode("count")))
+            throw r.Fault(r.Child(p, "count"), $"a 'count' needs 'on: NAME': things are counted out along what they stand on (place each one on the floor by its own 'at')");
         var countGiven = r.Number(p, "count", 1f);
         if (countGiven is < 1 or > 20 || countGiven != MathF.Floor(countGiven))
             throw r.Fault(r.Child(p, "count"), $"a count is a whole number from 1 to 20, not {countGiven.ToString(CultureInfo.InvariantCulture)}");

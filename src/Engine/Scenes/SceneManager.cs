@@ -83,6 +83,21 @@ public sealed class SceneManager
         return loaded;
     }
 
+    /// <summary>Builds more objects into a loaded scene (a level rebuilt in place); their components wake when the build returns.</summary>
+    public void BuildInto(Scene scene, Action<SceneBuilder> build)
+    {
+        if (!_loaded.Contains(scene)) throw new ArgumentException($"scene '{scene.Name}' is not loaded", nameof(scene));
+        _world.Lifecycle.BeginBuild();
+        try
+        {
+            build(new SceneBuilder(_world, scene));
+        }
+        finally
+        {
+            _world.Lifecycle.EndBuild();
+        }
+    }
+
     public void SetActive(Scene scene)
     {
         if (!_loaded.Contains(scene)) throw new ArgumentException($"scene '{scene.Name}' is not loaded", nameof(scene));

@@ -131,6 +131,16 @@ public sealed partial class kockaskript
         }
     }
 
+    /// <summary>Sets a mission's counter back to nothing done (its objects are gone from a level rebuilt in place), and its label.</summary>
+    public void ResetCount(Mission mission)
+    {
+        var i = (int)mission;
+        _count[i] = 0;
+        _done[i] = false;
+        if (Missions.Info[mission].LabelSinglePlayerOnly && !SinglePlayer) return;
+        WriteLabel(mission, 0, _max[i]);
+    }
+
     /// <summary>Raises a mission's counter by one (the count step), by the mission's row of the table.</summary>
     public void Count(Mission mission)
     {

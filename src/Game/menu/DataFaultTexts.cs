@@ -28,5 +28,20 @@ public static class DataFaultTexts
         "此关卡的文件已损坏，无法游玩，详见日志。",
     ];
 
-    public static TextTable Table => new("data faults", [LevelDamaged, LevelDamagedNotice]);
+    /// <summary>Over the fault itself ("file:line: what is wrong") when a level file saved while the level runs is refused.</summary>
+    public static readonly string[] LevelReloadRefused =
+    [
+        "The saved level file has a fault; the level stays as it was:",
+        "В сохранённом файле уровня ошибка; уровень остаётся прежним:",
+        "O arquivo da fase salvo tem um erro; a fase fica como estava:",
+        "El archivo del nivel guardado tiene un error; el nivel sigue igual:",
+        "Kaydedilen bölüm dosyasında hata var; bölüm olduğu gibi kalıyor:",
+        "Zapisany plik poziomu ma błąd; poziom zostaje bez zmian:",
+        "Il file del livello salvato ha un errore; il livello resta com'era:",
+        "Die gespeicherte Level-Datei hat einen Fehler; das Level bleibt, wie es war:",
+        "Berkas level yang disimpan ada kesalahan; level tetap seperti semula:",
+        "保存的关卡文件有错误，关卡保持原样：",
+    ];
+
+    public static TextTable Table => new("data faults", [LevelDamaged, LevelDamagedNotice, LevelReloadRefused]);
 }

@@ -24,6 +24,7 @@ public class LevelLibraryTests
         { "cut off half way", Dum1[..(Dum1.Length / 2)] + "\n  - { template: [", "dum1.yaml:" },
         { "another level's name", Dum1.Replace("level: dum1", "level: dum2", StringComparison.Ordinal), "dum1.yaml:1: the file holds the level \"dum2\"" },
         { "not a level at all", "just words", "dum1.yaml:1: a level file is a mapping" },
+        { "too few carpets for its missions", Dum1.Replace("      - { template: carpet, at: [2.2, 1.1], size: [2.2, 1.3] }\n", "", StringComparison.Ordinal), "dum1.yaml:5: a house's carpets mission needs 3 of its objects; the level places 2" },
     };
 
     [Theory]

@@ -37,6 +37,18 @@ public class DataFaultTests
     }
 
     [Fact]
+    public async Task A_level_folder_given_with_levels_is_read_in_place_of_the_shipped_files()
+    {
+        var levels = Path.Combine(DamagedContent(), "Levels");
+        var (exit, _, errors) = await Headless("--levels", levels, "--scene", "dum1");
+        Assert.True(exit == 2, $"exit code {exit}\n{errors}");
+        Assert.Contains($"the scene 'dum1' cannot be loaded: {Path.Combine(levels, "dum1.yaml")}:17: unknown entry 'templat'", errors);
+        Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(DesktopSmokeTests.GameDll)!, "levels", "dum1.yaml")), "the level files ship beside the game");
+        var (shipped, output, shippedErrors) = await Headless("--scene", "dum1", "--frames", "5");
+        Assert.True(shipped == 0, $"exit code {shipped}\n{output}\n{shippedErrors}");
+    }
+
+    [Fact]
     public async Task With_a_damaged_level_and_a_damaged_wardrobe_the_game_starts_and_the_level_button_loads_nothing()
     {
         var content = DamagedContent(wardrobe: "hats:\n  - { kind: none }\n  - { kind: fez }\n");

@@ -1,0 +1,26 @@
+using CatGame.Game.level;
+
+namespace CatGame.Content.Levels;
+
+/// <summary>
+/// The mission objects a level file places, found in what its templates build (a carpet's scratch zone, a breakable
+/// vase, food, a mouse), so a new template that carries one counts without a table here: a level of a kind must place
+/// at least its missions' maxima, and a level rebuilt in place keeps a mission's count only while its objects remain.
+/// </summary>
+public static class LevelMissionObjects
+{
+    /// <summary>The missions whose objects all come from templates and are found in them.</summary>
+    public static readonly IReadOnlySet<Mission> Found = new HashSet<Mission> { Mission.Carpets, Mission.Armchairs, Mission.Vases, Mission.Food, Mission.Mice };
+
+    /// <summary>How many objects of a mission one placement carries (each of its <c>count</c>).</summary>
+    public static int Carried(Placement p, Mission mission) =>
+        FurnitureTemplates.ShapeOf(p.Template, p.Size).Carries.GetValueOrDefault(mission) * p.Count;
+
+    /// <summary>How many objects of a mission a level file places.</summary>
+    public static int CountIn(LevelFile file, Mission mission) =>
+        file.Rooms.SelectMany(r => r.Places).Sum(p => Carried(p, mission));
+
+    /// <summary>The objects a level's kind needs of a mission: its maximum at the level's start.</summary>
+    public static int Needed(LevelKind kind, Mission mission) =>
+        mission == Mission.Food && kind is LevelKind.Garden or LevelKind.Park or LevelKind.Market ? kockaskript.GardenFoodMax : Missions.Info[mission].Max;
+}

@@ -1,0 +1,114 @@
+using CatGame.Engine.Components;
+using CatGame.Engine.Rendering;
+using CatGame.Engine.Scenes;
+using CatGame.Game.level;
+using CatGame.Game.menu;
+using CatGame.Packages.UiToolkit;
+
+namespace CatGame.Content.Levels;
+
+/// <summary>
+/// Rebuilds the running level in place when its file is saved: the file's time stamp is looked at from the game loop
+/// a few times a second, and a change is taken once the file has held still for one look (an editor's save is done).
+/// The cat, the interface and the counts stay (a mission's count goes back to nothing when its objects are gone); a file
+/// with a fault leaves the level as it was and shows why on screen until a good save.
+/// </summary>
+public sealed class LevelReload : Component
+{
+    /// <summary>Seconds between looks at the file.</summary>
+    public const float LookEvery = 0.25f;
+
+    public LevelLibrary? library;
+    public LevelFile? file;
+    public string path = "";
+
+    private DateTime _seen, _pending;
+    private bool _changed;
+    private float _wait;
+    private GameObject? _band;
+    private UILabel? _refusal;
+
+    /// <summary>The fault of the last save refused, or null (the running level is the file's).</summary>
+    public string? Refused { get; private set; }
+
+    protected override void Awake()
+    {
+        _seen = Stamp();
+        // Below the mission list and the score, on a dark band of its own so it reads over any room.
+        var refusal = _band = GameObject.CreateChild("Refusal");
+        refusal.AddComponent(new UISprite { Anchor = UIAnchor.Top, Offset = new(0, 340), Size = new(1220, 70), Color = new Color(0.12f, 0.05f, 0.05f, 0.86f), Roundness = 0.2f, Depth = 39 });
+        _refusal = refusal.CreateChild("Fault").AddComponent(new UILabel
+        {
+            Anchor = UIAnchor.Top, Offset = new(0, 340), Size = new(1200, 64), FontSize = 19,
+            Color = new Color(1f, 0.72f, 0.6f), Depth = 40,
+        });
+        refusal.SetShown(false);
+    }
+
+    protected override void Update()
+    {
+        _wait -= Time.UnscaledDeltaTime;
+        if (_wait > 0f) return;
+        _wait = LookEvery;
+        var stamp = Stamp();
+        if (stamp == default || stamp == _seen && !_changed) return; // gone for a moment (a save by renaming), or unchanged
+        if (!_changed || stamp != _pending)
+        {
+            _changed = true;
+            _pending = stamp;
+            return;
+        }
+        _changed = false;
+        _seen = stamp;
+        Reload();
+    }
+
+    /// <summary>When the file was last written (no allocation: this runs in steady frames); default while it is not there.</summary>
+    private DateTime Stamp()
+    {
+        try
+        {
+            var written = File.GetLastWriteTimeUtc(path);
+            return written.Year <= 1601 ? default : written; // a missing file reads as 1601
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return default;
+        }
+    }
+
+    /// <summary>Reads the file again and rebuilds the level from it, or shows why not.</summary>
+    public void Reload()
+    {
+        if (file is null) return;
+        LevelFile changed;
+        try
+        {
+            var (text, name) = ContentFiles.ReadLevel(file.Level, path);
+            changed = LevelLibrary.ReadOne(file.Level, text, name);
+            LevelReach.Check(changed, name);
+        }
+        catch (Exception e) when (e is LevelFileException or IOException)
+        {
+            Refused = e.Message;
+            World.Log.Warning($"level '{file.Level}' is not reloaded: {e.Message}");
+            if (_refusal is not null)
+            {
+                var language = Math.Clamp(ProfileKeys.Language.Get(World.Profile), 0, DataFaultTexts.LevelReloadRefused.Length - 1);
+                _refusal.Text = DataFaultTexts.LevelReloadRefused[language] + "\n" + e.Message;
+                _band.SetShown(true);
+            }
+            return;
+        }
+        Refused = null;
+        _band.SetShown(false);
+        if (GameObject.Scene.RootObjects.FirstOrDefault(o => o.Name == LevelBuilder.LevelRoot) is { } old) World.DestroyImmediate(old);
+        World.Scenes.BuildInto(GameObject.Scene, b => LevelBuilder.BuildLevel(b, changed));
+        foreach (var mission in Missions.Of(changed.Kind))
+            if (LevelMissionObjects.Found.Contains(mission) && LevelMissionObjects.CountIn(changed, mission) == 0)
+                foreach (var cat in World.FindObjectsOfType<kockaskript>(includeInactive: true)) cat.ResetCount(mission);
+        library?.Replace(changed);
+        file = changed;
+        World.Log.Info($"level '{changed.Level}' rebuilt from {path}");
+    }
+}
