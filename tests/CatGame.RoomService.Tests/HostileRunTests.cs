@@ -40,11 +40,13 @@ public sealed partial class HostileRunTests(ITestOutputHelper output)
     [GeneratedRegex(@"listening on 127\.0\.0\.1:(\d+)")]
     private static partial Regex ListeningLine();
 
-    [Fact]
-    public void Two_players_play_on_time_and_lose_nothing_while_hostile_clients_do_their_worst_against_the_dedicated_server()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the server as a one-silo cluster: its gateway forwards to the room grains
+    public void Two_players_play_on_time_and_lose_nothing_while_hostile_clients_do_their_worst_against_the_dedicated_server(bool cluster)
     {
         using var heavy = CatGame.Tests.Shared.HeavyTestGate.Enter();
-        using var server = ServerProcess.Start();
+        using var server = ServerProcess.Start(cluster);
         var port = server.Port;
         var memory = new MemoryWatch(server.Process);
 
@@ -88,9 +90,10 @@ public sealed partial class HostileRunTests(ITestOutputHelper output)
         Assert.True(memory.PeakBytes <= MemoryBoundBytes, $"the server held {memory.PeakBytes} bytes");
         Assert.Equal("House 1", a.Client.CurrentRoom!.CustomProperties["MapName"].AsText);
         Assert.True(a.Client.IsMasterClient);
-        // The status line counts the caps' refusals by kind.
-        foreach (var cap in new[] { "rate", "fan-out", "connections per address", "lobbies", "kept events per member", "player time-to-live", "property bytes" })
-            Assert.Contains(cap + " ", status);
+        // The status line counts the caps' refusals by kind (a cluster's gateway counts only its own, not its rooms').
+        if (!cluster)
+            foreach (var cap in new[] { "rate", "fan-out", "connections per address", "lobbies", "kept events per member", "player time-to-live", "property bytes" })
+                Assert.Contains(cap + " ", status);
         // Still serving: a newcomer gets into the lobby.
         var newcomer = new Player("C", "127.0.0.4", port);
         Until(() => newcomer.Client.InLobby, TimeSpan.FromSeconds(10), newcomer);
@@ -195,7 +198,17 @@ public sealed partial class HostileRunTests(ITestOutputHelper output)
 
         public int Port { get; private set; }
 
-        public static ServerProcess Start()
+        /// <summary>A loopback TCP port free at the moment (for the cluster's silo and gateway).</summary>
+        private static int FreeTcpPort()
+        {
+            var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+            listener.Start();
+            var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+            listener.Stop();
+            return port;
+        }
+
+        public static ServerProcess Start(bool cluster)
         {
             var dll = Path.Combine(AppContext.BaseDirectory, "CatGame.Server.dll");
             var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
@@ -205,6 +218,11 @@ public sealed partial class HostileRunTests(ITestOutputHelper output)
                 UseShellExecute = false,
             };
             foreach (var arg in new[] { dll, "--port", "0", "--bind", "127.0.0.1", "--status-seconds", "1" }) info.ArgumentList.Add(arg);
+            if (cluster)
+            {
+                var silo = FreeTcpPort();
+                foreach (var arg in new[] { "--cluster", $"localhost:{silo}", "--silo-port", $"{silo}", "--orleans-gateway-port", $"{FreeTcpPort()}" }) info.ArgumentList.Add(arg);
+            }
             var server = new ServerProcess(Process.Start(info) ?? throw new InvalidOperationException("the server did not start"));
             server.Process.OutputDataReceived += (_, e) => { if (e.Data is not null) server._lines.Enqueue(e.Data); };
             server.Process.ErrorDataReceived += (_, e) => { if (e.Data is not null) server._lines.Enqueue(e.Data); };
