@@ -139,6 +139,16 @@ public class TeamMatchTests
 
 public class EventFeedTests
 {
+    /// <summary>A damageable object of <paramref name="owner"/>'s, and its copy on <paramref name="other"/>.</summary>
+    private static (Engine.Scenes.GameObject Dummy, PlayerDamage Copy) DamageableOf(MatchRoom room, Engine.GameWorld owner, Engine.GameWorld other)
+    {
+        owner.Resources.Register("Dummy", d => d.AddComponent<PlayerDamage>());
+        other.Resources.Register("Dummy", d => d.AddComponent<PlayerDamage>());
+        var dummy = MatchRoom.Net(owner).Instantiate("Dummy", Vector3.Zero, Quaternion.Identity);
+        room.Run(5);
+        return (dummy, MatchRoom.Net(other).Find(dummy.GetComponent<NetworkView>()!.ViewId)!.GetComponent<PlayerDamage>()!);
+    }
+
     [Fact]
     public void The_feed_tells_of_joins_and_a_leave_and_keeps_the_newest_five_for_thirty_seconds()
     {
@@ -170,12 +180,7 @@ public class EventFeedTests
         var a = room.Join();
         var b = room.Join();
         room.Run(5);
-        // A damageable object of A's, on both clients.
-        a.Resources.Register("Dummy", d => d.AddComponent<PlayerDamage>());
-        b.Resources.Register("Dummy", d => d.AddComponent<PlayerDamage>());
-        var dummy = MatchRoom.Net(a).Instantiate("Dummy", Vector3.Zero, Quaternion.Identity);
-        room.Run(5);
-        var copy = MatchRoom.Net(b).Find(dummy.GetComponent<NetworkView>()!.ViewId)!.GetComponent<PlayerDamage>()!;
+        var (dummy, copy) = DamageableOf(room, a, b);
         copy.TotalDamage(95f);
         room.Run(5);
         Assert.Equal(91f, dummy.GetComponent<PlayerDamage>()!.currentHp);
@@ -200,11 +205,7 @@ public class EventFeedTests
         room.Run(5);
         MatchRoom.Menu(b)!.SpawnPlayer(MatchKeys.TeamB);
         room.Run(5);
-        a.Resources.Register("Dummy", d => d.AddComponent<PlayerDamage>());
-        b.Resources.Register("Dummy", d => d.AddComponent<PlayerDamage>());
-        var dummy = MatchRoom.Net(a).Instantiate("Dummy", Vector3.Zero, Quaternion.Identity);
-        room.Run(5);
-        var copy = MatchRoom.Net(b).Find(dummy.GetComponent<NetworkView>()!.ViewId)!.GetComponent<PlayerDamage>()!;
+        var (_, copy) = DamageableOf(room, a, b);
         Assert.False(MatchRoom.Client(b).IsMasterClient);
         // 50 a hit: the third takes health below zero.
         for (var i = 0; i < 3; i++) copy.TotalDamage(500f);
