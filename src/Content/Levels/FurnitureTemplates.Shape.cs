@@ -85,7 +85,12 @@ public static partial class FurnitureTemplates
             [Mission.Vases] = tree.Count(o => o.GetComponent<Destructible>() is { Vaza: true }),
             [Mission.Food] = tree.Count(o => o.Tag == ContactNames.MealTag),
             [Mission.Mice] = tree.Count(o => o.GetComponent<MouseRunner>() is not null),
+            [Mission.Balloons] = tree.Count(o => o.GetComponent<balonekBum>() is not null),
+            [Mission.Rides] = tree.Count(o => o.Tag == ContactNames.RideTag),
+            [Mission.Trampoline] = tree.Count(o => o.Name == ContactNames.CountingTrampoline),
         };
+        // A ball goes down a slide or into the pool, once.
+        carried[Mission.Balls] = carried[Mission.BallPool] = tree.Count(o => o.Tag == ContactNames.BallTag && o.GetComponent<Rigidbody>() is not null);
         return carried;
     }
 

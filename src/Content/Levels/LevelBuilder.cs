@@ -18,7 +18,7 @@ namespace CatGame.Content.Levels;
 /// placed in the rooms from the shared templates, the game controller with every start position, and the cat.
 /// A wall two rooms share is built once, by the room listed first; its doors and windows are taken from both rooms.
 /// </summary>
-public static class LevelBuilder
+public static partial class LevelBuilder
 {
     public const float WallThickness = 0.12f;
     public const float DoorHeight = 2.1f;
@@ -93,6 +93,7 @@ public static class LevelBuilder
             cat.startScene = GameContent.StartScene;
             cat.klipy = [.. sounds];
             LevelHud.Build(cat);
+            cat.kamera = FixedCamera(model);
             var root = model.Transform.Parent!.GameObject;
             root.SetActive(false);
             setup.kockySP.Add(root);
@@ -113,8 +114,9 @@ public static class LevelBuilder
             foreach (var side in LevelFile.Walls) Wall(roomObject, room, side, file.Rooms, walls);
             Furnish(scene, roomObject, room);
         }
+        BuildOpenAir(scene, level, file);
         var (min, max) = Extent(file);
-        level.AddComponent(new LevelNavigation { min = min, max = max });
+        level.AddComponent(new LevelNavigation { min = min, max = max, closed = [.. file.Water.Select(w => (w.From, w.To))] });
         return level;
     }
 
@@ -139,8 +141,10 @@ public static class LevelBuilder
             p.Transform.LocalRotation = EulerAngles.ToQuaternion(0f, heading, 0f);
             return p.Transform;
         }
-        var team1 = new Game.lobby.AllTeams { spawnPoints = [.. SpawnOffsets.Take(3).Select((o, i) => Point(points, "A" + i, start + o, file.StartFacing))] };
-        var team2 = new Game.lobby.AllTeams { spawnPoints = [.. SpawnOffsets.Skip(3).Select((o, i) => Point(points, "B" + i, start + o, file.StartFacing))] };
+        // The file's spawn points, taken in turn by the two teams; round the start when it gives none.
+        var spawns = file.Spawns.Count > 0 ? file.Spawns.Select(s => (s.At, s.Facing)).ToList() : [.. SpawnOffsets.Select(o => (start + o, file.StartFacing))];
+        var team1 = new Game.lobby.AllTeams { spawnPoints = [.. spawns.Where((_, i) => i % 2 == 0 || spawns.Count == 1).Select((s, i) => Point(points, "A" + i, s.Item1, s.Item2))] };
+        var team2 = new Game.lobby.AllTeams { spawnPoints = [.. spawns.Where((_, i) => i % 2 == 1 || spawns.Count == 1).Select((s, i) => Point(points, "B" + i, s.Item1, s.Item2))] };
         var food = online.CreateChild("FoodPoints");
         var feeding = online.CreateChild("Feeding", start);
         feeding.Tag = "Respawn";
@@ -174,12 +178,25 @@ public static class LevelBuilder
     private static readonly string[] CatSounds =
         [Sounds.GameSounds.Squeak, Sounds.GameSounds.Scratch, Sounds.GameSounds.Coin, Sounds.GameSounds.CashRegister, Sounds.GameSounds.WaterRunning, Sounds.GameSounds.Munch];
 
+    /// <summary>
+    /// The fixed camera on the cat that a slide and the carousel switch to while the rig is off (so a ride never leaves
+    /// the screen without a camera); the cat places it for each ride.
+    /// </summary>
+    private static GameObject FixedCamera(GameObject model)
+    {
+        var camera = model.CreateChild("kamera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.AddComponent(new Camera { FieldOfView = 60f, NearClip = 0.05f, FarClip = 200f });
+        camera.SetActive(false);
+        return camera;
+    }
+
     private static SandboxHud? FindHud(SceneBuilder scene) =>
         scene.Scene.RootObjects.Select(o => o.GetComponent<SandboxHud>()).FirstOrDefault(h => h is not null);
 
-    /// <summary>The rectangle every room's floor lies in.</summary>
+    /// <summary>The rectangle every room's and area's floor lies in.</summary>
     public static (Vector2 Min, Vector2 Max) Extent(LevelFile file) =>
-        (new Vector2(file.Rooms.Min(r => r.From.X), file.Rooms.Min(r => r.From.Y)), new Vector2(file.Rooms.Max(r => r.To.X), file.Rooms.Max(r => r.To.Y)));
+        (new Vector2(file.Floors.Min(r => r.From.X), file.Floors.Min(r => r.From.Y)), new Vector2(file.Floors.Max(r => r.To.X), file.Floors.Max(r => r.To.Y)));
 
     private static void Floor(GameObject room, Room r)
     {
@@ -272,7 +289,7 @@ public static class LevelBuilder
         {
             if (p.At is { } at)
             {
-                var position = new Vector3(r.From.X + at.X, 0f, r.From.Y + at.Y);
+                var position = new Vector3(r.From.X + at.X, r.Height, r.From.Y + at.Y);
                 var name = p.Name ?? p.Template;
                 var (root, top) = FurnitureTemplates.Place(scene, room, p.Template, name, position, p.Turn, p.Size);
                 if (p.Name is not null) placed[p.Name] = (root, top, p.Size);

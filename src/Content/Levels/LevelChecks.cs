@@ -9,7 +9,7 @@ namespace CatGame.Content.Levels;
 /// one another, no solid stands in a doorway, a size goes only to a template that takes one, the start is on a floor,
 /// and (<see cref="CheckMissions"/>) a level to play places enough of every object its missions count. Each fault names the file, the line and what is wrong.
 /// </summary>
-public static class LevelChecks
+public static partial class LevelChecks
 {
     /// <summary>How far a solid may reach into a wall or another solid (modelling slack, not a fault).</summary>
     public const float Slack = 0.03f;
@@ -21,7 +21,7 @@ public static class LevelChecks
     public const float CatPassage = 0.5f;
 
     /// <summary>A solid box of a placed thing, on the floor plan: its centre, half sizes and turn, and its height range.</summary>
-    private readonly record struct Footprint(Vector2 Centre, Vector2 Half, float Turn, float Bottom, float Top)
+    internal readonly record struct Footprint(Vector2 Centre, Vector2 Half, float Turn, float Bottom, float Top)
     {
         public Vector2 AxisX => new(MathF.Cos(Turn), -MathF.Sin(Turn));
         public Vector2 AxisZ => new(MathF.Sin(Turn), MathF.Cos(Turn));
@@ -63,11 +63,17 @@ public static class LevelChecks
         LevelFileException Fault(int line, string message) => new($"{fileName}:{line}: {message}");
 
         var start = new Vector2(file.Start.X, file.Start.Z);
-        if (!file.Rooms.Any(r => Inside(start, r, 0f)))
-            throw Fault(startLine, $"the start [{file.Start.X}, {file.Start.Z}] is on no room's floor");
+        if (!file.Floors.Any(r => Inside(start, r, 0f)))
+            throw Fault(startLine, $"the start [{file.Start.X}, {file.Start.Z}] is on no room's floor or area");
+        if (file.Water.FirstOrDefault(w => LevelFile.Contains(w.From, w.To, start)) is { } wet)
+            throw Fault(startLine, $"the start [{file.Start.X}, {file.Start.Z}] is in the water '{wet.Name}' (line {wet.Line})");
 
+        CheckGrounds(file, Fault);
+
+        // The open air's fixed solids: raised floors, ramps, fences (a placement must not stand in them).
+        var fixedSolids = OpenAirSolids(file).ToList();
         var solids = new List<(Placement Place, Room Room, Footprint Box)>();
-        foreach (var room in file.Rooms)
+        foreach (var room in file.Floors)
         {
             // A size also spreads what stands on a thing along its top, so it is not lost there.
             var stoodOn = room.Places.Select(p => p.On).OfType<string>().ToHashSet(StringComparer.Ordinal);
@@ -78,29 +84,35 @@ public static class LevelChecks
                     throw Fault(p.Line, $"a '{p.Template}' takes no size; leave out 'size'");
                 if (p.At is not { } at) continue; // stands on something placed, inside its room
                 var centre = room.From + at;
+                var where = $"{room.What} '{room.Name}': the '{Label(p)}' at [{at.X}, {at.Y}]";
                 if (!Inside(centre, room, 0f))
-                    throw Fault(p.Line, $"room '{room.Name}': the '{Label(p)}' at [{at.X}, {at.Y}] is outside the room (its floor is {room.To.X - room.From.X} by {room.To.Y - room.From.Y} m)");
+                    throw Fault(p.Line, $"{where} is outside the {room.What} (its floor is {room.To.X - room.From.X} by {room.To.Y - room.From.Y} m)");
+                if (room.Height == 0f && file.Water.FirstOrDefault(w => LevelFile.Contains(w.From, w.To, centre)) is { } water)
+                    throw Fault(p.Line, $"{where} stands in the water '{water.Name}' (line {water.Line})");
                 foreach (var (min, max) in shape.Solids)
                 {
-                    var box = Place(centre, p.Turn, min, max);
-                    if (box.Corners().Any(c => !Inside(c, room, Slack)))
-                        throw Fault(p.Line, $"room '{room.Name}': the '{Label(p)}' at [{at.X}, {at.Y}] reaches through the room's wall");
+                    var box = Place(centre, p.Turn, min, max) is var b ? b with { Bottom = b.Bottom + room.Height, Top = b.Top + room.Height } : default;
+                    if (box.Corners().Any(c => !Inside(c, room, Slack) && !(room.OpenAir && room.Height == 0f && file.OnGround(c))))
+                        throw Fault(p.Line, room.OpenAir ? $"{where} reaches over the area's edge" : $"{where} reaches through the room's wall");
                     foreach (var (other, _, otherBox) in solids)
-                        if (other != p && box.Bottom < otherBox.Top - Slack && otherBox.Bottom < box.Top - Slack && box.Depth(otherBox) > Slack)
-                            throw Fault(p.Line, $"room '{room.Name}': the '{Label(p)}' at [{at.X}, {at.Y}] stands in the '{Label(other)}' of line {other.Line}");
+                        if (other != p && Overlap(box, otherBox))
+                            throw Fault(p.Line, $"{where} stands in the '{Label(other)}' of line {other.Line}");
+                    foreach (var (what, line, otherBox) in fixedSolids)
+                        if (Overlap(box, otherBox))
+                            throw Fault(p.Line, $"{where} stands in {what} (line {line})");
                     solids.Add((p, room, box));
                 }
             }
         }
 
-        foreach (var room in file.Rooms)
-            foreach (var door in room.Openings.Where(o => o.IsDoor))
+        foreach (var room in file.Floors)
+            foreach (var (side, at, width, line, what) in Ways(room))
             {
                 // A solid may narrow a doorway; it blocks it when the widest way left is too narrow for the cat.
-                var way = Doorway(room, door);
-                var axis = door.Wall is "north" or "south" ? Vector2.UnitX : Vector2.UnitY;
+                var way = Doorway(room, side, at, width);
+                var axis = side is "north" or "south" ? Vector2.UnitX : Vector2.UnitY;
                 var (from, to) = way.Along(axis);
-                var inWay = solids.Where(s => s.Box.Bottom < CatHeight && s.Box.Depth(way) > Slack).ToList();
+                var inWay = solids.Where(s => s.Box.Bottom < room.Height + CatHeight && s.Box.Top > room.Height && s.Box.Depth(way) > Slack).ToList();
                 if (inWay.Count == 0) continue;
                 var widest = 0f;
                 var cursor = from;
@@ -113,18 +125,27 @@ public static class LevelChecks
                 if (widest < CatPassage)
                 {
                     var (p, inRoom, _) = inWay[0];
-                    throw Fault(p.Line, $"room '{inRoom.Name}': the '{Label(p)}' blocks the door in the {door.Wall} wall of '{room.Name}' (line {door.Line}): {MathF.Max(widest, 0f):0.##} m is left to go through");
+                    throw Fault(p.Line, $"{inRoom.What} '{inRoom.Name}': the '{Label(p)}' blocks the {what} in the {side} {(room.OpenAir ? "side" : "wall")} of '{room.Name}' (line {line}): {MathF.Max(widest, 0f):0.##} m is left to go through");
                 }
             }
+
+        CheckPeople(file, Fault, solids.Select(s => (s.Place, s.Box)).ToList(), fixedSolids);
     }
+
+    private static bool Overlap(Footprint a, Footprint b) =>
+        a.Bottom < b.Top - Slack && b.Bottom < a.Top - Slack && a.Depth(b) > Slack;
+
+    /// <summary>A room's doors and an area's gaps in its edge: the ways through that must stay open.</summary>
+    private static IEnumerable<(string Side, float At, float Width, int Line, string What)> Ways(Room room) =>
+        room.Openings.Where(o => o.IsDoor).Select(o => (o.Wall, o.At, o.Width, o.Line, "door"))
+            .Concat(room.Edge?.Gaps.Select(g => (g.Side, g.At, g.Width, g.Line, "gap")) ?? []);
 
     /// <summary>
     /// Throws <see cref="LevelFileException"/> when a level to play places fewer of a mission's objects than its maximum
-    /// (for the houses, whose mission objects all come from templates).
+    /// (the missions whose objects come from templates: <see cref="LevelMissionObjects.Found"/>).
     /// </summary>
     public static void CheckMissions(LevelFile file, string fileName)
     {
-        if (file.Kind != LevelKind.House) return;
         foreach (var mission in Missions.Of(file.Kind).Where(LevelMissionObjects.Found.Contains))
         {
             var (placed, needed) = (LevelMissionObjects.CountIn(file, mission), LevelMissionObjects.Needed(file.Kind, mission));
@@ -135,8 +156,7 @@ public static class LevelChecks
 
     private static string Label(Placement p) => p.Name ?? p.Template;
 
-    private static bool Inside(Vector2 point, Room room, float slack) =>
-        point.X >= room.From.X - slack && point.X <= room.To.X + slack && point.Y >= room.From.Y - slack && point.Y <= room.To.Y + slack;
+    private static bool Inside(Vector2 point, Room room, float slack) => LevelFile.Contains(room.From, room.To, point, slack);
 
     /// <summary>A template's solid box set down at a place and turn (degrees, as the builder turns it).</summary>
     private static Footprint Place(Vector2 at, float turn, Vector3 min, Vector3 max)
@@ -148,14 +168,14 @@ public static class LevelChecks
         return new Footprint(at + new Vector2(moved.X, moved.Z), new Vector2(max.X - min.X, max.Z - min.Z) / 2f, MathF.Atan2(-xAxis.Z, xAxis.X), min.Y, max.Y);
     }
 
-    /// <summary>The way through a door: the opening's width, <see cref="DoorwayDepth"/> deep on either side of the wall.</summary>
-    private static Footprint Doorway(Room room, WallOpening door)
+    /// <summary>The way through a door or gap: the opening's width, <see cref="DoorwayDepth"/> deep on either side of the wall.</summary>
+    private static Footprint Doorway(Room room, string side, float at, float width)
     {
-        var alongX = door.Wall is "north" or "south";
-        var line = door.Wall switch { "north" => room.To.Y, "south" => room.From.Y, "east" => room.To.X, _ => room.From.X };
-        var along = (alongX ? room.From.X : room.From.Y) + door.At;
+        var alongX = side is "north" or "south";
+        var line = side switch { "north" => room.To.Y, "south" => room.From.Y, "east" => room.To.X, _ => room.From.X };
+        var along = (alongX ? room.From.X : room.From.Y) + at;
         var centre = alongX ? new Vector2(along, line) : new Vector2(line, along);
-        var half = alongX ? new Vector2(door.Width / 2f, DoorwayDepth) : new Vector2(DoorwayDepth, door.Width / 2f);
-        return new Footprint(centre, half, 0f, 0f, LevelBuilder.DoorHeight);
+        var half = alongX ? new Vector2(width / 2f, DoorwayDepth) : new Vector2(DoorwayDepth, width / 2f);
+        return new Footprint(centre, half, 0f, room.Height, room.Height + LevelBuilder.DoorHeight);
     }
 }

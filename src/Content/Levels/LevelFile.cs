@@ -17,13 +17,28 @@ public sealed record Placement(string Template, Vector2? At, string? On, float T
 
 /// <summary>One room: its floor rectangle (x and z in metres), its walls and what stands in it.</summary>
 public sealed record Room(string Name, Vector2 From, Vector2 To, string Floor, float WallHeight, string Paper,
-    IReadOnlyList<WallOpening> Openings, IReadOnlyList<Placement> Places, int Line = 0);
+    IReadOnlyList<WallOpening> Openings, IReadOnlyList<Placement> Places, int Line = 0)
+{
+    /// <summary>Open-air ground (an area): a floor with no walls, perhaps raised, perhaps edged by a fence or hedge.</summary>
+    public bool OpenAir { get; init; }
+
+    /// <summary>How high the floor's top lies (0 for the ground; above it, a raised floor the cat jumps onto).</summary>
+    public float Height { get; init; }
+
+    /// <summary>The fence or hedge round an area, if any.</summary>
+    public AreaEdge? Edge { get; init; }
+
+    /// <summary>"room" or "area", as a fault names it.</summary>
+    public string What => OpenAir ? "area" : "room";
+}
 
 /// <summary>
-/// A level as its file describes it, one file a level (see Levels/dum1.yaml): its kind, light, the cat's start and its
-/// rooms, each with a floor, walls with doors and windows, and what is placed in it from the shared templates.
+/// A level as its file describes it, one file a level (see Levels/dum1.yaml, and Levels/dum1MPZahrada.yaml for the
+/// open air): its kind, light, the cat's start and its rooms, each with a floor, walls with doors and windows, and what
+/// is placed in it from the shared templates; and the open air's areas, ramps, water, fences, people, spawn points,
+/// trigger volumes, effects and lights (<see cref="Areas"/> and the rest, all optional).
 /// </summary>
-public sealed record LevelFile(string Level, LevelKind Kind, string Light, Vector3 Start, float StartFacing, IReadOnlyList<Room> Rooms)
+public sealed partial record LevelFile(string Level, LevelKind Kind, string Light, Vector3 Start, float StartFacing, IReadOnlyList<Room> Rooms)
 {
     public static readonly string[] Walls = ["north", "south", "east", "west"];
 
@@ -50,7 +65,7 @@ public sealed record LevelFile(string Level, LevelKind Kind, string Light, Vecto
         if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
             throw new LevelFileException($"{fileName}:1: a level file is a mapping (level:, kind:, light:, start:, rooms:)");
         var r = new Reader(fileName);
-        r.Only(root, "level", "kind", "light", "start", "rooms");
+        r.Only(root, [.. TopLevelKeys]);
         var level = r.Text(root, "level");
         var kindText = r.Text(root, "kind");
         var kind = kindText switch
@@ -66,9 +81,10 @@ public sealed record LevelFile(string Level, LevelKind Kind, string Light, Vecto
         r.Only(start, "at", "facing");
         var at = r.Vector3(start, "at");
         var facing = r.Number(start, "facing", 0f);
-        var rooms = r.List(root, "rooms").Select(n => ReadRoom(r, n)).ToList();
-        if (rooms.Count == 0) throw r.Fault(r.Child(root, "rooms"), "a level needs at least one room");
-        var file = new LevelFile(level, kind, light, at, facing, rooms) { KindLine = (int)r.Child(root, "kind").Start.Line };
+        var rooms = r.Has(root, "rooms") ? r.List(root, "rooms").Select(n => ReadRoom(r, n)).ToList() : [];
+        var file = ReadOpenAir(r, root, new LevelFile(level, kind, light, at, facing, rooms) { KindLine = (int)r.Child(root, "kind").Start.Line });
+        if (file.Rooms.Count + file.Areas.Count == 0)
+            throw r.Fault(r.Has(root, "rooms") ? r.Child(root, "rooms") : root, "a level needs at least one room or area");
         LevelChecks.Check(file, fileName, (int)start.Start.Line);
         return file;
     }
@@ -111,17 +127,23 @@ public sealed record LevelFile(string Level, LevelKind Kind, string Light, Vecto
                 openings.Add(new WallOpening(wall, along, width, isDoor, (int)o.Start.Line));
             }
         }
+        return new Room(name, from, to, material, height, paper, openings, ReadPlaces(r, room, $"room '{name}'", "room"), (int)room.Start.Line);
+    }
+
+    /// <summary>A room's or an area's <c>place:</c> list (empty when it has none).</summary>
+    private static List<Placement> ReadPlaces(Reader r, YamlMappingNode owner, string label, string what)
+    {
         var places = new List<Placement>();
-        if (room.Children.ContainsKey(new YamlScalarNode("place")))
-            foreach (var item in r.List(room, "place"))
-            {
-                var placement = ReadPlacement(r, item);
-                // What stands on something stands on a thing placed, by name, before it in the same room.
-                if (placement.On is { } under && !places.Any(p => p.Name == under && p.At is not null))
-                    throw r.Fault(r.Child((YamlMappingNode)item, "on"), $"room '{name}': nothing named '{under}' is placed before this in the room");
-                places.Add(placement);
-            }
-        return new Room(name, from, to, material, height, paper, openings, places, (int)room.Start.Line);
+        if (!r.Has(owner, "place")) return places;
+        foreach (var item in r.List(owner, "place"))
+        {
+            var placement = ReadPlacement(r, item);
+            // What stands on something stands on a thing placed, by name, before it in the same room.
+            if (placement.On is { } under && !places.Any(p => p.Name == under && p.At is not null))
+                throw r.Fault(r.Child((YamlMappingNode)item, "on"), $"{label}: nothing named '{under}' is placed before this in the {what}");
+            places.Add(placement);
+        }
+        return places;
     }
 
     private static Placement ReadPlacement(Reader r, YamlNode node)
@@ -176,6 +198,8 @@ public sealed record LevelFile(string Level, LevelKind Kind, string Light, Vecto
                     throw Fault(key, $"unknown entry '{name}' (here: {string.Join(", ", keys)})");
         }
 
+        public bool Has(YamlMappingNode map, string key) => map.Children.ContainsKey(new YamlScalarNode(key));
+
         public YamlMappingNode AsMap(YamlNode node, string what) => node as YamlMappingNode ?? throw Fault(node, $"{what} is a mapping ({{ key: value, ... }})");
 
         public YamlMappingNode Map(YamlMappingNode map, string key) => AsMap(Child(map, key), $"'{key}'");
@@ -193,12 +217,12 @@ public sealed record LevelFile(string Level, LevelKind Kind, string Light, Vecto
             return Scalar(node, key);
         }
 
-        private float Scalar(YamlNode node, string key) =>
+        public float Scalar(YamlNode node, string key) =>
             node is YamlScalarNode { Value: { } text } && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value)
                 ? value
                 : throw Fault(node, $"'{key}' needs a number, not '{(node as YamlScalarNode)?.Value}'");
 
-        private float[] Numbers(YamlMappingNode map, string key, int count)
+        public float[] Numbers(YamlMappingNode map, string key, int count)
         {
             var node = Child(map, key);
             if (node is not YamlSequenceNode { Children.Count: var n } list || n != count)

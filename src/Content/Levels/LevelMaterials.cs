@@ -18,6 +18,15 @@ public static class LevelMaterials
         ["chequer-tiles"] = new("ChequerTiles", Color.White, RoomTextures.Tiles(new(0.2f, 0.2f, 0.22f), new(0.9f, 0.9f, 0.88f), 6, 40)),
         ["concrete"] = new("Concrete", Color.White, RoomTextures.Tiles(new(0.6f, 0.6f, 0.6f), new(0.5f, 0.5f, 0.5f), 2, 41)),
         ["blue-carpet"] = new("BlueFloorCarpet", Color.White, RoomTextures.Carpet(new(0.35f, 0.45f, 0.65f), new(0.35f, 0.45f, 0.65f), 42)),
+        // The open air's grounds.
+        ["lawn"] = new("Lawn", Color.White, RoomTextures.Grass(50)),
+        ["gravel"] = new("Gravel", Color.White, RoomTextures.Tiles(new(0.78f, 0.74f, 0.66f), new(0.7f, 0.66f, 0.58f), 16, 51)),
+        ["paving"] = new("Paving", Color.White, RoomTextures.Tiles(new(0.74f, 0.72f, 0.68f), new(0.52f, 0.5f, 0.47f), 3, 52)),
+        ["sand"] = new("Sand", Color.White, RoomTextures.Tiles(new(0.93f, 0.84f, 0.62f), new(0.9f, 0.8f, 0.58f), 12, 53)),
+        ["snow"] = new("Snow", Color.White, RoomTextures.Tiles(new(0.96f, 0.97f, 1f), new(0.88f, 0.9f, 0.95f), 8, 54)),
+        ["decking"] = new("Decking", Color.White, RoomTextures.Wood(new(0.72f, 0.52f, 0.34f), new(0.5f, 0.34f, 0.2f), 5, seed: 55)),
+        ["pool-tiles"] = new("PoolTiles", Color.White, RoomTextures.Tiles(new(0.55f, 0.8f, 0.92f), new(0.85f, 0.93f, 0.97f), 6, 56)),
+        ["asphalt"] = new("Asphalt", Color.White, RoomTextures.Tiles(new(0.32f, 0.32f, 0.34f), new(0.28f, 0.28f, 0.3f), 2, 57)),
     });
 
     private static readonly Lazy<Dictionary<string, Material>> PaperTable = new(() => new()

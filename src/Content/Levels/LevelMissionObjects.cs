@@ -10,7 +10,11 @@ namespace CatGame.Content.Levels;
 public static class LevelMissionObjects
 {
     /// <summary>The missions whose objects all come from templates and are found in them.</summary>
-    public static readonly IReadOnlySet<Mission> Found = new HashSet<Mission> { Mission.Carpets, Mission.Armchairs, Mission.Vases, Mission.Food, Mission.Mice };
+    public static readonly IReadOnlySet<Mission> Found = new HashSet<Mission>
+    {
+        Mission.Carpets, Mission.Armchairs, Mission.Vases, Mission.Food, Mission.Mice,
+        Mission.Balloons, Mission.Rides, Mission.Trampoline, Mission.Balls, Mission.BallPool,
+    };
 
     /// <summary>How many objects of a mission one placement carries (each of its <c>count</c>).</summary>
     public static int Carried(Placement p, Mission mission) =>
@@ -18,9 +22,17 @@ public static class LevelMissionObjects
 
     /// <summary>How many objects of a mission a level file places.</summary>
     public static int CountIn(LevelFile file, Mission mission) =>
-        file.Rooms.SelectMany(r => r.Places).Sum(p => Carried(p, mission));
+        file.Floors.SelectMany(r => r.Places).Concat(file.People.Select(AsPlacement)).Sum(p => Carried(p, mission));
+
+    /// <summary>A person as a placement on the floor, to count what its template carries (a diner's plates).</summary>
+    public static Placement AsPlacement(PersonPlacement p) => new(p.Template, p.Seat ?? p.At, null, p.Turn, p.Name, null, 1, p.Line);
 
     /// <summary>The objects a level's kind needs of a mission: its maximum at the level's start.</summary>
-    public static int Needed(LevelKind kind, Mission mission) =>
-        mission == Mission.Food && kind is LevelKind.Garden or LevelKind.Park or LevelKind.Market ? kockaskript.GardenFoodMax : Missions.Info[mission].Max;
+    public static int Needed(LevelKind kind, Mission mission) => mission switch
+    {
+        Mission.Food when kind is LevelKind.Garden or LevelKind.Park or LevelKind.Market => kockaskript.GardenFoodMax,
+        // A ball counts once, down a slide or into the pool: a level with both missions needs balls for both.
+        Mission.BallPool when Missions.Of(kind).Contains(Mission.Balls) => Missions.Info[Mission.BallPool].Max + Missions.Info[Mission.Balls].Max,
+        _ => Missions.Info[mission].Max,
+    };
 }

@@ -68,6 +68,17 @@ public sealed class NavGrid : IPathSearch
         return new NavGrid(min, max, cellSize, floorHeight, open);
     }
 
+    /// <summary>Closes every cell whose centre lies in a rectangle (x and z): somewhere with a floor that no one should walk.</summary>
+    public void Close(Vector2 from, Vector2 to)
+    {
+        for (var z = 0; z < Depth; z++)
+            for (var x = 0; x < Width; x++)
+            {
+                var centre = CentreOf(x, z);
+                if (centre.X >= from.X && centre.X <= to.X && centre.Z >= from.Y && centre.Z <= to.Y) _open[z * Width + x] = false;
+            }
+    }
+
     public bool IsOpen(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && _open[z * Width + x];
 
     public (int X, int Z) CellOf(Vector3 point) =>

@@ -20,13 +20,24 @@ public sealed class LevelNavigation : Component, IPathSearch
     /// </summary>
     public float agentRadius = 0.21f, agentHeight = 0.32f;
 
+    /// <summary>Rectangles (x and z, from and to) no walker goes into though there is something to stand on: the pools.</summary>
+    public List<(Vector2 From, Vector2 To)> closed = [];
+
     private NavGrid? _grid;
     // Grids for walkers of other sizes (people), made on the first path asked for that size.
     private readonly Dictionary<(float Radius, float Height), NavGrid> _gridsBySize = new();
 
     public static LevelNavigation? For(GameWorld world) => world.Services.Live<LevelNavigation>();
 
-    public NavGrid Grid => _grid ??= NavGrid.Build(Physics, min, max, 0f, agentRadius, agentHeight);
+    public NavGrid Grid => _grid ??= Make(agentRadius, agentHeight);
+
+    private NavGrid Make(float radius, float height)
+    {
+        var grid = NavGrid.Build(Physics, min, max, 0f, radius, height);
+        // A walker keeps its radius from the water's edge, as from a solid's.
+        foreach (var (from, to) in closed) grid.Close(from - new Vector2(radius), to + new Vector2(radius));
+        return grid;
+    }
 
     protected override void Awake() => World.Services.Set(this);
 
@@ -42,7 +53,7 @@ public sealed class LevelNavigation : Component, IPathSearch
     {
         if (radius <= agentRadius && height <= agentHeight) return Grid;
         if (!_gridsBySize.TryGetValue((radius, height), out var grid))
-            _gridsBySize[(radius, height)] = grid = NavGrid.Build(Physics, min, max, 0f, radius, height);
+            _gridsBySize[(radius, height)] = grid = Make(radius, height);
         return grid;
     }
 

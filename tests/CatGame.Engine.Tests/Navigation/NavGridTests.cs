@@ -53,6 +53,23 @@ public class NavGridTests
     }
 
     [Fact]
+    public void A_closed_rectangle_is_walked_round_and_a_goal_in_it_moves_to_its_edge()
+    {
+        var grid = Grid(Rooms());
+        grid.Close(new Vector2(0.5f, 3.5f), new Vector2(2.5f, 4.5f));
+        Assert.False(grid.IsOpen(new Vector3(1.5f, 0f, 4f)));
+        Assert.True(grid.IsOpen(new Vector3(1.5f, 0f, 5f)));
+        var path = grid.FindPath(new Vector3(1.5f, 0f, 3f), new Vector3(1.5f, 0f, 5f))!;
+        Assert.NotNull(path);
+        var previous = grid.CellOf(new Vector3(1.5f, 0f, 3f));
+        foreach (var point in path)
+        {
+            Assert.True(grid.LineIsOpen(previous, grid.CellOf(point)), $"the leg to {point} crosses the closed cells");
+            previous = grid.CellOf(point);
+        }
+    }
+
+    [Fact]
     public void Solid_walls_and_boxes_block_while_bodies_that_move_do_not()
     {
         var grid = Grid(Rooms());
