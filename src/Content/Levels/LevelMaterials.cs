@@ -18,6 +18,9 @@ public static class LevelMaterials
         ["chequer-tiles"] = new("ChequerTiles", Color.White, RoomTextures.Tiles(new(0.2f, 0.2f, 0.22f), new(0.9f, 0.9f, 0.88f), 6, 40)),
         ["concrete"] = new("Concrete", Color.White, RoomTextures.Tiles(new(0.6f, 0.6f, 0.6f), new(0.5f, 0.5f, 0.5f), 2, 41)),
         ["blue-carpet"] = new("BlueFloorCarpet", Color.White, RoomTextures.Carpet(new(0.35f, 0.45f, 0.65f), new(0.35f, 0.45f, 0.65f), 42)),
+        ["carpet-tiles"] = new("CarpetTiles", Color.White, RoomTextures.Tiles(new(0.42f, 0.45f, 0.5f), new(0.34f, 0.36f, 0.4f), 2, 43)),
+        ["polished-stone"] = new("PolishedStone", Color.White, RoomTextures.Tiles(new(0.88f, 0.87f, 0.84f), new(0.72f, 0.71f, 0.69f), 2, 49)),
+        ["warehouse-concrete"] = new("WarehouseConcrete", Color.White, RoomTextures.Tiles(new(0.55f, 0.54f, 0.5f), new(0.85f, 0.7f, 0.2f), 1, 50)),
     });
 
     private static readonly Lazy<Dictionary<string, Material>> PaperTable = new(() => new()
