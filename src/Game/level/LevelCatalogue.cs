@@ -70,7 +70,7 @@ public static class LevelCatalogue
         }
         rows.Add(new(Garden, 8, "a8", LevelKind.Garden, "dum2", null, "playerPositionDum1MPZahrada", false, "Garden"));
         rows.Add(new(Market, 9, "a9", LevelKind.Market, "_dum1", null, "playerPositionMarket", false, "Market"));
-        rows.Add(new(Office, 10, "a10", LevelKind.Office, "dum5", null, "playerPositionKancelare", false, "Office"));
+        rows.Add(new(Office, 10, "a10", LevelKind.Office, "dum5", null, "playerPositionKancelare", true, "Office"));
         for (var i = 1; i <= 9; i++)
             rows.Add(new("_dum" + i, 10 + i, "a" + (10 + i), house, i < 9 ? "_dum" + (i + 1) : "__dum1", null, "playerPosition_dum" + i, true, "House " + (7 + i)));
         for (var i = 1; i <= 7; i++)
