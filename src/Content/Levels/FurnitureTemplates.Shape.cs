@@ -85,6 +85,11 @@ public static partial class FurnitureTemplates
             [Mission.Vases] = tree.Count(o => o.GetComponent<Destructible>() is { Vaza: true }),
             [Mission.Food] = tree.Count(o => o.Tag == ContactNames.MealTag),
             [Mission.Mice] = tree.Count(o => o.GetComponent<MouseRunner>() is not null),
+            [Mission.Coolers] = zones.Count(z => z == ContactNames.Cooler),
+            [Mission.Printers] = zones.Count(ContactNames.IsPrinter),
+            [Mission.Spiders] = tree.Count(o => o.GetComponent<PavoukLife>() is not null),
+            [Mission.Monitors] = tree.Count(o => o.GetComponent<Spadnutinazem>() is not null && o.Name.StartsWith(ContactNames.MonitorPrefix, StringComparison.Ordinal)),
+            [Mission.Warehouse] = tree.Count(o => o.GetComponent<horeni2>() is not null),
         };
         return carried;
     }

@@ -120,11 +120,11 @@ public static class LevelChecks
 
     /// <summary>
     /// Throws <see cref="LevelFileException"/> when a level to play places fewer of a mission's objects than its maximum
-    /// (for the houses, whose mission objects all come from templates).
+    /// (for the missions whose objects are found in the templates: the houses' and the offices').
     /// </summary>
     public static void CheckMissions(LevelFile file, string fileName)
     {
-        if (file.Kind != LevelKind.House) return;
+        if (file.Kind is not (LevelKind.House or LevelKind.Office)) return;
         foreach (var mission in Missions.Of(file.Kind).Where(LevelMissionObjects.Found.Contains))
         {
             var (placed, needed) = (LevelMissionObjects.CountIn(file, mission), LevelMissionObjects.Needed(file.Kind, mission));
