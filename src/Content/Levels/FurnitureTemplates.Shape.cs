@@ -88,6 +88,11 @@ public static partial class FurnitureTemplates
             [Mission.Balloons] = tree.Count(o => o.GetComponent<balonekBum>() is not null),
             [Mission.Rides] = tree.Count(o => o.Tag == ContactNames.RideTag),
             [Mission.Trampoline] = tree.Count(o => o.Name == ContactNames.CountingTrampoline),
+            [Mission.Coolers] = zones.Count(z => z == ContactNames.Cooler),
+            [Mission.Printers] = zones.Count(ContactNames.IsPrinter),
+            [Mission.Spiders] = tree.Count(o => o.GetComponent<PavoukLife>() is not null),
+            [Mission.Monitors] = tree.Count(o => o.GetComponent<Spadnutinazem>() is not null && o.Name.StartsWith(ContactNames.MonitorPrefix, StringComparison.Ordinal)),
+            [Mission.Warehouse] = tree.Count(o => o.GetComponent<horeni2>() is not null),
         };
         // A ball goes down a slide or into the pool, once.
         carried[Mission.Balls] = carried[Mission.BallPool] = tree.Count(o => o.Tag == ContactNames.BallTag && o.GetComponent<Rigidbody>() is not null);

@@ -42,6 +42,20 @@ public static class LevelLights
         Ambient = new Color(0.22f, 0.22f, 0.3f), Fog = new Color(0.1f, 0.11f, 0.18f), FogStart = 9f, FogEnd = 40f,
     };
 
+    /// <summary>An open-plan office by day: a high sun through the south windows and the even, cool light of ceiling panels.</summary>
+    public static readonly LevelLighting OfficeDay = new()
+    {
+        SunAngles = new Vector2(58f, 170f), SunColor = new Color(1f, 0.97f, 0.92f), SunIntensity = 0.8f,
+        Ambient = new Color(0.46f, 0.49f, 0.54f), Fog = new Color(0.8f, 0.84f, 0.88f), FogStart = 12f, FogEnd = 45f,
+    };
+
+    /// <summary>A new glass office in the late afternoon: a warm low sun across bright, pale rooms.</summary>
+    public static readonly LevelLighting OfficeAfternoon = new()
+    {
+        SunAngles = new Vector2(34f, 235f), SunColor = new Color(1f, 0.86f, 0.68f), SunIntensity = 0.9f,
+        Ambient = new Color(0.5f, 0.5f, 0.55f), Fog = new Color(0.9f, 0.84f, 0.78f), FogStart = 14f, FogEnd = 50f,
+    };
+
     /// <summary>The lights a level file names.</summary>
     public static readonly IReadOnlyDictionary<string, LevelLighting> ByName = new Dictionary<string, LevelLighting>
     {
@@ -50,6 +64,8 @@ public static class LevelLights
         ["house-evening"] = HouseEvening,
         ["house-night"] = HouseNight,
         ["open-air"] = OpenAir,
+        ["office-day"] = OfficeDay,
+        ["office-afternoon"] = OfficeAfternoon,
     };
 
 }

@@ -12,7 +12,7 @@ namespace CatGame.Game.level;
 /// over, a mouse to catch), walks there on the level's floor with the shared path search, and acts. It never moves the
 /// cat itself, so a level it finishes is a level a player can finish.
 /// </summary>
-public sealed class AutoplayBot : Component
+public sealed partial class AutoplayBot : Component
 {
     public const float ArriveDistance = 0.18f;
     /// <summary>How close to a vase the cat stands to punch it.</summary>
@@ -27,7 +27,7 @@ public sealed class AutoplayBot : Component
     /// <summary>The score the bot tries to reach before the missions end the level.</summary>
     public const int ThreeStarScore = 420;
 
-    private enum Kind { Scratch, Food, Vase, Mouse, Score }
+    private enum Kind { Scratch, Food, Vase, Mouse, Score, Cooler, Warehouse, Monitor }
 
     private sealed record Target(Kind Kind, GameObject Object);
 
@@ -124,6 +124,7 @@ public sealed class AutoplayBot : Component
             case Phase.Scratching:
                 Steer(Vector3.Zero);
                 Input.HoldButton(GameControls.Use, false);
+                Input.HoldButton(GameControls.Pokladna, false);
                 if (_phaseTime > 0.3f && !_cat.IsBusy) Enter(Phase.Choose);
                 break;
             case Phase.Wait:
@@ -188,6 +189,7 @@ public sealed class AutoplayBot : Component
 
     private static Target? Classify(GameObject obj, kockaskript cat)
     {
+        if (cat.kancly) return ClassifyOffice(obj, cat);
         var name = obj.Name;
         if (ContactNames.IsCarpet(name) && !cat.koberceDone && IsZone(obj)) return new(Kind.Scratch, obj);
         if (ContactNames.IsArmchair(name) && !cat.armChairDone && IsZone(obj)) return new(Kind.Scratch, obj);
@@ -209,6 +211,7 @@ public sealed class AutoplayBot : Component
     private Vector3 GoalOf(LevelNavigation nav, Target target)
     {
         var at = target.Object.Transform.Position;
+        if (target.Kind == Kind.Monitor) return ClimbGoal(nav, target);
         if (target.Kind is not (Kind.Vase or Kind.Score)) return at;
         // The open spot at punching distance from the vase that is nearest the cat.
         var here = CatPosition;
@@ -248,10 +251,16 @@ public sealed class AutoplayBot : Component
         var targetAt = target.Object.Transform.Position;
         var flatToTarget = (targetAt - here) with { Y = 0f };
 
+        if (target.Kind == Kind.Monitor && Climbing(nav, dt)) return;
         // Arrived: act.
         switch (target.Kind)
         {
-            case Kind.Scratch when (_cat!.koberec || _cat.kreslo) && _cat.kolidujiciObjekt is not null:
+            case Kind.Cooler when _cat!.CoolerTrigger && _cat.kolidujiciObjekt is not null:
+                Steer(Vector3.Zero);
+                Input.HoldButton(GameControls.Pokladna, true);
+                Enter(Phase.Scratching);
+                return;
+            case Kind.Scratch when (_cat!.koberec || _cat.kreslo || _cat.kopirkaTrigger) && _cat.kolidujiciObjekt is not null:
                 Steer(Vector3.Zero);
                 Input.HoldButton(GameControls.Use, true);
                 Enter(Phase.Scratching);
@@ -350,6 +359,8 @@ public sealed class AutoplayBot : Component
     {
         Input.HoldButton(GameControls.Punch, false);
         Input.HoldButton(GameControls.Use, false);
+        Input.HoldButton(GameControls.Pokladna, false);
+        Input.HoldButton(GameControls.Jump, false);
         Input.SetAxis(GameControls.Horizontal, 0f);
         Input.SetAxis(GameControls.Vertical, 0f);
     }

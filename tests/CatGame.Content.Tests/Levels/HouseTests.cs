@@ -84,7 +84,8 @@ public class HouseTests(ITestOutputHelper output)
     {
         foreach (var house in Houses)
             Assert.True(LevelChain.NextBuilt(house.Level, LevelBuilder.Files.ContainsKey) is { } next && LevelBuilder.Files.ContainsKey(next), house.Level);
-        Assert.Equal("dum5", LevelChain.NextBuilt("dum4", LevelBuilder.Files.ContainsKey));
+        Assert.Equal(LevelCatalogue.Office, LevelChain.NextBuilt("dum4", LevelBuilder.Files.ContainsKey));
+        Assert.Equal("dum5", LevelChain.NextBuilt(LevelCatalogue.Office, LevelBuilder.Files.ContainsKey));
         Assert.Equal("_dum1", LevelChain.NextBuilt("dum7", LevelBuilder.Files.ContainsKey));
         Assert.Equal("dum1", LevelChain.NextBuilt("__dum7", LevelBuilder.Files.ContainsKey));
     }

@@ -13,11 +13,12 @@ public class WorldTemplateTests
     private static readonly string[] WorldTemplates =
         ["tv", "office-monitor", "printer", "balloon", "candle", "curtain", "warehouse", "spider", "billboard", "person", "walker", "diner", "door", "locked-door", "key"];
 
-    // Every template in a row in one scene of the given name, with a floor.
+    // Every template in a row in one scene of the given name, with a floor (in a world without the level files, whose
+    // scenes may carry the same names).
     private static GameWorld Placed(string scene, params string[] templates)
     {
         var world = new GameWorld(4);
-        GameContent.Register(world);
+        GameContent.Register(world, LevelLibrary.ReadFiles(new Dictionary<string, string?>()));
         world.Scenes.Registry.Register(scene, b =>
         {
             var floor = b.Create("floor", new Vector3(0f, -0.05f, 0f));

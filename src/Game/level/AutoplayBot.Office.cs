@@ -1,0 +1,76 @@
+using System.Numerics;
+using CatGame.Engine.Physics;
+using CatGame.Engine.Scenes;
+
+namespace CatGame.Game.level;
+
+/// <summary>
+/// The office missions: water coolers opened ("Pokladna" in the tap's zone), printers and armchairs scratched ("Use" in
+/// their zones), spiders punched until they die (chased and punched in passing, as mice are), the warehouse set alight
+/// (walking into it), and monitors knocked off the desks: the bot jumps onto the desk and punches each monitor off the
+/// end it stands at.
+/// </summary>
+public sealed partial class AutoplayBot
+{
+    /// <summary>How far from a monitor's middle the cat stands on the desk to punch it (its paw reaches the screen's edge).</summary>
+    public const float MonitorPunchDistance = 0.42f;
+
+    /// <summary>A goal no path reaches: the target cannot be climbed to, so it is left for a while.</summary>
+    private static readonly Vector3 Nowhere = new(1e4f, 0f, 1e4f);
+
+    private static Target? ClassifyOffice(GameObject obj, kockaskript cat)
+    {
+        var name = obj.Name;
+        if (name == ContactNames.Cooler && !cat.CoolerDone && IsLiveZone(obj)) return new(Kind.Cooler, obj);
+        if (ContactNames.IsPrinter(name) && !cat.kopirkaDone && IsLiveZone(obj)) return new(Kind.Scratch, obj);
+        if (ContactNames.IsArmchair(name) && !cat.armChairDone && IsLiveZone(obj)) return new(Kind.Scratch, obj);
+        if (name == ContactNames.Spider && !cat.pavouciDone && obj.GetComponent<PavoukLife>() is { deadBool: false }) return new(Kind.Mouse, obj);
+        if (obj.GetComponent<horeni2>() is { done: false } && !cat.skladDone) return new(Kind.Warehouse, obj);
+        var fall = obj.GetComponent<Spadnutinazem>();
+        if (fall is { done: false } && name.StartsWith(ContactNames.MonitorPrefix, StringComparison.Ordinal) && !cat.monitorDone && obj.Transform.Position.Y > 0.3f)
+            return new(Kind.Monitor, obj);
+        // A television or another knockable thing on the floor pays points while the score is short of three stars.
+        if (fall is { isOdmenaDone: false } && cat.skore < ThreeStarScore && obj.Transform.Position.Y < 0.2f) return new(Kind.Score, obj);
+        return null;
+    }
+
+    /// <summary>A use zone still in service (a cooler's zone goes out once it has spilled).</summary>
+    private static bool IsLiveZone(GameObject obj) => obj.GetComponent<Collider>() is { IsTrigger: true, Enabled: true };
+
+    /// <summary>
+    /// Where to walk for a monitor on a desk: the floor spot to jump from, for the place on the desk inward of the
+    /// monitor (the desk runs on under it on one side only: it stands at an end) from which the punch sends it off.
+    /// </summary>
+    private Vector3 ClimbGoal(LevelNavigation nav, Target target)
+    {
+        var monitor = target.Object.Transform.Position;
+        Vector3? inward = null;
+        var longest = 0f;
+        for (var i = 0; i < 16; i++)
+        {
+            var angle = i * MathF.Tau / 16f;
+            var direction = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            // How far the desk's top runs on that way (a stand's worth at least).
+            var run = 0f;
+            for (var d = 0.3f; d <= 1.2f; d += 0.1f)
+            {
+                if (SurfaceHeightAt(monitor + direction * d) is not { } h || MathF.Abs(h - monitor.Y) > 0.08f) break;
+                run = d;
+            }
+            if (run > longest)
+            {
+                longest = run;
+                inward = direction;
+            }
+        }
+        if (inward is not { } way || longest < MonitorPunchDistance + 0.1f) return Nowhere;
+        var standOn = monitor + way * MonitorPunchDistance;
+        return PlanClimb(nav, standOn with { Y = monitor.Y }, out var walkTo) ? walkTo : Nowhere;
+    }
+
+    /// <summary>One frame of the climb to a monitor; true while the climb steers the cat.</summary>
+    private bool Climbing(LevelNavigation nav, float dt) => ClimbStep(dt);
+
+    /// <summary>Up on the desk beside the monitor: stand still, face it and punch it off.</summary>
+    private void ArrivedOnTop() => Enter(Phase.Settle);
+}
