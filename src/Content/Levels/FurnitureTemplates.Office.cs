@@ -160,7 +160,8 @@ public static partial class FurnitureTemplates
     private static float OfficePlanter(GameObject root, Vector2? size)
     {
         var w = size?.X ?? 1.2f;
-        Primitives.Child(root, "Box", Shape.Box, Plastic.Value, new(0f, 0.25f, 0f), new(w, 0.5f, 0.4f));
+        Primitives.Child(root, "Box", Shape.Box, White.Value, new(0f, 0.25f, 0f), new(w, 0.5f, 0.4f));
+        Primitives.Child(root, "Soil", Shape.Box, Clay.Value, new(0f, 0.49f, 0f), new(w - 0.06f, 0.03f, 0.34f));
         var plants = Math.Max(2, (int)(w / 0.4f));
         for (var i = 0; i < plants; i++)
         {
