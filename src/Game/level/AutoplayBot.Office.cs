@@ -68,9 +68,37 @@ public sealed partial class AutoplayBot
         return PlanClimb(nav, standOn with { Y = monitor.Y }, out var walkTo) ? walkTo : Nowhere;
     }
 
-    /// <summary>One frame of the climb to a monitor; true while the climb steers the cat.</summary>
-    private bool Climbing(LevelNavigation nav, float dt) => ClimbStep(dt);
+    /// <summary>
+    /// Where to walk for a target got at by a climb (a monitor on its desk; a use zone up on a raised deck), or null for
+    /// one on the floor, walked to as it is.
+    /// </summary>
+    private Vector3? ClimbGoalOf(LevelNavigation nav, Target target)
+    {
+        _climbs = false;
+        if (target.Kind == Kind.Monitor)
+        {
+            _climbs = true;
+            return ClimbGoal(nav, target);
+        }
+        if (!_cat!.kancly || target.Kind is not (Kind.Scratch or Kind.Cooler)) return null;
+        var zone = target.Object.Transform.Position;
+        if (SurfaceHeightAt(zone) is not { } top || top < 0.1f) return null;
+        _climbs = true;
+        return PlanClimb(nav, zone with { Y = top }, out var walkTo) ? walkTo : Nowhere;
+    }
 
-    /// <summary>Up on the desk beside the monitor: stand still, face it and punch it off.</summary>
-    private void ArrivedOnTop() => Enter(Phase.Settle);
+    /// <summary>
+    /// Up beside the target: a monitor is punched off (standing still, facing it, a charged punch); a use zone up there
+    /// acts as soon as the cat stands in it, and one that does not is tried again later.
+    /// </summary>
+    private void ArrivedOnTop()
+    {
+        if (_target!.Kind == Kind.Monitor)
+        {
+            Enter(Phase.Settle);
+            return;
+        }
+        Tried(_target.Object);
+        Enter(Phase.Choose);
+    }
 }

@@ -211,7 +211,7 @@ public sealed partial class AutoplayBot : Component
     private Vector3 GoalOf(LevelNavigation nav, Target target)
     {
         var at = target.Object.Transform.Position;
-        if (target.Kind == Kind.Monitor) return ClimbGoal(nav, target);
+        if (ClimbGoalOf(nav, target) is { } climb) return climb;
         if (target.Kind is not (Kind.Vase or Kind.Score)) return at;
         // The open spot at punching distance from the vase that is nearest the cat.
         var here = CatPosition;
@@ -251,7 +251,6 @@ public sealed partial class AutoplayBot : Component
         var targetAt = target.Object.Transform.Position;
         var flatToTarget = (targetAt - here) with { Y = 0f };
 
-        if (target.Kind == Kind.Monitor && Climbing(nav, dt)) return;
         // Arrived: act.
         switch (target.Kind)
         {
@@ -275,6 +274,7 @@ public sealed partial class AutoplayBot : Component
                 if (_movement?.IsInPunch == true) _stuckTime = 0f;
                 return;
         }
+        if (_climbs && ClimbStep(dt)) return;
         if (target.Kind == Kind.Mouse) Input.HoldButton(GameControls.Punch, false);
 
         _replanIn -= dt;
