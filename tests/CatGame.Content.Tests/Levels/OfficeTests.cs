@@ -27,8 +27,12 @@ public class OfficeTests
             Assert.True(LevelMissionObjects.CountIn(file, mission) >= Missions.Info[mission].Max, $"{level}: too few {mission}");
         // More monitors, spiders and coolers than the maxima: a player need not find every one.
         Assert.True(LevelMissionObjects.CountIn(file, Mission.Monitors) > Missions.Info[Mission.Monitors].Max);
+        // No carpet and no breakable food: scratching or breaking one counts the house's mission, whose label slot
+        // the office's coolers and printers show.
+        Assert.Equal(0, LevelMissionObjects.CountIn(file, Mission.Carpets));
+        Assert.Equal(0, LevelMissionObjects.CountIn(file, Mission.Food));
         var places = file.Rooms.SelectMany(r => r.Places).ToList();
-        Assert.True(places.Count(p => p.Template is "person" or "walker" or "watched-tv" or "diner") >= 4, $"{level}: too few people");
+        Assert.True(places.Count(p => p.Template is "person" or "walker" or "watched-tv") >= 4, $"{level}: too few people");
         Assert.Contains(places, p => p.Template == "watched-tv");
         Assert.True(file.Rooms.Count >= 4, $"{level}: an office has its rooms");
     }
