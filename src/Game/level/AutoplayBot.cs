@@ -27,7 +27,7 @@ public sealed partial class AutoplayBot : Component
     /// <summary>The score the bot tries to reach before the missions end the level.</summary>
     public const int ThreeStarScore = 420;
 
-    private enum Kind { Scratch, Food, Vase, Mouse, Score, Cooler, Warehouse, Monitor }
+    private enum Kind { Scratch, Food, Vase, Mouse, Score, Cooler, Warehouse, Monitor, Spider }
 
     private sealed record Target(Kind Kind, GameObject Object);
 
@@ -212,6 +212,7 @@ public sealed partial class AutoplayBot : Component
     {
         var at = target.Object.Transform.Position;
         if (ClimbGoalOf(nav, target) is { } climb) return climb;
+        if (target.Kind == Kind.Spider) return AmbushPoint(target.Object);
         if (target.Kind is not (Kind.Vase or Kind.Score)) return at;
         // The open spot at punching distance from the vase that is nearest the cat.
         var here = CatPosition;
@@ -266,6 +267,9 @@ public sealed partial class AutoplayBot : Component
                 return;
             case Kind.Vase or Kind.Score when _path is not null && _next >= _path.Count:
                 Enter(Phase.Settle);
+                return;
+            case Kind.Spider when _path is not null && _next >= _path.Count:
+                Ambush(target, dt);
                 return;
             case Kind.Mouse when flatToTarget.Length() < 0.5f:
                 Steer(Vector3.Normalize(flatToTarget));
