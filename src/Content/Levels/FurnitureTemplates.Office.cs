@@ -37,7 +37,17 @@ public static partial class FurnitureTemplates
         ["lounge-sofa"] = (root, size) => Sofa(root, size, LoungeFabric.Value),
         ["office-planter"] = OfficePlanter,
         ["watched-tv"] = WatchedTelevision,
+        ["waste-bin"] = WasteBin,
     };
+
+    /// <summary>A wire waste-paper bin with a crumpled sheet in it: knocked over, it clatters and pays its points once.</summary>
+    private static float WasteBin(GameObject root, Vector2? size)
+    {
+        Primitives.Child(root, "Bin", Shape.Cylinder, OfficeSteel.Value, new(0f, 0.14f, 0f), new(0.22f, 0.28f, 0.22f));
+        Primitives.Child(root, "Paper", Shape.Sphere, White.Value, new(0f, 0.27f, 0f), new(0.12f, 0.09f, 0.11f));
+        Knockable(root, new(0f, 0.14f, 0f), new(0.22f, 0.28f, 0.22f), 0.4f);
+        return 0.28f;
+    }
 
     /// <summary>
     /// A person on a chair watching a television 1.6 m in front (along +z), both on the floor: knocking the set over
@@ -160,7 +170,8 @@ public static partial class FurnitureTemplates
     private static float OfficePlanter(GameObject root, Vector2? size)
     {
         var w = size?.X ?? 1.2f;
-        Primitives.Child(root, "Box", Shape.Box, Plastic.Value, new(0f, 0.25f, 0f), new(w, 0.5f, 0.4f));
+        Primitives.Child(root, "Box", Shape.Box, White.Value, new(0f, 0.25f, 0f), new(w, 0.5f, 0.4f));
+        Primitives.Child(root, "Soil", Shape.Box, Clay.Value, new(0f, 0.49f, 0f), new(w - 0.06f, 0.03f, 0.34f));
         var plants = Math.Max(2, (int)(w / 0.4f));
         for (var i = 0; i < plants; i++)
         {

@@ -23,6 +23,16 @@ public static partial class FurnitureTemplates
     /// <summary>The seated and walking people's cheer, duck and chase states last this long before idling again.</summary>
     public const float ReactionSeconds = 3f;
 
+    /// <summary>
+    /// A chase lasts this long at most; the person then stands looking round for <see cref="LookRoundSeconds"/> before
+    /// going back to its work or round (a chase that went on while the cat stays near kept a person between the camera
+    /// and the cat).
+    /// </summary>
+    public const float ChaseSeconds = 5f, LookRoundSeconds = 4f;
+
+    /// <summary>The state a person stands in, looking round, after a chase.</summary>
+    public const string LookRoundState = "Lookaround";
+
     private static readonly Lazy<Material> Plastic = new(() => new("OfficePlastic", new Color(0.18f, 0.18f, 0.2f)));
     private static readonly Lazy<Material> Screen = new(() => new("Screen", new Color(0.2f, 0.35f, 0.55f)) { Emission = new Color(0.08f, 0.14f, 0.25f) });
     private static readonly Lazy<Material> Cracked = new(() => new("CrackedScreen", new Color(0.08f, 0.08f, 0.09f)));
@@ -207,8 +217,9 @@ public static partial class FurnitureTemplates
         return person;
     }
 
-    // Idle until the cat comes near; cheering and ducking pass; a chase gives up when the cat is far. The finder looks
-    // for the cat every frame: the level's cat is made after the people wake.
+    // Idle until the cat comes near; cheering and ducking pass; a chase gives up when the cat is far, or after a few
+    // seconds, and the person looks round a while before its idle state again. The finder looks for the cat every
+    // frame: the level's cat is made after the people wake.
     private static NpcStateMachine Brain(GameObject person, NpcState idle)
     {
         var machine = person.AddComponent<NpcStateMachine>();
@@ -219,6 +230,8 @@ public static partial class FurnitureTemplates
         var seek = machine.AddState(new SeekState());
         seek.Clip = "MOVE";
         seek.When(new TargetNearTrigger(4f, inverted: true), idle.Name);
+        seek.When(new TimeInStateTrigger(ChaseSeconds), LookRoundState);
+        machine.AddState(LookRoundState).When(new TimeInStateTrigger(LookRoundSeconds), idle.Name).Clip = "Lookaround";
         return machine;
     }
 

@@ -27,7 +27,7 @@ public static class LevelMaterials
         ["decking"] = new("Decking", Color.White, RoomTextures.Wood(new(0.72f, 0.52f, 0.34f), new(0.5f, 0.34f, 0.2f), 5, seed: 55)),
         ["pool-tiles"] = new("PoolTiles", Color.White, RoomTextures.Tiles(new(0.55f, 0.8f, 0.92f), new(0.85f, 0.93f, 0.97f), 6, 56)),
         ["asphalt"] = new("Asphalt", Color.White, RoomTextures.Tiles(new(0.32f, 0.32f, 0.34f), new(0.28f, 0.28f, 0.3f), 2, 57)),
-        ["carpet-tiles"] = new("CarpetTiles", Color.White, RoomTextures.Tiles(new(0.42f, 0.45f, 0.5f), new(0.34f, 0.36f, 0.4f), 2, 43)),
+        ["carpet-tiles"] = new("CarpetTiles", Color.White, RoomTextures.Carpet(new(0.36f, 0.4f, 0.5f), new(0.3f, 0.33f, 0.42f), 43)),
         ["polished-stone"] = new("PolishedStone", Color.White, RoomTextures.Tiles(new(0.88f, 0.87f, 0.84f), new(0.72f, 0.71f, 0.69f), 2, 49)),
         ["warehouse-concrete"] = new("WarehouseConcrete", Color.White, RoomTextures.Tiles(new(0.55f, 0.54f, 0.5f), new(0.85f, 0.7f, 0.2f), 1, 50)),
     });

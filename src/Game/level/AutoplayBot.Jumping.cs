@@ -24,6 +24,8 @@ public sealed partial class AutoplayBot
     private enum Climb { ToSpot, Facing, Jumping, OnTop }
 
     private Climb _climb;
+    /// <summary>The current target is got at by a climb.</summary>
+    private bool _climbs;
     /// <summary>The place on top the bot climbs to, and the floor spot it jumps from.</summary>
     private Vector3 _standOn, _jumpSpot;
     /// <summary>The height of the top it climbs onto.</summary>

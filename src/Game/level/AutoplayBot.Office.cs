@@ -1,6 +1,7 @@
 using System.Numerics;
 using CatGame.Engine.Physics;
 using CatGame.Engine.Scenes;
+using CatGame.Game.player;
 
 namespace CatGame.Game.level;
 
@@ -15,6 +16,15 @@ public sealed partial class AutoplayBot
     /// <summary>How far from a monitor's middle the cat stands on the desk to punch it (its paw reaches the screen's edge).</summary>
     public const float MonitorPunchDistance = 0.42f;
 
+    /// <summary>How near the spider comes before the cat, lying in wait on its path, punches.</summary>
+    public const float SpiderPunchReach = 0.42f;
+    /// <summary>Seconds the bot lies in wait for one spider before it tries another.</summary>
+    private const float AmbushTimeout = 25f;
+
+    private float _ambushTime;
+    private GameObject? _ambushFor;
+    private bool _punchTapped;
+
     /// <summary>A goal no path reaches: the target cannot be climbed to, so it is left for a while.</summary>
     private static readonly Vector3 Nowhere = new(1e4f, 0f, 1e4f);
 
@@ -24,7 +34,7 @@ public sealed partial class AutoplayBot
         if (name == ContactNames.Cooler && !cat.CoolerDone && IsLiveZone(obj)) return new(Kind.Cooler, obj);
         if (ContactNames.IsPrinter(name) && !cat.kopirkaDone && IsLiveZone(obj)) return new(Kind.Scratch, obj);
         if (ContactNames.IsArmchair(name) && !cat.armChairDone && IsLiveZone(obj)) return new(Kind.Scratch, obj);
-        if (name == ContactNames.Spider && !cat.pavouciDone && obj.GetComponent<PavoukLife>() is { deadBool: false }) return new(Kind.Mouse, obj);
+        if (name == ContactNames.Spider && !cat.pavouciDone && obj.GetComponent<PavoukLife>() is { deadBool: false }) return new(Kind.Spider, obj);
         if (obj.GetComponent<horeni2>() is { done: false } && !cat.skladDone) return new(Kind.Warehouse, obj);
         var fall = obj.GetComponent<Spadnutinazem>();
         if (fall is { done: false } && name.StartsWith(ContactNames.MonitorPrefix, StringComparison.Ordinal) && !cat.monitorDone && obj.Transform.Position.Y > 0.3f)
@@ -68,9 +78,64 @@ public sealed partial class AutoplayBot
         return PlanClimb(nav, standOn with { Y = monitor.Y }, out var walkTo) ? walkTo : Nowhere;
     }
 
-    /// <summary>One frame of the climb to a monitor; true while the climb steers the cat.</summary>
-    private bool Climbing(LevelNavigation nav, float dt) => ClimbStep(dt);
+    /// <summary>The middle of a spider's path, where it comes by twice on each of its rounds.</summary>
+    private static Vector3 AmbushPoint(GameObject spider) =>
+        (spider.GetComponent<Packages.Splines.SplineFollower>()?.spline is { } path ? path.PointAt(path.Length / 2f) : spider.Transform.Position) with { Y = 0f };
 
-    /// <summary>Up on the desk beside the monitor: stand still, face it and punch it off.</summary>
-    private void ArrivedOnTop() => Enter(Phase.Settle);
+    /// <summary>
+    /// Lying in wait on the spider's path: each time it comes within reach a short standing punch goes off, so the
+    /// spider runs into the paw (a hit is its entering the cat while the cat punches); it dies in two to five hits.
+    /// </summary>
+    private void Ambush(Target target, float dt)
+    {
+        Steer(Vector3.Zero);
+        if (_ambushFor != target.Object) (_ambushFor, _ambushTime) = (target.Object, 0f);
+        _ambushTime += dt;
+        var near = Vector3.Distance(CatPosition with { Y = 0f }, target.Object.Transform.Position with { Y = 0f }) < SpiderPunchReach;
+        // A tap: pressed one frame, released the next (the release of a standing press punches).
+        var press = near && !_punchTapped && _movement?.IsInPunch != true;
+        Input.HoldButton(GameControls.Punch, press);
+        _punchTapped = press;
+        if (_ambushTime > AmbushTimeout)
+        {
+            Input.HoldButton(GameControls.Punch, false);
+            _ambushFor = null;
+            Tried(target.Object);
+            Enter(Phase.Choose);
+        }
+    }
+
+    /// <summary>
+    /// Where to walk for a target got at by a climb (a monitor on its desk; a use zone up on a raised deck), or null for
+    /// one on the floor, walked to as it is.
+    /// </summary>
+    private Vector3? ClimbGoalOf(LevelNavigation nav, Target target)
+    {
+        _climbs = false;
+        if (target.Kind == Kind.Monitor)
+        {
+            _climbs = true;
+            return ClimbGoal(nav, target);
+        }
+        if (!_cat!.kancly || target.Kind is not (Kind.Scratch or Kind.Cooler)) return null;
+        var zone = target.Object.Transform.Position;
+        if (SurfaceHeightAt(zone) is not { } top || top < 0.1f) return null;
+        _climbs = true;
+        return PlanClimb(nav, zone with { Y = top }, out var walkTo) ? walkTo : Nowhere;
+    }
+
+    /// <summary>
+    /// Up beside the target: a monitor is punched off (standing still, facing it, a charged punch); a use zone up there
+    /// acts as soon as the cat stands in it, and one that does not is tried again later.
+    /// </summary>
+    private void ArrivedOnTop()
+    {
+        if (_target!.Kind == Kind.Monitor)
+        {
+            Enter(Phase.Settle);
+            return;
+        }
+        Tried(_target.Object);
+        Enter(Phase.Choose);
+    }
 }

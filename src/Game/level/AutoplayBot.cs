@@ -27,7 +27,7 @@ public sealed partial class AutoplayBot : Component
     /// <summary>The score the bot tries to reach before the missions end the level.</summary>
     public const int ThreeStarScore = 420;
 
-    private enum Kind { Scratch, Food, Vase, Mouse, Score, Cooler, Warehouse, Monitor }
+    private enum Kind { Scratch, Food, Vase, Mouse, Score, Cooler, Warehouse, Monitor, Spider }
 
     private sealed record Target(Kind Kind, GameObject Object);
 
@@ -211,7 +211,8 @@ public sealed partial class AutoplayBot : Component
     private Vector3 GoalOf(LevelNavigation nav, Target target)
     {
         var at = target.Object.Transform.Position;
-        if (target.Kind == Kind.Monitor) return ClimbGoal(nav, target);
+        if (ClimbGoalOf(nav, target) is { } climb) return climb;
+        if (target.Kind == Kind.Spider) return AmbushPoint(target.Object);
         if (target.Kind is not (Kind.Vase or Kind.Score)) return at;
         // The open spot at punching distance from the vase that is nearest the cat.
         var here = CatPosition;
@@ -251,7 +252,6 @@ public sealed partial class AutoplayBot : Component
         var targetAt = target.Object.Transform.Position;
         var flatToTarget = (targetAt - here) with { Y = 0f };
 
-        if (target.Kind == Kind.Monitor && Climbing(nav, dt)) return;
         // Arrived: act.
         switch (target.Kind)
         {
@@ -268,6 +268,9 @@ public sealed partial class AutoplayBot : Component
             case Kind.Vase or Kind.Score when _path is not null && _next >= _path.Count:
                 Enter(Phase.Settle);
                 return;
+            case Kind.Spider when _path is not null && _next >= _path.Count:
+                Ambush(target, dt);
+                return;
             case Kind.Mouse when flatToTarget.Length() < 0.5f:
                 Steer(Vector3.Normalize(flatToTarget));
                 // A quick tap while walking: the moving punch.
@@ -275,6 +278,7 @@ public sealed partial class AutoplayBot : Component
                 if (_movement?.IsInPunch == true) _stuckTime = 0f;
                 return;
         }
+        if (_climbs && ClimbStep(dt)) return;
         if (target.Kind == Kind.Mouse) Input.HoldButton(GameControls.Punch, false);
 
         _replanIn -= dt;

@@ -1,7 +1,9 @@
+using System.Numerics;
 using CatGame.Content.Levels;
 using CatGame.Engine;
 using CatGame.Game.level;
 using CatGame.Game.menu;
+using CatGame.Packages.NpcAi;
 
 namespace CatGame.Content.Tests.Levels;
 
@@ -25,8 +27,12 @@ public class OfficeTests
             Assert.True(LevelMissionObjects.CountIn(file, mission) >= Missions.Info[mission].Max, $"{level}: too few {mission}");
         // More monitors, spiders and coolers than the maxima: a player need not find every one.
         Assert.True(LevelMissionObjects.CountIn(file, Mission.Monitors) > Missions.Info[Mission.Monitors].Max);
+        // No carpet and no breakable food: scratching or breaking one counts the house's mission, whose label slot
+        // the office's coolers and printers show.
+        Assert.Equal(0, LevelMissionObjects.CountIn(file, Mission.Carpets));
+        Assert.Equal(0, LevelMissionObjects.CountIn(file, Mission.Food));
         var places = file.Rooms.SelectMany(r => r.Places).ToList();
-        Assert.True(places.Count(p => p.Template is "person" or "walker" or "watched-tv" or "diner") >= 4, $"{level}: too few people");
+        Assert.True(places.Count(p => p.Template is "person" or "walker" or "watched-tv") >= 4, $"{level}: too few people");
         Assert.Contains(places, p => p.Template == "watched-tv");
         Assert.True(file.Rooms.Count >= 4, $"{level}: an office has its rooms");
     }
@@ -81,6 +87,33 @@ public class OfficeTests
         Assert.True(shape.TakesSize);
     }
 
+    [Fact]
+    public void A_person_gives_up_chasing_a_cat_that_stays_near_looks_round_and_then_sits_down_again()
+    {
+        using var world = new GameWorld(4);
+        GameContent.Register(world, LevelLibrary.ReadFiles(new Dictionary<string, string?>()));
+        world.Scenes.Registry.Register("people", b =>
+        {
+            b.Create("floor", new Vector3(0f, -0.05f, 0f)).AddComponent(new Engine.Physics.BoxCollider { Size = new Vector3(20f, 0.1f, 20f) });
+            FurnitureTemplates.Place(b, b.Create("objects"), "person", "person", Vector3.Zero, 0f, null);
+            b.Create("Navigation").AddComponent(new LevelNavigation { min = new Vector2(-5f, -5f), max = new Vector2(5f, 5f) });
+        });
+        world.Scenes.LoadNow("people");
+        var person = world.FindObjectOfType<NpcStateMachine>()!;
+        var cat = world.CreateObject("cat");
+        cat.Tag = "Player";
+        cat.Transform.Position = new Vector3(0.8f, 0f, 0.6f);
+        world.Run(0.5f);
+        Assert.Equal("Seek", person.CurrentStateName);
+        world.Run(FurnitureTemplates.ChaseSeconds);
+        Assert.Equal(FurnitureTemplates.LookRoundState, person.CurrentStateName);
+        // The cat has walked off meanwhile: the person sits down at its desk again.
+        cat.Transform.Position = new Vector3(4f, 0f, 4f);
+        world.Run(FurnitureTemplates.LookRoundSeconds + 0.5f);
+        Assert.Equal("Idle", person.CurrentStateName);
+        Assert.Equal(Vector3.Zero, person.Transform.LocalPosition);
+    }
+
     // ---- the bot's tactics, each in an office of one room ----
 
     private const string OneRoom = """
@@ -105,6 +138,8 @@ public class OfficeTests
         { "a cooler opened", "- { template: water-cooler, at: [5.6, 2.5], turn: 270 }", Mission.Coolers, 1 },
         { "a printer scratched", "- { template: printer, at: [3.0, 4.6], turn: 180 }", Mission.Printers, 1 },
         { "an armchair scratched", "- { template: office-armchair, at: [4.0, 2.5], turn: 270 }", Mission.Armchairs, 1 },
+        // the cat jumps up onto the deck to the sofa's scratch zone
+        { "a sofa up on a raised deck", "- { template: platform, name: deck, at: [3.5, 3.5], size: [3.0, 1.6] }\n- { template: lounge-sofa, on: deck, turn: 180, size: [2.0, 0.85] }", Mission.Armchairs, 1 },
         { "both warehouse fires lit", "- { template: warehouse, at: [2.0, 3.5] }\n- { template: warehouse, at: [4.6, 1.5] }", Mission.Warehouse, 2 },
     };
 
