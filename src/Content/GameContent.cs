@@ -22,6 +22,7 @@ public static class GameContent
         CatPrefab.Register(world);
         TouchCanvasBuilder.Register(world);
         Levels.FurnitureTemplates.RegisterShards(world);
+        Levels.FurnitureTemplates.RegisterGifts(world);
         world.Scenes.Registry.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Registry.Register(SandboxScene.Name, SandboxScene.Build);
         world.Scenes.Registry.Register(BusyScene.Name, scene => BusyScene.Fill(scene));

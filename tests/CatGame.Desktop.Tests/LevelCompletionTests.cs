@@ -18,9 +18,10 @@ public class LevelCompletionTests(ITestOutputHelper output)
     private static readonly int[] BotSeeds = [1, 2];
 
     private const string Script = """
-        # Every mission done (the value then reads "none"), then the level's end.
+        # Every mission done (the value then reads "none"), then the level's end: at once, or when the Christmas
+        # level's four minutes are up (it has no missions).
         until kockaskript.UnfinishedMissions == none 420
-        until kockaskript.konec == true 10
+        until kockaskript.konec == true 250
         print time kockaskript.skore
         """;
 

@@ -93,6 +93,11 @@ public static partial class FurnitureTemplates
             [Mission.Spiders] = tree.Count(o => o.GetComponent<PavoukLife>() is not null),
             [Mission.Monitors] = tree.Count(o => o.GetComponent<Spadnutinazem>() is not null && o.Name.StartsWith(ContactNames.MonitorPrefix, StringComparison.Ordinal)),
             [Mission.Warehouse] = tree.Count(o => o.GetComponent<horeni2>() is not null),
+            [Mission.Registers] = tree.Count(o => o.Tag == ContactNames.RegisterTag),
+            [Mission.Billboards] = tree.Count(o => o.Tag == ContactNames.SignTag),
+            [Mission.TrashCans] = tree.Count(o => o.Tag == ContactNames.TrashCanTag),
+            [Mission.Poles] = tree.Count(o => o.Tag == ContactNames.PoleTag),
+            [Mission.SecretFood] = tree.Count(o => o.Tag == ContactNames.SecretFoodTag),
         };
         // A ball goes down a slide or into the pool, once.
         carried[Mission.Balls] = carried[Mission.BallPool] = tree.Count(o => o.Tag == ContactNames.BallTag && o.GetComponent<Rigidbody>() is not null);

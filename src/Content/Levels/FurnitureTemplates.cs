@@ -104,13 +104,16 @@ public static partial class FurnitureTemplates
             breakSound = [root.World.Audio.Clips.Find(Sounds.GameSounds.Smash)],
         });
 
-    public static IEnumerable<string> Names => Table.Keys.Concat(HomeTable.Keys).Concat(OfficeTable.Keys);
+    public static IEnumerable<string> Names => Table.Keys.Concat(HomeTable.Keys).Concat(OfficeTable.Keys).Concat(MarketTable.Keys);
 
-    public static bool Has(string template) => Table.ContainsKey(template) || HomeTable.ContainsKey(template) || OfficeTable.ContainsKey(template);
+    public static bool Has(string template) => Table.ContainsKey(template) || HomeTable.ContainsKey(template) || OfficeTable.ContainsKey(template) || MarketTable.ContainsKey(template);
 
     /// <summary>The builder of a template (every table of templates is looked in here).</summary>
     private static Build BuilderOf(string template) =>
-        Table.TryGetValue(template, out var build) ? build : HomeTable.TryGetValue(template, out var home) ? home : OfficeTable[template];
+        Table.TryGetValue(template, out var build) ? build
+        : HomeTable.TryGetValue(template, out var home) ? home
+        : MarketTable.TryGetValue(template, out var market) ? market
+        : OfficeTable[template];
 
     /// <summary>Places a template in the scene; returns its root and the height of its top.</summary>
     public static (GameObject Root, float Top) Place(SceneBuilder scene, GameObject parent, string template, string name, Vector3 position, float turn, Vector2? size)

@@ -22,6 +22,9 @@ public static partial class LevelBuilder
     /// <summary>The root of the level's spawn points.</summary>
     public const string SpawnsName = "Spawns";
 
+    /// <summary>What an effect's object is named, before its kind.</summary>
+    public const string EffectPrefix = "Effect ";
+
     private static void BuildOpenAir(SceneBuilder scene, GameObject level, LevelFile file)
     {
         for (var i = 0; i < file.Areas.Count; i++)
@@ -280,7 +283,7 @@ public static partial class LevelBuilder
     private static void Effect(GameObject level, LevelEffect e)
     {
         var (colour, size, speed, spread, gravity, life, rate) = Effects[e.Kind];
-        var effect = level.CreateChild("Effect " + e.Kind, e.At);
+        var effect = level.CreateChild(EffectPrefix + e.Kind, e.At);
         // Snow falls from emitters spread over the box's top, a few metres apart; the others rise from its middle.
         var (across, along) = e.Kind == "snow" ? ((int)MathF.Ceiling(e.Size.X / 3f), (int)MathF.Ceiling(e.Size.Z / 3f)) : (1, 1);
         var perEmitter = Math.Clamp(rate * e.Size.X * e.Size.Y * e.Size.Z / (across * along), 2f, 120f);

@@ -94,11 +94,13 @@ public static partial class LevelBuilder
             cat.klipy = [.. sounds];
             LevelHud.Build(cat);
             cat.kamera = FixedCamera(model);
+            // The market's fixed camera is a dolly: it keeps behind the cat and slides in before what stands between.
+            if (file.Kind == LevelKind.Market) cat.kamera.AddComponent<kamera>();
             var root = model.Transform.Parent!.GameObject;
             root.SetActive(false);
             setup.kockySP.Add(root);
         }
-        setup.obj = [OnlineObject(scene, file)];
+        setup.obj = [file.Kind == LevelKind.Christmas ? ChristmasSetUp(scene, setup) : OnlineObject(scene, file)];
         MenuScenes.AddMusicPlayer(scene);
     }
 
@@ -166,6 +168,22 @@ public static partial class LevelBuilder
         var word = notice.CreateChild("Word").AddComponent(new Packages.UiToolkit.UILabel { Anchor = Packages.UiToolkit.UIAnchor.Center, Offset = new(0, -40), Size = new(780, 90), FontSize = 28, Color = new Color(1f, 0.95f, 0.85f), Text = "", Depth = 41 });
         notice.AddComponent(new Game.lobby.LeaveOnlineLevel { word = word });
         return online;
+    }
+
+    /// <summary>
+    /// The Christmas level is played alone (it is no online map), so its set-up keeps an object of its own in place of
+    /// the online one (whose room camera would take the view): it drops the falling gifts from the level's spawn points
+    /// and shows the level's first three effects (snow, sparkles, in the file's order) by the quality setting.
+    /// </summary>
+    private static GameObject ChristmasSetUp(SceneBuilder scene, typhry setup)
+    {
+        var kept = scene.Create("Christmas");
+        setup.darek = [.. Enumerable.Range(0, FurnitureTemplates.FallingGiftCount).Select(i => scene.World.Resources.Load(FurnitureTemplates.FallingGiftPath(i)))];
+        static IEnumerable<GameObject> Below(GameObject o) => o.Transform.Children.SelectMany(c => new[] { c.GameObject }.Concat(Below(c.GameObject)));
+        var built = scene.Scene.RootObjects.Where(o => o.Name == LevelRoot).SelectMany(Below).ToList();
+        setup.GrandChild = built.FirstOrDefault(o => o.Name == SpawnsName);
+        setup.FX = [.. built.Where(o => o.Name.StartsWith(EffectPrefix, StringComparison.Ordinal)).Take(3)];
+        return kept;
     }
 
     /// <summary>Spawn points around the level's start: three for each team, clear of one another.</summary>

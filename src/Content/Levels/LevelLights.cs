@@ -56,6 +56,21 @@ public static class LevelLights
         Ambient = new Color(0.5f, 0.5f, 0.55f), Fog = new Color(0.9f, 0.84f, 0.78f), FogStart = 14f, FogEnd = 50f,
     };
 
+    /// <summary>A high, warm midday sun over an open square, with bright sky light in the shade of the awnings.</summary>
+    public static readonly LevelLighting MarketNoon = new()
+    {
+        SunAngles = new Vector2(58f, 35f), SunColor = new Color(1f, 0.94f, 0.8f), SunIntensity = 0.95f,
+        Ambient = new Color(0.46f, 0.47f, 0.53f), Sky = new Color(0.52f, 0.72f, 0.95f), Fog = new Color(0.78f, 0.86f, 0.95f), FogStart = 16f, FogEnd = 70f,
+    };
+
+    /// <summary>A snowy Christmas evening: a cold blue moon, the snow bright under it, the tree's and the lamps' warm lights.</summary>
+    public static readonly LevelLighting ChristmasNight = new()
+    {
+        SunAngles = new Vector2(48f, 150f), SunColor = new Color(0.62f, 0.7f, 0.95f), SunIntensity = 0.55f,
+        Ambient = new Color(0.32f, 0.34f, 0.46f), Sky = new Color(0.08f, 0.1f, 0.22f),
+        Fog = new Color(0.12f, 0.14f, 0.26f), FogStart = 12f, FogEnd = 45f,
+    };
+
     /// <summary>The lights a level file names.</summary>
     public static readonly IReadOnlyDictionary<string, LevelLighting> ByName = new Dictionary<string, LevelLighting>
     {
@@ -66,6 +81,8 @@ public static class LevelLights
         ["open-air"] = OpenAir,
         ["office-day"] = OfficeDay,
         ["office-afternoon"] = OfficeAfternoon,
+        ["market-noon"] = MarketNoon,
+        ["christmas-night"] = ChristmasNight,
     };
 
 }

@@ -17,6 +17,8 @@ public static class LevelMaterials
         ["terracotta"] = new("Terracotta", Color.White, RoomTextures.Tiles(new(0.78f, 0.45f, 0.3f), new(0.55f, 0.35f, 0.25f), 3, 39)),
         ["chequer-tiles"] = new("ChequerTiles", Color.White, RoomTextures.Tiles(new(0.2f, 0.2f, 0.22f), new(0.9f, 0.9f, 0.88f), 6, 40)),
         ["concrete"] = new("Concrete", Color.White, RoomTextures.Tiles(new(0.6f, 0.6f, 0.6f), new(0.5f, 0.5f, 0.5f), 2, 41)),
+        ["paving"] = new("Paving", Color.White, RoomTextures.Tiles(new(0.66f, 0.6f, 0.52f), new(0.45f, 0.41f, 0.36f), 8, 49)),
+        ["snow"] = new("SnowFloor", Color.White, RoomTextures.Tiles(new(0.93f, 0.95f, 0.99f), new(0.84f, 0.88f, 0.95f), 3, 50)),
         ["blue-carpet"] = new("BlueFloorCarpet", Color.White, RoomTextures.Carpet(new(0.35f, 0.45f, 0.65f), new(0.35f, 0.45f, 0.65f), 42)),
         // The open air's grounds.
         ["lawn"] = new("Lawn", Color.White, RoomTextures.Grass(50)),
@@ -47,6 +49,7 @@ public static class LevelMaterials
         ["sage"] = new("SageWall", new Color(0.7f, 0.78f, 0.64f)),
         ["navy"] = new("NavyWall", new Color(0.25f, 0.3f, 0.45f)),
         ["sky"] = new("SkyWall", new Color(0.7f, 0.84f, 0.97f)),
+        ["timber"] = new("TimberWall", Color.White, RoomTextures.Wood(new(0.55f, 0.36f, 0.22f), new(0.38f, 0.24f, 0.14f), 5, seed: 51)),
         ["brick"] = new("BrickWall", Color.White, RoomTextures.Tiles(new(0.65f, 0.32f, 0.24f), new(0.82f, 0.78f, 0.7f), 8, 48)),
     });
 

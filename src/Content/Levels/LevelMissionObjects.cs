@@ -4,7 +4,8 @@ namespace CatGame.Content.Levels;
 
 /// <summary>
 /// The mission objects a level file places, found in what its templates build (a carpet's scratch zone, a breakable
-/// vase, food, a mouse, an office's cooler tap, spider, monitor, printer and warehouse fire), so a new template that
+/// vase, food, a mouse, an office's cooler tap, spider, monitor, printer and warehouse fire, a market's till, sign,
+/// trash can, pole and secret food), so a new template that
 /// carries one counts without a table here: a level of a kind must place
 /// at least its missions' maxima, and a level rebuilt in place keeps a mission's count only while its objects remain.
 /// </summary>
@@ -16,6 +17,7 @@ public static class LevelMissionObjects
         Mission.Carpets, Mission.Armchairs, Mission.Vases, Mission.Food, Mission.Mice,
         Mission.Balloons, Mission.Rides, Mission.Trampoline, Mission.Balls, Mission.BallPool,
         Mission.Coolers, Mission.Spiders, Mission.Monitors, Mission.Printers, Mission.Warehouse,
+        Mission.Registers, Mission.Billboards, Mission.TrashCans, Mission.Poles, Mission.SecretFood,
     };
 
     /// <summary>How many objects of a mission one placement carries (each of its <c>count</c>).</summary>

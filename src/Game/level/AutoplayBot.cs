@@ -27,7 +27,7 @@ public sealed partial class AutoplayBot : Component
     /// <summary>The score the bot tries to reach before the missions end the level.</summary>
     public const int ThreeStarScore = 420;
 
-    private enum Kind { Scratch, Food, Vase, Mouse, Score, Cooler, Warehouse, Monitor, Spider }
+    private enum Kind { Scratch, Food, Vase, Mouse, Score, Cooler, Warehouse, Monitor, Spider, Register, Bump, Sign, Ornament, FoodUp }
 
     private sealed record Target(Kind Kind, GameObject Object);
 
@@ -115,7 +115,7 @@ public sealed partial class AutoplayBot : Component
                 break;
             case Phase.Charge:
                 Steer(Vector3.Zero);
-                if (_phaseTime >= ChargeTime)
+                if (_phaseTime >= (_target?.Kind == Kind.Sign ? SignChargeTime : ChargeTime))
                 {
                     Input.HoldButton(GameControls.Punch, false);
                     Enter(Phase.Wait);
@@ -190,10 +190,12 @@ public sealed partial class AutoplayBot : Component
     private static Target? Classify(GameObject obj, kockaskript cat)
     {
         if (cat.kancly) return ClassifyOffice(obj, cat);
+        if (ClassifyMarket(obj, cat) is { } market) return market;
         var name = obj.Name;
-        if (ContactNames.IsCarpet(name) && !cat.koberceDone && IsZone(obj)) return new(Kind.Scratch, obj);
-        if (ContactNames.IsArmchair(name) && !cat.armChairDone && IsZone(obj)) return new(Kind.Scratch, obj);
-        if (obj.Tag == ContactNames.MealTag && !cat.foodDone && obj.Transform.Position.Y < 0.2f) return new(Kind.Food, obj);
+        // Carpets and armchairs count in houses (and armchairs in offices) only: elsewhere a scratch pays nothing.
+        if (ContactNames.IsCarpet(name) && !cat.koberceDone && cat.Kind == LevelKind.House && IsZone(obj)) return new(Kind.Scratch, obj);
+        if (ContactNames.IsArmchair(name) && !cat.armChairDone && cat.Kind is LevelKind.House or LevelKind.Office && IsZone(obj)) return new(Kind.Scratch, obj);
+        if (obj.Tag == ContactNames.MealTag && !cat.foodDone && !cat.market && obj.Transform.Position.Y < 0.2f) return new(Kind.Food, obj);
         if (obj.GetComponent<Destructible>() is { Vaza: true, frac: false } && !cat.vaseDone && obj.Transform.Position.Y < 0.2f) return new(Kind.Vase, obj);
         if (ContactNames.IsMouse(name) && !cat.mysiDone) return new(Kind.Mouse, obj);
         // Knockable things pay points: worth a detour while the score is short of three stars.
@@ -211,17 +213,23 @@ public sealed partial class AutoplayBot : Component
     private Vector3 GoalOf(LevelNavigation nav, Target target)
     {
         var at = target.Object.Transform.Position;
+        if (target.Kind == Kind.FoodUp)
+        {
+            _climbs = true;
+            return ClimbToFood(nav, target);
+        }
         if (ClimbGoalOf(nav, target) is { } climb) return climb;
         if (target.Kind == Kind.Spider) return AmbushPoint(target.Object);
-        if (target.Kind is not (Kind.Vase or Kind.Score)) return at;
+        if (target.Kind is not (Kind.Vase or Kind.Score or Kind.Sign)) return at;
         // The open spot at punching distance from the vase that is nearest the cat.
         var here = CatPosition;
         var best = at;
         var bestDistance = float.MaxValue;
+        var reach = target.Kind == Kind.Sign ? SignPunchDistance : PunchDistance;
         for (var i = 0; i < 16; i++)
         {
             var angle = i * MathF.Tau / 16f;
-            var spot = at + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * PunchDistance;
+            var spot = at + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * reach;
             if (!nav.Grid.IsOpen(spot with { Y = 0f })) continue;
             var d = Vector3.DistanceSquared(spot, here);
             if (d < bestDistance)
@@ -265,11 +273,16 @@ public sealed partial class AutoplayBot : Component
                 Input.HoldButton(GameControls.Use, true);
                 Enter(Phase.Scratching);
                 return;
-            case Kind.Vase or Kind.Score when _path is not null && _next >= _path.Count:
+            case Kind.Vase or Kind.Score or Kind.Sign when _path is not null && _next >= _path.Count:
                 Enter(Phase.Settle);
                 return;
             case Kind.Spider when _path is not null && _next >= _path.Count:
                 Ambush(target, dt);
+                return;
+            case Kind.Register when _cat!.pokladna && _cat.kolidujiciObjekt is not null:
+                Steer(Vector3.Zero);
+                Input.HoldButton(GameControls.Pokladna, true);
+                Enter(Phase.Scratching);
                 return;
             case Kind.Mouse when flatToTarget.Length() < 0.5f:
                 Steer(Vector3.Normalize(flatToTarget));
@@ -291,7 +304,7 @@ public sealed partial class AutoplayBot : Component
         if (_next >= _path.Count)
         {
             // At the end of the path: step straight at the target (a food item, a zone's middle) until it acts.
-            if (target.Kind is Kind.Vase or Kind.Score) return;
+            if (target.Kind is Kind.Vase or Kind.Score or Kind.Sign) return;
             if (flatToTarget.Length() > 0.05f) Steer(Vector3.Normalize(flatToTarget));
             else Steer(Vector3.Zero);
         }

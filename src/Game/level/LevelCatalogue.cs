@@ -69,7 +69,7 @@ public static class LevelCatalogue
             rows.Add(new("dum" + i, i, "a" + i, house, next, i < 7 ? i + 1 : null, "playerPositionDum" + i, true, "House " + i));
         }
         rows.Add(new(Garden, 8, "a8", LevelKind.Garden, "dum2", null, "playerPositionDum1MPZahrada", false, "Garden"));
-        rows.Add(new(Market, 9, "a9", LevelKind.Market, "_dum1", null, "playerPositionMarket", false, "Market"));
+        rows.Add(new(Market, 9, "a9", LevelKind.Market, "_dum1", null, "playerPositionMarket", true, "Market"));
         rows.Add(new(Office, 10, "a10", LevelKind.Office, "dum5", null, "playerPositionKancelare", true, "Office"));
         for (var i = 1; i <= 9; i++)
             rows.Add(new("_dum" + i, 10 + i, "a" + (10 + i), house, i < 9 ? "_dum" + (i + 1) : "__dum1", null, "playerPosition_dum" + i, true, "House " + (7 + i)));
@@ -77,7 +77,7 @@ public static class LevelCatalogue
             rows.Add(new("__dum" + i, 19 + i, "a1" + i + i, house, i < 7 ? "__dum" + (i + 1) : Christmas, null, "playerPosition__dum" + i, true, "House " + (16 + i)));
         rows.Add(new(NewOffice, 27, "a188", LevelKind.Office, Dum1, null, "playerPositionKancelareNovy", true, "New Office"));
         rows.Add(new(Park, 28, "a189", LevelKind.Park, null, null, "playerPositionZabavnyPark", false, "Park"));
-        rows.Add(new(Christmas, null, "chrismas", LevelKind.Christmas, Dum1, null, "playerPositionVanoce", false, null));
+        rows.Add(new(Christmas, null, "chrismas", LevelKind.Christmas, Dum1, null, "playerPositionVanoce", true, null));
         return rows;
     }
 

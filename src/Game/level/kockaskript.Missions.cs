@@ -369,7 +369,10 @@ public sealed partial class kockaskript
         if (ContactNames.IsSkateTag(target.Tag)) LeaveSkateReach();
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => OnBodyHit(collision);
+
+    /// <summary>A rigid body hit the cat: its own collider, or the moving body's capsule above it (told by that body).</summary>
+    public void OnBodyHit(Collision collision)
     {
         var target = collision.GameObject;
         TakeBall(collision);
@@ -388,14 +391,27 @@ public sealed partial class kockaskript
                 HandOffScore(points);
                 target.Tag = GameObject.Untagged;
                 break;
-            case ContactNames.TrashCanTag when !koseDone:
-                target.Tag = GameObject.Untagged;
-                Count(Mission.TrashCans);
+            case ContactNames.TrashCanTag or ContactNames.PoleTag:
+                KnockedAgainst(target);
                 break;
-            case ContactNames.PoleTag when !tyceDone:
-                target.Tag = GameObject.Untagged;
-                Count(Mission.Poles);
-                break;
+        }
+    }
+
+    /// <summary>
+    /// A trash can or a pole knocked against the cat: it fell onto it, or the cat walked into it and shoved it (the moving
+    /// body's controller is what it touches then, and the controller is moved, not hit). Each counts once.
+    /// </summary>
+    public void KnockedAgainst(GameObject target)
+    {
+        if (target.Tag == ContactNames.TrashCanTag && !koseDone)
+        {
+            target.Tag = GameObject.Untagged;
+            Count(Mission.TrashCans);
+        }
+        else if (target.Tag == ContactNames.PoleTag && !tyceDone)
+        {
+            target.Tag = GameObject.Untagged;
+            Count(Mission.Poles);
         }
     }
 

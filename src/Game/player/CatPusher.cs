@@ -6,7 +6,8 @@ namespace CatGame.Game.player;
 
 /// <summary>
 /// The cat's body shoves the light things it walks into (a bowl, a cup, a toy) instead of stopping dead at them, and
-/// tells the level controller it touched something movable.
+/// tells the level controller it touched something movable. What hits the body (a trash can, a pole tipping onto the
+/// cat) is the cat's collision too: the body's capsule is what things hit, the level controller sits on the model below.
 /// </summary>
 public sealed class CatPusher : Component
 {
@@ -18,9 +19,13 @@ public sealed class CatPusher : Component
     // The level controller sits on the model below this body; it is looked up once, not at every bump.
     protected override void Start() => _cat = GetComponentInChildren<level.kockaskript>();
 
+    protected override void OnCollisionEnter(Collision collision) => _cat?.OnBodyHit(collision);
+
     protected override void OnControllerColliderHit(ControllerColliderHit hit)
     {
         if (hit.Collider.AttachedRigidbody is not { IsKinematic: false } body) return;
+        // Something beside the cat (not under it) knocks against it: a trash can, a pole.
+        if (MathF.Abs(hit.Normal.Y) < 0.5f) _cat?.KnockedAgainst(body.GameObject);
         // Not what the cat stands on, only what it walks into.
         if (hit.MoveDirection.Y < -0.3f) return;
         var push = new Vector3(hit.MoveDirection.X, 0f, hit.MoveDirection.Z);

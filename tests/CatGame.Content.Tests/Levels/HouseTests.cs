@@ -86,8 +86,10 @@ public class HouseTests(ITestOutputHelper output)
             Assert.True(LevelChain.NextBuilt(house.Level, LevelBuilder.Files.ContainsKey) is { } next && LevelBuilder.Files.ContainsKey(next), house.Level);
         Assert.Equal(LevelCatalogue.Office, LevelChain.NextBuilt("dum4", LevelBuilder.Files.ContainsKey));
         Assert.Equal("dum5", LevelChain.NextBuilt(LevelCatalogue.Office, LevelBuilder.Files.ContainsKey));
-        Assert.Equal("_dum1", LevelChain.NextBuilt("dum7", LevelBuilder.Files.ContainsKey));
-        Assert.Equal("dum1", LevelChain.NextBuilt("__dum7", LevelBuilder.Files.ContainsKey));
+        Assert.Equal(LevelCatalogue.Market, LevelChain.NextBuilt("dum7", LevelBuilder.Files.ContainsKey));
+        Assert.Equal("_dum1", LevelChain.NextBuilt(LevelCatalogue.Market, LevelBuilder.Files.ContainsKey));
+        Assert.Equal(LevelCatalogue.Christmas, LevelChain.NextBuilt("__dum7", LevelBuilder.Files.ContainsKey));
+        Assert.Equal("dum1", LevelChain.NextBuilt(LevelCatalogue.Christmas, LevelBuilder.Files.ContainsKey));
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using System.Numerics;
 using CatGame.Content.Levels;
 using CatGame.Engine;
 using CatGame.Game.level;
-using CatGame.Game.menu;
 using CatGame.Packages.NpcAi;
 
 namespace CatGame.Content.Tests.Levels;
@@ -149,19 +148,7 @@ public class OfficeTests
     {
         var text = OneRoom + "\n" + string.Join("\n", placements.Split('\n').Select(p => "      " + p)) + "\n";
         var file = LevelFile.Parse(text, "fixture.yaml");
-        using var world = new GameWorld(3);
-        GameContent.Register(world, LevelLibrary.ReadFiles(new Dictionary<string, string?>()));
-        GameSetting.Apply(world.Profile);
-        ProfileKeys.Single.Set(world.Profile, 1);
-        world.Scenes.Registry.Register(file.Level, b => LevelBuilder.Build(b, file));
-        AutoplayBot.PlayEveryLevel(world);
-        world.Scenes.LoadNow(file.Level);
-        kockaskript? cat = null;
-        for (var time = 0f; time < 90f && (cat is null || cat.Progress(mission).Count < count); time += 1f / 60f)
-        {
-            world.Step(1f / 60f);
-            cat ??= world.FindObjectOfType<kockaskript>();
-        }
+        var cat = BotRun.Play(file, 90f, c => c.Progress(mission).Count >= count);
         Assert.NotNull(cat);
         Assert.True(cat.kancly, "the fixture plays as an office");
         Assert.True(cat.Progress(mission).Count >= count, $"{what}: {cat.Progress(mission).Count} of {count} after 90 s; the bot was at {cat.GetComponent<AutoplayBot>()?.Doing}");
