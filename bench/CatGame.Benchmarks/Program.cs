@@ -4,6 +4,13 @@ using CatGame.Benchmarks;
 // --quick [frames]: the busy scene through the engine and the same scene on bare Jitter2, side by side in one run;
 // then the first house's frame with the autoplay bot playing it.
 // --new-house [seeds]: the level choice's "new house", from the button to the first frame of play, the bot's proof included.
+// --templates [reads]: reading the template files, first in the process and then again.
+if (args.Length > 0 && args[0] == "--templates")
+{
+    TemplateReading.Run(args.Length > 1 && int.TryParse(args[1], out var reads) ? reads : 50, Console.Out);
+    return 0;
+}
+
 if (args.Length > 0 && args[0] == "--new-house")
 {
     SeededHouseStart.Run(args.Length > 1 && int.TryParse(args[1], out var seeds) ? seeds : 5, Console.Out);

@@ -90,8 +90,8 @@ public sealed record GameOptions
         new("--record", "FILE", "record the play into FILE as it happens (window or headless), to replay it", (o, v) => o with { RecordPath = Given("--record", v, "a file") }),
         new("--replay", "FILE", "replay a recorded play from its start and check it goes the same way (exit 1 where it does not)", (o, v) => o with { ReplayPath = Given("--replay", v, "a file") }),
         new("--server", "HOST:PORT", "play online on the room service there instead of the one this machine runs", (o, v) => o with { Server = ServerAddress("--server", v) }),
-        new("--levels", "DIR", "read the level files DIR has (NAME.yaml) instead of the shipped ones; a saved file rebuilds its running level", (o, v) => o with { LevelsDir = Given("--levels", v, "a folder") }),
-        new("--content", "DIR", "read the data files DIR has (Levels/NAME.yaml, Cat/wardrobe.yaml) instead of the built-in ones; --levels wins for levels", (o, v) => o with { ContentDir = Given("--content", v, "a folder") }),
+        new("--levels", "DIR", "read the level files DIR has (NAME.yaml, templates/NAME.yaml) instead of the shipped ones; a saved file rebuilds its running level", (o, v) => o with { LevelsDir = Given("--levels", v, "a folder") }),
+        new("--content", "DIR", "read the data files DIR has (Levels/NAME.yaml, Levels/templates/NAME.yaml, Cat/wardrobe.yaml) instead of the built-in ones; --levels wins for levels", (o, v) => o with { ContentDir = Given("--content", v, "a folder") }),
         new("--print-level", "SCENE", "print the level file of a scene (house:SEED: the house made from that seed) and quit", (o, v) => o with { PrintLevel = Given("--print-level", v, "a scene") }),
         new("--help", null, "print these options and quit", (o, _) => o with { Help = true }),
     ];

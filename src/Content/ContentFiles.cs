@@ -44,6 +44,35 @@ public static class ContentFiles
         return sources;
     }
 
+    /// <summary>The folder of template files inside a folder of level files (the shipped one, a designer's).</summary>
+    public const string TemplateFolder = "templates";
+
+    /// <summary>
+    /// Every template file the game has, by file name ("furniture.yaml"): where it is read from (a file on disk, or null
+    /// for the built-in copy). As with the level files, the designer's folder wins over the shipped one, which wins over
+    /// the built-in copy; a designer's folder may add files of its own.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string?> TemplateSources()
+    {
+        const string prefix = "Templates/", ending = ".yaml";
+        var sources = new SortedDictionary<string, string?>(StringComparer.Ordinal);
+        foreach (var path in BuiltIn(prefix, ending)) sources[path[prefix.Length..]] = null;
+        foreach (var levels in new[] { Path.Combine(AppContext.BaseDirectory, ShippedLevels), WorkingLevels })
+        {
+            if (levels is null) continue;
+            var folder = Path.Combine(levels, TemplateFolder);
+            if (!Directory.Exists(folder)) continue;
+            foreach (var file in Directory.EnumerateFiles(folder, "*" + ending).Order(StringComparer.Ordinal))
+                sources[Path.GetFileName(file)] = file;
+        }
+        return sources;
+    }
+
+    /// <summary>The text of a template file and the name its messages give it (its path on disk, or "NAME.yaml" when built in).</summary>
+    /// <exception cref="IOException">The file is gone or cannot be read.</exception>
+    public static (string Text, string Name) ReadTemplates(string fileName, string? file) =>
+        file is null ? ReadBuiltIn("Templates/" + fileName) : (ReadFile(file), file);
+
     /// <summary>The text of a level file and the name its messages give it (its path on disk, or "NAME.yaml" when built in).</summary>
     /// <exception cref="IOException">The file is gone or cannot be read.</exception>
     public static (string Text, string Name) ReadLevel(string level, string? file) =>

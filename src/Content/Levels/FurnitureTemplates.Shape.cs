@@ -19,6 +19,9 @@ public static partial class FurnitureTemplates
     private static readonly Lock ShapeLock = new();
     private static GameWorld? _shapeWorld;
 
+    // The templates the shapes were found in: when their files are read again, what they build is found again.
+    private static FurnitureLibrary? _shapesOf;
+
     /// <summary>
     /// What a template builds at a size, found by building it aside (so a new template needs no table of its own here):
     /// its solid boxes, and whether a size changes it at all.
@@ -27,6 +30,13 @@ public static partial class FurnitureTemplates
     {
         lock (ShapeLock)
         {
+            // The library is taken before the lock is held again by anything it reads (no lock is waited for inside another).
+            var library = TemplateFiles.Library;
+            if (!ReferenceEquals(library, _shapesOf))
+            {
+                Shapes.Clear();
+                _shapesOf = library;
+            }
             if (Shapes.TryGetValue((template, size), out var known)) return known;
             // Components built here never wake: the build is left open.
             if (_shapeWorld is null)
@@ -44,7 +54,7 @@ public static partial class FurnitureTemplates
     private static GameObject BuildAside(string template, Vector2? size)
     {
         var root = _shapeWorld!.CreateObject(template);
-        BuilderOf(template)(root, size);
+        BuildTemplate(template, root, size);
         return root;
     }
 

@@ -172,7 +172,7 @@ public sealed partial record LevelFile(string Level, LevelKind Kind, string Ligh
     }
 
     /// <summary>How many single-letter edits turn one name into the other.</summary>
-    private static int Distance(string a, string b)
+    internal static int Distance(string a, string b)
     {
         var d = new int[a.Length + 1, b.Length + 1];
         for (var i = 0; i <= a.Length; i++) d[i, 0] = i;

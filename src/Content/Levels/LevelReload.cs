@@ -8,8 +8,10 @@ using CatGame.Packages.UiToolkit;
 namespace CatGame.Content.Levels;
 
 /// <summary>
-/// Rebuilds the running level in place when its file is saved: the file's time stamp is looked at from the game loop
-/// a few times a second, and a change is taken once the file has held still for one look (an editor's save is done).
+/// Rebuilds the running level in place when its file or a template file is saved: the files' time stamps are looked at
+/// from the game loop a few times a second, and a change is taken once the files have held still for one look (an
+/// editor's save is done). Changed template files are read again and the level is checked against them before either
+/// is taken.
 /// The cat, the interface and the counts stay (a mission's count goes back to nothing when its objects are gone); a file
 /// with a fault leaves the level as it was and shows why on screen until a good save.
 /// </summary>
@@ -24,6 +26,8 @@ public sealed class LevelReload : Component
 
     private DateTime _seen, _pending;
     private bool _changed;
+    private string[] _templateFiles = [];
+    private DateTime[] _templatesSeen = [];
     private float _wait;
     private GameObject? _band;
     private UILabel? _refusal;
@@ -34,6 +38,8 @@ public sealed class LevelReload : Component
     protected override void Awake()
     {
         _seen = Stamp();
+        _templateFiles = [.. TemplateFiles.FilesOnDisk];
+        _templatesSeen = [.. _templateFiles.Select(StampOf)];
         // Below the mission list and the score, on a dark band of its own so it reads over any room.
         var refusal = _band = GameObject.CreateChild("Refusal");
         refusal.AddComponent(new UISprite { Anchor = UIAnchor.Top, Offset = new(0, 340), Size = new(1220, 70), Color = new Color(0.12f, 0.05f, 0.05f, 0.86f), Roundness = 0.2f, Depth = 39 });
@@ -43,6 +49,18 @@ public sealed class LevelReload : Component
             Color = new Color(1f, 0.72f, 0.6f), Depth = 40,
         });
         refusal.SetShown(false);
+        // Template files with a fault when the game started: the built-in ones are in use; the designer sees why.
+        if (TemplateFiles.Fault is { } fault) Refuse(fault);
+    }
+
+    private void Refuse(string fault)
+    {
+        Refused = fault;
+        World.Log.Warning($"level '{file?.Level}' is not reloaded: {fault}");
+        if (_refusal is null) return;
+        var language = Math.Clamp(ProfileKeys.Language.Get(World.Profile), 0, DataFaultTexts.LevelReloadRefused.Length - 1);
+        _refusal.Text = DataFaultTexts.LevelReloadRefused[language] + "\n" + fault;
+        _band.SetShown(true);
     }
 
     protected override void Update()
@@ -64,11 +82,35 @@ public sealed class LevelReload : Component
     }
 
     /// <summary>When the file was last written (no allocation: this runs in steady frames); default while it is not there.</summary>
+    /// <summary>The latest write of the level's file and the template files (default while the level's file is not there).</summary>
     private DateTime Stamp()
+    {
+        var latest = StampOf(path);
+        if (latest == default) return default;
+        foreach (var template in _templateFiles)
+            if (StampOf(template) is var written && written > latest) latest = written;
+        return latest;
+    }
+
+    /// <summary>Whether a template file has been written since it was last read (and takes note of it).</summary>
+    private bool TemplatesChanged()
+    {
+        var changed = false;
+        for (var i = 0; i < _templateFiles.Length; i++)
+        {
+            var written = StampOf(_templateFiles[i]);
+            if (written == _templatesSeen[i]) continue;
+            _templatesSeen[i] = written;
+            changed = true;
+        }
+        return changed;
+    }
+
+    private static DateTime StampOf(string file)
     {
         try
         {
-            var written = File.GetLastWriteTimeUtc(path);
+            var written = File.GetLastWriteTimeUtc(file);
             return written.Year <= 1601 ? default : written; // a missing file reads as 1601
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -82,22 +124,24 @@ public sealed class LevelReload : Component
     {
         if (file is null) return;
         LevelFile changed;
+        var templates = TemplateFiles.Library;
+        var templatesRead = false;
         try
         {
+            if (TemplatesChanged())
+            {
+                // The new templates are taken for the check of the level file against them, and given back on a fault.
+                TemplateFiles.Use(TemplateFiles.Check());
+                templatesRead = true;
+            }
             var (text, name) = ContentFiles.ReadLevel(file.Level, path);
             changed = LevelLibrary.ReadOne(file.Level, text, name);
             LevelReach.Check(changed, name);
         }
         catch (Exception e) when (e is LevelFileException or IOException)
         {
-            Refused = e.Message;
-            World.Log.Warning($"level '{file.Level}' is not reloaded: {e.Message}");
-            if (_refusal is not null)
-            {
-                var language = Math.Clamp(ProfileKeys.Language.Get(World.Profile), 0, DataFaultTexts.LevelReloadRefused.Length - 1);
-                _refusal.Text = DataFaultTexts.LevelReloadRefused[language] + "\n" + e.Message;
-                _band.SetShown(true);
-            }
+            if (templatesRead) TemplateFiles.Use(templates);
+            Refuse(e.Message);
             return;
         }
         Refused = null;

@@ -26,6 +26,10 @@ public static class GameSounds
     /// <summary>The clips that repeat without a seam.</summary>
     public static readonly IReadOnlySet<string> Loops = new HashSet<string> { WaterRunning, MusicMenu, MusicLevel };
 
+    /// <summary>The sounds' names, as the template files name them.</summary>
+    public static IReadOnlyList<string> Names { get; } =
+        [Smash, Meow1, Meow2, Pop, Pop2, CashRegister, WaterRunning, Splash, Munch, Scratch, Coin, Click, Squeak, Thud, MusicMenu, MusicLevel];
+
     private static readonly Lazy<IReadOnlyList<AudioClip>> Made = new(CreateAll);
 
     /// <summary>The clips, shared by every world; each makes its samples the first time they are read.</summary>
