@@ -31,17 +31,21 @@ public static partial class FurnitureTemplates
     /// <summary>The radius of a beach ball.</summary>
     public const float BeachBallRadius = 0.15f;
 
-    /// <summary>A light beach ball ("Ball"): the cat shoves it along; down a slide's chute or into the pool, it counts once.</summary>
+    /// <summary>
+    /// A light beach ball ("Ball"): the cat shoves it along; down a slide's chute or into the pool, it counts once. The
+    /// ball's body sits at its middle (a body's weight is where it is), so it rolls down a slope rather than sitting on it.
+    /// </summary>
     private static float BeachBall(GameObject root, Vector2? size)
     {
-        root.Tag = ContactNames.BallTag;
         var colour = BallColours[NextColour(root) % BallColours.Length];
         var r = BeachBallRadius;
-        Primitives.Child(root, "Ball", Shape.Sphere, new Material("BeachBall", colour), new(0f, r, 0f), new(r * 2f, r * 2f, r * 2f));
-        Primitives.Child(root, "Band", Shape.Sphere, White.Value, new(0f, r, 0f), new(r * 2.02f, r * 0.7f, r * 2.02f));
-        Primitives.Child(root, "BandSide", Shape.Sphere, White.Value, new(0f, r, 0f), new(r * 0.7f, r * 2.02f, r * 2.02f));
-        root.AddComponent(new SphereCollider { Center = new(0f, r, 0f), Radius = r });
-        root.AddComponent(new Rigidbody { Mass = 0.25f, Drag = 0.25f, AngularDrag = 0.3f });
+        var ball = root.CreateChild("Ball", new Vector3(0f, r, 0f));
+        ball.Tag = ContactNames.BallTag;
+        Primitives.Child(ball, "Skin", Shape.Sphere, new Material("BeachBall", colour), Vector3.Zero, new(r * 2f, r * 2f, r * 2f));
+        Primitives.Child(ball, "Band", Shape.Sphere, White.Value, Vector3.Zero, new(r * 2.02f, r * 0.7f, r * 2.02f));
+        Primitives.Child(ball, "BandSide", Shape.Sphere, White.Value, Vector3.Zero, new(r * 0.7f, r * 2.02f, r * 2.02f));
+        ball.AddComponent(new SphereCollider { Radius = r });
+        ball.AddComponent(new Rigidbody { Mass = 0.25f, Drag = 0.2f, AngularDrag = 0.2f });
         return r * 2f;
     }
 
