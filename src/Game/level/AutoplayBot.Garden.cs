@@ -13,7 +13,7 @@ public sealed partial class AutoplayBot
     private enum Tactic { Trampoline, Carousel, Balloon, SlideBall, PoolBall }
 
     /// <summary>How far the cat stands from a balloon's string, side on, to jump up into the balloon without touching the string.</summary>
-    public const float BalloonStandOff = 0.28f;
+    public const float BalloonStandOff = 0.27f;
 
     /// <summary>Balloons higher than this are out of a standing jump's reach.</summary>
     private const float HighestBalloon = 1.3f;
@@ -151,7 +151,11 @@ public sealed partial class AutoplayBot
         return null;
     }
 
-    /// <summary>Stands side on beside a balloon's string and jumps straight up into the balloon.</summary>
+    /// <summary>
+    /// Walks up beside a balloon's string, passing it side on at <see cref="BalloonStandOff"/> (the cat's long contact
+    /// sensor runs along the way it walks, so it must not walk at the string), stops there and jumps straight up into
+    /// the balloon.
+    /// </summary>
     private bool? PopBalloon(LevelNavigation nav, GameObject balloon, float dt)
     {
         if (_jump is null)
@@ -160,13 +164,18 @@ public sealed partial class AutoplayBot
             var at = balloon.Transform.Position;
             var foot = at with { Y = 0f };
             var from = (CatPosition - foot) with { Y = 0f };
-            var outward = from.LengthSquared() > 1e-4f ? Vector3.Normalize(from) : Vector3.UnitX;
-            var spot = OpenSpotAround(nav, foot, outward, BalloonStandOff);
-            if (spot is null) return false;
-            var side = Vector3.Normalize((spot.Value - foot) with { Y = 0f });
-            // Side on: the cat's long sensor runs past the string, not into it.
-            StartJump(spot.Value, null, at.Y - 0.45f, new Vector3(-side.Z, 0f, side.X));
-            _tacticStep = 1;
+            var toward = from.LengthSquared() > 1e-4f ? Vector3.Normalize(from) : Vector3.UnitX;
+            // Beside the string, off the line to the cat, and the last steps along that line toward the balloon.
+            foreach (var side in new[] { new Vector3(-toward.Z, 0f, toward.X), new Vector3(toward.Z, 0f, -toward.X) })
+            {
+                var spot = foot + side * BalloonStandOff;
+                var via = spot + toward * 0.7f;
+                if (!nav.Grid.IsOpen(spot) || !nav.Grid.IsOpen(via)) continue;
+                StartJump(spot, null, at.Y - 0.3f, -toward, tolerance: 0.05f, via: via);
+                _tacticStep = 1;
+                break;
+            }
+            if (_jump is null) return false;
         }
         var result = Jumping(nav, dt);
         if (result == JumpResult.Going) return null;

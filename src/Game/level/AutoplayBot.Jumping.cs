@@ -192,8 +192,11 @@ public sealed partial class AutoplayBot
     public const float JumpSpotTolerance = 0.06f;
 
     /// <summary>The jump the bot is making: where it takes off, where it aims to land, how high that is.</summary>
-    private sealed class Jump(Vector3 spot, Vector3? aim, float height, Vector3 facing)
+    private sealed class Jump(Vector3 spot, Vector3? aim, float height, Vector3 facing, float tolerance, Vector3? via)
     {
+        public float Tolerance { get; } = tolerance;
+        /// <summary>Where the walk goes first, so the last steps to the spot come from there (along a line).</summary>
+        public Vector3? Via { get; set; } = via;
         public Vector3 Spot { get; } = spot;
         public Vector3? Aim { get; } = aim;
         public float Height { get; } = height;
@@ -225,7 +228,8 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>Starts a jump from <paramref name="spot"/> onto <paramref name="aim"/> at <paramref name="height"/> (no aim: straight up to reach that high).</summary>
-    private void StartJump(Vector3 spot, Vector3? aim, float height, Vector3 facing) => _jump = new Jump(spot, aim, height, facing);
+    private void StartJump(Vector3 spot, Vector3? aim, float height, Vector3 facing, float tolerance = JumpSpotTolerance, Vector3? via = null) =>
+        _jump = new Jump(spot, aim, height, facing, tolerance, via);
 
     /// <summary>One frame of the jump in progress: the walk to the spot, the turn, the charge, the flight and the landing.</summary>
     private JumpResult Jumping(LevelNavigation nav, float dt)
@@ -236,8 +240,14 @@ public sealed partial class AutoplayBot
         var here = CatPosition;
         switch (jump.Step)
         {
-            case 0: // walk to the spot
-                if (!Approach(nav, jump.Spot, JumpSpotTolerance, dt))
+            case 0: // walk to the spot (by way of the point to come from)
+                if (jump.Via is { } via)
+                {
+                    if (Approach(nav, via, 0.12f, dt)) jump.Via = null;
+                    else if (jump.Time > 25f) return JumpResult.Missed;
+                    return JumpResult.Going;
+                }
+                if (!Approach(nav, jump.Spot, jump.Tolerance, dt))
                 {
                     if (jump.Time > 25f) return JumpResult.Missed;
                     return JumpResult.Going;
