@@ -74,7 +74,7 @@ public static class LevelLights
     /// <summary>A warm afternoon sun from the south-west over a garden, long soft shadows, a blue haze far off.</summary>
     public static readonly LevelLighting GardenAfternoon = new()
     {
-        SunAngles = new Vector2(38f, 215f), SunColor = new Color(1f, 0.9f, 0.72f), SunIntensity = 1.1f,
+        SunAngles = new Vector2(38f, 35f), SunColor = new Color(1f, 0.9f, 0.72f), SunIntensity = 1.1f,
         Ambient = new Color(0.5f, 0.54f, 0.6f), Fog = new Color(0.74f, 0.84f, 0.95f), FogStart = 22f, FogEnd = 75f,
     };
 
