@@ -6,8 +6,8 @@ using CatGame.Game.player;
 namespace CatGame.Game.level;
 
 // The garden's and the park's missions, as a player does them: jump onto a trampoline and onto a carousel (and off
-// again), pop a balloon by jumping up beside it clear of its string, jump onto a slide's platform and shove its ball
-// down the chute, and shove the balls on the lawn into the pool. A cat that ends up in the pool swims to its ramp.
+// again), pop a balloon by jumping up beside it clear of its string, jump onto a slide's platform and punch its ball
+// down the chute, and punch the balls on the lawn into the pool. A cat that ends up in the pool swims to its ramp.
 public sealed partial class AutoplayBot
 {
     private enum Tactic { Trampoline, Carousel, Balloon, SlideBall, PoolBall }
@@ -107,6 +107,7 @@ public sealed partial class AutoplayBot
         if (done is null) return;
         if (done == false) Tried(target.Object);
         Input.HoldButton(GameControls.Jump, false);
+        Input.HoldButton(GameControls.Punch, false);
         Steer(Vector3.Zero);
         _jump = null;
         Enter(Phase.Choose);
@@ -182,7 +183,7 @@ public sealed partial class AutoplayBot
         return !balloon.ActiveInHierarchy || _cat!.popDone;
     }
 
-    /// <summary>Jumps onto a slide's platform behind its ball and walks on down the chute, shoving the ball ahead.</summary>
+    /// <summary>Jumps onto a slide's platform behind its ball, punches it down the chute and slides down after it.</summary>
     private bool? BallDownSlide(LevelNavigation nav, GameObject ball, float dt)
     {
         var cat = _cat!;
@@ -203,19 +204,27 @@ public sealed partial class AutoplayBot
                 _tacticTime = 0f;
                 return null;
             default:
-                // North, into the ball and down the chute; the slide takes the cat down on its own.
-                if (cat.skluzavka) Steer(Vector3.Zero);
-                else if (_tacticTime < 2.5f) SteerExactly(Vector3.UnitZ * 0.7f);
+                // Behind the ball, facing down the chute: a short punch sends it down; then on down the slide after it
+                // (the slide takes the cat down on its own).
+                Input.HoldButton(GameControls.Punch, _tacticTime > 0.3f && _tacticTime < BallPunchHold + 0.3f);
+                if (cat.skluzavka || _tacticTime < 1.2f) Steer(Vector3.Zero);
+                else if (_tacticTime < 3.5f) SteerExactly(Vector3.UnitZ * 0.7f);
                 else Steer(Vector3.Zero);
                 if (ball.Tag != ContactNames.BallTag) return true;
-                return _tacticTime > 7f ? ball.Transform.Position.Y < PlatformBall : null;
+                return _tacticTime > 8f ? ball.Transform.Position.Y < PlatformBall : null;
         }
     }
 
     /// <summary>A beach ball's radius, as the templates make it.</summary>
     private const float FurnitureBallRadius = 0.15f;
 
-    /// <summary>Walks round behind a ball and shoves it over the nearest pool's edge.</summary>
+    /// <summary>How far behind a ball's middle the cat stands to punch it (its paw reaches 0.2 m ahead).</summary>
+    private const float BallPunchDistance = 0.32f;
+
+    /// <summary>Seconds the punch is held for a ball: a short one, so the ball rolls rather than flies.</summary>
+    private const float BallPunchHold = 0.25f;
+
+    /// <summary>Walks round behind a ball and punches it over the nearest pool's edge.</summary>
     private bool? BallIntoPool(LevelNavigation nav, GameObject ball, float dt)
     {
         var at = ball.Transform.Position;
@@ -229,9 +238,9 @@ public sealed partial class AutoplayBot
                 var inside = Vector2.Clamp(flat, pool.Min + new Vector2(0.8f), pool.Max - new Vector2(0.8f));
                 var toward = inside - flat;
                 _pushDirection = Vector3.Normalize(new Vector3(toward.X, 0f, toward.Y));
-                var behind = at with { Y = 0f } - _pushDirection * 0.5f;
+                var behind = at with { Y = 0f } - _pushDirection * BallPunchDistance;
                 if (!nav.Grid.IsOpen(behind)) return false;
-                if (!Approach(nav, behind, 0.1f, dt)) return _tacticTime > 25f ? false : null;
+                if (!Approach(nav, behind, 0.05f, dt)) return _tacticTime > 25f ? false : null;
                 _tacticStep = 1;
                 _tacticTime = 0f;
                 return null;
@@ -247,16 +256,14 @@ public sealed partial class AutoplayBot
                 }
                 return null;
             case 2:
-                // Walk through the ball toward the water; stop at the edge and let the ball roll on in.
-                var edge = NearestPool(CatPosition)!.Value.Distance;
-                if (edge < 0.32f || _tacticTime > 4f)
+                // A short standing punch sends the ball on toward the water.
+                Steer(Vector3.Zero);
+                Input.HoldButton(GameControls.Punch, _tacticTime < BallPunchHold);
+                if (_tacticTime > BallPunchHold + 0.1f)
                 {
-                    Steer(Vector3.Zero);
                     _tacticStep = 3;
                     _tacticTime = 0f;
-                    return null;
                 }
-                SteerExactly(_pushDirection);
                 return null;
             default:
                 Steer(Vector3.Zero);

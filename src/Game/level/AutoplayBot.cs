@@ -92,6 +92,7 @@ public sealed partial class AutoplayBot : Component
         if (_target is not null && !StillWanted(_target))
         {
             Input.HoldButton(GameControls.Jump, false);
+            Input.HoldButton(GameControls.Punch, false);
             Enter(Phase.Choose);
         }
         switch (_phase)

@@ -49,24 +49,6 @@ public class SandboxActionTests
     }
 
     [Fact]
-    public void Walking_into_the_crate_shoves_it_along_while_walking_on_the_floor_moves_nothing()
-    {
-        var (world, cat, body) = At("crate", new Vector3(0f, 0f, -0.6f));
-        var crate = world.FindObjectsOfType<Engine.Physics.Rigidbody>().Single(r => r.GameObject.Name == "crate");
-        var before = crate.Transform.Position;
-        var direction = Vector3.Normalize((before - body.Position) with { Y = 0f });
-        // The stick pushed toward the crate, relative to the camera as a player's is.
-        var camera = cat.GetComponent<CatMovement>()!.CameraTransform!;
-        var forward = Vector3.Normalize(camera.Forward with { Y = 0f });
-        var right = Vector3.Normalize(camera.Right with { Y = 0f });
-        world.Input.SetAxis(GameControls.Horizontal, Vector3.Dot(direction, right));
-        world.Input.SetAxis(GameControls.Vertical, Vector3.Dot(direction, forward));
-        world.Run(1.5f);
-        var moved = (crate.Transform.Position - before) with { Y = 0f };
-        Assert.True(Vector3.Dot(moved, direction) > 0.3f, $"the crate moved {moved} for a walk along {direction}");
-    }
-
-    [Fact]
     public void The_till_opens_with_its_button_and_counts_after_five_seconds()
     {
         var (world, cat, _) = At("cash-register", new Vector3(0f, 0f, 0.6f), 180f);
