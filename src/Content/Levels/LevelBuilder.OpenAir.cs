@@ -155,22 +155,26 @@ public static partial class LevelBuilder
         }
     }
 
-    /// <summary>A slope 0.1 m thick from its foot up to its top, under it a solid wedge the cat cannot walk into.</summary>
+    /// <summary>A ramp of the file: a slope from its foot up to its top.</summary>
     private static void BuildRamp(GameObject parent, Ramp ramp)
     {
-        const float thickness = 0.1f;
         var run = Vector2.Distance(ramp.From, ramp.To);
-        var d = (ramp.To - ramp.From) / run;
-        var yaw = MathF.Atan2(d.X, d.Y) * 180f / MathF.PI;
-        var length = MathF.Sqrt(run * run + ramp.Rise * ramp.Rise);
-        var rotation = EulerAngles.ToQuaternion(-ramp.Slope, yaw, 0f);
-        var mid = (ramp.From + ramp.To) / 2f;
-        var topMiddle = new Vector3(mid.X, ramp.Base + ramp.Rise / 2f, mid.Y);
+        Slope(parent, "Ramp", LevelMaterials.Floors[ramp.Material], new Vector3(ramp.From.X, ramp.Base, ramp.From.Y), (ramp.To - ramp.From) / run, run, ramp.Rise, ramp.Width);
+    }
+
+    /// <summary>A slab 0.1 m thick whose top rises from <paramref name="foot"/> by <paramref name="rise"/> over <paramref name="run"/> along a direction.</summary>
+    private static void Slope(GameObject parent, string name, Material material, Vector3 foot, Vector2 direction, float run, float rise, float width)
+    {
+        const float thickness = 0.1f;
+        var yaw = MathF.Atan2(direction.X, direction.Y) * 180f / MathF.PI;
+        var length = MathF.Sqrt(run * run + rise * rise);
+        var rotation = EulerAngles.ToQuaternion(-MathF.Atan2(rise, run) * 180f / MathF.PI, yaw, 0f);
+        var topMiddle = foot + new Vector3(direction.X * run / 2f, rise / 2f, direction.Y * run / 2f);
         var centre = topMiddle - Vector3.Transform(Vector3.UnitY, rotation) * (thickness / 2f);
-        var slope = parent.CreateChild("Ramp", centre);
+        var slope = parent.CreateChild(name, centre);
         slope.Transform.LocalRotation = rotation;
-        var size = new Vector3(ramp.Width, thickness, length);
-        slope.AddComponent(new MeshRenderer { Shape = Shape.Box, Material = LevelMaterials.Floors[ramp.Material], LocalSize = size, TextureTiling = new Vector2(ramp.Width, length) / 1.5f });
+        var size = new Vector3(width, thickness, length);
+        slope.AddComponent(new MeshRenderer { Shape = Shape.Box, Material = material, LocalSize = size, TextureTiling = new Vector2(width, length) / 1.5f });
         slope.AddComponent(new BoxCollider { Size = size });
     }
 
@@ -201,6 +205,9 @@ public static partial class LevelBuilder
             Primitives.Child(pool, "Coping", Shape.Box, FenceMaterials.Value["picket"], new(x * (size.X / 2f + 0.125f), 0.01f, z * (size.Y / 2f + 0.125f)), new(sx, 0.02f, sz)).CastShadows = false;
         var swimFloor = pool.CreateChild("SwimFloor", new Vector3(0f, SwimFloor - 0.05f, 0f));
         swimFloor.AddComponent(new BoxCollider { Size = new Vector3(size.X, 0.1f, size.Y) });
+        // A ramp along the east wall leads from the swimming depth up to the ground at the north rim.
+        var run = MathF.Min(1.6f, size.Y - 0.4f);
+        Slope(pool, "Pool ramp", tiles, new Vector3(size.X / 2f - 0.5f, SwimFloor, size.Y / 2f - run), Vector2.UnitY, run, -SwimFloor, 0.9f);
 
         var water = pool.CreateChild("Water", new Vector3(0f, (-w.Depth + WaterSurface) / 2f, 0f));
         water.Tag = "Water";

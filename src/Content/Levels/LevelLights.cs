@@ -71,6 +71,13 @@ public static class LevelLights
         Fog = new Color(0.12f, 0.14f, 0.26f), FogStart = 12f, FogEnd = 45f,
     };
 
+    /// <summary>A warm afternoon sun from the south-west over a garden, long soft shadows, a blue haze far off.</summary>
+    public static readonly LevelLighting GardenAfternoon = new()
+    {
+        SunAngles = new Vector2(38f, 35f), SunColor = new Color(1f, 0.9f, 0.72f), SunIntensity = 1.1f,
+        Ambient = new Color(0.5f, 0.54f, 0.6f), Fog = new Color(0.74f, 0.84f, 0.95f), FogStart = 22f, FogEnd = 75f,
+    };
+
     /// <summary>The lights a level file names.</summary>
     public static readonly IReadOnlyDictionary<string, LevelLighting> ByName = new Dictionary<string, LevelLighting>
     {
@@ -83,6 +90,7 @@ public static class LevelLights
         ["office-afternoon"] = OfficeAfternoon,
         ["market-noon"] = MarketNoon,
         ["christmas-night"] = ChristmasNight,
+        ["garden-afternoon"] = GardenAfternoon,
     };
 
 }

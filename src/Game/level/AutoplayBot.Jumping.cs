@@ -180,4 +180,189 @@ public sealed partial class AutoplayBot
         var facing = _cat!.Transform.Forward with { Y = 0f };
         return to.LengthSquared() < 1e-6f || facing.LengthSquared() > 1e-8f && Vector3.Dot(Vector3.Normalize(facing), Vector3.Normalize(to)) > alignment;
     }
+
+    // ---- the measured jump, as a player jumps: walk to a spot beside what to get onto (or under what to reach), face
+    // it, hold "Jump" for the charge the height needs, let go and steer toward the landing; then see where the cat came
+    // down (the garden's trampolines, carousels, slides and balloons) ----
+
+    /// <summary>How a jump went.</summary>
+    public enum JumpResult { Going, Landed, Missed }
+
+    /// <summary>How far from a spot the cat stands before it jumps (closer takes small slow steps).</summary>
+    public const float JumpSpotTolerance = 0.06f;
+
+    /// <summary>The jump the bot is making: where it takes off, where it aims to land, how high that is.</summary>
+    private sealed class Jump(Vector3 spot, Vector3? aim, float height, Vector3 facing, float tolerance, Vector3? via)
+    {
+        public float Tolerance { get; } = tolerance;
+        /// <summary>Where the walk goes first, so the last steps to the spot come from there (along a line).</summary>
+        public Vector3? Via { get; set; } = via;
+        public Vector3 Spot { get; } = spot;
+        public Vector3? Aim { get; } = aim;
+        public float Height { get; } = height;
+        public Vector3 Facing { get; } = facing;
+        public int Step;
+        public float Time;
+        public float Charge;
+    }
+
+    private Jump? _jump;
+
+    /// <summary>
+    /// The launch speed of a jump charged to <paramref name="charge"/> (0 to 1) in this level, and the height it climbs,
+    /// from the cat's own rest speed, gravity and the level's charge rule (a tap already climbs half a metre).
+    /// </summary>
+    public static float JumpHeightOf(kockaskript cat, float charge)
+    {
+        var (a, b) = cat.GameObject.Scene.Name is LevelCatalogue.Market or LevelCatalogue.Office ? (1f, 5f) : (2f, 5.2f);
+        var speed = kockaskript.RestJumpSpeed + a + b * charge;
+        return speed * speed / (2f * cat.gravity * -kockaskript.GravityFactor);
+    }
+
+    /// <summary>The least charge that lifts the cat's feet <paramref name="height"/> up (1 when even a full one does not).</summary>
+    public static float ChargeFor(kockaskript cat, float height)
+    {
+        for (var charge = 0f; charge < 1f; charge += 0.02f)
+            if (JumpHeightOf(cat, charge) >= height) return charge;
+        return 1f;
+    }
+
+    /// <summary>Starts a jump from <paramref name="spot"/> onto <paramref name="aim"/> at <paramref name="height"/> (no aim: straight up to reach that high).</summary>
+    private void StartJump(Vector3 spot, Vector3? aim, float height, Vector3 facing, float tolerance = JumpSpotTolerance, Vector3? via = null) =>
+        _jump = new Jump(spot, aim, height, facing, tolerance, via);
+
+    /// <summary>One frame of the jump in progress: the walk to the spot, the turn, the charge, the flight and the landing.</summary>
+    private JumpResult Jumping(LevelNavigation nav, float dt)
+    {
+        var jump = _jump!;
+        var cat = _cat!;
+        jump.Time += dt;
+        var here = CatPosition;
+        switch (jump.Step)
+        {
+            case 0: // walk to the spot (by way of the point to come from)
+                if (jump.Via is { } via)
+                {
+                    if (Approach(nav, via, 0.12f, dt)) jump.Via = null;
+                    else if (jump.Time > 25f) return JumpResult.Missed;
+                    return JumpResult.Going;
+                }
+                if (!Approach(nav, jump.Spot, jump.Tolerance, dt))
+                {
+                    if (jump.Time > 25f) return JumpResult.Missed;
+                    return JumpResult.Going;
+                }
+                Steer(Vector3.Zero);
+                jump.Step = 1;
+                jump.Time = 0f;
+                return JumpResult.Going;
+            case 1: // stand still and face the way
+                Steer(Vector3.Zero);
+                var facing = cat.Transform.Forward with { Y = 0f };
+                var aligned = facing.LengthSquared() > 1e-6f && Vector3.Dot(Vector3.Normalize(facing), jump.Facing) > 0.97f;
+                if (!aligned) Face(here + jump.Facing);
+                if ((aligned && jump.Time > 0.25f && _movement?.CatState == CatMovement.CatMovementStates.Idle) || jump.Time > 2.5f)
+                {
+                    // A bit more than the height, so the feet clear the edge.
+                    jump.Charge = ChargeFor(cat, jump.Height + (jump.Aim is null ? 0f : 0.3f));
+                    Input.HoldButton(GameControls.Jump, true);
+                    jump.Step = 2;
+                    jump.Time = 0f;
+                }
+                return JumpResult.Going;
+            case 2: // charging, stepping off toward the landing so the jump carries the cat there
+                if (jump.Aim is { } target)
+                {
+                    var run = (target - here) with { Y = 0f };
+                    Steer(run.Length() > 0.08f ? Vector3.Normalize(run) : Vector3.Zero, always: true);
+                }
+                else Steer(Vector3.Zero);
+                if (cat.silaSkoku >= jump.Charge || jump.Time > 1f || cat.IsJumping)
+                {
+                    Input.HoldButton(GameControls.Jump, false);
+                    jump.Step = 3;
+                    jump.Time = 0f;
+                }
+                return JumpResult.Going;
+            case 3: // in the air: steer toward the landing
+                if (jump.Aim is { } aim)
+                {
+                    var to = (aim - here) with { Y = 0f };
+                    Steer(to.Length() > 0.08f ? Vector3.Normalize(to) : Vector3.Zero, always: true);
+                }
+                else Steer(Vector3.Zero);
+                var grounded = cat.controller?.IsGrounded ?? false;
+                if (jump.Time > 0.25f && grounded && !cat.IsJumping)
+                {
+                    Steer(Vector3.Zero);
+                    _jump = null;
+                    return jump.Aim is null || here.Y > jump.Height - 0.12f ? JumpResult.Landed : JumpResult.Missed;
+                }
+                if (jump.Time > 3f)
+                {
+                    _jump = null;
+                    return JumpResult.Missed;
+                }
+                return JumpResult.Going;
+        }
+        return JumpResult.Missed;
+    }
+
+    private readonly List<Vector3> _approachRoute = new();
+    private Vector3 _approachGoal = new(float.NaN);
+    private float _approachReplan;
+    private int _approachNext;
+
+    /// <summary>
+    /// Walks toward a spot on the floor: along the shared path search while it is far, then straight at it with a softer
+    /// push on the stick, to stop within <paramref name="tolerance"/>; true once there.
+    /// </summary>
+    private bool Approach(LevelNavigation nav, Vector3 spot, float tolerance, float dt)
+    {
+        var here = CatPosition;
+        var flat = (spot - here) with { Y = 0f };
+        var distance = flat.Length();
+        if (distance <= tolerance)
+        {
+            Steer(Vector3.Zero);
+            return true;
+        }
+        if (distance < 0.9f)
+        {
+            // Near: straight at it, slower as it comes (a push past the dead zone still turns and creeps).
+            var strength = Math.Clamp(0.5f + distance, 0.5f, 1f);
+            var direction = Vector3.Normalize(flat);
+            SteerExactly(direction * strength);
+            return false;
+        }
+        _approachReplan -= dt;
+        if (_approachReplan <= 0f || Vector3.DistanceSquared(spot, _approachGoal) > 0.01f)
+        {
+            _approachGoal = spot;
+            _approachReplan = 2f;
+            _approachNext = 0;
+            if (!nav.FindPath(here, spot, _approachRoute)) _approachRoute.Clear();
+        }
+        while (_approachNext < _approachRoute.Count && Vector3.Distance(here with { Y = 0f }, _approachRoute[_approachNext] with { Y = 0f }) < ArriveDistance) _approachNext++;
+        var next = _approachNext < _approachRoute.Count ? _approachRoute[_approachNext] : spot;
+        var leg = (next - here) with { Y = 0f };
+        Steer(leg.LengthSquared() > 1e-6f ? Vector3.Normalize(leg) : Vector3.Zero);
+        return false;
+    }
+
+    /// <summary>Pushes the stick by a world vector as it is (its length is how far the stick goes), relative to the camera.</summary>
+    private void SteerExactly(Vector3 world)
+    {
+        if (_movement?.CameraTransform is not { } camera)
+        {
+            Steer(Vector3.Zero);
+            return;
+        }
+        var forward = camera.Forward with { Y = 0f };
+        forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+        var right = camera.Right with { Y = 0f };
+        right = right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX;
+        Input.SetAxis(GameControls.Horizontal, Vector3.Dot(world, right));
+        Input.SetAxis(GameControls.Vertical, Vector3.Dot(world, forward));
+    }
 }

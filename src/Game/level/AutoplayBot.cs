@@ -27,11 +27,11 @@ public sealed partial class AutoplayBot : Component
     /// <summary>The score the bot tries to reach before the missions end the level.</summary>
     public const int ThreeStarScore = 420;
 
-    private enum Kind { Scratch, Food, Vase, Mouse, Score, Cooler, Warehouse, Monitor, Spider, Register, Bump, Sign, Ornament, FoodUp }
+    private enum Kind { Scratch, Food, Vase, Mouse, Score, Cooler, Warehouse, Monitor, Spider, Register, Bump, Sign, Ornament, FoodUp, Tactic }
 
     private sealed record Target(Kind Kind, GameObject Object);
 
-    private enum Phase { Choose, Walk, Settle, Charge, Scratching, Wait }
+    private enum Phase { Choose, Walk, Settle, Charge, Scratching, Wait, Tactic }
 
     private kockaskript? _cat;
     private CatMovement? _movement;
@@ -82,23 +82,33 @@ public sealed partial class AutoplayBot : Component
             return;
         }
         if (_cat.pauzaBool) return;
+        if (GettingOut(dt)) return;
         if (_backOff > 0f)
         {
             _backOff -= dt;
             Steer(_backOffDirection.LengthSquared() > 1e-6f ? Vector3.Normalize(_backOffDirection) : Vector3.Zero, always: true);
             return;
         }
-        if (_target is not null && !StillWanted(_target)) Enter(Phase.Choose);
+        if (_target is not null && !StillWanted(_target))
+        {
+            Input.HoldButton(GameControls.Jump, false);
+            Input.HoldButton(GameControls.Punch, false);
+            Enter(Phase.Choose);
+        }
         switch (_phase)
         {
             case Phase.Choose:
                 Steer(Vector3.Zero);
                 _target = Choose();
-                if (_target is not null)
+                if (_target is { Kind: Kind.Tactic }) StartTactic();
+                else if (_target is not null)
                 {
                     Plan(nav);
                     Enter(Phase.Walk);
                 }
+                break;
+            case Phase.Tactic:
+                TacticUpdate(nav, dt);
                 break;
             case Phase.Walk:
                 WalkTo(nav, dt);
@@ -192,6 +202,7 @@ public sealed partial class AutoplayBot : Component
         if (cat.kancly) return ClassifyOffice(obj, cat);
         if (ClassifyMarket(obj, cat) is { } market) return market;
         var name = obj.Name;
+        if (ClassifyGarden(obj, cat) is { } garden) return garden;
         // Carpets and armchairs count in houses (and armchairs in offices) only: elsewhere a scratch pays nothing.
         if (ContactNames.IsCarpet(name) && !cat.koberceDone && cat.Kind == LevelKind.House && IsZone(obj)) return new(Kind.Scratch, obj);
         if (ContactNames.IsArmchair(name) && !cat.armChairDone && cat.Kind is LevelKind.House or LevelKind.Office && IsZone(obj)) return new(Kind.Scratch, obj);

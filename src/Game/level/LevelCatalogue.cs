@@ -68,7 +68,7 @@ public static class LevelCatalogue
             var next = i switch { 4 => Office, 7 => Market, _ => "dum" + (i + 1) };
             rows.Add(new("dum" + i, i, "a" + i, house, next, i < 7 ? i + 1 : null, "playerPositionDum" + i, true, "House " + i));
         }
-        rows.Add(new(Garden, 8, "a8", LevelKind.Garden, "dum2", null, "playerPositionDum1MPZahrada", false, "Garden"));
+        rows.Add(new(Garden, 8, "a8", LevelKind.Garden, "dum2", null, "playerPositionDum1MPZahrada", true, "Garden"));
         rows.Add(new(Market, 9, "a9", LevelKind.Market, "_dum1", null, "playerPositionMarket", true, "Market"));
         rows.Add(new(Office, 10, "a10", LevelKind.Office, "dum5", null, "playerPositionKancelare", true, "Office"));
         for (var i = 1; i <= 9; i++)

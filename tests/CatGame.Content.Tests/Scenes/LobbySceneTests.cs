@@ -133,10 +133,13 @@ public class LobbySceneTests
         list.vyberDomu(0);
         Assert.Equal(60f, list.cas2);
         Assert.Equal("House 1", list.nazevMapyText!.Text);
-        // A map whose level is not built yet (the garden) is not taken.
-        Assert.Equal(LevelCatalogue.Garden, LevelCatalogue.Maps[7].Scene);
-        list.vyberDomu(7);
-        Assert.Equal(0, list.indexLevelu);
+        // A map whose level is not built yet is not taken (while there is one).
+        var notBuilt = LevelCatalogue.Maps.ToList().FindIndex(m => !m.FromFile);
+        if (notBuilt >= 0)
+        {
+            list.vyberDomu(notBuilt);
+            Assert.Equal(0, list.indexLevelu);
+        }
         list.cas2 = 2f;
         f.RunUntil(() => a.Scenes.Active.Name == "menu", 400);
         Assert.Equal(NetworkState.Disconnected, LobbyFixture.Client(a).State);

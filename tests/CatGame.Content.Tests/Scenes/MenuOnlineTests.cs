@@ -1,5 +1,6 @@
 using CatGame.Content.Scenes;
 using CatGame.Engine.Gui;
+using CatGame.Game.level;
 using CatGame.Game.lobby;
 using CatGame.Game.menu;
 using CatGame.RoomService.Client;
@@ -53,8 +54,10 @@ public class MenuOnlineTests
         menu.play2OLd();
         f.RunUntil(() => LobbyFixture.Client(a).InLobby);
         var window = menu.lobbyWindow!;
-        Assert.Equal(0, window.indexCheckboxu); // the first map whose level is built
-        Assert.Equal(WorkerMenu.Chosen, window.sprity[0]!.Color);
+        // The window's first choice (the garden), or the first map whose level is built while the garden is not.
+        var first = LevelCatalogue.Maps[7].FromFile ? 7 : 0;
+        Assert.Equal(first, window.indexCheckboxu);
+        Assert.Equal(WorkerMenu.Chosen, window.sprity[first]!.Color);
         window.JoinRandom();
         f.Run(3);
         Assert.Equal("Error: Can't join random room (none found).", window.errorDialog);
@@ -62,9 +65,10 @@ public class MenuOnlineTests
         f.Run(250);
         Assert.Null(window.errorDialog);
         window.CreateRoom();
-        f.RunUntil(() => a.Scenes.Active.Name == "dum1");
+        var map = LevelCatalogue.Maps[first].Scene;
+        f.RunUntil(() => a.Scenes.Active.Name == map);
         var room = LobbyFixture.Client(a).CurrentRoom!;
-        Assert.Equal((5, "dum1"), (room.MaxPlayers, room.CustomProperties["MapName"].AsText));
+        Assert.Equal((5, map), (room.MaxPlayers, room.CustomProperties["MapName"].AsText));
     }
 
     [Fact]

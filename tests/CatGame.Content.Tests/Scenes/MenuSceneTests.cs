@@ -1,3 +1,4 @@
+using CatGame.Game.level;
 using CatGame.Content.Scenes;
 using CatGame.Engine;
 using CatGame.Game.menu;
@@ -216,12 +217,15 @@ public class MenuSceneTests
     public void A_level_button_starts_its_level_single_player_and_one_not_built_says_coming_soon()
     {
         var (world, menu) = Menu(w => ProfileKeys.Single.Set(w.Profile, 0));
-        // The garden is not built yet.
-        menu.a8();
-        world.Run(0.5f);
-        Assert.Equal(MenuScenes.MenuName, world.Scenes.Active.Name);
-        Assert.True(menu.comingSoon!.GameObject.ActiveSelf);
-        Assert.Equal(MenuTexts.ByLanguage[0][MenuTexts.ComingSoon], menu.comingSoon.Text); // a first run on an English system
+        // The first level in the choice that no file builds yet (none once every level is built).
+        if (LevelCatalogue.Levels.FirstOrDefault(l => l.Handler is not null && !l.FromFile) is { } notBuilt)
+        {
+            menu.GameObject.SendMessage(notBuilt.Handler!);
+            world.Run(0.5f);
+            Assert.Equal(MenuScenes.MenuName, world.Scenes.Active.Name);
+            Assert.True(menu.comingSoon!.GameObject.ActiveSelf);
+            Assert.Equal(MenuTexts.ByLanguage[0][MenuTexts.ComingSoon], menu.comingSoon.Text); // a first run on an English system
+        }
         menu.a1();
         world.Run(0.5f);
         Assert.Equal("dum1", world.Scenes.Active.Name);

@@ -15,7 +15,10 @@ public abstract class BallCounter : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!OnlineCat.IsSinglePlayer(World) || other.GameObject.Tag != BallTag || kocka is null) return;
+        if (!OnlineCat.IsSinglePlayer(World) || other.GameObject.Tag != BallTag) return;
+        // The level's cat may be switched on after this trigger's first frame (the scene set-up shows the chosen one).
+        kocka ??= OnlineCat.FromPlayerTag(World);
+        if (kocka is null) return;
         other.GameObject.Tag = GameObject.Untagged;
         CountBall(kocka);
     }

@@ -249,6 +249,19 @@ public class WorldObjectTests
     }
 
     [Fact]
+    public void A_ball_counter_that_woke_before_the_cat_was_shown_still_counts_for_it()
+    {
+        var level = LevelFixture.Create("dum1MPZahrada", single: 1);
+        var cat = level.World.FindWithTag("Player")!;
+        cat.SetActive(false);
+        var counter = level.World.CreateObject("counter").AddComponent<micTrigger>();
+        level.Run(0.1f);
+        cat.SetActive(true);
+        Call(counter, "OnTriggerEnter", Tagged(level, "ball", BallCounter.BallTag));
+        Assert.Equal(1, level.Cat.Progress(Mission.Balls).Count);
+    }
+
+    [Fact]
     public void A_falling_sign_counts_once()
     {
         var level = LevelFixture.Create("market");
