@@ -114,6 +114,41 @@ public class OfficeTests
         Assert.Equal(Vector3.Zero, person.Transform.LocalPosition);
     }
 
+    [Fact]
+    public void A_television_knocked_over_pays_its_points_and_makes_its_watcher_cheer_or_duck()
+    {
+        var file = LevelFile.Parse(OneRoom + "\n      - { template: watched-tv, at: [4.5, 1.2] }\n", "fixture.yaml");
+        using var world = OfficeWorld(file);
+        world.Run(2f);
+        var set = world.FindObjectsOfType<Spadnutinazem>().Single(f => f.tv);
+        var watcher = world.FindObjectsOfType<NpcStateMachine>().Single();
+        Assert.Equal("Idle", watcher.CurrentStateName);
+        var cat = world.FindObjectOfType<kockaskript>()!;
+        // A punch's push: off its feet and over.
+        set.GetComponent<Engine.Physics.Rigidbody>()!.Velocity = new Vector3(0f, 2.5f, 2.5f);
+        var reacted = false;
+        for (var t = 0f; t < 3f && !reacted; t += 1f / 60f)
+        {
+            world.Step(1f / 60f);
+            reacted = watcher.CurrentStateName is "Cheer" or "Duck";
+        }
+        Assert.True(reacted, $"the watcher is {watcher.CurrentStateName}");
+        Assert.True(set.isOdmenaDone);
+        Assert.InRange(cat.skore, 50, 149);
+    }
+
+    private static GameWorld OfficeWorld(LevelFile file, bool withBot = false)
+    {
+        var world = new GameWorld(3);
+        GameContent.Register(world, LevelLibrary.ReadFiles(new Dictionary<string, string?>()));
+        GameSetting.Apply(world.Profile);
+        ProfileKeys.Single.Set(world.Profile, 1);
+        world.Scenes.Registry.Register(file.Level, b => LevelBuilder.Build(b, file));
+        if (withBot) AutoplayBot.PlayEveryLevel(world);
+        world.Scenes.LoadNow(file.Level);
+        return world;
+    }
+
     // ---- the bot's tactics, each in an office of one room ----
 
     private const string OneRoom = """
@@ -149,13 +184,7 @@ public class OfficeTests
     {
         var text = OneRoom + "\n" + string.Join("\n", placements.Split('\n').Select(p => "      " + p)) + "\n";
         var file = LevelFile.Parse(text, "fixture.yaml");
-        using var world = new GameWorld(3);
-        GameContent.Register(world, LevelLibrary.ReadFiles(new Dictionary<string, string?>()));
-        GameSetting.Apply(world.Profile);
-        ProfileKeys.Single.Set(world.Profile, 1);
-        world.Scenes.Registry.Register(file.Level, b => LevelBuilder.Build(b, file));
-        AutoplayBot.PlayEveryLevel(world);
-        world.Scenes.LoadNow(file.Level);
+        using var world = OfficeWorld(file, withBot: true);
         kockaskript? cat = null;
         for (var time = 0f; time < 90f && (cat is null || cat.Progress(mission).Count < count); time += 1f / 60f)
         {
