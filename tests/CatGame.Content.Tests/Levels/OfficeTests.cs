@@ -2,6 +2,7 @@ using System.Numerics;
 using CatGame.Content.Levels;
 using CatGame.Engine;
 using CatGame.Game.level;
+using CatGame.Game.menu;
 using CatGame.Packages.NpcAi;
 
 namespace CatGame.Content.Tests.Levels;
@@ -111,6 +112,41 @@ public class OfficeTests
         world.Run(FurnitureTemplates.LookRoundSeconds + 0.5f);
         Assert.Equal("Idle", person.CurrentStateName);
         Assert.Equal(Vector3.Zero, person.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_television_knocked_over_pays_its_points_and_makes_its_watcher_cheer_or_duck()
+    {
+        var file = LevelFile.Parse(OneRoom + "\n      - { template: watched-tv, at: [4.5, 1.2] }\n", "fixture.yaml");
+        using var world = OfficeWorld(file);
+        world.Run(2f);
+        var set = world.FindObjectsOfType<Spadnutinazem>().Single(f => f.tv);
+        var watcher = world.FindObjectsOfType<NpcStateMachine>().Single();
+        Assert.Equal("Idle", watcher.CurrentStateName);
+        var cat = world.FindObjectOfType<kockaskript>()!;
+        // A punch's push: off its feet and over.
+        set.GetComponent<Engine.Physics.Rigidbody>()!.Velocity = new Vector3(0f, 2.5f, 2.5f);
+        var reacted = false;
+        for (var t = 0f; t < 3f && !reacted; t += 1f / 60f)
+        {
+            world.Step(1f / 60f);
+            reacted = watcher.CurrentStateName is "Cheer" or "Duck";
+        }
+        Assert.True(reacted, $"the watcher is {watcher.CurrentStateName}");
+        Assert.True(set.isOdmenaDone);
+        Assert.InRange(cat.skore, 50, 149);
+    }
+
+    private static GameWorld OfficeWorld(LevelFile file, bool withBot = false)
+    {
+        var world = new GameWorld(3);
+        GameContent.Register(world, LevelLibrary.ReadFiles(new Dictionary<string, string?>()));
+        GameSetting.Apply(world.Profile);
+        ProfileKeys.Single.Set(world.Profile, 1);
+        world.Scenes.Registry.Register(file.Level, b => LevelBuilder.Build(b, file));
+        if (withBot) AutoplayBot.PlayEveryLevel(world);
+        world.Scenes.LoadNow(file.Level);
+        return world;
     }
 
     // ---- the bot's tactics, each in an office of one room ----
