@@ -292,16 +292,21 @@ public class MenuSceneTests
     [Fact]
     public void The_level_buttons_show_their_stars_and_say_coming_soon_in_the_player_s_language()
     {
-        var (world, menu) = Menu(w =>
-        {
-            ProfileKeys.Language.Set(w.Profile, 0);
-            w.Profile.SetInt("level1", 2);
-        });
-        menu.play();
+        // A build that carries the first house's file only: the eighth level's button (not locked) says it is not here yet.
+        var world = new GameWorld(6);
+        GameContent.Register(world, Content.Levels.LevelLibrary.ReadFiles(new Dictionary<string, string?> { [LevelCatalogue.Dum1] = null }));
+        GameSetting.Apply(world.Profile);
+        ProfileKeys.Language.Set(world.Profile, 0);
+        world.Profile.SetInt("level1", 2);
+        world.Scenes.LoadNow(MenuScenes.MenuName);
+        world.Run(0.2f);
+        world.FindObjectOfType<mainmenu>()!.play();
         world.Step(Frame);
         var first = world.Find("1")!;
         Assert.Equal([true, true, false], first.Transform.Children.Where(c => c.GameObject.Name.StartsWith("Star", StringComparison.Ordinal)).Select(c => c.GameObject.ActiveSelf));
-        Assert.Equal("COMING SOON", world.FindObjectsOfType<LocalizationCtext>().First().GetComponent<UILabel>()!.Text);
+        Assert.DoesNotContain(first.Transform.Children, c => c.GameObject.Name == "Soon");
+        var soon = world.Find("8")!.Transform.Children.Single(c => c.GameObject.Name == "Soon").GameObject;
+        Assert.Equal("COMING SOON", soon.GetComponent<UILabel>()!.Text);
     }
 }
 
