@@ -95,6 +95,8 @@ public static class DesktopHost
         var tidyAtFrame = TidyAfterFrames;
         world.Scenes.SceneLoaded += (_, _) => tidyAtFrame = frames + TidyAfterFrames;
         var clock = Stopwatch.StartNew();
+        // An uncapped run keeps the length of its frames, for the steady figures it prints at quit.
+        var frameTimes = options.Uncapped ? new FrameTimes() : null;
         var exitCode = 0;
         try
         {
@@ -182,6 +184,7 @@ public static class DesktopHost
                     SaveScreenshot(world, asked);
                 }
                 Raylib.EndDrawing();
+                frameTimes?.Mark();
                 if (last) break;
             }
         }
@@ -206,6 +209,7 @@ public static class DesktopHost
         {
             var fps = frames / Math.Max(seconds, 1e-6);
             Console.WriteLine($"frames per second: {fps:F1} ({frames} frames in {seconds:F2} s)");
+            if (frameTimes!.Steady() is { } steady) Console.WriteLine(steady);
         }
         // GPU resources go before the window that owns their context.
         audio.Dispose();
