@@ -50,6 +50,7 @@ public static class DesktopHost
         var fontFolder = Path.Combine(AppContext.BaseDirectory, "fonts");
         var fonts = new FontSet(fontFolder);
         if (fonts.Missing.Count > 0) world.Log.Warning($"fonts: no glyph for {string.Join(" ", fonts.Missing.Select(c => $"U+{c:X4}"))}");
+        if (options.NoShadows) world.Quality.ShadowDistance = 0f;
         var scene = new SceneRenderer();
         var gui = new GuiRenderer(fonts, scene.Textures);
         var audio = new AudioOutput(world);
