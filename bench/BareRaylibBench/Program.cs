@@ -52,6 +52,7 @@ static (double Median, double P90, string Detail) RunBare(BenchOptions options)
     {
         for (var i = 0; i < options.WarmFrames; i++) scene.Draw();
         var last = Stopwatch.GetTimestamp();
+        var cpuBefore = Environment.CpuUsage.TotalTime;
         for (var i = 0; i < options.Frames; i++)
         {
             scene.Draw();
@@ -59,7 +60,8 @@ static (double Median, double P90, string Detail) RunBare(BenchOptions options)
             times[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             last = now;
         }
-        detail = $"{scene.Shapes} shapes in {scene.DrawCalls} draw calls, shadows {(scene.Shadows ? options.StillShadows ? "drawn once" : "drawn every frame" : "off")}, {options.Frames} frames";
+        var cpu = (Environment.CpuUsage.TotalTime - cpuBefore).TotalMilliseconds / options.Frames;
+        detail = $"{cpu:F2} ms of CPU a frame; {scene.Shapes} shapes in {scene.DrawCalls} draw calls, shadows {(scene.Shadows ? options.StillShadows ? "drawn once" : "drawn every frame" : "off")}, {options.Frames} frames";
         if (options.Screenshot is { } path)
         {
             var image = Raylib.LoadImageFromScreen();
