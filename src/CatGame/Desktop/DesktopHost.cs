@@ -52,6 +52,7 @@ public static class DesktopHost
         if (fonts.Missing.Count > 0) world.Log.Warning($"fonts: no glyph for {string.Join(" ", fonts.Missing.Select(c => $"U+{c:X4}"))}");
         if (options.NoShadows) world.Quality.ShadowDistance = 0f;
         var scene = new SceneRenderer();
+        world.Log.Info($"graphics: {OpenGl.Renderer()}{(scene.SoftwareRenderer ? " (drawn on the CPU: one shadow look-up a pixel below the best quality)" : "")}");
         var gui = new GuiRenderer(fonts, scene.Textures);
         var audio = new AudioOutput(world);
         var input = new InputFeeder();
