@@ -216,6 +216,7 @@ public static class DesktopHost
         // GPU resources go before the window that owns their context.
         audio.Dispose();
         input.Dispose();
+        gui.Dispose();
         scene.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
