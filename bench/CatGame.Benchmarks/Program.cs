@@ -11,6 +11,14 @@ if (args.Length > 0 && args[0] == "--templates")
     return 0;
 }
 
+// --level [NAME] [frames]: a level's headless frame with the bot playing it (the largest level file by default).
+if (args.Length > 0 && args[0] == "--level")
+{
+    var level = args.Length > 1 && !int.TryParse(args[1], out _) ? args[1] : LevelFrame.LargestLevel();
+    var count = args.Length > 1 && int.TryParse(args[^1], out var f) && f > 0 ? f : 18000;
+    LevelFrame.Run(level, count, Console.Out);
+    return 0;
+}
 if (args.Length > 0 && args[0] == "--new-house")
 {
     SeededHouseStart.Run(args.Length > 1 && int.TryParse(args[1], out var seeds) ? seeds : 5, Console.Out);
@@ -33,7 +41,7 @@ if (args.Length > 0 && args[0] == "--quick")
     }
     var framesPerRound = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 600;
     var result = SideBySide.Run(framesPerRound, rounds: 30, Console.Out);
-    LevelFrame.Run(framesPerRound * 30, Console.Out);
+    LevelFrame.Run("dum1", framesPerRound * 30, Console.Out);
     return result;
 }
 

@@ -20,6 +20,8 @@ public sealed record GameOptions
     public int Height { get; init; } = 720;
     /// <summary>No vsync, and print the frames per second at quit.</summary>
     public bool Uncapped { get; init; }
+    /// <summary>Draw without the sun's shadows (to weigh what they cost a frame).</summary>
+    public bool NoShadows { get; init; }
     /// <summary>Show the on-screen touch controls.</summary>
     public bool Touch { get; init; }
     /// <summary>The autoplay bot plays every level (an attract mode in the window; a level check headless).</summary>
@@ -85,6 +87,7 @@ public sealed record GameOptions
         new("--screenshot", "PATH", "(window) save the last frame as PNG before quitting", (o, v) => o with { ScreenshotPath = Given("--screenshot", v, "a file") }),
         new("--size", "WxH", "window size, 1280x720 by default", (o, v) => WithSize(o, "--size", v)),
         new("--uncapped", null, "(window) no frame cap or vsync; print the frames per second at quit", (o, _) => o with { Uncapped = true }),
+        new("--no-shadows", null, "(window) draw without the sun's shadows, to weigh what they cost a frame", (o, _) => o with { NoShadows = true }),
         new("--touch", null, "show the on-screen touch controls and play with the mouse", (o, _) => o with { Touch = true }),
         new("--autoplay", null, "the autoplay bot plays each level, through the same input as a player", (o, _) => o with { Autoplay = true }),
         new("--record", "FILE", "record the play into FILE as it happens (window or headless), to replay it", (o, v) => o with { RecordPath = Given("--record", v, "a file") }),

@@ -50,7 +50,9 @@ public static class DesktopHost
         var fontFolder = Path.Combine(AppContext.BaseDirectory, "fonts");
         var fonts = new FontSet(fontFolder);
         if (fonts.Missing.Count > 0) world.Log.Warning($"fonts: no glyph for {string.Join(" ", fonts.Missing.Select(c => $"U+{c:X4}"))}");
+        if (options.NoShadows) world.Quality.ShadowDistance = 0f;
         var scene = new SceneRenderer();
+        world.Log.Info($"graphics: {OpenGl.Renderer()}{(scene.SoftwareRenderer ? " (drawn on the CPU: one shadow look-up a pixel below the best quality)" : "")}");
         var gui = new GuiRenderer(fonts, scene.Textures);
         var audio = new AudioOutput(world);
         var input = new InputFeeder();
@@ -95,6 +97,8 @@ public static class DesktopHost
         var tidyAtFrame = TidyAfterFrames;
         world.Scenes.SceneLoaded += (_, _) => tidyAtFrame = frames + TidyAfterFrames;
         var clock = Stopwatch.StartNew();
+        // An uncapped run keeps the length of its frames, for the steady figures it prints at quit.
+        var frameTimes = options.Uncapped ? new FrameTimes() : null;
         var exitCode = 0;
         try
         {
@@ -182,6 +186,7 @@ public static class DesktopHost
                     SaveScreenshot(world, asked);
                 }
                 Raylib.EndDrawing();
+                frameTimes?.Mark();
                 if (last) break;
             }
         }
@@ -206,10 +211,12 @@ public static class DesktopHost
         {
             var fps = frames / Math.Max(seconds, 1e-6);
             Console.WriteLine($"frames per second: {fps:F1} ({frames} frames in {seconds:F2} s)");
+            if (frameTimes!.Steady() is { } steady) Console.WriteLine(steady);
         }
         // GPU resources go before the window that owns their context.
         audio.Dispose();
         input.Dispose();
+        gui.Dispose();
         scene.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();

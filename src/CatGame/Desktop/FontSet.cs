@@ -147,8 +147,9 @@ public sealed unsafe class FontSet : IDisposable
                 return;
             }
             _seenOnce.Remove(key);
-            // While the atlas is full and may not start over yet, nothing new is drawn into it (it would be drawn and thrown away).
-            if (Raylib.GetTime() < _noRoomUntil || Render(key) is not { } rendered)
+            // While the atlas is full and may not start over yet, nothing new is drawn into it (it would be drawn and thrown away);
+            // nor while the text is being drawn into another texture.
+            if (HoldAtlas || Raylib.GetTime() < _noRoomUntil || Render(key) is not { } rendered)
             {
                 DrawDirect(text, rect, size, alignment, color, wrap, outline, padding);
                 return;
@@ -159,6 +160,9 @@ public sealed unsafe class FontSet : IDisposable
     }
 
     private const int SeenCapacity = 512;
+
+    /// <summary>While set, text not in the atlas yet is drawn directly (the caller is drawing into a texture of its own).</summary>
+    public bool HoldAtlas { get; set; }
 
     /// <summary>The atlas starts over at most this often; fuller than that, new text is drawn directly until the time is up.</summary>
     private const double StartOverSeconds = 2.0;

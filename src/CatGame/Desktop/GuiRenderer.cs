@@ -10,7 +10,7 @@ using Rect = CatGame.Engine.Gui.Rect;
 namespace CatGame.Desktop;
 
 /// <summary>Draws the interface layers over the 3D view: the UI toolkit's widgets, the touch controls, then the immediate-mode GUI's record.</summary>
-public sealed class GuiRenderer
+public sealed class GuiRenderer : IDisposable
 {
     private readonly FontSet _fonts;
     private readonly TextureCache _textures;
@@ -21,10 +21,67 @@ public sealed class GuiRenderer
         _textures = textures;
     }
 
+    /// <summary>
+    /// Draws the UI toolkit's widgets. A level's interface stays the same for long stretches (the cat idling, walking):
+    /// once the widgets have looked the same for a few frames they are drawn into a texture once, and each frame after
+    /// copies it, only where widgets are, until one changes.
+    /// </summary>
     public void DrawToolkit(GameWorld world, Vector2 screen)
     {
+        var widgets = UIWidget.ShownInOrder(world);
+        _layer.Next(Signature(widgets, screen));
+        if (!_layer.Cached)
+        {
+            DrawWidgets(widgets, screen);
+            return;
+        }
+        if (_layer.NeedsDrawing((int)screen.X, (int)screen.Y))
+        {
+            _layer.Regions(widgets, screen);
+            // Text met for the first time would be drawn into the atlas, a texture of its own, in the middle of this one.
+            _fonts.HoldAtlas = true;
+            _layer.Begin();
+            DrawWidgets(widgets, screen);
+            _layer.End();
+            _fonts.HoldAtlas = false;
+        }
+        _layer.Draw();
+    }
+
+    private readonly CachedLayer _layer = new();
+
+    /// <summary>What the widgets show, folded into one number: a change of any of it draws the layer again.</summary>
+    private static long Signature(List<UIWidget> widgets, Vector2 screen)
+    {
+        var hash = new HashCode();
+        hash.Add(screen);
+        hash.Add(widgets.Count);
+        // A caret blinks twice a second in a field being edited.
+        var blink = (int)(Raylib.GetTime() * 2) % 2;
+        foreach (var widget in widgets)
+        {
+            hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(widget));
+            hash.Add(widget.ScreenRect(screen));
+            hash.Add(widget.Focused);
+            switch (widget)
+            {
+                case UILabel l: hash.Add(l.Text); hash.Add(l.FontSize); hash.Add(l.Alignment); hash.Add(l.Color); hash.Add(l.Outline); break;
+                case UISprite sp: hash.Add(sp.Texture); hash.Add(sp.Texture?.Version); hash.Add(sp.Color); hash.Add(sp.Roundness); break;
+                case UIImage im: hash.Add(im.Texture); hash.Add(im.Texture?.Version); hash.Add(im.Color); hash.Add(im.FillAmount); break;
+                case UIProgressBar bar: hash.Add(bar.Value); hash.Add(bar.BackColor); hash.Add(bar.FillColor); break;
+                case UISlider sl: hash.Add(sl.Fraction); hash.Add(sl.TrackColor); hash.Add(sl.FillColor); hash.Add(sl.ThumbColor); break;
+                case UIInputField f: hash.Add(f.Text); hash.Add(f.Placeholder); hash.Add(f.IsEditing); hash.Add(f.IsEditing ? blink : 0); hash.Add(f.FontSize); hash.Add(f.TextColor); break;
+                case UIToggle t: hash.Add(t.IsOn); hash.Add(t.Interactable); hash.Add(t.Color); hash.Add(t.TextColor); hash.Add(t.Caption); hash.Add(t.FontSize); break;
+                case UIButton b: hash.Add(b.Color); hash.Add(b.Interactable); hash.Add(b.Pressed); hash.Add(b.Hovered); hash.Add(b.Caption); hash.Add(b.FontSize); hash.Add(b.TextColor); break;
+            }
+        }
+        return hash.ToHashCode();
+    }
+
+    private void DrawWidgets(List<UIWidget> widgets, Vector2 screen)
+    {
         var scale = UILayout.Scale(screen);
-        foreach (var widget in UIWidget.ShownInOrder(world))
+        foreach (var widget in widgets)
         {
             var r = widget.ScreenRect(screen);
             switch (widget)
@@ -211,4 +268,6 @@ public sealed class GuiRenderer
     private static Rectangle R(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 
     private static Raylib_cs.Color C(EngineColor c) => SceneRenderer.ToRaylib(c);
+
+    public void Dispose() => _layer.Dispose();
 }

@@ -41,7 +41,9 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec2 fogRange;
         uniform vec3 fogColor;
         out vec2 fragTexCoord;
+        #if SHADOW_TAPS > 0
         out vec3 fragShadowPos;
+        #endif
         out vec4 fragLit;
         out vec3 fragSun;
         out vec4 fragGlow;
@@ -78,10 +80,12 @@ public sealed unsafe class LitShader : IDisposable
             float fog = fogOn == 1 ? clamp((length(viewPos - world.xyz) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) : 0.0;
             float clear = 1.0 - fog;
             vec4 tint = colDiffuse * vertexColor;
+            fragTexCoord = vertexTexCoord * tiling;
+            #if SHADOW_TAPS > 0
             vec3 p = (lightVP * world).xyz * 0.5 + 0.5;
             p.z -= max(0.0025 * (1.0 - abs(facing)), 0.0008);
-            fragTexCoord = vertexTexCoord * tiling;
             fragShadowPos = p;
+            #endif
             fragLit = vec4(tint.rgb * light * clear, tint.a);
             fragSun = tint.rgb * sun * clear;
             // The sun's highlight is shadowed with the sun: it travels as a share of the sun's colour in the glow's fourth value.
@@ -93,26 +97,29 @@ public sealed unsafe class LitShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
-        in vec3 fragShadowPos;
         in vec4 fragLit;
         in vec3 fragSun;
         in vec4 fragGlow;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
-        uniform sampler2D movingShadowMap;
-        uniform int shadowsOn;
-        uniform float shadowTexel;
         uniform vec3 sunColor;
         out vec4 finalColor;
+
+        #if SHADOW_TAPS > 0
+        in vec3 fragShadowPos;
+        uniform sampler2D shadowMap;
+        uniform sampler2D movingShadowMap;
+        uniform float shadowTexel;
 
         // The still casters and the moving ones are kept in two maps of the same view; the nearer depth casts the shadow.
         float nearest(vec2 uv) { return min(texture(shadowMap, uv).r, texture(movingShadowMap, uv).r); }
 
         float shadowFactor()
         {
-            if (shadowsOn == 0) return 1.0;
             vec3 p = fragShadowPos;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            #if SHADOW_TAPS == 1
+            return p.z > nearest(p.xy) ? 0.4 : 1.0;
+            #else
             float spread = shadowTexel * 0.75;
             float sum = 0.0;
             sum += p.z > nearest(p.xy + vec2(-spread, -spread)) ? 0.0 : 1.0;
@@ -120,13 +127,19 @@ public sealed unsafe class LitShader : IDisposable
             sum += p.z > nearest(p.xy + vec2(-spread, spread)) ? 0.0 : 1.0;
             sum += p.z > nearest(p.xy + vec2(spread, spread)) ? 0.0 : 1.0;
             return mix(0.4, 1.0, sum * 0.25);
+            #endif
         }
+        #endif
 
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord);
+            #if SHADOW_TAPS > 0
             // Where the sun does not reach (faces turned away) the shadow changes nothing, so its look-ups are skipped.
             float s = fragSun.r + fragSun.g + fragSun.b + fragGlow.a > 0.0 ? shadowFactor() : 1.0;
+            #else
+            float s = 1.0;
+            #endif
             vec3 color = albedo.rgb * (fragLit.rgb + fragSun * s) + sunColor * (fragGlow.a * s) + fragGlow.rgb;
             finalColor = vec4(color, albedo.a * fragLit.a);
         }
@@ -134,11 +147,18 @@ public sealed unsafe class LitShader : IDisposable
 
 
     private readonly int _emission, _ambient, _viewPos, _dirCount, _dirDirection, _dirColor, _pointCount, _pointPosition, _pointColor, _pointRange;
-    private readonly int _shadowsOn, _shadowTexel, _fogOn, _fogColor, _fogRange, _lightVp, _tiling, _sunColor;
+    private readonly int _shadowTexel, _fogOn, _fogColor, _fogRange, _lightVp, _tiling, _sunColor;
 
-    public LitShader()
+    /// <summary>
+    /// The shader with this many look-ups in the shadow maps per pixel: 4 (soft edges), 1 (hard edges, for the software
+    /// renderer) or 0, a variant without shadows that binds no map and reads none.
+    /// </summary>
+    public LitShader(int shadowTaps)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (shadowTaps is not (0 or 1 or 4)) throw new ArgumentOutOfRangeException(nameof(shadowTaps), shadowTaps, "the shadow takes 0, 1 or 4 look-ups");
+        ShadowTaps = shadowTaps;
+        var define = $"#version 330\n#define SHADOW_TAPS {shadowTaps}\n";
+        Shader = Raylib.LoadShaderFromMemory(VertexSource.Replace("#version 330\n", define), FragmentSource.Replace("#version 330\n", define));
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the scene shader did not compile on this graphics driver");
         Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
@@ -159,7 +179,6 @@ public sealed unsafe class LitShader : IDisposable
         _pointPosition = Raylib.GetShaderLocation(Shader, "pointPosition");
         _pointColor = Raylib.GetShaderLocation(Shader, "pointColor");
         _pointRange = Raylib.GetShaderLocation(Shader, "pointRange");
-        _shadowsOn = Raylib.GetShaderLocation(Shader, "shadowsOn");
         _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
         _fogOn = Raylib.GetShaderLocation(Shader, "fogOn");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
@@ -170,6 +189,9 @@ public sealed unsafe class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    /// <summary>Look-ups in the shadow maps per pixel (0: the variant without shadows).</summary>
+    public int ShadowTaps { get; }
 
     public void SetFrame(Vector3 ambient, Vector3 viewPosition, bool fog, Vector3 fogColor, Vector2 fogRange)
     {
@@ -207,10 +229,10 @@ public sealed unsafe class LitShader : IDisposable
         }
     }
 
-    /// <summary>Shadows on or off, the sun's view-projection and how far apart the look-ups sit (in map units).</summary>
-    public void SetShadows(bool on, Matrix4x4 lightViewProjection, float texel)
+    /// <summary>The sun's view-projection and how far apart the look-ups sit (in map units); the variant without shadows has neither.</summary>
+    public void SetShadows(Matrix4x4 lightViewProjection, float texel)
     {
-        SetInt(_shadowsOn, on ? 1 : 0);
+        if (ShadowTaps == 0) return;
         Raylib.SetShaderValueMatrix(Shader, _lightVp, lightViewProjection);
         var t = texel;
         Raylib.SetShaderValue(Shader, _shadowTexel, &t, ShaderUniformDataType.Float);

@@ -19,6 +19,16 @@ internal static partial class OpenGl
     /// </summary>
     public static void Flush() => glFlush();
 
+    /// <summary>The driver's name for the renderer (GL_RENDERER), or "" when it gives none.</summary>
+    public static unsafe string Renderer()
+    {
+        var name = glGetString(0x1F01);
+        return name is null ? "" : Marshal.PtrToStringUTF8((IntPtr)name) ?? "";
+    }
+
+    /// <summary>Whether the frames are drawn by the CPU (Mesa's llvmpipe, softpipe or swrast) rather than a graphics card.</summary>
+    public static bool IsSoftwareRenderer() => SceneRenderer.IsSoftware(Renderer());
+
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
     {
         if (name != Library) return IntPtr.Zero;
@@ -32,4 +42,7 @@ internal static partial class OpenGl
 
     [LibraryImport(Library)]
     private static partial void glFlush();
+
+    [LibraryImport(Library)]
+    private static unsafe partial byte* glGetString(uint name);
 }

@@ -24,10 +24,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
-    private readonly LitShader _shader = new();
+    // The scene shader's variants by shadow look-ups per pixel (0, 1, 4), compiled on first use; the frame's own.
+    private readonly LitShader?[] _shaders = new LitShader?[5];
+    private LitShader _shader = null!;
+    private readonly bool _softwareRenderer = OpenGl.IsSoftwareRenderer();
     // The sun's view by map size (a room's fitted map is smaller than the full-distance one).
     private readonly Dictionary<int, ShadowMap> _maps = new();
-    private readonly Raylib_cs.Material _material;
+    private Raylib_cs.Material _material;
     private readonly Raylib_cs.Material _depthMaterial;
     private readonly Raylib_cs.Texture2D _white;
 
@@ -58,10 +61,23 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
     }
+
+    /// <summary>
+    /// Look-ups in the shadow maps per pixel: four for soft edges; one on a software renderer (its threads spend most of
+    /// the frame shading pixels) below the best quality level.
+    /// </summary>
+    public static int ShadowTapsFor(bool softwareRenderer, int qualityLevel) => softwareRenderer && qualityLevel < 5 ? 1 : 4;
+
+    /// <summary>Whether a GL renderer string names one that draws on the CPU (Mesa's llvmpipe, softpipe or swrast).</summary>
+    public static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Whether the driver draws on the CPU (its GL renderer string says llvmpipe, softpipe or swrast).</summary>
+    public bool SoftwareRenderer => _softwareRenderer;
 
     /// <summary>Shapes drawn in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
@@ -98,6 +114,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var sun = CollectLights(world, cameraPosition);
 
         var shadows = quality.ShadowsEnabled && sun is not null && sun.Shadows;
+        // Without shadows the variant that has no look-up at all: leaving the maps unbound would still sample something.
+        var taps = shadows ? ShadowTapsFor(_softwareRenderer, quality.Level) : 0;
+        _shader = _shaders[taps] ??= new LitShader(taps);
+        _material.Shader = _shader.Shader;
         var lightVp = Matrix4x4.Identity;
         var spread = 1f / LightView.FullSize;
         if (shadows)
@@ -117,7 +137,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         };
         _shader.SetFrame(ToVector(settings.Ambient), view.Position, settings.Fog, ToVector(settings.FogColor), new Vector2(settings.FogStart, settings.FogEnd));
         _shader.SetLights(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_directional), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_points));
-        _shader.SetShadows(shadows, lightVp, spread);
+        _shader.SetShadows(lightVp, spread);
 
         Raylib.BeginMode3D(view);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
@@ -189,7 +209,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         foreach (var map in _maps.Values.Concat(_movingMaps.SelectMany(m => m.BySize.Values))) map.Dispose();
-        _shader.Dispose();
+        foreach (var shader in _shaders) shader?.Dispose();
         Raylib.UnloadShader(_depthShader);
     }
 

@@ -29,7 +29,7 @@ public static partial class LevelBuilder
     public static IReadOnlyDictionary<string, LevelFile> Files => LevelLibrary.Game.Files;
 
     /// <summary>Every level the game carries a file for, read or not.</summary>
-    public static IReadOnlyList<string> LevelNames => [.. Files.Keys.Concat(LevelLibrary.Game.Faults.Keys).Order(StringComparer.Ordinal)];
+    public static IReadOnlyList<string> LevelNames => [.. LevelLibrary.Game.Names.Order(StringComparer.Ordinal)];
 
     /// <summary>Registers a scene for every level the game carries; a level whose file is damaged is left out and says why.</summary>
     public static void Register(GameWorld world) => Register(world, LevelLibrary.Game);
@@ -37,12 +37,29 @@ public static partial class LevelBuilder
     public static void Register(GameWorld world, LevelLibrary library)
     {
         // A level is built from the library's file at each load: a file changed while the game runs is the one loaded next.
-        foreach (var name in library.Files.Keys) world.Scenes.Registry.Register(name, b => Build(b, library.Files[name], library));
-        foreach (var (name, fault) in library.Faults)
+        if (library.IsRead)
         {
-            world.Scenes.Registry.RegisterUnavailable(name, fault);
-            world.Log.Error($"level '{name}' is left out: {fault}");
+            foreach (var name in library.Files.Keys) world.Scenes.Registry.Register(name, b => Build(b, library.Files[name], library));
+            foreach (var (name, fault) in library.Faults) LeaveOut(world, name, fault);
+            return;
         }
+        // Files still being read: each level is registered by name, and the first question about any of them (the level
+        // choice asking which are damaged, a load) waits for the files and says which are left out.
+        var settled = 0;
+        string? WhyLeftOut(string name)
+        {
+            var faults = library.Faults;
+            if (Interlocked.Exchange(ref settled, 1) == 0)
+                foreach (var (level, fault) in faults) world.Log.Error($"level '{level}' is left out: {fault}");
+            return faults.GetValueOrDefault(name);
+        }
+        foreach (var name in library.Names) world.Scenes.Registry.Register(name, b => Build(b, library.Files[name], library), () => WhyLeftOut(name));
+    }
+
+    private static void LeaveOut(GameWorld world, string name, string fault)
+    {
+        world.Scenes.Registry.RegisterUnavailable(name, fault);
+        world.Log.Error($"level '{name}' is left out: {fault}");
     }
 
     /// <summary>Registers the seeded house "house:SEED" (made by <see cref="HouseGenerator"/>); returns its scene name.</summary>

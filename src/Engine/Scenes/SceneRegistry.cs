@@ -3,22 +3,31 @@ namespace CatGame.Engine.Scenes;
 /// <summary>The scenes the game can load, by name and by build index, each with the builder that fills it.</summary>
 public sealed class SceneRegistry
 {
-    private readonly List<(string Name, Action<SceneBuilder> Build)> _scenes = new();
+    // A scene whose data is still being read has a question to ask before it counts as buildable: why it is not (null: it is).
+    private readonly List<(string Name, Action<SceneBuilder> Build, Func<string?>? Why)> _scenes = new();
     private readonly Dictionary<string, string> _unavailable = new(StringComparer.Ordinal);
 
     public int Count => _scenes.Count;
 
-    public IEnumerable<string> Names => _scenes.Select(s => s.Name);
+    public IEnumerable<string> Names => _scenes.Where(s => s.Why?.Invoke() is null).Select(s => s.Name);
 
-    /// <summary>Adds a scene at the next build index.</summary>
-    public int Register(string name, Action<SceneBuilder> build)
+    /// <summary>
+    /// Adds a scene at the next build index. A scene whose data is read in the background gives
+    /// <paramref name="whyUnavailable"/>: asked (and waited for) only when someone asks about the scene, it says why the
+    /// data cannot be built (the scene is then as one <see cref="RegisterUnavailable">registered unavailable</see>), or null.
+    /// </summary>
+    public int Register(string name, Action<SceneBuilder> build, Func<string?>? whyUnavailable = null)
     {
         if (_scenes.Any(s => s.Name == name)) throw new ArgumentException($"scene '{name}' is registered twice", nameof(name));
-        _scenes.Add((name, build));
+        _scenes.Add((name, build, whyUnavailable));
         return _scenes.Count - 1;
     }
 
-    public bool Contains(string name) => _scenes.Any(s => s.Name == name);
+    public bool Contains(string name)
+    {
+        var index = IndexOf(name);
+        return index >= 0 && _scenes[index].Why?.Invoke() is null;
+    }
 
     /// <summary>
     /// Names a scene the game has but cannot build this run (its data is damaged), with why: it is not
@@ -31,7 +40,8 @@ public sealed class SceneRegistry
     }
 
     /// <summary>Why a scene the game has cannot be built this run, or null.</summary>
-    public string? WhyUnavailable(string name) => _unavailable.GetValueOrDefault(name);
+    public string? WhyUnavailable(string name) =>
+        _unavailable.GetValueOrDefault(name) ?? (IndexOf(name) is >= 0 and var index ? _scenes[index].Why?.Invoke() : null);
 
     /// <summary>Why the scene cannot be loaded (unknown, or its data damaged), in one line; null when it can.</summary>
     public string? Problem(string name) =>
@@ -46,8 +56,7 @@ public sealed class SceneRegistry
 
     internal Action<SceneBuilder> BuilderOf(string name)
     {
-        var index = IndexOf(name);
-        if (index < 0) throw new ArgumentException(Problem(name), nameof(name));
-        return _scenes[index].Build;
+        if (!Contains(name)) throw new ArgumentException(Problem(name), nameof(name));
+        return _scenes[IndexOf(name)].Build;
     }
 }

@@ -45,7 +45,7 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>The garden's target, or null.</summary>
-    private static Target? ClassifyGarden(GameObject obj, kockaskript cat) => TacticOf(obj, cat) is null ? null : new(Kind.Tactic, obj);
+    private static Target? ClassifyGarden(GameObject obj, kockaskript cat) => TacticOf(obj, cat) is null ? null : TargetOf(Kind.Tactic, obj);
 
     // ---- the pools ----
 

@@ -23,17 +23,17 @@ public sealed partial class AutoplayBot
         switch (tag)
         {
             case ContactNames.RegisterTag when cat.market && !cat.pokladnyDone && IsZone(obj):
-                return new(Kind.Register, obj);
+                return TargetOf(Kind.Register, obj);
             case ContactNames.TrashCanTag when cat.market && !cat.koseDone && IsLoose(obj):
             case ContactNames.PoleTag when cat.market && !cat.tyceDone && IsLoose(obj):
-                return new(Kind.Bump, obj);
+                return TargetOf(Kind.Bump, obj);
             case ContactNames.SignTag when cat.market && !cat.ceduleDone && IsLoose(obj):
-                return new(Kind.Sign, obj);
+                return TargetOf(Kind.Sign, obj);
             case ContactNames.SecretFoodTag when !cat.secretFoodDone:
                 return new(obj.Transform.Position.Y < OrnamentReach ? Kind.Food : Kind.FoodUp, obj);
             case ContactNames.OrnamentTag or ContactNames.SmallOrnamentTag when cat.VanoceBool
                 && obj.GetComponent<Collider>() is { Enabled: true } && obj.Transform.Position.Y < OrnamentReach:
-                return new(Kind.Ornament, obj);
+                return TargetOf(Kind.Ornament, obj);
         }
         return null;
     }

@@ -31,16 +31,16 @@ public sealed partial class AutoplayBot
     private static Target? ClassifyOffice(GameObject obj, kockaskript cat)
     {
         var name = obj.Name;
-        if (name == ContactNames.Cooler && !cat.CoolerDone && IsLiveZone(obj)) return new(Kind.Cooler, obj);
-        if (ContactNames.IsPrinter(name) && !cat.kopirkaDone && IsLiveZone(obj)) return new(Kind.Scratch, obj);
-        if (ContactNames.IsArmchair(name) && !cat.armChairDone && IsLiveZone(obj)) return new(Kind.Scratch, obj);
-        if (name == ContactNames.Spider && !cat.pavouciDone && obj.GetComponent<PavoukLife>() is { deadBool: false }) return new(Kind.Spider, obj);
-        if (obj.GetComponent<horeni2>() is { done: false } && !cat.skladDone) return new(Kind.Warehouse, obj);
+        if (name == ContactNames.Cooler && !cat.CoolerDone && IsLiveZone(obj)) return TargetOf(Kind.Cooler, obj);
+        if (ContactNames.IsPrinter(name) && !cat.kopirkaDone && IsLiveZone(obj)) return TargetOf(Kind.Scratch, obj);
+        if (ContactNames.IsArmchair(name) && !cat.armChairDone && IsLiveZone(obj)) return TargetOf(Kind.Scratch, obj);
+        if (name == ContactNames.Spider && !cat.pavouciDone && obj.GetComponent<PavoukLife>() is { deadBool: false }) return TargetOf(Kind.Spider, obj);
+        if (obj.GetComponent<horeni2>() is { done: false } && !cat.skladDone) return TargetOf(Kind.Warehouse, obj);
         var fall = obj.GetComponent<Spadnutinazem>();
         if (fall is { done: false } && name.StartsWith(ContactNames.MonitorPrefix, StringComparison.Ordinal) && !cat.monitorDone && obj.Transform.Position.Y > 0.3f)
-            return new(Kind.Monitor, obj);
+            return TargetOf(Kind.Monitor, obj);
         // A television or another knockable thing on the floor pays points while the score is short of three stars.
-        if (fall is { isOdmenaDone: false } && cat.skore < ThreeStarScore && obj.Transform.Position.Y < 0.2f) return new(Kind.Score, obj);
+        if (fall is { isOdmenaDone: false } && cat.skore < ThreeStarScore && obj.Transform.Position.Y < 0.2f) return TargetOf(Kind.Score, obj);
         return null;
     }
 

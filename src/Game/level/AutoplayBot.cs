@@ -204,14 +204,26 @@ public sealed partial class AutoplayBot : Component
         var name = obj.Name;
         if (ClassifyGarden(obj, cat) is { } garden) return garden;
         // Carpets and armchairs count in houses (and armchairs in offices) only: elsewhere a scratch pays nothing.
-        if (ContactNames.IsCarpet(name) && !cat.koberceDone && cat.Kind == LevelKind.House && IsZone(obj)) return new(Kind.Scratch, obj);
-        if (ContactNames.IsArmchair(name) && !cat.armChairDone && cat.Kind is LevelKind.House or LevelKind.Office && IsZone(obj)) return new(Kind.Scratch, obj);
-        if (obj.Tag == ContactNames.MealTag && !cat.foodDone && !cat.market && obj.Transform.Position.Y < 0.2f) return new(Kind.Food, obj);
-        if (obj.GetComponent<Destructible>() is { Vaza: true, frac: false } && !cat.vaseDone && obj.Transform.Position.Y < 0.2f) return new(Kind.Vase, obj);
-        if (ContactNames.IsMouse(name) && !cat.mysiDone) return new(Kind.Mouse, obj);
+        if (ContactNames.IsCarpet(name) && !cat.koberceDone && cat.Kind == LevelKind.House && IsZone(obj)) return TargetOf(Kind.Scratch, obj);
+        if (ContactNames.IsArmchair(name) && !cat.armChairDone && cat.Kind is LevelKind.House or LevelKind.Office && IsZone(obj)) return TargetOf(Kind.Scratch, obj);
+        if (obj.Tag == ContactNames.MealTag && !cat.foodDone && !cat.market && obj.Transform.Position.Y < 0.2f) return TargetOf(Kind.Food, obj);
+        if (obj.GetComponent<Destructible>() is { Vaza: true, frac: false } && !cat.vaseDone && obj.Transform.Position.Y < 0.2f) return TargetOf(Kind.Vase, obj);
+        if (ContactNames.IsMouse(name) && !cat.mysiDone) return TargetOf(Kind.Mouse, obj);
         // Knockable things pay points: worth a detour while the score is short of three stars.
-        if (obj.GetComponent<Spadnutinazem>() is { isOdmenaDone: false } && cat.skore < ThreeStarScore && obj.Transform.Position.Y < 0.2f) return new(Kind.Score, obj);
+        if (obj.GetComponent<Spadnutinazem>() is { isOdmenaDone: false } && cat.skore < ThreeStarScore && obj.Transform.Position.Y < 0.2f) return TargetOf(Kind.Score, obj);
         return null;
+    }
+
+    // The bot asks every frame whether its target is still wanted: the answer for an object is kept and handed out again
+    // while its kind stays, so that a steady frame allocates nothing.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, Target> Targets = new();
+
+    private static Target TargetOf(Kind kind, GameObject obj)
+    {
+        if (Targets.TryGetValue(obj, out var known) && known.Kind == kind) return known;
+        var target = new Target(kind, obj);
+        Targets.AddOrUpdate(obj, target);
+        return target;
     }
 
     private static bool IsZone(GameObject obj) => obj.GetComponent<Collider>() is { IsTrigger: true };

@@ -82,4 +82,41 @@ public class LevelLibraryTests
         Assert.Equal(DataFaultTexts.LevelDamagedNotice[language], menu.comingSoon.Text);
         Assert.Contains(world.Log.Recent, l => l.StartsWith("warning: level 'dum1' cannot be played: dum1.yaml:17:", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Files_read_at_once_or_in_the_background_leave_out_the_damaged_level_and_its_button_says_so(bool background)
+    {
+        var folder = Directory.CreateTempSubdirectory("catgame-levels").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "dum1.yaml"), Misspelt);
+            File.WriteAllText(Path.Combine(folder, "dum2.yaml"), Dum1.Replace("level: dum1", "level: dum2", StringComparison.Ordinal));
+            var sources = new Dictionary<string, string?> { ["dum1"] = Path.Combine(folder, "dum1.yaml"), ["dum2"] = Path.Combine(folder, "dum2.yaml") };
+            var library = background ? LevelLibrary.ReadInBackground(sources) : LevelLibrary.ReadFiles(sources);
+            Assert.Equal(["dum1", "dum2"], library.Names);
+            var world = new GameWorld(4);
+            GameContent.Register(world, library);
+            GameSetting.Apply(world.Profile);
+            ProfileKeys.LanguageWindow.Set(world.Profile, 0);
+
+            world.Scenes.LoadNow(MenuScenes.MenuName);
+            world.Run(0.2f);
+            world.FindObjectOfType<mainmenu>()!.play();
+            world.Step(1f / 60f);
+            Assert.Contains(world.Find("1")!.Transform.Children, c => c.GameObject.Name == "Damaged");
+            Assert.Single(world.Log.Recent, l => l.StartsWith("error: level 'dum1' is left out: ", StringComparison.Ordinal) && l.Contains("dum1.yaml:17: unknown entry 'templat'"));
+            Assert.False(world.Scenes.Registry.Contains("dum1"));
+            Assert.StartsWith("the scene 'dum1' cannot be loaded: ", world.Scenes.Registry.Problem("dum1"));
+            Assert.Throws<ArgumentException>(() => world.Scenes.Load("dum1"));
+            world.Scenes.LoadNow("dum2");
+            Assert.Equal("dum2", world.Scenes.Active.Name);
+            Assert.NotNull(world.FindObjectOfType<CatGame.Game.level.kockaskript>());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

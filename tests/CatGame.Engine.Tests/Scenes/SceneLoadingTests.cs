@@ -23,6 +23,31 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public void A_scene_whose_data_is_read_later_is_asked_only_when_someone_asks_about_it_and_a_damaged_one_is_not_loaded()
+    {
+        var world = new GameWorld(3);
+        var asked = 0;
+        world.Scenes.Registry.Register("menu", s => s.Create("menu object"));
+        world.Scenes.Registry.Register("dum1", s => s.Create("house object"), () => { asked++; return null; });
+        world.Scenes.Registry.Register("dum2", s => s.Create("house object"), () => { asked++; return "dum2.yaml:3: unknown entry 'rom'"; });
+        world.Scenes.LoadNow("menu");
+        Assert.Equal(0, asked);
+        Assert.Equal(2, world.Scenes.Registry.IndexOf("dum2"));
+
+        Assert.True(world.Scenes.Registry.Contains("dum1"));
+        Assert.False(world.Scenes.Registry.Contains("dum2"));
+        Assert.Equal("dum2.yaml:3: unknown entry 'rom'", world.Scenes.Registry.WhyUnavailable("dum2"));
+        Assert.Null(world.Scenes.Registry.WhyUnavailable("dum1"));
+        Assert.Equal("the scene 'dum2' cannot be loaded: dum2.yaml:3: unknown entry 'rom'", world.Scenes.Registry.Problem("dum2"));
+        Assert.Equal(["menu", "dum1"], world.Scenes.Registry.Names);
+        var refused = Assert.Throws<ArgumentException>(() => world.Scenes.LoadNow("dum2"));
+        Assert.StartsWith("the scene 'dum2' cannot be loaded", refused.Message);
+        Assert.Equal("menu", world.Scenes.Active.Name);
+        world.Scenes.LoadNow("dum1");
+        Assert.Equal("dum1", world.Scenes.Active.Name);
+    }
+
+    [Fact]
     public void A_single_load_replaces_the_scenes_but_keeps_objects_marked_to_survive()
     {
         var world = WorldWithScenes();
