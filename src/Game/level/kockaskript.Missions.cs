@@ -220,6 +220,22 @@ public sealed partial class kockaskript
         }
     }
 
+    /// <summary>The height of a mission line on the panel, and the plate's margin round the lines.</summary>
+    public const float MissionLineHeight = 34f, MissionPlateMargin = 18f;
+
+    /// <summary>Fits the missions' plate to the lines the level shows (one for the Christmas countdown, six for a house).</summary>
+    private void FitMissionPlate()
+    {
+        if (missionPanel?.GetComponent<UISprite>() is not { } plate) return;
+        var lines = 0;
+        for (var slot = 0; slot < questy.Count; slot++)
+            if (questy[slot] is { ActiveSelf: true }) lines = slot + 1;
+        foreach (var label in questyRU)
+            if (label is { GameObject.ActiveSelf: true })
+                lines = Math.Max(lines, (int)MathF.Round((label.Offset.Y - 110f) / MissionLineHeight) + 1);
+        plate.Size = plate.Size with { Y = MissionPlateMargin + MissionLineHeight * Math.Max(lines, 1) };
+    }
+
     private void ChristmasCountdown()
     {
         if (questy.ElementAtOrDefault(0)?.GetComponent<UILabel>() is { } christmas) christmas.Text = MissionTexts.ChristmasLabel(timer);

@@ -177,6 +177,7 @@ public sealed partial class kockaskript : Component
         if (SinglePlayer)
         {
             WriteInitialLabels();
+            FitMissionPlate();
             nastavitJazyky();
         }
         else

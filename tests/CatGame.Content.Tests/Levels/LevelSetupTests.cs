@@ -46,6 +46,28 @@ public class LevelSetupTests
         Assert.Single(world.FindAllWithTag("TouchCanvas"));
     }
 
+    [Theory]
+    [InlineData(LevelCatalogue.Dum1, 1)]
+    [InlineData(LevelCatalogue.Dum1, 0)]
+    [InlineData(LevelCatalogue.Christmas, 0)]
+    [InlineData(LevelCatalogue.Market, 0)]
+    public void The_missions_plate_ends_under_the_last_line_the_level_shows(string level, int language)
+    {
+        var world = new GameWorld(9);
+        GameContent.Register(world);
+        ProfileKeys.Single.Set(world.Profile, 1);
+        ProfileKeys.Language.Set(world.Profile, language);
+        world.Scenes.LoadNow(level);
+        world.Run(0.2f);
+        var cat = world.FindObjectOfType<kockaskript>()!;
+        var plate = cat.missionPanel!.GetComponent<UISprite>()!;
+        var shown = cat.missionPanel.GetComponentsInChildren<UILabel>().Where(l => l.GameObject.ActiveInHierarchy && l.Text.Length > 0).ToList();
+        Assert.NotEmpty(shown);
+        var lastLineBottom = shown.Max(l => l.Offset.Y + l.Size.Y);
+        var plateBottom = plate.Offset.Y + plate.Size.Y;
+        Assert.InRange(plateBottom, lastLineBottom, lastLineBottom + kockaskript.MissionLineHeight);
+    }
+
     [Fact]
     public void Online_no_single_player_cat_is_shown()
     {
