@@ -35,6 +35,26 @@ public class LevelCameraTests
     };
 
     [Theory]
+    [InlineData("dum1")]
+    [InlineData("_dum3")]
+    [InlineData("__dum2")]
+    [InlineData("dum5")]
+    public void At_the_start_the_camera_is_behind_the_cat_looking_the_way_it_faces(string level)
+    {
+        var world = new GameWorld(9);
+        GameContent.Register(world);
+        Game.menu.ProfileKeys.Single.Set(world.Profile, 1);
+        world.Scenes.LoadNow(level);
+        world.Run(0.5f);
+        var rig = Assert.Single(world.FindObjectsOfType<CameraController>());
+        var catForward = Flat(rig.Subject!.Forward);
+        var cameraForward = Flat(Camera.Main(world)!.Transform.Forward);
+        Assert.True(Vector3.Dot(catForward, cameraForward) > 0.9f, $"the cat faces {catForward}, the camera looks {cameraForward}");
+    }
+
+    private static Vector3 Flat(Vector3 v) => Vector3.Normalize(v with { Y = 0f });
+
+    [Theory]
     [MemberData(nameof(Places))]
     public void Turned_round_the_cat_the_camera_keeps_out_of_the_solids_and_sees_the_cat(string _, float x, float z)
     {
