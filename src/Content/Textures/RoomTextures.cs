@@ -2,7 +2,7 @@ using CatGame.Engine.Rendering;
 
 namespace CatGame.Content.Textures;
 
-/// <summary>Code-made surface textures for rooms and gardens: wood, tiles, carpet, grass and wallpaper. All tile seamlessly.</summary>
+/// <summary>Code-made surface textures for rooms and gardens: wood, tiles, carpet, grass, loose ground and wallpaper. All tile seamlessly.</summary>
 public static class RoomTextures
 {
     public const int Size = 256;
@@ -64,6 +64,21 @@ public static class RoomTextures
             var blades = Noise.Value(u * 160f, v * 24f, seed, 0);
             var patch = Noise.Fractal(u, v, seed + 1, 4, 3);
             return Color.Lerp(a, b, blades * 0.6f + patch * 0.4f);
+        });
+    }
+
+    /// <summary>
+    /// Loose ground with no joints: soft drifts of two shades with a fine grain (snow, sand, gravel); <paramref name="grain"/>
+    /// is how strongly the single grains stand out.
+    /// </summary>
+    public static Texture2D Drift(Color light, Color shade, float grain = 0.08f, int seed = 26)
+    {
+        var t = new Texture2D($"Drift_{seed}", Size, Size);
+        return t.Paint((u, v) =>
+        {
+            var drift = Noise.Fractal(u, v, seed, 3, 4);
+            var fine = Noise.Value(u * 128f, v * 128f, seed + 1, 128);
+            return Color.Lerp(shade, light, drift) * (1f - grain + 2f * grain * fine);
         });
     }
 
