@@ -78,6 +78,13 @@ public static class LevelLights
         Ambient = new Color(0.5f, 0.54f, 0.6f), Fog = new Color(0.74f, 0.84f, 0.95f), FogStart = 22f, FogEnd = 75f,
     };
 
+    /// <summary>A bright summer afternoon over the amusement park: a warm high sun, a clear blue sky, long views.</summary>
+    public static readonly LevelLighting ParkSunny = new()
+    {
+        SunAngles = new Vector2(47f, 215f), SunColor = new Color(1f, 0.93f, 0.8f), SunIntensity = 1.1f,
+        Ambient = new Color(0.52f, 0.53f, 0.6f), Fog = new Color(0.74f, 0.84f, 0.96f), FogStart = 22f, FogEnd = 80f,
+    };
+
     /// <summary>The lights a level file names.</summary>
     public static readonly IReadOnlyDictionary<string, LevelLighting> ByName = new Dictionary<string, LevelLighting>
     {
@@ -91,6 +98,7 @@ public static class LevelLights
         ["market-noon"] = MarketNoon,
         ["christmas-night"] = ChristmasNight,
         ["garden-afternoon"] = GardenAfternoon,
+        ["park-sunny"] = ParkSunny,
     };
 
 }

@@ -48,7 +48,7 @@ internal static class TemplateComponents
         [nameof(horeni2)] = Of<horeni2>("ohne"),
         [nameof(padajiciCedule)] = Of<padajiciCedule>(),
         [nameof(Spline)] = Of<Spline>("points", "closed"),
-        [nameof(SplineFollower)] = Of<SplineFollower>("spline", "speed", "wrap", "faceForward"),
+        [nameof(SplineFollower)] = Of<SplineFollower>("spline", "speed", "wrap", "faceForward", "distance"),
         [nameof(LegacyAnimation)] = Of<LegacyAnimation>("DefaultClip", "PlayAutomatically") with { Special = new() { ["clips"] = Clips } },
         [nameof(UISlider)] = Of<UISlider>("MaxValue"),
         [nameof(animationON_Off)] = Of<animationON_Off>("anim", "Spline", "HealthBar"),
@@ -64,6 +64,8 @@ internal static class TemplateComponents
         [nameof(InteriorDoor)] = Of<InteriorDoor>("doorType", "locked", "hinge", "openAngle", "swingSpeed", "doorSounds"),
         [nameof(InteriorKey)] = Of<InteriorKey>("doorType", "pickUpSound"),
         [nameof(Game.player.SimpleTurn)] = Of<Game.player.SimpleTurn>(),
+        [nameof(Game.player.RotateObject)] = Of<Game.player.RotateObject>("axisSpeed"),
+        [nameof(voda)] = Of<voda>(),
     };
 
     /// <summary>The component names a template may carry.</summary>

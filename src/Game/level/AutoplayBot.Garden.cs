@@ -7,7 +7,7 @@ namespace CatGame.Game.level;
 
 // The garden's and the park's missions, as a player does them: jump onto a trampoline and onto a carousel (and off
 // again), pop a balloon by jumping up beside it clear of its string, jump onto a slide's platform and punch its ball
-// down the chute, and punch the balls on the lawn into the pool. A cat that ends up in the pool swims to its ramp.
+// down the chute, and punch the balls on the lawn into the pool (in the park, the fountain). A cat that ends up in the pool swims to its ramp.
 public sealed partial class AutoplayBot
 {
     private enum Tactic { Trampoline, Carousel, Balloon, SlideBall, PoolBall }
@@ -49,15 +49,24 @@ public sealed partial class AutoplayBot
 
     // ---- the pools ----
 
-    /// <summary>The water volumes of the level, as rectangles on the floor plan (x and z) with their surface height.</summary>
+    /// <summary>
+    /// The water a ball is knocked into, as rectangles on the floor plan (x and z): the level's pools, and the basins
+    /// that count the balls rolled in without being water to swim in (a park's fountain).
+    /// </summary>
     private static IEnumerable<(Vector2 Min, Vector2 Max)> Pools(Engine.GameWorld world)
     {
         foreach (var water in world.FindAllWithTag("Water"))
-            if (water.GetComponent<BoxCollider>() is { IsTrigger: true } box)
-            {
-                var c = water.Transform.Position;
-                yield return (new Vector2(c.X - box.Size.X / 2f, c.Z - box.Size.Z / 2f), new Vector2(c.X + box.Size.X / 2f, c.Z + box.Size.Z / 2f));
-            }
+            if (Footprint(water) is { } pool) yield return pool;
+        foreach (var basin in world.FindObjectsOfType<voda>())
+            if (basin.GameObject.Tag != "Water" && Footprint(basin.GameObject) is { } pool) yield return pool;
+    }
+
+    /// <summary>A trigger box's rectangle on the floor plan.</summary>
+    private static (Vector2 Min, Vector2 Max)? Footprint(GameObject obj)
+    {
+        if (obj.GetComponent<BoxCollider>() is not { IsTrigger: true } box) return null;
+        var c = obj.Transform.Position;
+        return (new Vector2(c.X - box.Size.X / 2f, c.Z - box.Size.Z / 2f), new Vector2(c.X + box.Size.X / 2f, c.Z + box.Size.Z / 2f));
     }
 
     private static bool InAnyWater(Engine.GameWorld world, Vector3 point)

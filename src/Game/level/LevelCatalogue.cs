@@ -76,7 +76,7 @@ public static class LevelCatalogue
         for (var i = 1; i <= 7; i++)
             rows.Add(new("__dum" + i, 19 + i, "a1" + i + i, house, i < 7 ? "__dum" + (i + 1) : Christmas, null, "playerPosition__dum" + i, true, "House " + (16 + i)));
         rows.Add(new(NewOffice, 27, "a188", LevelKind.Office, Dum1, null, "playerPositionKancelareNovy", true, "New Office"));
-        rows.Add(new(Park, 28, "a189", LevelKind.Park, null, null, "playerPositionZabavnyPark", false, "Park"));
+        rows.Add(new(Park, 28, "a189", LevelKind.Park, null, null, "playerPositionZabavnyPark", true, "Park"));
         rows.Add(new(Christmas, null, "chrismas", LevelKind.Christmas, Dum1, null, "playerPositionVanoce", true, null));
         return rows;
     }

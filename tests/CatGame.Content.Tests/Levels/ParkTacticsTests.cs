@@ -1,0 +1,129 @@
+using CatGame.Content.Levels;
+using CatGame.Engine;
+using CatGame.Game.level;
+using CatGame.Game.menu;
+
+namespace CatGame.Content.Tests.Levels;
+
+/// <summary>
+/// The bot's amusement-park tactics, each on a small playground (a walled yard with the cat at its south end and the
+/// things of one mission before it), played from the start through the input only.
+/// </summary>
+public class ParkTacticsTests
+{
+    private const float Frame = 1f / 60f;
+
+    /// <summary>A playground of the park's kind: an open yard with a start, and the placements given.</summary>
+    public static string Playground(string places, float size = 12f) => $$"""
+        level: ZabavniPark
+        kind: park
+        light: open-air
+        start: { at: [6, 0, 1.5], facing: 0 }
+        rooms:
+          - name: yard
+            floor: { from: [0, 0], to: [{{size}}, {{size}}], material: concrete }
+            walls: { height: 1.2, paper: white }
+            place:
+        {{places}}
+        """;
+
+    /// <summary>Plays the playground with the bot until the condition holds or the seconds run out; returns the cat.</summary>
+    public static (GameWorld World, kockaskript Cat) Play(string places, Func<kockaskript, bool> until, float seconds, int seed = 1, float size = 12f)
+    {
+        var file = LevelFile.Parse(Playground(places, size), "playground.yaml");
+        var world = new GameWorld(seed);
+        // Without the shipped level files: the playground takes the park's scene name, which decides the level's kind.
+        GameContent.Register(world, LevelLibrary.ReadFiles(new Dictionary<string, string?>()));
+        ProfileKeys.Single.Set(world.Profile, 1);
+        world.Scenes.Registry.Register(LevelCatalogue.Park, b => LevelBuilder.Build(b, file));
+        AutoplayBot.PlayEveryLevel(world);
+        world.Scenes.LoadNow(LevelCatalogue.Park);
+        world.Step(Frame);
+        var cat = world.FindObjectOfType<kockaskript>()!;
+        for (var t = 0f; t < seconds && !until(cat); t += Frame) world.Step(Frame);
+        return (world, cat);
+    }
+
+    private static string Lines(params IEnumerable<string> lines) => string.Join("\n", lines.Select(l => "      - " + l));
+
+    [Fact]
+    public void The_bot_jumps_onto_three_trampolines_and_each_counts_once()
+    {
+        var (_, cat) = Play(Lines(
+            "{ template: trampoline, at: [3, 5] }",
+            "{ template: trampoline, at: [6, 7] }",
+            "{ template: trampoline, at: [9, 5] }"), c => c.trampolineDone, 90f);
+        Assert.Equal(3, cat.trampolineActual);
+    }
+
+    [Fact]
+    public void The_bot_rides_three_carousels_and_gets_off_each()
+    {
+        var (_, cat) = Play(Lines(
+            "{ template: carousel, at: [3, 6] }",
+            "{ template: carousel, at: [9, 6] }",
+            "{ template: carousel, at: [6, 9.5] }"), c => c.rideDone && !c.kolotoc, 120f);
+        Assert.Equal(3, cat.rideActual);
+        Assert.False(cat.kolotoc);
+    }
+
+    [Fact]
+    public void The_bot_pops_balloons_with_standing_jumps_without_touching_their_strings()
+    {
+        var (world, cat) = Play(Lines(
+            "{ template: balloon, at: [3, 5] }",
+            "{ template: balloon, at: [5, 7] }",
+            "{ template: balloon, at: [7, 4] }",
+            "{ template: balloon, at: [9, 8] }",
+            "{ template: balloon, at: [4, 9] }"), c => c.popActual >= 5, 120f);
+        Assert.Equal(5, cat.popActual);
+        Assert.DoesNotContain(world.FindObjectsOfType<balonekBum>(), b => b.leti);
+    }
+
+    [Fact]
+    public void The_bot_pushes_the_balls_on_the_slides_tops_down_their_chutes()
+    {
+        var (_, cat) = Play(Lines(
+            "{ template: slide, name: left-slide, at: [3, 3] }",
+            "{ template: beach-ball, on: left-slide }",
+            "{ template: slide, name: right-slide, at: [8, 3] }",
+            "{ template: beach-ball, on: right-slide }"), c => c.ballActual >= 2, 90f);
+        Assert.Equal(2, cat.ballActual);
+    }
+
+    [Fact]
+    public void The_bot_shoves_balls_into_the_fountain()
+    {
+        var (_, cat) = Play(Lines(
+            "{ template: ball-fountain, at: [6, 7] }",
+            "{ template: beach-ball, at: [3, 4] }",
+            "{ template: beach-ball, at: [9, 5] }",
+            "{ template: beach-ball, at: [6, 3.5] }",
+            "{ template: beach-ball, at: [2.5, 9] }"), c => c.ballPoolActual >= 4, 120f);
+        Assert.Equal(4, cat.ballPoolActual);
+    }
+
+    /// <summary>A whole playground: every mission of the park's kind, each with its maximum of things and a few more.</summary>
+    private static readonly string WholePlayground = Lines(
+    [
+        "{ template: slide, name: slide-1, at: [2, 3] }", "{ template: beach-ball, on: slide-1 }",
+        "{ template: slide, name: slide-2, at: [4.5, 3] }", "{ template: beach-ball, on: slide-2 }",
+        "{ template: slide, name: slide-3, at: [7, 3] }", "{ template: beach-ball, on: slide-3 }",
+        "{ template: slide, name: slide-4, at: [9.5, 3] }", "{ template: beach-ball, on: slide-4 }",
+        "{ template: carousel, at: [14, 3] }", "{ template: carousel, at: [17, 6] }", "{ template: carousel, at: [14, 9] }",
+        "{ template: trampoline, at: [3, 11] }", "{ template: trampoline, at: [6, 13] }", "{ template: trampoline, at: [9, 11] }",
+        "{ template: ball-fountain, at: [14, 14] }",
+        .. new[] { (11.5f, 13f), (12f, 16.5f), (16.5f, 12f), (17f, 16f), (14f, 11.3f), (11.2f, 15f), (16.8f, 14f) }.Select(b => $"{{ template: beach-ball, at: [{b.Item1}, {b.Item2}] }}"),
+        .. Enumerable.Range(0, 16).Select(i => $"{{ template: balloon, at: [{1.5f + i % 8 * 2.2f}, {(i < 8 ? 17.5f : 18.8f)}] }}"),
+        .. Enumerable.Range(0, 20).Select(i => $"{{ template: snack, at: [{1f + i % 10 * 1.9f}, {(i < 10 ? 0.6f : 8.2f)}] }}"),
+    ]);
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_bot_finishes_a_whole_playground_from_its_start(int seed)
+    {
+        var (_, cat) = Play(WholePlayground, c => c.konec, 420f, seed, size: 20f);
+        Assert.True(cat.konec, $"missions left: {cat.UnfinishedMissions}");
+    }
+}
