@@ -1,3 +1,4 @@
+using System.Globalization;
 using CatGame.Content.Levels;
 using CatGame.Engine;
 using CatGame.Game.level;
@@ -13,8 +14,11 @@ public class ParkTacticsTests
 {
     private const float Frame = 1f / 60f;
 
-    /// <summary>A playground of the park's kind: an open yard with a start, and the placements given.</summary>
-    public static string Playground(string places, float size = 12f) => $$"""
+    /// <summary>
+    /// A playground of the park's kind: an open yard with a start, the placements given, and an exit at the foot of each
+    /// slide whose platform stands at one of <paramref name="slides"/> (x, z; the chutes run 4 m north).
+    /// </summary>
+    public static string Playground(string places, float size = 12f, params (float X, float Z)[] slides) => $$"""
         level: ZabavniPark
         kind: park
         light: open-air
@@ -25,12 +29,15 @@ public class ParkTacticsTests
             walls: { height: 1.2, paper: white }
             place:
         {{places}}
+        triggers:{{(slides.Length == 0 ? " []" : "")}}
+        {{string.Join("\n", slides.Select((s, i) => string.Create(CultureInfo.InvariantCulture,
+            $"  - {{ name: slide exit {i}, from: [{s.X - 0.9f}, 0, {s.Z + 4.2f}], to: [{s.X + 0.9f}, 0.8, {s.Z + 5.8f}], does: slide-exit }}")))}}
         """;
 
     /// <summary>Plays the playground with the bot until the condition holds or the seconds run out; returns the cat.</summary>
-    public static (GameWorld World, kockaskript Cat) Play(string places, Func<kockaskript, bool> until, float seconds, int seed = 1, float size = 12f)
+    public static (GameWorld World, kockaskript Cat) Play(string places, Func<kockaskript, bool> until, float seconds, int seed = 1, float size = 12f, params (float X, float Z)[] slides)
     {
-        var file = LevelFile.Parse(Playground(places, size), "playground.yaml");
+        var file = LevelFile.Parse(Playground(places, size, slides), "playground.yaml");
         var world = new GameWorld(seed);
         // Without the shipped level files: the playground takes the park's scene name, which decides the level's kind.
         GameContent.Register(world, LevelLibrary.ReadFiles(new Dictionary<string, string?>()));
@@ -87,7 +94,7 @@ public class ParkTacticsTests
             "{ template: slide, name: left-slide, at: [3, 3] }",
             "{ template: beach-ball, on: left-slide }",
             "{ template: slide, name: right-slide, at: [8, 3] }",
-            "{ template: beach-ball, on: right-slide }"), c => c.ballActual >= 2, 90f);
+            "{ template: beach-ball, on: right-slide }"), c => c.ballActual >= 2, 90f, slides: [(3f, 3f), (8f, 3f)]);
         Assert.Equal(2, cat.ballActual);
     }
 
@@ -123,7 +130,7 @@ public class ParkTacticsTests
     [InlineData(2)]
     public void The_bot_finishes_a_whole_playground_from_its_start(int seed)
     {
-        var (_, cat) = Play(WholePlayground, c => c.konec, 420f, seed, size: 20f);
+        var (_, cat) = Play(WholePlayground, c => c.konec, 420f, seed, size: 20f, slides: [(2f, 3f), (4.5f, 3f), (7f, 3f), (9.5f, 3f)]);
         Assert.True(cat.konec, $"missions left: {cat.UnfinishedMissions}");
     }
 }
