@@ -53,61 +53,33 @@ public class ParkTacticsTests
 
     private static string Lines(params IEnumerable<string> lines) => string.Join("\n", lines.Select(l => "      - " + l));
 
-    [Fact]
-    public void The_bot_jumps_onto_three_trampolines_and_each_counts_once()
+    public static TheoryData<string, string[], Mission, int, float, float[]> Missions => new()
     {
-        var (_, cat) = Play(Lines(
-            "{ template: trampoline, at: [3, 5] }",
-            "{ template: trampoline, at: [6, 7] }",
-            "{ template: trampoline, at: [9, 5] }"), c => c.trampolineDone, 90f);
-        Assert.Equal(3, cat.trampolineActual);
-    }
+        // what the bot must do, the placements, the mission, how many it must count, game seconds, the slides' x (z 3)
+        { "jump onto three trampolines, each counted once", ["{ template: trampoline, at: [3, 5] }", "{ template: trampoline, at: [6, 7] }", "{ template: trampoline, at: [9, 5] }"],
+            Mission.Trampoline, 3, 90f, [] },
+        { "ride three carousels and get off each", ["{ template: carousel, at: [3, 6] }", "{ template: carousel, at: [9, 6] }", "{ template: carousel, at: [6, 9.5] }"],
+            Mission.Rides, 3, 120f, [] },
+        { "pop balloons by standing jumps without touching their strings",
+            ["{ template: balloon, at: [3, 5] }", "{ template: balloon, at: [5, 7] }", "{ template: balloon, at: [7, 4] }", "{ template: balloon, at: [9, 8] }", "{ template: balloon, at: [4, 9] }"],
+            Mission.Balloons, 5, 120f, [] },
+        { "push the balls on the slides' tops down their chutes",
+            ["{ template: slide, name: left-slide, at: [3, 3] }", "{ template: beach-ball, on: left-slide }", "{ template: slide, name: right-slide, at: [8, 3] }", "{ template: beach-ball, on: right-slide }"],
+            Mission.Balls, 2, 90f, [3f, 8f] },
+        { "shove balls into the fountain",
+            ["{ template: ball-fountain, at: [6, 7] }", "{ template: beach-ball, at: [3, 4] }", "{ template: beach-ball, at: [9, 5] }", "{ template: beach-ball, at: [6, 3.5] }", "{ template: beach-ball, at: [2.5, 9] }"],
+            Mission.BallPool, 4, 120f, [] },
+    };
 
-    [Fact]
-    public void The_bot_rides_three_carousels_and_gets_off_each()
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void The_bot_does_each_thing_of_a_park_mission_and_ends_off_the_rides(string _, string[] places, Mission mission, int count, float seconds, float[] slides)
     {
-        var (_, cat) = Play(Lines(
-            "{ template: carousel, at: [3, 6] }",
-            "{ template: carousel, at: [9, 6] }",
-            "{ template: carousel, at: [6, 9.5] }"), c => c.rideDone && !c.kolotoc, 120f);
-        Assert.Equal(3, cat.rideActual);
+        var (world, cat) = Play(Lines(places), c => c.Progress(mission).Count >= count && !c.kolotoc, seconds, slides: [.. slides.Select(x => (x, 3f))]);
+        Assert.Equal(count, cat.Progress(mission).Count);
+        // Off the carousel again, and no balloon let fly by its string.
         Assert.False(cat.kolotoc);
-    }
-
-    [Fact]
-    public void The_bot_pops_balloons_with_standing_jumps_without_touching_their_strings()
-    {
-        var (world, cat) = Play(Lines(
-            "{ template: balloon, at: [3, 5] }",
-            "{ template: balloon, at: [5, 7] }",
-            "{ template: balloon, at: [7, 4] }",
-            "{ template: balloon, at: [9, 8] }",
-            "{ template: balloon, at: [4, 9] }"), c => c.popActual >= 5, 120f);
-        Assert.Equal(5, cat.popActual);
         Assert.DoesNotContain(world.FindObjectsOfType<balonekBum>(), b => b.leti);
-    }
-
-    [Fact]
-    public void The_bot_pushes_the_balls_on_the_slides_tops_down_their_chutes()
-    {
-        var (_, cat) = Play(Lines(
-            "{ template: slide, name: left-slide, at: [3, 3] }",
-            "{ template: beach-ball, on: left-slide }",
-            "{ template: slide, name: right-slide, at: [8, 3] }",
-            "{ template: beach-ball, on: right-slide }"), c => c.ballActual >= 2, 90f, slides: [(3f, 3f), (8f, 3f)]);
-        Assert.Equal(2, cat.ballActual);
-    }
-
-    [Fact]
-    public void The_bot_shoves_balls_into_the_fountain()
-    {
-        var (_, cat) = Play(Lines(
-            "{ template: ball-fountain, at: [6, 7] }",
-            "{ template: beach-ball, at: [3, 4] }",
-            "{ template: beach-ball, at: [9, 5] }",
-            "{ template: beach-ball, at: [6, 3.5] }",
-            "{ template: beach-ball, at: [2.5, 9] }"), c => c.ballPoolActual >= 4, 120f);
-        Assert.Equal(4, cat.ballPoolActual);
     }
 
     /// <summary>A whole playground: every mission of the park's kind, each with its maximum of things and a few more.</summary>
