@@ -72,7 +72,7 @@ public class ParkLevelTests
     [Fact]
     public void A_fountain_counts_a_ball_rolled_into_it_once()
     {
-        var (_, cat) = ParkTacticsTests.Play("      - { template: ball-fountain, at: [6, 6] }", _ => false, 0.2f);
+        var cat = ParkTacticsTests.Play("      - { template: ball-fountain, at: [6, 6] }", _ => false, 0.2f);
         var world = cat.World;
         var basin = world.FindObjectOfType<voda>()!;
         var ball = world.CreateObject("Ball");

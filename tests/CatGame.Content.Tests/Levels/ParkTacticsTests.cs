@@ -1,19 +1,15 @@
 using System.Globalization;
 using CatGame.Content.Levels;
-using CatGame.Engine;
 using CatGame.Game.level;
-using CatGame.Game.menu;
 
 namespace CatGame.Content.Tests.Levels;
 
 /// <summary>
-/// The bot's amusement-park tactics, each on a small playground (a walled yard with the cat at its south end and the
-/// things of one mission before it), played from the start through the input only.
+/// The bot's garden tactics in the park's kind of level, each on a small playground (a walled yard with the cat at its
+/// south end and the things of one mission before it), played from the start through the input only.
 /// </summary>
 public class ParkTacticsTests
 {
-    private const float Frame = 1f / 60f;
-
     /// <summary>
     /// A playground of the park's kind: an open yard with a start, the placements given, and an exit at the foot of each
     /// slide whose platform stands at one of <paramref name="slides"/> (x, z; the chutes run 4 m north).
@@ -35,21 +31,9 @@ public class ParkTacticsTests
         """;
 
     /// <summary>Plays the playground with the bot until the condition holds or the seconds run out; returns the cat.</summary>
-    public static (GameWorld World, kockaskript Cat) Play(string places, Func<kockaskript, bool> until, float seconds, int seed = 1, float size = 12f, params (float X, float Z)[] slides)
-    {
-        var file = LevelFile.Parse(Playground(places, size, slides), "playground.yaml");
-        var world = new GameWorld(seed);
-        // Without the shipped level files: the playground takes the park's scene name, which decides the level's kind.
-        GameContent.Register(world, LevelLibrary.ReadFiles(new Dictionary<string, string?>()));
-        ProfileKeys.Single.Set(world.Profile, 1);
-        world.Scenes.Registry.Register(LevelCatalogue.Park, b => LevelBuilder.Build(b, file));
-        AutoplayBot.PlayEveryLevel(world);
-        world.Scenes.LoadNow(LevelCatalogue.Park);
-        world.Step(Frame);
-        var cat = world.FindObjectOfType<kockaskript>()!;
-        for (var t = 0f; t < seconds && !until(cat); t += Frame) world.Step(Frame);
-        return (world, cat);
-    }
+    public static kockaskript Play(string places, Func<kockaskript, bool> until, float seconds, int seed = 1, float size = 12f, params (float X, float Z)[] slides) =>
+        // The playground takes the park's scene name, which decides the level's kind.
+        BotRun.Play(LevelFile.Parse(Playground(places, size, slides), "playground.yaml"), seconds, until, seed);
 
     private static string Lines(params IEnumerable<string> lines) => string.Join("\n", lines.Select(l => "      - " + l));
 
@@ -75,11 +59,11 @@ public class ParkTacticsTests
     [MemberData(nameof(Missions))]
     public void The_bot_does_each_thing_of_a_park_mission_and_ends_off_the_rides(string _, string[] places, Mission mission, int count, float seconds, float[] slides)
     {
-        var (world, cat) = Play(Lines(places), c => c.Progress(mission).Count >= count && !c.kolotoc, seconds, slides: [.. slides.Select(x => (x, 3f))]);
+        var cat = Play(Lines(places), c => c.Progress(mission).Count >= count && !c.kolotoc, seconds, slides: [.. slides.Select(x => (x, 3f))]);
         Assert.Equal(count, cat.Progress(mission).Count);
         // Off the carousel again, and no balloon let fly by its string.
         Assert.False(cat.kolotoc);
-        Assert.DoesNotContain(world.FindObjectsOfType<balonekBum>(), b => b.leti);
+        Assert.DoesNotContain(cat.World.FindObjectsOfType<balonekBum>(), b => b.leti);
     }
 
     /// <summary>A whole playground: every mission of the park's kind, each with its maximum of things and a few more.</summary>
@@ -102,7 +86,7 @@ public class ParkTacticsTests
     [InlineData(2)]
     public void The_bot_finishes_a_whole_playground_from_its_start(int seed)
     {
-        var (_, cat) = Play(WholePlayground, c => c.konec, 420f, seed, size: 20f, slides: [(2f, 3f), (4.5f, 3f), (7f, 3f), (9.5f, 3f)]);
+        var cat = Play(WholePlayground, c => c.konec, 420f, seed, size: 20f, slides: [(2f, 3f), (4.5f, 3f), (7f, 3f), (9.5f, 3f)]);
         Assert.True(cat.konec, $"missions left: {cat.UnfinishedMissions}");
     }
 }
