@@ -7,7 +7,8 @@ namespace CatGame.Game.level;
 
 // The garden's and the park's missions, as a player does them: jump onto a trampoline and onto a carousel (and off
 // again), pop a balloon by jumping up beside it clear of its string, jump onto a slide's platform and punch its ball
-// down the chute, and punch the balls on the lawn into the pool (in the park, the fountain). A cat that ends up in the pool swims to its ramp.
+// down the chute, and punch the balls on the lawn into the pool (in the park, the fountain). A cat that ends up in the
+// pool swims to its ramp.
 public sealed partial class AutoplayBot
 {
     private enum Tactic { Trampoline, Carousel, Balloon, SlideBall, PoolBall }
