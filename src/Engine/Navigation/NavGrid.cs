@@ -51,12 +51,14 @@ public sealed class NavGrid : IPathSearch
         var open = new bool[width * depth];
         var bottom = floorHeight + radius + 0.03f;
         var top = floorHeight + Math.Max(height - radius, radius + 0.04f);
+        var found = new List<Collider>();
         for (var z = 0; z < depth; z++)
             for (var x = 0; x < width; x++)
             {
                 var centre = new Vector2(min.X + (x + 0.5f) * cellSize, min.Y + (z + 0.5f) * cellSize);
                 var blocked = false;
-                foreach (var collider in physics.OverlapCapsule(new Vector3(centre.X, bottom, centre.Y), new Vector3(centre.X, top, centre.Y), radius, triggers: QueryTriggers.Ignore))
+                physics.OverlapCapsule(new Vector3(centre.X, bottom, centre.Y), new Vector3(centre.X, top, centre.Y), radius, found, triggers: QueryTriggers.Ignore);
+                foreach (var collider in found)
                 {
                     if (collider.AttachedRigidbody is { IsKinematic: false } || collider is CharacterController) continue;
                     blocked = true;

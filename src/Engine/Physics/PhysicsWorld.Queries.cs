@@ -125,26 +125,45 @@ public sealed partial class PhysicsWorld
     /// <summary>The colliders that overlap a capsule between two sphere centres.</summary>
     public Collider[] OverlapCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask = LayerMask.Everything, QueryTriggers triggers = QueryTriggers.Collide)
     {
+        OverlapCapsule(point0, point1, radius, _overlapFound, layerMask, triggers);
+        return _overlapFound.Count == 0 ? [] : [.. _overlapFound];
+    }
+
+    /// <summary>
+    /// The colliders that overlap a capsule between two sphere centres, into a list of the caller's (cleared first), so a
+    /// query made every frame allocates nothing; returns how many were found.
+    /// </summary>
+    public int OverlapCapsule(Vector3 point0, Vector3 point1, float radius, List<Collider> results, int layerMask = LayerMask.Everything, QueryTriggers triggers = QueryTriggers.Collide)
+    {
         CheckRadius(radius);
         var axis = point1 - point0;
         var halfLength = axis.Length() / 2f;
         var rotation = halfLength > 1e-6f ? FromToRotation(Vector3.UnitY, axis / (2f * halfLength)) : Quaternion.Identity;
         var capsule = new SupportPrimitives.Capsule(radius, halfLength);
-        return Overlap(ref capsule, (point0 + point1) / 2f, rotation, new Vector3(radius + halfLength), layerMask, triggers, null);
+        Overlap(ref capsule, (point0 + point1) / 2f, rotation, new Vector3(radius + halfLength), layerMask, triggers, null, results);
+        return results.Count;
     }
 
     public bool CheckCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask = LayerMask.Everything, QueryTriggers triggers = QueryTriggers.Ignore) =>
-        OverlapCapsule(point0, point1, radius, layerMask, triggers).Length > 0;
+        OverlapCapsule(point0, point1, radius, _overlapFound, layerMask, triggers) > 0;
 
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.Everything, QueryTriggers triggers = QueryTriggers.Collide)
     {
+        OverlapSphere(center, radius, _overlapFound, layerMask, triggers);
+        return _overlapFound.Count == 0 ? [] : [.. _overlapFound];
+    }
+
+    /// <summary>The colliders that overlap a sphere, into a list of the caller's (cleared first); returns how many were found.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMask.Everything, QueryTriggers triggers = QueryTriggers.Collide)
+    {
         CheckRadius(radius);
         var sphere = new SupportPrimitives.Sphere(radius);
-        return Overlap(ref sphere, center, Quaternion.Identity, new Vector3(radius), layerMask, triggers, null);
+        Overlap(ref sphere, center, Quaternion.Identity, new Vector3(radius), layerMask, triggers, null, results);
+        return results.Count;
     }
 
     public bool CheckSphere(Vector3 center, float radius, int layerMask = LayerMask.Everything, QueryTriggers triggers = QueryTriggers.Ignore) =>
-        OverlapSphere(center, radius, layerMask, triggers).Length > 0;
+        OverlapSphere(center, radius, _overlapFound, layerMask, triggers) > 0;
 
     private static void CheckRadius(float radius)
     {
@@ -189,20 +208,23 @@ public sealed partial class PhysicsWorld
     private static bool Accepts(Collider collider, int layerMask, QueryTriggers triggers) =>
         (layerMask & (1 << collider.Layer)) != 0 && (triggers == QueryTriggers.Collide || !collider.IsTrigger) && !collider.IsDestroyed;
 
-    private Collider[] Overlap<T>(ref T support, Vector3 center, Quaternion rotation, Vector3 halfExtent, int layerMask, QueryTriggers triggers, Collider? except)
+    // The overlap queries' working lists, kept so that a query allocates no list of its own.
+    private readonly List<Collider> _overlapFound = new();
+    private readonly List<ColliderShape> _overlapShapes = new();
+
+    private void Overlap<T>(ref T support, Vector3 center, Quaternion rotation, Vector3 halfExtent, int layerMask, QueryTriggers triggers, Collider? except, List<Collider> found)
         where T : ISupportMappable
     {
         EnsureSynced();
-        var found = new List<Collider>();
-        var shapes = new List<ColliderShape>();
-        OverlappingShapes(ref support, center, rotation, halfExtent, shapes);
-        foreach (var shape in shapes)
+        found.Clear();
+        OverlappingShapes(ref support, center, rotation, halfExtent, _overlapShapes);
+        foreach (var shape in _overlapShapes)
         {
             var collider = shape.Collider;
             if (collider == except || !Accepts(collider, layerMask, triggers) || found.Contains(collider)) continue;
             found.Add(collider);
         }
-        return found.ToArray();
+        _overlapShapes.Clear();
     }
 
     /// <summary>Shapes that truly overlap a support-mapped query shape at a pose.</summary>

@@ -54,13 +54,32 @@ public sealed partial class AutoplayBot
     /// The water a ball is knocked into, as rectangles on the floor plan (x and z): the level's pools, and the basins
     /// that count the balls rolled in without being water to swim in (a park's fountain).
     /// </summary>
-    private static IEnumerable<(Vector2 Min, Vector2 Max)> Pools(Engine.GameWorld world)
+    private static List<(Vector2 Min, Vector2 Max)> Pools(Engine.GameWorld world)
     {
-        foreach (var water in world.FindAllWithTag("Water"))
-            if (Footprint(water) is { } pool) yield return pool;
-        foreach (var basin in world.FindObjectsOfType<voda>())
-            if (basin.GameObject.Tag != "Water" && Footprint(basin.GameObject) is { } pool) yield return pool;
+        // Asked for every ball the bot looks at, every frame: worked out once a frame into kept lists.
+        var plan = PoolPlans.GetOrCreateValue(world);
+        if (plan.Frame == world.Time.FrameCount && plan.Known) return plan.Rectangles;
+        plan.Frame = world.Time.FrameCount;
+        plan.Known = true;
+        plan.Rectangles.Clear();
+        plan.Water.Clear();
+        world.FindAllWithTag("Water", plan.Water);
+        foreach (var water in plan.Water)
+            if (Footprint(water) is { } pool) plan.Rectangles.Add(pool);
+        foreach (var basin in world.ComponentsOfExactType<voda>())
+            if (!basin.IsDestroyed && basin.GameObject.ActiveInHierarchy && basin.GameObject.Tag != "Water" && Footprint(basin.GameObject) is { } pool) plan.Rectangles.Add(pool);
+        return plan.Rectangles;
     }
+
+    private sealed class PoolPlan
+    {
+        public int Frame;
+        public bool Known;
+        public readonly List<(Vector2 Min, Vector2 Max)> Rectangles = new();
+        public readonly List<GameObject> Water = new();
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.GameWorld, PoolPlan> PoolPlans = new();
 
     /// <summary>A trigger box's rectangle on the floor plan.</summary>
     private static (Vector2 Min, Vector2 Max)? Footprint(GameObject obj)

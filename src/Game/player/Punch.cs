@@ -203,11 +203,14 @@ public sealed class Punch : Component
         }
     }
 
+    private readonly List<Collider> _overlaps = new();
+
     // The bodies in a short upright capsule in front of the paw, one entry per collider found.
     private void FindBodies(Vector3 centre, float radius)
     {
         _hits.Clear();
-        foreach (var collider in Physics.OverlapCapsule(centre - Vector3.UnitY * 0.1f, centre + Vector3.UnitY * 0.1f, radius))
+        Physics.OverlapCapsule(centre - Vector3.UnitY * 0.1f, centre + Vector3.UnitY * 0.1f, radius, _overlaps);
+        foreach (var collider in _overlaps)
         {
             var body = collider.GameObject.GetComponent<Rigidbody>() ?? collider.Transform.Parent?.GameObject.GetComponent<Rigidbody>();
             if (body is null || body == _ownBody || body.GameObject.Layer == PeopleLayer) continue;

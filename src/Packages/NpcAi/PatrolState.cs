@@ -14,12 +14,19 @@ public sealed class PatrolState(string name = "Patrol") : NpcState(name)
     private int _index;
     private float _pause;
     private bool _walking;
+    private float _retryIn;
 
     /// <summary>Metres per second when walking without an agent.</summary>
     public float Speed { get; set; } = 1f;
 
     /// <summary>Seconds spent at each point.</summary>
     public float PauseAtPoint { get; set; } = 1f;
+
+    /// <summary>
+    /// Seconds a walker with no way to its next point stands before it plans the walk to the point after: a point cut off
+    /// (furniture moved onto it, a door shut) is passed over instead of being planned for again every frame.
+    /// </summary>
+    public float RetryAfter { get; set; } = 1f;
 
     /// <summary>How near a point counts as reached.</summary>
     public float ReachDistance { get; set; } = 0.15f;
@@ -48,6 +55,7 @@ public sealed class PatrolState(string name = "Patrol") : NpcState(name)
     {
         _walking = false;
         _pause = 0f;
+        _retryIn = 0f;
     }
 
     public override void OnUpdate(NpcStateMachine machine, float dt)
@@ -68,7 +76,18 @@ public sealed class PatrolState(string name = "Patrol") : NpcState(name)
         }
         if (agent is not null)
         {
-            if (!_walking) _walking = agent.SetDestination(target);
+            if (_walking) return;
+            if (_retryIn > 0f)
+            {
+                _retryIn -= dt;
+                return;
+            }
+            _walking = agent.SetDestination(target);
+            if (!_walking)
+            {
+                _retryIn = RetryAfter;
+                _index = (_index + 1) % _points.Count;
+            }
             return;
         }
         _walking = true;

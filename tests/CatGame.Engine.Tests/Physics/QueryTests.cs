@@ -138,6 +138,10 @@ public class QueryTests
         var f = Corridor();
 
         Assert.Equal(expected, f.Physics.OverlapSphere(new Vector3(0f, 0f, 3.2f), radius).Length);
+        // The same query into a kept list: the list is cleared first, so a stale entry never survives a query.
+        var kept = new List<Collider> { f.Physics.OverlapSphere(new Vector3(0f, 0f, 3.2f), 0.9f)[0] };
+        Assert.Equal(expected, f.Physics.OverlapSphere(new Vector3(0f, 0f, 3.2f), radius, kept));
+        Assert.Equal(f.Physics.OverlapSphere(new Vector3(0f, 0f, 3.2f), radius), kept);
     }
 
     [Fact]

@@ -124,6 +124,45 @@ public class NpcStateMachineTests
     }
 
     [Fact]
+    public void A_patrol_point_with_no_way_to_it_is_passed_over_and_not_planned_for_every_frame()
+    {
+        var (world, machine) = Person(m => m.AddState(new PatrolState { PauseAtPoint = 0.2f, RetryAfter = 1f }));
+        var search = world.CreateObject("floor").AddComponent(new RefusingSearch(new Vector3(2f, 0f, 2f)));
+        machine.GameObject.AddComponent(new Packages.Navigation.NavigationAgent { pathSearch = search, speed = 2f });
+        var route = world.CreateObject("route");
+        route.CreateChild("a", new Vector3(2f, 0f, 0f));
+        route.CreateChild("cut off", new Vector3(2f, 0f, 2f));
+        var patrol = machine.GetState<PatrolState>()!;
+        patrol.SetPatrolPoints(route.Transform);
+        var visited = new List<int>();
+        for (var i = 0; i < 60 * 10; i++)
+        {
+            world.Step(Frame);
+            if (visited.Count == 0 || visited[^1] != patrol.Index) visited.Add(patrol.Index);
+        }
+        Assert.Equal([0, 1, 0, 1], visited.Take(4)); // the walk goes on past the point it cannot reach
+        Assert.InRange(search.Refused, 2, 10); // about once a second, not 600 times
+    }
+
+    private sealed class RefusingSearch(Vector3 cutOff) : Engine.Components.Component, Engine.Navigation.IPathSearch
+    {
+        public int Refused { get; private set; }
+
+        public bool FindPath(Vector3 from, Vector3 to, float agentRadius, float agentHeight, List<Vector3> path)
+        {
+            path.Clear();
+            if (Vector3.Distance(to, cutOff) < 0.01f)
+            {
+                Refused++;
+                return false;
+            }
+            path.Add(from);
+            path.Add(to);
+            return true;
+        }
+    }
+
+    [Fact]
     public void Entering_a_state_cross_fades_to_its_clip()
     {
         var (world, machine) = Person(m =>
