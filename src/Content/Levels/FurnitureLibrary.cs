@@ -515,7 +515,7 @@ public sealed class FurnitureLibrary
             return new Color(n[0], n[1], n[2], n.Length == 4 ? n[3] : 1f);
         }
 
-        private static readonly string[] MaterialKeys = ["name", "colour", "glow", "texture", "palette", "by", "index"];
+        private static readonly string[] MaterialKeys = ["name", "colour", "glow", "texture", "palette", "by", "pick"];
 
         /// <summary>A material described in place or in the file's 'materials' (made once, on first use): a colour, a glow, a code-made texture.</summary>
         private Func<Material> MaterialOf(YamlNode node, Scope? scope)
@@ -566,7 +566,7 @@ public sealed class FurnitureLibrary
             }
             var map = AsMap(node, "a material");
             if (Optional(map, "palette") is not { } palette) return new TemplateMaterial(MaterialOf(map, scope), null, null, null, null);
-            Only(map, "name", "palette", "by", "index", "glow");
+            Only(map, "name", "palette", "by", "pick", "glow");
             Color[] colours;
             if (palette is YamlSequenceNode) colours = [.. ((YamlSequenceNode)palette).Children.Select(ColourOf)];
             else
@@ -575,8 +575,8 @@ public sealed class FurnitureLibrary
                 colours = _palettes.TryGetValue(paletteName, out var p) ? p : throw Fault(palette, $"unknown palette '{paletteName}' ({string.Join(", ", _palettes.Keys)})");
             }
             var by = Optional(map, "by") is { } b ? Scalar(b, "'by'") : TemplateBuilder.ColourCounter;
-            var index = Optional(map, "index") is { } i ? scope.Number(i, "'index'", loop) : null;
-            if (index is not null && Optional(map, "by") is not null) throw Fault(map, "a palette's colour is picked 'by' a counter or by an 'index', not both");
+            var index = Optional(map, "pick") is { } i ? scope.Number(i, "'pick'", loop) : null;
+            if (index is not null && Optional(map, "by") is not null) throw Fault(map, "a palette's colour is picked 'by' a counter or by a 'pick' formula, not both");
             var glow = Optional(map, "glow") is { } g ? ColourOf(g) : Color.Black;
             var nameText = Optional(map, "name") is { } n ? Scalar(n, "'name'") : "Material";
             var made = colours.Select(c => new Lazy<Material>(() => new Material(nameText, c) { Emission = glow })).ToArray();
