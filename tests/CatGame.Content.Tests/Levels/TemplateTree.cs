@@ -39,6 +39,30 @@ internal static class TemplateTree
         return text.ToString();
     }
 
+    /// <summary>The resources at these paths (the falling gifts), each made in one world as the game makes it.</summary>
+    public static string OfResources(IEnumerable<string> paths)
+    {
+        var text = new StringBuilder();
+        var world = new GameWorld(3);
+        GameContent.Register(world);
+        world.Scenes.Registry.Register("resources", _ => { });
+        world.Scenes.LoadNow("resources");
+        foreach (var path in paths)
+        {
+            text.Append("== ").Append(path).Append('\n');
+            Write(text, world.Instantiate(path), 0);
+        }
+        return text.ToString();
+    }
+
+    /// <summary>One object's tree, written out as <see cref="OfAll"/> writes each template's.</summary>
+    public static string Of(GameObject root)
+    {
+        var text = new StringBuilder();
+        Write(text, root, 0);
+        return text.ToString();
+    }
+
     private static void Write(StringBuilder text, GameObject obj, int depth)
     {
         var indent = new string(' ', depth * 2);

@@ -5,16 +5,18 @@ namespace CatGame.Content.Tests.Levels;
 
 /// <summary>
 /// The templates as their files describe them build what the game's furniture was before it moved into files:
-/// template-trees.txt holds every template's objects, components and settings as they were built then (each at its own
-/// size and at a size given, in one world, so the counted names and the colours that go round run on too).
+/// template-trees.txt (and garden-trees.txt, the garden's things) holds every template's objects, components and
+/// settings as they were built then (each at its own size and at a size given, in one world, so the counted names and
+/// the colours that go round run on too); falling-gifts.txt the gifts the Christmas level drops.
 /// </summary>
 public partial class TemplateTreeTests
 {
     private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "Levels");
 
-    private static readonly Lazy<string[]> Known = new(() => File.ReadAllLines(Path.Combine(Folder, "template-trees.txt")));
+    // Each file is built in a world of its own (a set of templates added later does not shift the colours of those before).
+    private static string[] Known(string file) => File.ReadAllLines(Path.Combine(Folder, file));
 
-    private static IEnumerable<string> Templates => Known.Value.Select(l => Header().Match(l)).Where(m => m.Success).Select(m => m.Groups[1].Value);
+    private static IEnumerable<string> Templates(string file) => Known(file).Select(l => Header().Match(l)).Where(m => m.Success).Select(m => m.Groups[1].Value);
 
     [GeneratedRegex(@"^== (\S+) top ")]
     private static partial Regex Header();
@@ -39,16 +41,26 @@ public partial class TemplateTreeTests
         return result;
     }
 
+    public static TheoryData<string> TreeFiles => ["template-trees.txt", "garden-trees.txt"];
+
+    [Theory]
+    [MemberData(nameof(TreeFiles))]
+    public void Every_template_builds_the_objects_names_tags_components_and_sizes_it_built_before(string file) =>
+        AssertSame(file, TemplateTree.OfAll(Templates(file)));
+
     [Fact]
-    public void Every_template_builds_the_objects_names_tags_components_and_sizes_it_built_before()
+    public void The_falling_gifts_are_made_as_before() =>
+        AssertSame("falling-gifts.txt", TemplateTree.OfResources(Enumerable.Range(0, FurnitureTemplates.FallingGiftCount).Select(FurnitureTemplates.FallingGiftPath)));
+
+    private static void AssertSame(string file, string now)
     {
-        var built = Normalised(TemplateTree.OfAll(Templates).Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        var known = Normalised(Known.Value.Where(l => l.Length > 0));
-        var template = "";
+        var built = Normalised(now.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var known = Normalised(Known(file).Where(l => l.Length > 0));
+        var header = "";
         for (var i = 0; i < Math.Min(built.Count, known.Count); i++)
         {
-            if (known[i].StartsWith("== ", StringComparison.Ordinal)) template = known[i];
-            Assert.True(known[i] == built[i], $"{template}, line {i + 1}:\nwas:   {known[i]}\nis now: {built[i]}");
+            if (known[i].StartsWith("== ", StringComparison.Ordinal)) header = known[i];
+            Assert.True(known[i] == built[i], $"{file}: {header}, line {i + 1}:\nwas:   {known[i]}\nis now: {built[i]}");
         }
         Assert.Equal(known.Count, built.Count);
     }
