@@ -19,8 +19,11 @@ public sealed class FurnitureLibrary
     private static readonly string[] TemplateKeys = ["extends", "top", "default-size", "sized", "let", "set", "change", "base"];
 
     internal static readonly string[] ObjectKeys =
-        ["name", "number", "id", "tag", "layer", "at", "turn", "off", "shape", "size", "material", "shadows", "solid", "trigger",
-         "body", "light", "sound", "components", "children", "template", "repeat", "group"];
+        ["name", "number", "id", "tag", "layer", "at", "turn", "off", "shape", "size", "material", "shadows", "tiling", "solid", "trigger",
+         "body", "light", "sound", "components", "children", "template", "repeat", "group", "let", "with"];
+
+    /// <summary>The values every template's numbers may read: where its root stands in what holds it.</summary>
+    private static readonly string[] PlaceValues = ["x", "y", "z"];
 
     private readonly Dictionary<string, TemplateDefinition> _templates;
     private readonly HashSet<string> _bases;
@@ -48,8 +51,17 @@ public sealed class FurnitureLibrary
     /// <summary>A material the files describe by name ("wood", "white-enamel").</summary>
     internal Material Material(string name) => _materials[name]();
 
-    /// <summary>Builds a template of this library under a root object already placed and turned; returns the height of its top.</summary>
-    public float Build(string template, Engine.Scenes.GameObject root, Vector2? size) => TemplateBuilder.Build(_templates[template], root, size);
+    /// <summary>
+    /// Builds a template of this library under a root object already placed and turned; returns the height of its top.
+    /// Values given take the place of the template's 'let' values of those names (a falling gift's number).
+    /// </summary>
+    public float Build(string template, Engine.Scenes.GameObject root, Vector2? size, IReadOnlyDictionary<string, float>? values = null)
+    {
+        var definition = _templates[template];
+        foreach (var name in values?.Keys ?? Enumerable.Empty<string>())
+            if (definition.Lets.All(l => l.Name != name)) throw new ArgumentException($"the template '{template}' has no 'let' value '{name}' to be given", nameof(values));
+        return TemplateBuilder.Build(definition, root, size, values);
+    }
 
     /// <summary>Reads template files (each its text and the name its messages give it); throws <see cref="LevelFileException"/> at the first fault.</summary>
     public static FurnitureLibrary Read(IEnumerable<(string Text, string FileName)> files)
@@ -72,7 +84,7 @@ public sealed class FurnitureLibrary
         private readonly Dictionary<string, YamlMappingNode> _raw = new(StringComparer.Ordinal);
         private readonly Dictionary<string, YamlMappingNode> _merged = new(StringComparer.Ordinal);
         private readonly Dictionary<string, Func<Material>> _materials = new(StringComparer.Ordinal);
-        private readonly Dictionary<string, Color[]> _palettes = new(StringComparer.Ordinal) { ["glaze"] = FurnitureTemplates.GlazeColours };
+        private readonly Dictionary<string, Swatch[]> _palettes = new(StringComparer.Ordinal) { ["glaze"] = [.. FurnitureTemplates.GlazeColours.Select(c => new Swatch(c, null))] };
         private readonly Dictionary<string, TemplateDefinition> _compiled = new(StringComparer.Ordinal);
         private readonly List<string> _resolving = [];
         private string _lastFile = "";
@@ -111,7 +123,7 @@ public sealed class FurnitureLibrary
                     var name = Key(key);
                     if (_palettes.ContainsKey(name)) throw Fault(key, $"the palette '{name}' is described twice");
                     _palettes[name] = value is YamlSequenceNode { Children.Count: > 0 } list
-                        ? [.. list.Children.Select(ColourOf)] : throw Fault(value, $"the palette '{name}' is a list of colours ([r, g, b], ...)");
+                        ? [.. list.Children.Select(SwatchOf)] : throw Fault(value, $"the palette '{name}' is a list of colours ([r, g, b], ...) or materials ({{ name: ..., colour: ... }})");
                 }
             if (Optional(map, "templates") is { } templates)
                 foreach (var (key, value) in AsMap(templates, "'templates'").Children)
@@ -255,12 +267,28 @@ public sealed class FurnitureLibrary
             public readonly List<(string Name, TemplateExpression Value)> Lets = [];
             public Vector2? DefaultSize;
 
-            public Scope(Reading r, string name, YamlMappingNode node)
+            // The values a placing template gives this one built inside it ('with'), and where.
+            private readonly IReadOnlyList<string> _given;
+            private readonly YamlNode? _givenAt;
+
+            public Scope(Reading r, string name, YamlMappingNode node, IReadOnlyList<string>? given = null, YamlNode? givenAt = null)
             {
                 _r = r;
                 _name = name;
                 _node = node;
                 _set = Optional(node, "set") is { } set ? r.AsMap(set, "'set'") : null;
+                _given = given ?? [];
+                _givenAt = givenAt;
+            }
+
+            // let: { first: { next: colours, take: 3 } } — this build's number of a counter of the world.
+            private TemplateExpression Counted(YamlMappingNode map, string letName)
+            {
+                _r.Only(map, "next", "take");
+                var counter = Optional(map, "next") is { } c ? Text(c, "'next'") : throw _r.Fault(map, $"'{letName}' is a formula, or a counter's number ({{ next: COUNTER }})");
+                var take = Optional(map, "take") is { } t ? (int)_r.Float(Value(t), "'take'") : 1;
+                if (take < 1) throw _r.Fault(map, "'take' is 1 or more");
+                return TemplateExpression.CounterNumber(counter, take);
             }
 
             public TemplateDefinition Template()
@@ -275,17 +303,20 @@ public sealed class FurnitureLibrary
                 }
                 var sized = Optional(_node, "sized") is { } s ? _r.Bool(s, "'sized'") : DefaultSize is not null;
                 if (sized && DefaultSize is null) throw _r.Fault(Optional(_node, "sized") ?? _node, $"the template '{_name}' takes a size: give its 'default-size: [w, d]'");
+                _values.UnionWith(PlaceValues);
                 if (Optional(_node, "let") is { } let)
                     foreach (var (key, value) in _r.AsMap(let, "'let'").Children)
                     {
                         var letName = Key(key);
-                        Lets.Add((letName, Number(value, $"'{letName}'")));
+                        Lets.Add((letName, Value(value) is YamlMappingNode counted ? Counted(counted, letName) : Number(value, $"'{letName}'")));
                         _values.Add(letName);
                     }
+                foreach (var name in _given)
+                    if (Lets.All(l => l.Name != name)) throw _r.Fault(_givenAt!, $"'with' gives '{name}', which the template '{_name}' does not 'let' (its values: {string.Join(", ", Lets.Select(l => l.Name))})");
                 var top = Optional(_node, "top") is { } t ? Number(t, "'top'") : TemplateExpression.Constant(0f);
                 var isBase = Optional(_node, "base") is { } b && _r.Bool(b, "'base'");
                 if (Optional(_node, "template") is { } nested) throw _r.Fault(nested, "a template's own description names no 'template' (use 'extends')");
-                foreach (var key in new[] { "repeat", "group" })
+                foreach (var key in new[] { "repeat", "group", "with" })
                     if (Optional(_node, key) is { } stray) throw _r.Fault(stray, $"'{key}' belongs to a child, not to the template itself");
                 var root = Object(_node, isRoot: true);
                 return new TemplateDefinition(_name, top, DefaultSize, sized, Lets, root, isBase);
@@ -316,7 +347,7 @@ public sealed class FurnitureLibrary
                     if (!_values.Contains(read) && !(more?.Contains(read) ?? false))
                         throw _r.Fault(node, read is "w" or "d"
                             ? $"{what} reads '{read}', but the template '{_name}' takes no size (give it 'default-size: [w, d]')"
-                            : $"{what} reads '{read}', which is no value here (w, d, i, n and the template's 'let' values)");
+                            : $"{what} reads '{read}', which is no value here (w, d, x, y, z, i, n and the 'let' values)");
                 return expression;
             }
 
@@ -356,9 +387,10 @@ public sealed class FurnitureLibrary
                     o.Size = Vector(Optional(node, "size") ?? throw _r.Fault(node, $"a {shapeName} needs its 'size: [x, y, z]'"), "'size'", 3, more);
                     o.Material = _r.MaterialRef(Value(Optional(node, "material") ?? throw _r.Fault(node, $"a {shapeName} needs a 'material'")), this, more);
                     if (Optional(node, "shadows") is { } shadows) o.Shadows = _r.Bool(Value(shadows), "'shadows'");
+                    if (Optional(node, "tiling") is { } tiling) o.Tiling = Vector(tiling, "'tiling'", 2, more);
                 }
                 else
-                    foreach (var key in new[] { "size", "material", "shadows" })
+                    foreach (var key in new[] { "size", "material", "shadows", "tiling" })
                         if (Optional(node, key) is { } stray) throw _r.Fault(stray, $"'{key}' belongs to a shape: give the 'shape' too");
                 if (Optional(node, "solid") is { } solid) o.Solids.AddRange(Colliders(solid, "'solid'", more));
                 if (Optional(node, "trigger") is { } trigger) o.Triggers.AddRange(Colliders(trigger, "'trigger'", more));
@@ -385,31 +417,32 @@ public sealed class FurnitureLibrary
                     repeat = Number(r, "'repeat'", loop);
                     inner = [.. loop, "i", "n"];
                 }
-                if (Optional(node, "group") is { } group)
-                {
-                    _r.Only(node, "repeat", "group");
-                    if (Value(group) is not YamlSequenceNode items) throw _r.Fault(group, "'group' is a list of children");
-                    var g = new TemplateObject { Repeat = repeat, Line = _r.Line(node), File = _r.FileOf(node), IsGroup = true };
-                    foreach (var item in items.Children) g.Children.Add(Child(_r.AsMap(Value(item), "a child"), inner));
-                    return g;
-                }
                 if (Optional(node, "template") is { } template)
                 {
-                    // Another template built as this child, changed by this entry's own values.
+                    // Another template built as this child, changed by this entry's own values ('let' changes its
+                    // values as 'extends' does); its place and the values it is given ('with') are worked out here.
                     var other = Text(template, "'template'");
                     var stripped = new YamlMappingNode();
                     foreach (var (k, v) in node.Children)
-                        if (Key(k) is not ("template" or "repeat")) stripped.Children[k] = v;
+                        if (Key(k) is not ("template" or "repeat" or "with" or "at")) stripped.Children[k] = v;
+                    var place = Optional(node, "at") is { } at ? Vector(at, "'at'", 3, inner) : null;
                     _r._madeFrom[stripped] = node;
+                    var given = new List<(string Name, TemplateExpression Value)>();
+                    var with = Optional(node, "with");
+                    if (with is not null)
+                        foreach (var (key, value) in _r.AsMap(Value(with), "'with'").Children)
+                            given.Add((Key(key), Number(value, $"'{Key(key)}'", inner)));
                     if (_r._resolving.Contains(other)) throw _r.Fault(template, $"'{other}' is built inside itself");
                     var resolvedOther = _r.Resolve(other, template);
                     _r._resolving.Add(other);
                     try
                     {
-                        var scope = new Scope(_r, other, _r.Merge(resolvedOther, stripped));
+                        var scope = new Scope(_r, other, _r.Merge(resolvedOther, stripped), [.. given.Select(g => g.Name)], with);
                         var nested = scope.Template();
                         nested.Root.Repeat = repeat;
                         nested.Root.Nested = nested;
+                        if (place is not null) nested.Root.At = place;
+                        nested.Root.With.AddRange(given);
                         return nested.Root;
                     }
                     finally
@@ -417,8 +450,26 @@ public sealed class FurnitureLibrary
                         _r._resolving.RemoveAt(_r._resolving.Count - 1);
                     }
                 }
-                var o = Object(node, isRoot: false, inner);
+                if (Optional(node, "with") is { } stray) throw _r.Fault(stray, "'with' gives values to a 'template' built as this child");
+                // A child's own values, worked out for it (in each round of its repeat) and read by it and its children.
+                var lets = new List<(string Name, TemplateExpression Value)>();
+                if (Optional(node, "let") is { } let)
+                    foreach (var (key, value) in _r.AsMap(Value(let), "'let'").Children)
+                    {
+                        lets.Add((Key(key), Number(value, $"'{Key(key)}'", inner)));
+                        inner = [.. inner, Key(key)];
+                    }
+                TemplateObject o;
+                if (Optional(node, "group") is { } group)
+                {
+                    _r.Only(node, "repeat", "let", "group");
+                    if (Value(group) is not YamlSequenceNode items) throw _r.Fault(group, "'group' is a list of children");
+                    o = new TemplateObject { Line = _r.Line(node), File = _r.FileOf(node), IsGroup = true };
+                    foreach (var item in items.Children) o.Children.Add(Child(_r.AsMap(Value(item), "a child"), inner));
+                }
+                else o = Object(node, isRoot: false, inner);
                 o.Repeat = repeat;
+                o.Lets.AddRange(lets);
                 return o;
             }
 
@@ -481,6 +532,9 @@ public sealed class FurnitureLibrary
             public YamlNode ValueOf(YamlNode node) => Value(node);
 
             public TemplateExpression[] VectorOf(YamlNode node, string what, string[] loop) => Vector(node, what, 3, loop);
+
+            public TemplateExpression[] ColourOf(YamlNode node, string what, string[] loop) =>
+                Vector(node, what, Value(node) is YamlSequenceNode { Children.Count: 4 } ? 4 : 3, loop);
         }
 
         /// <summary>What a component's fields are read with.</summary>
@@ -493,6 +547,8 @@ public sealed class FurnitureLibrary
             public TemplateExpression Number(YamlNode node, string what) => scope.Number(node, what, loop);
 
             public TemplateExpression[] Vector(YamlNode node, string what) => scope.VectorOf(node, what, loop);
+
+            public TemplateExpression[] Colour(YamlNode node, string what) => scope.ColourOf(node, what, loop);
 
             public bool Bool(YamlNode node, string what) => r.Bool(Value(node), what);
 
@@ -507,6 +563,11 @@ public sealed class FurnitureLibrary
         }
 
         // --- materials, colours, sounds --------------------------------------------------------------------------
+
+        /// <summary>One of a palette's entries: a colour (made a material by the part that takes it), or a material of its own.</summary>
+        private readonly record struct Swatch(Color Colour, Func<Material>? Made);
+
+        private Swatch SwatchOf(YamlNode node) => node is YamlMappingNode ? new Swatch(Color.White, MaterialOf(node, null)) : new Swatch(ColourOf(node), null);
 
         private Color ColourOf(YamlNode node)
         {
@@ -534,14 +595,16 @@ public sealed class FurnitureLibrary
         private Func<Texture2D> TextureOf(YamlNode node)
         {
             var map = AsMap(node, "a texture");
-            Only(map, "wood", "carpet", "tiles", "wallpaper", "count", "seed");
-            var kinds = new[] { "wood", "carpet", "tiles", "wallpaper" }.Where(k => Optional(map, k) is not null).ToList();
-            if (kinds.Count != 1) throw Fault(map, "a texture is one of wood, carpet, tiles or wallpaper, each with its two colours ([[r, g, b], [r, g, b]])");
+            Only(map, "wood", "carpet", "tiles", "wallpaper", "grass", "count", "seed");
+            var kinds = new[] { "wood", "carpet", "tiles", "wallpaper", "grass" }.Where(k => Optional(map, k) is not null).ToList();
+            if (kinds.Count != 1) throw Fault(map, "a texture is one of wood, carpet, tiles or wallpaper, each with its two colours ([[r, g, b], [r, g, b]]), or grass: true");
             var kind = kinds[0];
+            int? seed = Optional(map, "seed") is { } sd ? (int)Float(sd, "'seed'") : null;
+            if (kind == "grass")
+                return Bool(Optional(map, "grass")!, "'grass'") ? () => Textures.RoomTextures.Grass(seed ?? 24) : throw Fault(map, "'grass' is true (its own greens)");
             var colours = Optional(map, kind) is YamlSequenceNode { Children.Count: 2 } pair ? pair.Children.Select(ColourOf).ToArray()
                 : throw Fault(Optional(map, kind)!, $"'{kind}' needs its two colours ([[r, g, b], [r, g, b]])");
             int? count = Optional(map, "count") is { } cn ? (int)Float(cn, "'count'") : null;
-            int? seed = Optional(map, "seed") is { } sd ? (int)Float(sd, "'seed'") : null;
             return kind switch
             {
                 "wood" => () => Textures.RoomTextures.Wood(colours[0], colours[1], count ?? 4, seed ?? 21),
@@ -567,8 +630,8 @@ public sealed class FurnitureLibrary
             var map = AsMap(node, "a material");
             if (Optional(map, "palette") is not { } palette) return new TemplateMaterial(MaterialOf(map, scope), null, null, null, null);
             Only(map, "name", "palette", "by", "pick", "glow");
-            Color[] colours;
-            if (palette is YamlSequenceNode) colours = [.. ((YamlSequenceNode)palette).Children.Select(ColourOf)];
+            Swatch[] colours;
+            if (palette is YamlSequenceNode) colours = [.. ((YamlSequenceNode)palette).Children.Select(SwatchOf)];
             else
             {
                 var paletteName = Scalar(palette, "'palette'");
@@ -579,7 +642,7 @@ public sealed class FurnitureLibrary
             if (index is not null && Optional(map, "by") is not null) throw Fault(map, "a palette's colour is picked 'by' a counter or by a 'pick' formula, not both");
             var glow = Optional(map, "glow") is { } g ? ColourOf(g) : Color.Black;
             var nameText = Optional(map, "name") is { } n ? Scalar(n, "'name'") : "Material";
-            var made = colours.Select(c => new Lazy<Material>(() => new Material(nameText, c) { Emission = glow })).ToArray();
+            var made = colours.Select(c => new Lazy<Material>(() => c.Made?.Invoke() ?? new Material(nameText, c.Colour) { Emission = glow })).ToArray();
             return new TemplateMaterial(null, made, index is null ? by : null, index, nameText);
         }
 
@@ -657,6 +720,9 @@ internal interface ITemplateFieldReader
 
     TemplateExpression[] Vector(YamlNode node, string what);
 
+    /// <summary>A colour: [r, g, b] or [r, g, b, a], each a number or a formula.</summary>
+    TemplateExpression[] Colour(YamlNode node, string what);
+
     bool Bool(YamlNode node, string what);
 
     string Text(YamlNode node, string what);
@@ -677,7 +743,7 @@ internal sealed class TemplateObject
     public int Line;
     public string? Name, Number, Id, Tag;
     public int? Layer;
-    public TemplateExpression[]? At, Turn, Size;
+    public TemplateExpression[]? At, Turn, Size, Tiling;
     public bool Off, IsGroup;
     public Shape? Shape;
     public TemplateMaterial? Material;
@@ -689,6 +755,12 @@ internal sealed class TemplateObject
     public readonly List<TemplateComponent> Components = [];
     public readonly List<TemplateObject> Children = [];
     public TemplateExpression? Repeat;
+
+    /// <summary>Its own values, worked out in each round before its entries (a child's 'let').</summary>
+    public readonly List<(string Name, TemplateExpression Value)> Lets = [];
+
+    /// <summary>The values it gives the other template it is built as, worked out in the placing template's values.</summary>
+    public readonly List<(string Name, TemplateExpression Value)> With = [];
 
     /// <summary>The other template this child is built as (with its own size and values), or null.</summary>
     public TemplateDefinition? Nested;

@@ -18,10 +18,10 @@ public static partial class FurnitureTemplates
     /// <summary>Builds a template under <paramref name="root"/> (already placed and turned); returns the height of its top.</summary>
     private delegate float Build(GameObject root, Vector2? size);
 
-    private static IEnumerable<string> CodeTemplates => MarketTable.Keys.Concat(GardenTable.Keys);
+    private static IEnumerable<string> CodeTemplates => MarketTable.Keys;
 
     private static Build? CodeBuilder(string template) =>
-        MarketTable.TryGetValue(template, out var build) || GardenTable.TryGetValue(template, out build) ? build : null;
+        MarketTable.TryGetValue(template, out var build) ? build : null;
 
     private static Material Named(string material) => TemplateFiles.Library.Material(material);
 

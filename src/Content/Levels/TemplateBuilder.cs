@@ -32,11 +32,11 @@ internal static class TemplateBuilder
         }
     }
 
-    /// <summary>Builds the template under <paramref name="root"/> at a size (null: its own); returns the height of its top.</summary>
-    public static float Build(TemplateDefinition template, GameObject root, Vector2? size)
+    /// <summary>Builds the template under <paramref name="root"/> at a size (null: its own), with values given in place of its 'let' ones; returns the height of its top.</summary>
+    public static float Build(TemplateDefinition template, GameObject root, Vector2? size, IReadOnlyDictionary<string, float>? given = null)
     {
         var building = new Building(root.World, root, template.Name);
-        var scope = building.Enter(template, template.Sized ? size : null, root);
+        var scope = building.Enter(template, template.Sized ? size : null, root, given);
         Apply(template.Root, root, building);
         var top = template.Top.Value(building.Values);
         building.Leave(scope);
@@ -53,7 +53,10 @@ internal static class TemplateBuilder
         if (o.Layer is { } layer) obj.Layer = layer;
         if (o.Turn is not null) obj.Transform.LocalRotation = EulerAngles.ToQuaternion(b.Vector(o.Turn));
         if (o.Shape is { } shape)
-            obj.AddComponent(new MeshRenderer { Shape = shape, Material = b.MaterialOf(o.Material!), LocalSize = b.Vector(o.Size!), CastShadows = o.Shadows });
+        {
+            var mesh = obj.AddComponent(new MeshRenderer { Shape = shape, Material = b.MaterialOf(o.Material!), LocalSize = b.Vector(o.Size!), CastShadows = o.Shadows });
+            if (o.Tiling is { } tiling) mesh.TextureTiling = new Vector2(tiling[0].Value(b.Values), tiling[1].Value(b.Values));
+        }
         foreach (var solid in o.Solids) AddColliders(obj, solid, trigger: false, b);
         foreach (var trigger in o.Triggers) AddColliders(obj, trigger, trigger: true, b);
         if (o.Body is { } body)
@@ -94,13 +97,16 @@ internal static class TemplateBuilder
             for (var i = 0; i < times; i++)
             {
                 if (child.Repeat is not null) b.SetLoop(i, times);
+                var before = b.Let(child.Lets);
                 if (child.IsGroup) Children(child.Children, parent, b);
                 else if (child.Nested is { } nested)
                 {
-                    // Another template in place: its position comes from this entry, its numbers from its own size and values.
+                    // Another template in place: its position comes from this entry, its numbers from its own size and
+                    // values and those this entry gives it.
                     var at = child.At is null ? Vector3.Zero : b.Vector(child.At);
+                    var given = child.With.ToDictionary(g => g.Name, g => g.Value.Value(b.Values), StringComparer.Ordinal);
                     var obj = parent.CreateChild(nested.Name, at);
-                    var scope = b.Enter(nested, null, obj);
+                    var scope = b.Enter(nested, null, obj, given);
                     Apply(child, obj, b);
                     b.Leave(scope);
                 }
@@ -109,6 +115,7 @@ internal static class TemplateBuilder
                     var obj = parent.CreateChild(child.Name!, child.At is null ? Vector3.Zero : b.Vector(child.At));
                     Apply(child, obj, b);
                 }
+                b.Unlet(before);
             }
             b.RestoreLoop(outer);
         }
@@ -150,19 +157,43 @@ internal static class TemplateBuilder
 
         private Instance? _current;
 
-        public (Dictionary<string, float> Values, Instance Instance) Enter(TemplateDefinition definition, Vector2? size, GameObject root)
+        public (Dictionary<string, float> Values, Instance Instance) Enter(TemplateDefinition definition, Vector2? size, GameObject root, IReadOnlyDictionary<string, float>? given = null)
         {
             var saved = (Values, Instance);
             Values = new Dictionary<string, float>(StringComparer.Ordinal);
+            Instance = new Instance(root);
+            _current = Instance;
             if ((size ?? definition.DefaultSize) is { } s)
             {
                 Values["w"] = s.X;
                 Values["d"] = s.Y;
             }
-            foreach (var (name, value) in definition.Lets) Values[name] = value.Value(Values);
-            Instance = new Instance(root);
-            _current = Instance;
+            var place = root.Transform.LocalPosition;
+            (Values["x"], Values["y"], Values["z"]) = (place.X, place.Y, place.Z);
+            foreach (var (name, value) in given ?? new Dictionary<string, float>()) Values[name] = value;
+            foreach (var (name, value) in definition.Lets)
+                if (given?.ContainsKey(name) ?? false) continue;
+                else Values[name] = value is TemplateExpression.Counted counted ? Take(counted.Of, counted.Take) : value.Value(Values);
             return saved;
+        }
+
+        /// <summary>Works out a child's own values; returns those they hide, to give back after it.</summary>
+        public List<(string Name, float? Was)> Let(List<(string Name, TemplateExpression Value)> lets)
+        {
+            var before = new List<(string, float?)>(lets.Count);
+            foreach (var (name, value) in lets)
+            {
+                before.Add((name, Values.TryGetValue(name, out var was) ? was : null));
+                Values[name] = value.Value(Values);
+            }
+            return before;
+        }
+
+        public void Unlet(List<(string Name, float? Was)> before)
+        {
+            for (var k = before.Count - 1; k >= 0; k--)
+                if (before[k].Was is { } was) Values[before[k].Name] = was;
+                else Values.Remove(before[k].Name);
         }
 
         public void Leave((Dictionary<string, float> Values, Instance Instance) saved)
@@ -171,12 +202,17 @@ internal static class TemplateBuilder
             _current = Instance;
         }
 
-        /// <summary>This build's number of a counter of the world (the same for every use in one template: a vase's glaze and its shards).</summary>
-        public int Take(string counter)
+        /// <summary>
+        /// This build's number of a counter of the world (the same for every use in one template: a vase's glaze and its
+        /// shards); the first build to ask takes <paramref name="count"/> numbers at once and keeps the first.
+        /// </summary>
+        public int Take(string counter, int count = 1)
         {
             var instance = _current ?? Instance;
             if (instance.Taken.TryGetValue(counter, out var taken)) return taken;
-            return instance.Taken[counter] = Next(World, counter);
+            var first = instance.Taken[counter] = Next(World, counter);
+            for (var k = 1; k < count; k++) Next(World, counter);
+            return first;
         }
 
         /// <summary>The repeat counter of the repeat round this one (i and n), to give back after an inner repeat.</summary>

@@ -36,17 +36,20 @@ internal static class TemplateComponents
 
     private static readonly Dictionary<string, Kind> Table = new(StringComparer.Ordinal)
     {
-        [nameof(Destructible)] = Of<Destructible>("removeShards", "breakSound", "Vaza") with { Special = new() { ["pieces"] = Pieces } },
+        [nameof(Destructible)] = Of<Destructible>("removeShards", "breakSound", "Vaza", "trpaslik") with { Special = new() { ["pieces"] = Pieces } },
         [nameof(Spadnutinazem)] = Of<Spadnutinazem>("tv"),
         [nameof(rozbitaTV)] = Of<rozbitaTV>("Objekty"),
         [nameof(MouseRunner)] = Of<MouseRunner>(),
         [nameof(vodaNadrz)] = Of<vodaNadrz>("partikly", "bottle", "burnMat"),
         [nameof(Spinner)] = Of<Spinner>("degreesPerSecond"),
         [nameof(balonekBum)] = Of<balonekBum>("skryt", "vybuch", "spawn"),
-        [nameof(ParticleEffect)] = Of<ParticleEffect>("Loop", "PlayOnAwake", "BurstCount", "StartColor", "Direction", "MaxParticles"),
+        [nameof(ParticleEffect)] = Of<ParticleEffect>("Loop", "PlayOnAwake", "BurstCount", "EmissionRate", "StartColor", "StartSize", "StartSpeed", "Direction",
+            "SpreadAngle", "Gravity", "Lifetime", "MaxParticles"),
         [nameof(horeni)] = Of<horeni>("ohen"),
         [nameof(horeni2)] = Of<horeni2>("ohne"),
         [nameof(padajiciCedule)] = Of<padajiciCedule>(),
+        [nameof(Vanoce)] = Of<Vanoce>("rozbity", "mr"),
+        [nameof(Spawn_tajnySkate)] = Of<Spawn_tajnySkate>() with { Special = new() { ["spots"] = Spots } },
         [nameof(Spline)] = Of<Spline>("points", "closed"),
         [nameof(SplineFollower)] = Of<SplineFollower>("spline", "speed", "wrap", "faceForward", "distance"),
         [nameof(LegacyAnimation)] = Of<LegacyAnimation>("DefaultClip", "PlayAutomatically") with { Special = new() { ["clips"] = Clips } },
@@ -111,7 +114,7 @@ internal static class TemplateComponents
         if (plain == typeof(float) || plain == typeof(int))
         {
             var e = r.Number(value, what);
-            return new(false, (c, b) => Assign(c, plain == typeof(int) ? (int)e.Value(b.Values) : e.Value(b.Values)));
+            return new(false, (c, b) => Assign(c, plain == typeof(int) ? (object)(int)e.Value(b.Values) : e.Value(b.Values)));
         }
         if (plain == typeof(string))
         {
@@ -133,8 +136,8 @@ internal static class TemplateComponents
         }
         if (plain == typeof(Color))
         {
-            var v = r.Vector(value, what);
-            return new(false, (c, b) => Assign(c, new Color(v[0].Value(b.Values), v[1].Value(b.Values), v[2].Value(b.Values))));
+            var v = r.Colour(value, what);
+            return new(false, (c, b) => Assign(c, new Color(v[0].Value(b.Values), v[1].Value(b.Values), v[2].Value(b.Values), v.Length == 4 ? v[3].Value(b.Values) : 1f)));
         }
         if (plain == typeof(List<Vector3>))
         {
@@ -192,14 +195,32 @@ internal static class TemplateComponents
         return obj.GetComponent(type) ?? throw b.Fault($"{what}: '{obj.Name}' carries no {type.Name}");
     }
 
-    // A broken thing's pieces: "glaze" leaves the shards of its glaze's colour, "food" a plate's pieces.
+    // A broken thing's pieces: "glaze" leaves the shards of its glaze's colour, a number the shards of that glaze, "food" a plate's pieces.
     private static TemplateField Pieces(YamlNode value, ITemplateFieldReader r)
     {
         var kind = r.Text(value, "Destructible.pieces");
-        if (kind is not ("glaze" or "food")) throw r.Fault(value, $"Destructible.pieces is glaze or food, not '{kind}'");
-        return new(false, (c, b) => ((Destructible)c).fracturedPrefab = kind == "food"
-            ? FurnitureTemplates.FoodPieces
-            : FurnitureTemplates.ShardsOf(b.Take(TemplateBuilder.ColourCounter) % FurnitureTemplates.GlazeColours.Length));
+        if (kind is "food") return new(false, (c, _) => ((Destructible)c).fracturedPrefab = FurnitureTemplates.FoodPieces);
+        if (kind is "glaze")
+            return new(false, (c, b) => ((Destructible)c).fracturedPrefab = FurnitureTemplates.ShardsOf(b.Take(TemplateBuilder.ColourCounter) % FurnitureTemplates.GlazeColours.Length));
+        if (!char.IsDigit(kind[0]) && kind[0] != '(') throw r.Fault(value, $"Destructible.pieces is glaze, food or a glaze's number, not '{kind}'");
+        var glaze = r.Number(value, "Destructible.pieces");
+        var count = FurnitureTemplates.GlazeColours.Length;
+        return new(false, (c, b) => ((Destructible)c).fracturedPrefab = FurnitureTemplates.ShardsOf(((int)glaze.Value(b.Values) % count + count) % count));
+    }
+
+    // spots: [[x, y, z], ...] — the places a secret skateboard moves between: made beside it in what holds it, at its own
+    // place and these steps from it (not under it, so they stay put while it moves from one to the next).
+    private static TemplateField Spots(YamlNode value, ITemplateFieldReader r)
+    {
+        var list = r.Value(value) as YamlSequenceNode ?? throw r.Fault(value, "Spawn_tajnySkate.spots is a list of [x, y, z]");
+        var steps = list.Children.Select(p => r.Vector(p, "Spawn_tajnySkate.spots")).ToList();
+        return new(false, (c, b) =>
+        {
+            var board = c.GameObject;
+            var holder = board.Transform.Parent?.GameObject ?? board;
+            var at = board.Transform.LocalPosition;
+            ((Spawn_tajnySkate)c).body = [.. steps.Select(step => (Transform?)holder.CreateChild("Board spot", at + b.Vector(step)).Transform)];
+        });
     }
 
     // clips: [{ name: MOVE, length: 1, loop: true }, ...] (or "Idle Cheer ..." with one length and looping)

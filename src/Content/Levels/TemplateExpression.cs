@@ -4,8 +4,9 @@ namespace CatGame.Content.Levels;
 
 /// <summary>
 /// A number in a template file: a constant or a small formula in the template's values ("w / 2 - 0.08", "cos(i * tau / 6)"):
-/// + - * / % and brackets, the functions sin, cos, sqrt, atan2 (in radians), floor, round (halves to even), min and max, and the constants pi
-/// and tau. It is worked out in single precision, in the order written, as the game's own code would.
+/// + - * / % and brackets, the functions sin, cos, sqrt, atan2 (in radians), floor, round (halves to even), abs, min, max and
+/// choose (choose(k, a, b, c): a for k = 0, b for 1, ..., round again past the last), and the constants pi and tau. It is
+/// worked out in single precision, in the order written, as the game's own code would.
 /// </summary>
 internal abstract class TemplateExpression
 {
@@ -15,6 +16,21 @@ internal abstract class TemplateExpression
     public abstract IEnumerable<string> Reads();
 
     public static TemplateExpression Constant(float value) => new Number(value);
+
+    /// <summary>A build's number of a counter of the world (a 'let' of { next: COUNTER }), taking this many at once: the build works it out.</summary>
+    public static TemplateExpression CounterNumber(string counter, int take) => new Counted(counter, take);
+
+    internal sealed class Counted(string counter, int take) : TemplateExpression
+    {
+        public string Of { get; } = counter;
+
+        public int Take { get; } = take;
+
+        public override float Value(IReadOnlyDictionary<string, float> values) =>
+            throw new InvalidOperationException($"the number of the counter '{Of}' is taken by the build, not worked out");
+
+        public override IEnumerable<string> Reads() => [];
+    }
 
     /// <summary>Reads a formula; throws <see cref="FormatException"/> saying what is wrong.</summary>
     public static TemplateExpression Parse(string text)
@@ -66,7 +82,8 @@ internal abstract class TemplateExpression
             return function switch
             {
                 "sin" => MathF.Sin(a[0]), "cos" => MathF.Cos(a[0]), "sqrt" => MathF.Sqrt(a[0]), "floor" => MathF.Floor(a[0]), "round" => MathF.Round(a[0]),
-                "atan2" => MathF.Atan2(a[0], a[1]), "min" => MathF.Min(a[0], a[1]), _ => MathF.Max(a[0], a[1]),
+                "atan2" => MathF.Atan2(a[0], a[1]), "min" => MathF.Min(a[0], a[1]), "max" => MathF.Max(a[0], a[1]), "abs" => MathF.Abs(a[0]),
+                _ => a[1 + (((int)MathF.Floor(a[0]) % (a.Length - 1)) + a.Length - 1) % (a.Length - 1)],
             };
         }
 
@@ -75,8 +92,12 @@ internal abstract class TemplateExpression
 
     private static readonly Dictionary<string, int> Functions = new()
     {
-        ["sin"] = 1, ["cos"] = 1, ["sqrt"] = 1, ["floor"] = 1, ["round"] = 1, ["atan2"] = 2, ["min"] = 2, ["max"] = 2,
+        ["sin"] = 1, ["cos"] = 1, ["sqrt"] = 1, ["floor"] = 1, ["round"] = 1, ["abs"] = 1, ["atan2"] = 2, ["min"] = 2, ["max"] = 2,
+        ["choose"] = ChooseFromTwo,
     };
+
+    // choose takes the index and at least two values.
+    private const int ChooseFromTwo = -3;
 
     private sealed class Parser(string text)
     {
@@ -157,7 +178,10 @@ internal abstract class TemplateExpression
                 arguments.Add(Sum());
             }
             Expect(')');
-            if (arguments.Count != count) throw new FormatException($"'{text}': {name} takes {count} value{(count == 1 ? "" : "s")}");
+            if (count == ChooseFromTwo ? arguments.Count < 3 : arguments.Count != count)
+                throw new FormatException(count == ChooseFromTwo
+                    ? $"'{text}': {name} takes the index and two values or more"
+                    : $"'{text}': {name} takes {count} value{(count == 1 ? "" : "s")}");
             return new Call(name, [.. arguments]);
         }
 

@@ -138,7 +138,7 @@ public class TemplateFileTests
         { "templates:\n  a:\n    children:\n      - { name: P, shape: box, material: white }\n", "t.yaml:4: a box needs its 'size: [x, y, z]'" },
         { "templates:\n  a:\n    children:\n      - { name: P, shape: box, size: [w, 1, 1], material: white }\n", "t.yaml:4: 'size' reads 'w', but the template 'a' takes no size (give it 'default-size: [w, d]')" },
         { "templates:\n  a:\n    default-size: [1, 1]\n    children:\n      - { name: P, shape: box, size: [w * (2, 1, 1], material: white }\n", "t.yaml:5: 'size': 'w * (2': ')' is missing" },
-        { "templates:\n  a:\n    top: height + 1\n", "t.yaml:3: 'top' reads 'height', which is no value here (w, d, i, n and the template's 'let' values)" },
+        { "templates:\n  a:\n    top: height + 1\n", "t.yaml:3: 'top' reads 'height', which is no value here (w, d, x, y, z, i, n and the 'let' values)" },
         { "templates:\n  a:\n    components:\n      System.IO.File: {}\n", "t.yaml:4: unknown component 'System.IO.File'" },
         { "templates:\n  a:\n    components:\n      Spadnutinazem: { kocka: x }\n", "t.yaml:4: Spadnutinazem has no field 'kocka' a template sets (tv)" },
         { "templates:\n  a:\n    components:\n      SplineFollower: { wrap: sideways }\n", "t.yaml:4: SplineFollower.wrap is one of Clamp, Loop, PingPong, not 'sideways'" },
