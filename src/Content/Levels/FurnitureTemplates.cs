@@ -66,10 +66,28 @@ public static partial class FurnitureTemplates
         }
     }
 
-    /// <summary>The templates a level file may place.</summary>
-    public static IEnumerable<string> Names => TemplateFiles.Library.Names.Concat(CodeTemplates);
+    /// <summary>How many falling gifts the Christmas level's set-up drops from (entries 0 to 9 often, 11 to 15 now and then).</summary>
+    public const int FallingGiftCount = 16;
 
-    public static bool Has(string template) => TemplateFiles.Library.Has(template) || CodeBuilder(template) is not null;
+    public static string FallingGiftPath(int i) => "Prefabs/Gifts/Gift" + i;
+
+    /// <summary>
+    /// Registers the gifts that fall in the Christmas level: the template "falling-gift" by its number, each tearing
+    /// open at the cat's touch ("Vanoce2"), the later ones bigger.
+    /// </summary>
+    public static void RegisterGifts(Engine.GameWorld world)
+    {
+        for (var i = 0; i < FallingGiftCount; i++)
+        {
+            var number = new Dictionary<string, float> { ["index"] = i };
+            world.Resources.Register(FallingGiftPath(i), root => TemplateFiles.Library.Build("falling-gift", root, null, number), rootName: "Falling gift");
+        }
+    }
+
+    /// <summary>The templates a level file may place.</summary>
+    public static IEnumerable<string> Names => TemplateFiles.Library.Names;
+
+    public static bool Has(string template) => TemplateFiles.Library.Has(template);
 
     /// <summary>Places a template in the scene; returns its root and the height of its top.</summary>
     public static (GameObject Root, float Top) Place(SceneBuilder scene, GameObject parent, string template, string name, Vector3 position, float turn, Vector2? size)
@@ -81,10 +99,7 @@ public static partial class FurnitureTemplates
     }
 
     /// <summary>Builds a template under a root object already placed and turned; returns the height of its top.</summary>
-    private static float BuildTemplate(string template, GameObject root, Vector2? size) =>
-        TemplateFiles.Library.Has(template) || CodeBuilder(template) is not { } code
-            ? TemplateFiles.Library.Build(template, root, size)
-            : code(root, size);
+    private static float BuildTemplate(string template, GameObject root, Vector2? size) => TemplateFiles.Library.Build(template, root, size);
 
     /// <summary>A skateboard's deck and wheels, along +z, as the cat rides it or as it lies on the floor.</summary>
     public static void SkateboardLook(GameObject root) => BuildTemplate("skateboard-look", root, null);

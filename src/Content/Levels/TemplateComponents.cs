@@ -209,12 +209,13 @@ internal static class TemplateComponents
     }
 
     // spots: [[x, y, z], ...] — the places a secret skateboard moves between: made beside it in what holds it, at its own
-    // place and these steps from it (not under it, so they stay put while it moves from one to the next).
+    // place and these steps from it (not under it, so they stay put while it moves from one to the next), once the
+    // template is built.
     private static TemplateField Spots(YamlNode value, ITemplateFieldReader r)
     {
         var list = r.Value(value) as YamlSequenceNode ?? throw r.Fault(value, "Spawn_tajnySkate.spots is a list of [x, y, z]");
         var steps = list.Children.Select(p => r.Vector(p, "Spawn_tajnySkate.spots")).ToList();
-        return new(false, (c, b) =>
+        return new(true, (c, b) =>
         {
             var board = c.GameObject;
             var holder = board.Transform.Parent?.GameObject ?? board;
