@@ -153,6 +153,12 @@ public class TemplateFileTests
         { "templates:\n  a:\n    children:\n      - { name: P, shape: box, size: [1, 1, 1], material: { palette: rainbow } }\n", "t.yaml:4: unknown palette 'rainbow'" },
         { "templates:\n  a:\n    children:\n      - { name: P, shape: box, size: [1, 1, 1], material: $cloth }\n", "t.yaml:4: no value 'cloth' is set (set: { cloth: ... })" },
         { "templates:\n  a: { top: 1\n", "t.yaml:3: " },
+        { "templates:\n  a: { base: true, let: { s: 1 } }\n  b:\n    children:\n      - { template: a, with: { size: 2 } }\n", "t.yaml:5: 'with' gives 'size', which the template 'a' does not 'let' (its values: s)" },
+        { "templates:\n  a:\n    children:\n      - { name: P, with: { s: 1 } }\n", "t.yaml:4: 'with' gives values to a 'template' built as this child" },
+        { "templates:\n  a:\n    let: { k: { counter: colours } }\n", "t.yaml:3: unknown entry 'counter'" },
+        { "templates:\n  a:\n    top: choose(1, 2)\n", "t.yaml:3: 'top': 'choose(1, 2)': choose takes the index and two values or more" },
+        { "templates:\n  a:\n    children:\n      - { repeat: 2, let: { row: i }, group: [{ name: P, at: [row, 0, 0] }] }\n      - { name: Q, at: [row, 0, 0] }\n", "t.yaml:5: 'at' reads 'row', which is no value here" },
+        { "materials:\n  m: { name: M, texture: { grass: maybe } }\n", "t.yaml:2: 'grass' is true or false" },
     };
 
     [Theory]
@@ -161,6 +167,113 @@ public class TemplateFileTests
     {
         var fault = Assert.Throws<LevelFileException>(() => Read(text));
         Assert.StartsWith(expected, fault.Message, StringComparison.Ordinal);
+    }
+
+    private const string Beads = """
+        palettes:
+          beads: [[1, 0, 0], [0, 1, 0], [0, 0, 1]]
+        templates:
+          bead:
+            base: true
+            let: { s: 0.1, colour: 0 }
+            trigger: { radius: s / 2 }
+            children:
+              - { name: Ball, shape: sphere, material: { name: Bead, palette: beads, pick: colour }, size: [s, s, s] }
+          string:
+            let: { first: { next: colours, take: 3 } }
+            children:
+              - repeat: 3
+                let: { step: i * 0.2 }
+                group:
+                  - { template: bead, name: Bead, at: [step, 0, 0], with: { s: 0.1 + step, colour: first + i } }
+              - repeat: 2
+                let: { row: i }
+                group:
+                  - { repeat: 2, name: Knot, at: [row, 0, i] }
+          ticket: { name: Ticket, number: colours }
+        """;
+
+    [Fact]
+    public void A_childs_own_values_a_counters_numbers_and_the_values_given_to_a_template_built_inside_follow_the_placing_template()
+    {
+        var library = Read(Beads);
+        var world = new GameWorld(2);
+        GameContent.Register(world);
+        world.BeginBuild();
+        var strung = world.CreateObject("string");
+        library.Build("string", strung, null);
+        var beads = Tree(strung).Where(o => o.Name == "Bead").ToList();
+        // Each bead where the string puts it, as large as it is given, of the colour the string's first number and its place give.
+        Assert.Equal([0f, 0.2f, 0.4f], beads.Select(b => b.Transform.LocalPosition.X));
+        Assert.Equal([0.1f, 0.3f, 0.5f], beads.Select(b => Part(b, "Ball").GetComponent<MeshRenderer>()!.LocalSize.X));
+        Assert.Equal([0.05f, 0.15f, 0.25f], beads.Select(b => b.GetComponent<SphereCollider>()!.Radius));
+        Assert.Equal([new Color(0, 1, 0), new Color(0, 0, 1), new Color(1, 0, 0)], beads.Select(b => Part(b, "Ball").GetComponent<MeshRenderer>()!.Material.Color));
+        // A group's own value stays what it was for its round while an inner repeat counts again.
+        Assert.Equal([new Vector3(0, 0, 0), new Vector3(0, 0, 1), new Vector3(1, 0, 0), new Vector3(1, 0, 1)], Tree(strung).Where(o => o.Name == "Knot").Select(k => k.Transform.LocalPosition));
+        // The string took three of the world's colours: what is built next takes the fourth.
+        var ticket = world.CreateObject("ticket");
+        library.Build("ticket", ticket, null);
+        Assert.Equal("Ticket4", ticket.Name);
+        // A bead built alone keeps the values it lets.
+        Assert.Equal(0.1f, Built(library, "bead").Transform.Children.Single().GameObject.GetComponent<MeshRenderer>()!.LocalSize.X);
+        Assert.Throws<ArgumentException>(() => library.Build("bead", world.CreateObject("b"), null, new Dictionary<string, float> { ["size"] = 1f }));
+    }
+
+    [Fact]
+    public void A_parts_material_and_size_may_follow_where_the_template_stands_and_a_palette_may_list_materials()
+    {
+        var library = Read("""
+            palettes:
+              awnings: [{ name: Striped, texture: { wallpaper: [[1, 0, 0], [1, 1, 1]], seed: 3 } }, [0, 0, 1]]
+            templates:
+              flag:
+                children:
+                  - { name: Cloth, shape: box, material: { name: Plain, palette: awnings, pick: abs(round(x)) }, size: ["choose(z, 1, 2, 3)", 1, 1], tiling: [2, 3] }
+            """);
+        var world = new GameWorld(2);
+        GameContent.Register(world);
+        world.BeginBuild();
+        MeshRenderer ClothAt(Vector3 at)
+        {
+            var root = world.CreateObject("flag");
+            root.Transform.LocalPosition = at;
+            library.Build("flag", root, null);
+            return Part(root, "Cloth").GetComponent<MeshRenderer>()!;
+        }
+        var west = ClothAt(new Vector3(-1f, 0f, 2f));
+        Assert.True(west is { Material.Name: "Plain", Material.MainTexture: null, LocalSize.X: 3f }, $"{west.Material.Name} {west.LocalSize}");
+        Assert.Equal(new Color(0, 0, 1), west.Material.Color);
+        var east = ClothAt(new Vector3(2f, 0f, 4f));
+        Assert.True(east is { Material.Name: "Striped", Material.MainTexture: not null, LocalSize.X: 2f }, $"{east.Material.Name} {east.LocalSize}");
+        Assert.Equal(new Vector2(2f, 3f), east.TextureTiling);
+    }
+
+    [Fact]
+    public void Component_fields_take_a_colour_with_its_alpha_a_whole_number_a_glaze_and_spots_beside_the_template()
+    {
+        var library = Read("""
+            templates:
+              board:
+                default-size: [2, 3]
+                components:
+                  Spawn_tajnySkate: { spots: [[0, 0, 0], [w, 0, d]] }
+                  Destructible: { pieces: 3, trpaslik: true }
+                children:
+                  - { name: Smoke, components: { ParticleEffect: { StartColor: [1, 0.5, 0.25, 0.5], MaxParticles: 7 } } }
+            """);
+        var world = new GameWorld(2);
+        GameContent.Register(world);
+        world.BeginBuild();
+        var square = world.CreateObject("square");
+        var board = square.CreateChild("board", new Vector3(1f, 0f, 1f));
+        library.Build("board", board, null);
+        var spots = board.GetComponent<Spawn_tajnySkate>()!.body;
+        Assert.Equal([new Vector3(1, 0, 1), new Vector3(3, 0, 4)], spots.Select(s => s!.LocalPosition));
+        Assert.All(spots, s => Assert.Same(square.Transform, s!.Parent)); // beside the board: they stay while it moves
+        Assert.True(board.GetComponent<Destructible>() is { trpaslik: true } broken && broken.fracturedPrefab == FurnitureTemplates.ShardsOf(3));
+        var smoke = Part(board, "Smoke").GetComponent<ParticleEffect>()!;
+        Assert.Equal(new Color(1f, 0.5f, 0.25f, 0.5f), smoke.StartColor);
+        Assert.Equal(7, smoke.MaxParticles);
     }
 
     [Fact]

@@ -55,14 +55,6 @@ internal static class TemplateTree
         return text.ToString();
     }
 
-    /// <summary>One object's tree, written out as <see cref="OfAll"/> writes each template's.</summary>
-    public static string Of(GameObject root)
-    {
-        var text = new StringBuilder();
-        Write(text, root, 0);
-        return text.ToString();
-    }
-
     private static void Write(StringBuilder text, GameObject obj, int depth)
     {
         var indent = new string(' ', depth * 2);
