@@ -79,7 +79,7 @@ public static partial class FurnitureTemplates
     {
         for (var i = 0; i < FallingGiftCount; i++)
         {
-            var number = new Dictionary<string, float> { ["index"] = i };
+            var number = new Dictionary<string, float> { ["gift"] = i };
             world.Resources.Register(FallingGiftPath(i), root => TemplateFiles.Library.Build("falling-gift", root, null, number), rootName: "Falling gift");
         }
     }
