@@ -170,10 +170,11 @@ internal static class TemplateBuilder
             }
             var place = root.Transform.LocalPosition;
             (Values["x"], Values["y"], Values["z"]) = (place.X, place.Y, place.Z);
-            foreach (var (name, value) in given ?? new Dictionary<string, float>()) Values[name] = value;
+            if (given is not null)
+                foreach (var (name, value) in given) Values[name] = value;
             foreach (var (name, value) in definition.Lets)
-                if (given?.ContainsKey(name) ?? false) continue;
-                else Values[name] = value is TemplateExpression.Counted counted ? Take(counted.Of, counted.Take) : value.Value(Values);
+                if (!(given?.ContainsKey(name) ?? false))
+                    Values[name] = value is TemplateExpression.Counted counted ? Take(counted.Of, counted.Take) : value.Value(Values);
             return saved;
         }
 

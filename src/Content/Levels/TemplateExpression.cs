@@ -83,8 +83,15 @@ internal abstract class TemplateExpression
             {
                 "sin" => MathF.Sin(a[0]), "cos" => MathF.Cos(a[0]), "sqrt" => MathF.Sqrt(a[0]), "floor" => MathF.Floor(a[0]), "round" => MathF.Round(a[0]),
                 "atan2" => MathF.Atan2(a[0], a[1]), "min" => MathF.Min(a[0], a[1]), "max" => MathF.Max(a[0], a[1]), "abs" => MathF.Abs(a[0]),
-                _ => a[1 + (((int)MathF.Floor(a[0]) % (a.Length - 1)) + a.Length - 1) % (a.Length - 1)],
+                _ => Choose(a),
             };
+        }
+
+        // choose(k, a, b, ...): the value after the index that k picks, round again past the last.
+        private static float Choose(float[] a)
+        {
+            var count = a.Length - 1;
+            return a[1 + ((int)MathF.Floor(a[0]) % count + count) % count];
         }
 
         public override IEnumerable<string> Reads() => arguments.SelectMany(e => e.Reads());
