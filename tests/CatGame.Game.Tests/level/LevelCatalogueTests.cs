@@ -14,7 +14,6 @@ public class LevelCatalogueTests
         ("ProfileKeys.cs", "index", "the saved key of the promotional banner"),
         ("MenuTexts.cs", "menu", "the name of the menu's text table"),
         ("LevelFile.cs", "market", "a level file's kind word"),
-        ("FurnitureLibrary.cs", "index", "a template material's palette index"),
     ];
 
     [Fact]
