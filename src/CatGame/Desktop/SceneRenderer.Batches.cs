@@ -9,7 +9,7 @@ namespace CatGame.Desktop;
 public sealed unsafe partial class SceneRenderer
 {
     /// <summary>Fills this frame's light lists (the shadowing sun first, points nearest first) and returns the sun.</summary>
-    private Light? CollectLights(GameWorld world, Vector3 cameraPosition)
+    private Light? CollectLights(GameWorld world, Vector3 cameraPosition, Vector3 viewForward, float viewHalfAngle)
     {
         _directional.Clear();
         _points.Clear();
@@ -29,11 +29,33 @@ public sealed unsafe partial class SceneRenderer
                 }
                 else _directional.Add(direction);
             }
-            else _points.Add((ToView(light.Transform.Position), color, MathF.Max(0.01f, light.Range)));
+            else
+            {
+                // The shader lights every vertex with each point light it is given (up to eight): one out of sight is left out.
+                var range = MathF.Max(0.01f, light.Range);
+                if (ReachesView(light.Transform.Position, range, cameraPosition, viewForward, viewHalfAngle)) _points.Add((ToView(light.Transform.Position), color, range));
+            }
         }
         var eye = ToView(cameraPosition);
         if (_points.Count > 1) _points.Sort((a, b) => Vector3.DistanceSquared(a.Position, eye).CompareTo(Vector3.DistanceSquared(b.Position, eye)));
         return sun;
+    }
+
+    /// <summary>
+    /// Whether a sphere (a point light's reach) meets the view's cone from <paramref name="eye"/> along
+    /// <paramref name="forward"/> (a unit vector) with this half angle (radians, below a right angle).
+    /// </summary>
+    public static bool ReachesView(Vector3 centre, float radius, Vector3 eye, Vector3 forward, float halfAngle)
+    {
+        var toCentre = centre - eye;
+        if (toCentre.LengthSquared() <= radius * radius) return true;
+        var sin = MathF.Sin(halfAngle);
+        var cos = MathF.Cos(halfAngle);
+        // The cone moved back along its axis by radius / sin holds every point within the radius of the true cone.
+        var fromApex = centre - (eye - forward * (radius / sin));
+        if (Vector3.Dot(forward, fromApex) < fromApex.Length() * cos) return false;
+        // Behind the eye the moved cone is too wide: there only a sphere round the eye counts (tested above).
+        return Vector3.Dot(forward, toCentre) > -toCentre.Length() * sin || toCentre.Length() <= radius;
     }
 
     private void Collect(GameWorld world, Vector3 cameraPosition, float pixelsPerRadian)

@@ -111,7 +111,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
         var settings = world.Scenes.Active.RenderSettings;
         var quality = world.Quality;
-        var sun = CollectLights(world, cameraPosition);
+        // The view's cone round its diagonal: a point light whose reach lies wholly outside it lights nothing drawn.
+        var halfDiagonal = MathF.Atan(MathF.Tan(camera.FieldOfView * MathF.PI / 360f) * MathF.Sqrt(1f + (float)width * width / ((float)height * height)));
+        var sun = CollectLights(world, cameraPosition, camera.Transform.Forward, halfDiagonal);
 
         var shadows = quality.ShadowsEnabled && sun is not null && sun.Shadows;
         // Without shadows the variant that has no look-up at all: leaving the maps unbound would still sample something.
