@@ -57,9 +57,11 @@ public class LevelCompletionTests(ITestOutputHelper output)
                 slots.Release();
             }
         }))));
-        var table = new StringBuilder($"{"level",-8} {"bot",3} {"missions",-9} {"game s",7} {"wall s",7}\n");
+        // The level column is as wide as the longest name ("Kancelare Novy", "dum1MPZahrada").
+        var width = Math.Max(5, runs.Max(r => r.Level.Length));
+        var table = new StringBuilder($"{"level".PadRight(width)} {"bot",3} {"missions",-9} {"game s",7} {"wall s",7}\n");
         foreach (var r in runs)
-            table.Append(CultureInfo.InvariantCulture, $"{r.Level,-8} {r.Seed,3} {(r.Finished ? "all done" : "UNDONE"),-9} {r.GameSeconds,7:F1} {r.WallSeconds,7:F1}{(r.Finished ? "" : "  " + r.Missions)}\n");
+            table.Append(CultureInfo.InvariantCulture, $"{r.Level.PadRight(width)} {r.Seed,3} {(r.Finished ? "all done" : "UNDONE"),-9} {r.GameSeconds,7:F1} {r.WallSeconds,7:F1}{(r.Finished ? "" : "  " + r.Missions)}\n");
         table.Append(CultureInfo.InvariantCulture, $"{runs.Length} runs in {started.Elapsed.TotalSeconds:F0} s of wall time\n");
         output.WriteLine(table.ToString());
         Console.WriteLine(table.ToString());
