@@ -37,9 +37,11 @@ public sealed class LevelReload : Component
 
     protected override void Awake()
     {
-        _seen = Stamp();
+        // The template files first: the stamp seen at the start covers them, or a template file newer than the level's
+        // file would read as a save and rebuild the level as soon as it starts.
         _templateFiles = [.. TemplateFiles.FilesOnDisk];
         _templatesSeen = [.. _templateFiles.Select(StampOf)];
+        _seen = Stamp();
         // Below the mission list and the score, on a dark band of its own so it reads over any room.
         var refusal = _band = GameObject.CreateChild("Refusal");
         refusal.AddComponent(new UISprite { Anchor = UIAnchor.Top, Offset = new(0, 340), Size = new(1220, 70), Color = new Color(0.12f, 0.05f, 0.05f, 0.86f), Roundness = 0.2f, Depth = 39 });
@@ -81,7 +83,6 @@ public sealed class LevelReload : Component
         Reload();
     }
 
-    /// <summary>When the file was last written (no allocation: this runs in steady frames); default while it is not there.</summary>
     /// <summary>The latest write of the level's file and the template files (default while the level's file is not there).</summary>
     private DateTime Stamp()
     {

@@ -77,6 +77,23 @@ public sealed class LevelReloadTests : IDisposable
         Assert.Equal(1, Placed(world, "crate"));
     }
 
+    [Fact]
+    public void A_level_file_older_than_the_template_files_is_not_taken_for_a_save_when_the_level_starts()
+    {
+        File.WriteAllText(FilePath, Dum1);
+        File.SetLastWriteTimeUtc(FilePath, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        Assert.Contains(TemplateFiles.FilesOnDisk, f => File.GetLastWriteTimeUtc(f) > File.GetLastWriteTimeUtc(FilePath));
+        var world = new GameWorld(5);
+        GameContent.Register(world, LevelLibrary.ReadFiles(new Dictionary<string, string?> { ["dum1"] = FilePath }));
+        ProfileKeys.Single.Set(world.Profile, 1);
+        world.Scenes.LoadNow("dum1");
+        world.Run(0.2f);
+        var built = LevelRoot(world);
+        world.Run(2f);
+        Assert.Same(built, LevelRoot(world));
+        Assert.DoesNotContain(world.Log.Recent, l => l.Contains("rebuilt from", StringComparison.Ordinal));
+    }
+
     public static TheoryData<int, string, string> Faults => new()
     {
         // the player's language, what the save does, the fault shown
