@@ -13,6 +13,9 @@ public class SandboxAllocationTests
     [InlineData(true, "dum1")]
     public void A_steady_frame_allocates_nothing(bool walking, string scene)
     {
+        // The sounds are made once for every world, as the game makes them at its start: otherwise the first world of the
+        // test run to play one pays for its samples, and which that is depends on the order the tests run in.
+        foreach (var clip in Content.Sounds.GameSounds.All) _ = clip.Samples;
         var world = new GameWorld(11);
         GameContent.Register(world);
         world.Profile.SetInt("single", 1);
