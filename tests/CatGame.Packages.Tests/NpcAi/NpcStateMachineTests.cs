@@ -108,18 +108,8 @@ public class NpcStateMachineTests
     public void The_patrol_state_walks_its_points_in_turn_and_round_again()
     {
         var (world, machine) = Person(m => m.AddState(new PatrolState { Speed = 2f, PauseAtPoint = 0.2f }));
-        var route = world.CreateObject("route");
-        route.CreateChild("a", new Vector3(2f, 0f, 0f));
-        route.CreateChild("b", new Vector3(2f, 0f, 2f));
         var patrol = machine.GetState<PatrolState>()!;
-        patrol.SetPatrolPoints(route.Transform);
-        var visited = new List<int>();
-        for (var i = 0; i < 60 * 8; i++)
-        {
-            world.Step(Frame);
-            if (visited.Count == 0 || visited[^1] != patrol.Index) visited.Add(patrol.Index);
-        }
-        Assert.Equal([0, 1, 0, 1], visited.Take(4));
+        Assert.Equal([0, 1, 0, 1], PointsWalkedTo(world, patrol, 8f).Take(4));
         Assert.Equal(2, patrol.PatrolPoints.Count);
     }
 
@@ -129,19 +119,25 @@ public class NpcStateMachineTests
         var (world, machine) = Person(m => m.AddState(new PatrolState { PauseAtPoint = 0.2f, RetryAfter = 1f }));
         var search = world.CreateObject("floor").AddComponent(new RefusingSearch(new Vector3(2f, 0f, 2f)));
         machine.GameObject.AddComponent(new Packages.Navigation.NavigationAgent { pathSearch = search, speed = 2f });
+        var patrol = machine.GetState<PatrolState>()!;
+        Assert.Equal([0, 1, 0, 1], PointsWalkedTo(world, patrol, 10f).Take(4)); // the walk goes on past the point it cannot reach
+        Assert.InRange(search.Refused, 2, 10); // about once a second, not 600 times
+    }
+
+    // A route of two points, (2, 0, 0) and (2, 0, 2), walked for a while: the points walked to, in turn.
+    private static List<int> PointsWalkedTo(GameWorld world, PatrolState patrol, float seconds)
+    {
         var route = world.CreateObject("route");
         route.CreateChild("a", new Vector3(2f, 0f, 0f));
-        route.CreateChild("cut off", new Vector3(2f, 0f, 2f));
-        var patrol = machine.GetState<PatrolState>()!;
+        route.CreateChild("b", new Vector3(2f, 0f, 2f));
         patrol.SetPatrolPoints(route.Transform);
         var visited = new List<int>();
-        for (var i = 0; i < 60 * 10; i++)
+        for (var i = 0; i < (int)(seconds / Frame); i++)
         {
             world.Step(Frame);
             if (visited.Count == 0 || visited[^1] != patrol.Index) visited.Add(patrol.Index);
         }
-        Assert.Equal([0, 1, 0, 1], visited.Take(4)); // the walk goes on past the point it cannot reach
-        Assert.InRange(search.Refused, 2, 10); // about once a second, not 600 times
+        return visited;
     }
 
     private sealed class RefusingSearch(Vector3 cutOff) : Engine.Components.Component, Engine.Navigation.IPathSearch
