@@ -206,7 +206,7 @@ public sealed partial class CatMovement : Component
             yield break;
         }
         // The camera starts behind the cat, looking the way it faces at its start.
-        yawPitchMotor.Yaw = NormalizedYaw(EulerAngles.FromQuaternion(Transform.Rotation).Y);
+        yawPitchMotor.Yaw = EulerAngles.FromQuaternion(Transform.Rotation).Y; // the motor wraps it within its range
         minPitchDefault = yawPitchMotor.MinPitch;
         maxPitchDefault = yawPitchMotor.MaxPitch;
         pitchDefault = yawPitchMotor.Pitch;
@@ -229,13 +229,4 @@ public sealed partial class CatMovement : Component
     // ---- operations ----
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
-
-    /// <summary>A yaw in degrees within (-180, 180].</summary>
-    private static float NormalizedYaw(float degrees)
-    {
-        var yaw = degrees % 360f;
-        if (yaw > 180f) yaw -= 360f;
-        else if (yaw <= -180f) yaw += 360f;
-        return yaw;
-    }
 }
