@@ -155,7 +155,7 @@ public static class LevelHud
         for (var slot = 0; slot < 6; slot++)
         {
             var line = panel.CreateChild("Quest" + slot);
-            line.AddComponent(new UILabel { Anchor = UIAnchor.TopLeft, Offset = new(30, 110 + 34 * slot), Size = new(420, 32), FontSize = 22, Alignment = TextAnchor.MiddleLeft, Color = Cream });
+            line.AddComponent(new UILabel { Anchor = UIAnchor.TopLeft, Offset = new(30, 110 + Game.level.kockaskript.MissionLineHeight * slot), Size = new(420, 32), FontSize = 22, Alignment = TextAnchor.MiddleLeft, Color = Cream });
             line.AddComponent<UIPulse>();
             slots.Add(line);
         }
@@ -171,7 +171,7 @@ public static class LevelHud
             var ru = panel.CreateChild("QuestRU" + i);
             var label = ru.AddComponent(new UILabel
             {
-                Anchor = UIAnchor.TopLeft, Offset = isCount ? new(340, 110 + 34 * slot) : new(30, 110 + 34 * slot), Size = isCount ? new(110, 32) : new(310, 32),
+                Anchor = UIAnchor.TopLeft, Offset = isCount ? new(340, 110 + Game.level.kockaskript.MissionLineHeight * slot) : new(30, 110 + Game.level.kockaskript.MissionLineHeight * slot), Size = isCount ? new(110, 32) : new(310, 32),
                 FontSize = 22, Alignment = isCount ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, Color = Cream,
                 Text = isCount ? "" : MissionTexts.RussianLabel(i),
             });

@@ -220,20 +220,16 @@ public sealed partial class kockaskript
         }
     }
 
-    /// <summary>The height of a mission line on the panel, and the plate's margin round the lines.</summary>
-    public const float MissionLineHeight = 34f, MissionPlateMargin = 18f;
+    /// <summary>How far apart the missions' lines stand on their plate, and the plate's margin under its lowest line.</summary>
+    public const float MissionLineHeight = 34f, MissionPlateBottom = 8f;
 
     /// <summary>Fits the missions' plate to the lines the level shows (one for the Christmas countdown, six for a house).</summary>
     private void FitMissionPlate()
     {
         if (missionPanel?.GetComponent<UISprite>() is not { } plate) return;
-        var lines = 0;
-        for (var slot = 0; slot < questy.Count; slot++)
-            if (questy[slot] is { ActiveSelf: true }) lines = slot + 1;
-        foreach (var label in questyRU)
-            if (label is { GameObject.ActiveSelf: true })
-                lines = Math.Max(lines, (int)MathF.Round((label.Offset.Y - 110f) / MissionLineHeight) + 1);
-        plate.Size = plate.Size with { Y = MissionPlateMargin + MissionLineHeight * Math.Max(lines, 1) };
+        var bottom = plate.Offset.Y + MissionLineHeight;
+        foreach (var line in missionPanel.GetComponentsInChildren<UILabel>()) bottom = MathF.Max(bottom, line.Offset.Y + line.Size.Y);
+        plate.Size = plate.Size with { Y = bottom - plate.Offset.Y + MissionPlateBottom };
     }
 
     private void ChristmasCountdown()
