@@ -58,9 +58,8 @@ public sealed partial class AutoplayBot
     {
         // Asked for every ball the bot looks at, every frame: worked out once a frame into kept lists.
         var plan = PoolPlans.GetOrCreateValue(world);
-        if (plan.Frame == world.Time.FrameCount && plan.Known) return plan.Rectangles;
+        if (plan.Frame == world.Time.FrameCount) return plan.Rectangles;
         plan.Frame = world.Time.FrameCount;
-        plan.Known = true;
         plan.Rectangles.Clear();
         plan.Water.Clear();
         world.FindAllWithTag("Water", plan.Water);
@@ -73,8 +72,7 @@ public sealed partial class AutoplayBot
 
     private sealed class PoolPlan
     {
-        public int Frame;
-        public bool Known;
+        public int Frame = -1;
         public readonly List<(Vector2 Min, Vector2 Max)> Rectangles = new();
         public readonly List<GameObject> Water = new();
     }
