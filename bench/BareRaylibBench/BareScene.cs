@@ -268,32 +268,19 @@ public sealed unsafe class BareScene : IDisposable
     /// <summary>The sun's orthographic view over the shadow casters (no wider than the shadow distance), its map size and a texel's width in map units.</summary>
     private static (Camera3D Camera, int Size, float Texel) LightCamera(LevelSnapshot level)
     {
-        var direction = level.SunDirection;
-        var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var right = Vector3.Normalize(Vector3.Cross(up, direction));
-        var across = Vector3.Cross(direction, right);
-        float minR = float.MaxValue, maxR = float.MinValue, minA = float.MaxValue, maxA = float.MinValue;
+        var casters = new CatGame.Engine.Rendering.ShadowCasterBounds(level.SunDirection);
         foreach (var s in level.Shapes)
-        {
-            if (!s.CastsShadows || s.Color.A < 0.999f) continue;
-            var m = s.Model;
-            Vector3 x = new(m.M11, m.M12, m.M13), y = new(m.M21, m.M22, m.M23), z = new(m.M31, m.M32, m.M33);
-            var halfR = 0.5f * (MathF.Abs(Vector3.Dot(x, right)) + MathF.Abs(Vector3.Dot(y, right)) + MathF.Abs(Vector3.Dot(z, right)));
-            var halfA = 0.5f * (MathF.Abs(Vector3.Dot(x, across)) + MathF.Abs(Vector3.Dot(y, across)) + MathF.Abs(Vector3.Dot(z, across)));
-            var r = Vector3.Dot(m.Translation, right);
-            var a = Vector3.Dot(m.Translation, across);
-            minR = MathF.Min(minR, r - halfR); maxR = MathF.Max(maxR, r + halfR);
-            minA = MathF.Min(minA, a - halfA); maxA = MathF.Max(maxA, a + halfA);
-        }
+            if (s.CastsShadows && s.Color.A >= 0.999f) casters.Add(s.Model);
+        var (direction, up) = (casters.Direction, casters.Up);
         var full = Math.Clamp(level.ShadowDistance * 0.5f, 8f, 40f);
         var extent = full;
         var size = 1024;
         var centre = level.CameraPosition;
-        if (minR <= maxR && MathF.Ceiling(MathF.Max(maxR - minR, maxA - minA) * 0.5f + 0.5f) < full)
+        if (!casters.IsEmpty && casters.FittedExtent < full)
         {
-            extent = MathF.Ceiling(MathF.Max(maxR - minR, maxA - minA) * 0.5f + 0.5f);
+            extent = casters.FittedExtent;
             if (extent <= full * 0.5f) size = 512;
-            centre = right * ((minR + maxR) * 0.5f) + across * ((minA + maxA) * 0.5f) + direction * Vector3.Dot(centre, direction);
+            centre = casters.Centre(Vector3.Dot(centre, direction));
         }
         var camera = new Camera3D
         {

@@ -89,37 +89,23 @@ public sealed unsafe partial class SceneRenderer
             var forward = camera.Transform.Forward;
             var centre = camera.Transform.Position + new Vector3(forward.X, 0, forward.Z) * (extent * 0.35f);
             centre.Y = 0.5f;
-            var direction = Vector3.Normalize(sun.Transform.Forward);
-            var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-            var right = Vector3.Normalize(Vector3.Cross(up, direction));
-            var across = Vector3.Cross(direction, right);
-
             // The casters' bounds across the light, grown by half a metre and rounded up to whole metres so they hold still.
-            float minR = float.MaxValue, maxR = float.MinValue, minA = float.MaxValue, maxA = float.MinValue;
+            var casters = new ShadowCasterBounds(sun.Transform.Forward);
             foreach (var (key, items) in groups)
             {
                 if (!key.CastsShadows) continue;
-                foreach (var item in items)
-                {
-                    var m = item.Model;
-                    Vector3 x = new(m.M11, m.M12, m.M13), y = new(m.M21, m.M22, m.M23), z = new(m.M31, m.M32, m.M33);
-                    var halfR = 0.5f * (MathF.Abs(Vector3.Dot(x, right)) + MathF.Abs(Vector3.Dot(y, right)) + MathF.Abs(Vector3.Dot(z, right)));
-                    var halfA = 0.5f * (MathF.Abs(Vector3.Dot(x, across)) + MathF.Abs(Vector3.Dot(y, across)) + MathF.Abs(Vector3.Dot(z, across)));
-                    var r = Vector3.Dot(m.Translation, right);
-                    var a = Vector3.Dot(m.Translation, across);
-                    minR = MathF.Min(minR, r - halfR); maxR = MathF.Max(maxR, r + halfR);
-                    minA = MathF.Min(minA, a - halfA); maxA = MathF.Max(maxA, a + halfA);
-                }
+                foreach (var item in items) casters.Add(item.Model);
             }
+            var (direction, up, right, across) = (casters.Direction, casters.Up, casters.Right, casters.Across);
             var size = FullSize;
             var full = extent;
-            var fitted = MathF.Ceiling(MathF.Max(maxR - minR, maxA - minA) * 0.5f + 0.5f);
-            var fit = minR <= maxR && fitted < extent;
+            var fitted = casters.FittedExtent;
+            var fit = !casters.IsEmpty && fitted < extent;
             if (fit)
             {
                 extent = fitted;
                 if (extent <= full * 0.5f) size = FullSize / 2;
-                centre = right * ((minR + maxR) * 0.5f) + across * ((minA + maxA) * 0.5f) + direction * Vector3.Dot(centre, direction);
+                centre = casters.Centre(Vector3.Dot(centre, direction));
             }
 
             // The centre moves in whole steps along the map's axes (and along the light), so the map's texels stay put in
