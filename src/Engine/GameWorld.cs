@@ -43,6 +43,11 @@ public sealed class GameWorld : IDisposable
 
     public GameTime Time { get; } = new();
 
+    /// <summary>Counts the changes to which objects are active in the hierarchy (switched, moved to another parent, destroyed).</summary>
+    internal long ActivityVersion { get; private set; }
+
+    internal void ActivityChanged() => ActivityVersion++;
+
     /// <summary>The seed of every random stream of this run: the one given, else one drawn at start.</summary>
     public int Seed { get; }
 
@@ -345,8 +350,12 @@ public sealed class GameWorld : IDisposable
     }
 
     /// <summary>The first component of that type on an active object.</summary>
-    public T? FindObjectOfType<T>() where T : class =>
-        Lifecycle.All.OfType<T>().FirstOrDefault(c => c is Component { IsDestroyed: false } comp && comp.GameObject.ActiveInHierarchy);
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var c in Lifecycle.InstancesOf(typeof(T)))
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) return (T)(object)c;
+        return null;
+    }
 
     /// <summary>
     /// Every live component of exactly this type, active or not, enabled or not, in the order they were added. The list
@@ -356,9 +365,15 @@ public sealed class GameWorld : IDisposable
     public IReadOnlyList<T> ComponentsOfExactType<T>() where T : Component => Lifecycle.OfExactType<T>();
 
     /// <summary>Every live component of a type known only at run time (active ones unless asked).</summary>
-    public List<Component> FindObjectsOfType(Type type, bool includeInactive = false) =>
-        Lifecycle.All.Where(c => type.IsInstanceOfType(c) && !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)).ToList();
+    public List<Component> FindObjectsOfType(Type type, bool includeInactive = false) => FindInstances<Component>(type, includeInactive);
 
-    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
-        Lifecycle.All.OfType<T>().Where(c => c is Component { IsDestroyed: false } comp && (includeInactive || comp.GameObject.ActiveInHierarchy)).ToList();
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => FindInstances<T>(typeof(T), includeInactive);
+
+    private List<T> FindInstances<T>(Type type, bool includeInactive) where T : class
+    {
+        var found = new List<T>();
+        foreach (var c in Lifecycle.InstancesOf(type))
+            if (!c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) found.Add((T)(object)c);
+        return found;
+    }
 }

@@ -12,6 +12,9 @@ internal sealed class Lifecycle
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _deferredAwake = new();
     private readonly Dictionary<Type, IList> _byType = new();
+    // The live components by a type they are an instance of (a base class or an interface), in the order they were added:
+    // made on the first search for that type, then kept as components come and go, so a search walks only its own kind.
+    private readonly Dictionary<Type, List<Component>> _byAssignable = new();
     // The components whose type has each per-frame callback, in the order they were added.
     private readonly List<Component> _updates = new();
     private readonly List<Component> _fixedUpdates = new();
@@ -46,6 +49,20 @@ internal sealed class Lifecycle
     public IReadOnlyList<T> OfExactType<T>() where T : Component =>
         _byType.TryGetValue(typeof(T), out var list) ? (List<T>)list : Array.Empty<T>();
 
+    /// <summary>The live components that are instances of this type (a base class or an interface), in the order they were added.</summary>
+    public IReadOnlyList<Component> InstancesOf(Type type)
+    {
+        if (type == typeof(Component) || type == typeof(object)) return _all;
+        if (!_byAssignable.TryGetValue(type, out var instances))
+        {
+            instances = new List<Component>();
+            foreach (var component in _all)
+                if (type.IsInstanceOfType(component)) instances.Add(component);
+            _byAssignable[type] = instances;
+        }
+        return instances;
+    }
+
     public void BeginBuild() => BuildDepth++;
 
     public void EndBuild()
@@ -65,6 +82,8 @@ internal sealed class Lifecycle
         if (!_byType.TryGetValue(type, out var sameType))
             _byType[type] = sameType = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(type))!;
         sameType.Add(component);
+        foreach (var (kind, instances) in _byAssignable)
+            if (kind.IsInstanceOfType(component)) instances.Add(component);
         var callbacks = CallbacksOf(type);
         if ((callbacks & Callbacks.Update) != 0) _updates.Add(component);
         if ((callbacks & Callbacks.FixedUpdate) != 0) _fixedUpdates.Add(component);
@@ -200,6 +219,8 @@ internal sealed class Lifecycle
         component.IsDestroyed = true;
         _all.Remove(component);
         if (_byType.TryGetValue(component.GetType(), out var sameType)) sameType.Remove(component);
+        foreach (var (kind, instances) in _byAssignable)
+            if (kind.IsInstanceOfType(component)) instances.Remove(component);
         var callbacks = CallbacksOf(component.GetType());
         if ((callbacks & Callbacks.Update) != 0) _updates.Remove(component);
         if ((callbacks & Callbacks.FixedUpdate) != 0) _fixedUpdates.Remove(component);

@@ -44,14 +44,44 @@ public sealed class GameObject
     public Transform Transform { get; }
 
     /// <summary>True once the object has been destroyed (at the end of the frame in which Destroy was called).</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            _destroyed = value;
+            World.ActivityChanged();
+        }
+    }
+
+    private bool _destroyed;
 
     /// <summary>True from the Destroy call on, even before the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+    /// <summary>
+    /// Active itself and under active parents. Worked out again only after some object of the world was switched on or
+    /// off, moved to another parent or destroyed: the renderer and every enabled check read it for thousands of objects
+    /// a frame, and walking each one's parents every time was most of their cost.
+    /// </summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            var version = World.ActivityVersion;
+            if (_activeCheckedAt != version)
+            {
+                _activeInHierarchy = _activeSelf && !_destroyed && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+                _activeCheckedAt = version;
+            }
+            return _activeInHierarchy;
+        }
+    }
+
+    private long _activeCheckedAt = -1;
+    private bool _activeInHierarchy;
 
     public ReadOnlyListView<Component> Components => new(_components);
 
@@ -64,6 +94,7 @@ public sealed class GameObject
         if (_activeSelf == active || IsDestroyed) return;
         var was = ActiveInHierarchy;
         _activeSelf = active;
+        World.ActivityChanged();
         World.Lifecycle.OnActiveChanged(this, was);
     }
 

@@ -192,6 +192,7 @@ public sealed class Transform
         parent?._children.Add(this);
         Parent?.AddPhysicsInterest(interest);
         HierarchyVersion.Changed();
+        GameObject.World.ActivityChanged();
         Changed();
         if (keepWorldPose)
         {

@@ -1,0 +1,94 @@
+using CatGame.Engine.Components;
+using CatGame.Engine.Scenes;
+
+namespace CatGame.Engine.Tests.Components;
+
+/// <summary>
+/// The searches by a base class or an interface keep their own lists once asked for; these cases change the world
+/// between two searches of the same kind, where a list kept wrongly would show an old answer.
+/// </summary>
+public sealed class SearchByKindTests
+{
+    private interface IMarked;
+
+    private class Base : Component;
+
+    private sealed class Marked : Base, IMarked;
+
+    private sealed class Plain : Base;
+
+    [Fact]
+    public void A_search_by_base_class_or_interface_follows_components_added_and_destroyed_in_the_order_added()
+    {
+        GameObject a = null!, b = null!;
+        var world = TestWorld.WithScene(s =>
+        {
+            a = s.Create("A");
+            a.AddComponent(new Marked());
+            b = s.Create("B");
+            b.AddComponent(new Plain());
+        });
+        // Asked once, so both lists exist before the world changes.
+        Assert.Equal(2, world.FindObjectsOfType<Base>().Count);
+        Assert.Single(world.FindObjectsOfType<IMarked>());
+
+        var late = world.CreateObject("Late").AddComponent(new Marked());
+        world.Destroy(a);
+        world.Step(TestWorld.Frame);
+
+        Assert.Equal(["B", "Late"], world.FindObjectsOfType<Base>().Select(c => c.GameObject.Name));
+        Assert.Same(late, Assert.Single(world.FindObjectsOfType<IMarked>()));
+        Assert.Same(late, world.FindObjectOfType<IMarked>());
+        Assert.Equal(["B", "Late"], world.FindObjectsOfType(typeof(Base)).Select(c => c.GameObject.Name));
+    }
+
+    [Fact]
+    public void Inactive_components_are_left_out_unless_asked_for_and_a_kind_with_none_finds_nothing()
+    {
+        var world = TestWorld.WithScene(s =>
+        {
+            s.Create("On").AddComponent(new Plain());
+            var off = s.Create("Off");
+            off.AddComponent(new Marked());
+            off.SetActive(false);
+        });
+        Assert.Equal(["On"], world.FindObjectsOfType<Base>().Select(c => c.GameObject.Name));
+        Assert.Equal(["On", "Off"], world.FindObjectsOfType<Base>(includeInactive: true).Select(c => c.GameObject.Name));
+        Assert.Null(world.FindObjectOfType<IMarked>());
+        Assert.Empty(world.FindObjectsOfType<IDisposable>());
+    }
+
+    [Fact]
+    public void Whether_an_object_is_active_in_the_hierarchy_follows_its_parents_switches_moves_and_destruction()
+    {
+        GameObject root = null!, child = null!, leaf = null!, other = null!;
+        var world = TestWorld.WithScene(s =>
+        {
+            root = s.Create("Root");
+            child = s.Create("Child");
+            child.Transform.SetParent(root.Transform);
+            leaf = s.Create("Leaf");
+            leaf.Transform.SetParent(child.Transform);
+            other = s.Create("Other");
+        });
+        Assert.True(leaf.ActiveInHierarchy);
+
+        root.SetActive(false);
+        Assert.False(leaf.ActiveInHierarchy);
+        Assert.False(child.ActiveInHierarchy);
+
+        leaf.Transform.SetParent(other.Transform);
+        Assert.True(leaf.ActiveInHierarchy);
+
+        other.SetActive(false);
+        Assert.False(leaf.ActiveInHierarchy);
+        leaf.Transform.SetParent(null);
+        Assert.True(leaf.ActiveInHierarchy);
+
+        root.SetActive(true);
+        Assert.True(child.ActiveInHierarchy);
+        world.DestroyImmediate(root);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(leaf.ActiveInHierarchy);
+    }
+}
