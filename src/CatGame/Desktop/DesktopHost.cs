@@ -39,12 +39,9 @@ public static class DesktopHost
             return DisplayProbe.NoDisplayExitCode;
         }
         Raylib.SetWindowMinSize(320, 240);
-        if (!options.Uncapped)
-        {
-            // Vsync alone does not pace every display (a virtual screen has none): cap at the display's rate as well.
-            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(refresh is > 0 and <= 1000 ? refresh : 60);
-        }
+        // Vsync alone does not pace every display (a virtual screen has none): a capped run keeps to the display's rate as well.
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        var shortestFrame = options.Uncapped ? 0.0 : 1.0 / (refresh is > 0 and <= 1000 ? refresh : 60);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's "Menu" button
         world.Log.Info($"window {options.Width}x{options.Height}, log in {log.FilePath ?? log.Folder}");
         var fontFolder = Path.Combine(AppContext.BaseDirectory, "fonts");
@@ -100,6 +97,24 @@ public static class DesktopHost
         // An uncapped run keeps the length of its frames, for the steady figures it prints at quit.
         var frameTimes = options.Uncapped ? new FrameTimes() : null;
         var exitCode = 0;
+        var sinceStep = Stopwatch.StartNew();
+        var sinceShown = Stopwatch.StartNew();
+        var drawnNotShown = false;
+        // Puts the frame drawn last on the screen (waiting for the renderer to finish it), then keeps a capped run to its rate.
+        void ShowDrawnFrame()
+        {
+            if (!drawnNotShown) return;
+            drawnNotShown = false;
+            Raylib.SwapScreenBuffer();
+            var early = shortestFrame - sinceShown.Elapsed.TotalSeconds;
+            if (early > 0) Raylib.WaitTime(early);
+            sinceShown.Restart();
+            frameTimes?.Mark();
+        }
+        // A frame is worked out while the one before is still being drawn: the world's step, the shapes' batches and the
+        // lights come between handing the last frame's drawing to the renderer and showing it. On a renderer that draws
+        // on the CPU its threads fill that frame's pixels meanwhile, which they did while this thread waited before. The
+        // input is read just before the step, as it was.
         try
         {
             while (!Raylib.WindowShouldClose() && !world.QuitRequested)
@@ -153,13 +168,16 @@ public static class DesktopHost
                 else
                 {
                     input.Feed(world, screen);
-                    world.Step(steps.Next(frames == 0 ? 1.0 / 60.0 : Raylib.GetFrameTime()));
+                    world.Step(steps.Next(frames == 0 ? 1.0 / 60.0 : sinceStep.Elapsed.TotalSeconds));
                 }
+                sinceStep.Restart();
                 audio.Update(world);
+                scene.Prepare(world, (int)screen.X, (int)screen.Y);
+                ShowDrawnFrame();
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(SceneRenderer.ToRaylib(SceneRenderer.Background(world)));
-                scene.Draw(world, (int)screen.X, (int)screen.Y);
+                scene.Render(world);
                 gui.DrawToolkit(world, screen);
                 if (input.TouchEnabled) gui.DrawTouch(world, screen);
                 world.Gui.ScreenSize = screen;
@@ -185,9 +203,16 @@ public static class DesktopHost
                     Game.menu.screenshots.Requested = null;
                     SaveScreenshot(world, asked);
                 }
-                Raylib.EndDrawing();
-                frameTimes?.Mark();
-                if (last) break;
+                // The frame goes to the renderer now; it is shown once the next one is worked out (or at once when it is the last).
+                Rlgl.DrawRenderBatchActive();
+                OpenGl.Flush();
+                drawnNotShown = true;
+                if (last)
+                {
+                    ShowDrawnFrame();
+                    break;
+                }
+                Raylib.PollInputEvents();
             }
         }
         catch (Exception e)

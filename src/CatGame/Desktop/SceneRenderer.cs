@@ -46,6 +46,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private long _frame;
     private int _opaqueCount;
 
+    // What Prepare worked out for Render: the camera (none: nothing to draw), the shadowing sun and whether it shadows.
+    private EngineCamera? _frameCamera;
+    private Light? _frameSun;
+    private bool _frameShadows;
+
     // What the still casters' map holds: which still shapes (a version bumped when they change) and which light camera.
     private int _stillVersion;
     private int _drawnVersion = -1;
@@ -99,32 +104,54 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>A game-space point or direction in the window's space.</summary>
     public static Vector3 ToView(Vector3 v) => new(-v.X, v.Y, v.Z);
 
+    /// <summary>Works out and draws a frame of the world through its main camera (<see cref="Prepare"/>, then <see cref="Render"/>).</summary>
     public void Draw(GameWorld world, int width, int height)
     {
+        Prepare(world, width, height);
+        Render(world);
+    }
+
+    /// <summary>
+    /// The frame's work that sends nothing to the screen: which shapes are shown and at what detail, their batches
+    /// (uploaded), the lights in reach and the shader variant. The window does it while the renderer's threads are
+    /// still filling the frame before; the world must not change between this and <see cref="Render"/>.
+    /// </summary>
+    public void Prepare(GameWorld world, int width, int height)
+    {
         var camera = EngineCamera.Main(world);
-        DrawnLastFrame = 0;
+        _frameCamera = camera;
         if (camera is null) return;
         var cameraPosition = camera.Transform.Position;
         // Pixels a metre-wide shape one metre away covers: the yardstick for each shape's level of detail.
         var pixelsPerRadian = height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f)) * world.Quality.LodBias;
         Collect(world, cameraPosition, pixelsPerRadian);
 
-        var settings = world.Scenes.Active.RenderSettings;
         var quality = world.Quality;
         // The view's cone round its diagonal: a point light whose reach lies wholly outside it lights nothing drawn.
         var halfDiagonal = MathF.Atan(MathF.Tan(camera.FieldOfView * MathF.PI / 360f) * MathF.Sqrt(1f + (float)width * width / ((float)height * height)));
-        var sun = CollectLights(world, cameraPosition, camera.Transform.Forward, halfDiagonal);
+        _frameSun = CollectLights(world, cameraPosition, camera.Transform.Forward, halfDiagonal);
 
-        var shadows = quality.ShadowsEnabled && sun is not null && sun.Shadows;
+        _frameShadows = quality.ShadowsEnabled && _frameSun is not null && _frameSun.Shadows;
         // Without shadows the variant that has no look-up at all: leaving the maps unbound would still sample something.
-        var taps = shadows ? ShadowTapsFor(_softwareRenderer, quality.Level) : 0;
+        var taps = _frameShadows ? ShadowTapsFor(_softwareRenderer, quality.Level) : 0;
         _shader = _shaders[taps] ??= new LitShader(taps);
+    }
+
+    /// <summary>Draws the frame <see cref="Prepare"/> worked out: the sun's views, then the shapes.</summary>
+    public void Render(GameWorld world)
+    {
+        DrawnLastFrame = 0;
+        if (_frameCamera is not { } camera) return;
+        var cameraPosition = camera.Transform.Position;
+        var settings = world.Scenes.Active.RenderSettings;
+        var quality = world.Quality;
         _material.Shader = _shader.Shader;
         var lightVp = Matrix4x4.Identity;
         var spread = 1f / LightView.FullSize;
-        if (shadows)
+        // The sun's views stay with the drawing: drawn before the frame before was shown, they made showing it wait longer.
+        if (_frameShadows)
         {
-            var (still, moving) = DrawShadows(camera, sun!, quality.ShadowDistance, out lightVp, out spread);
+            var (still, moving) = DrawShadows(camera, _frameSun!, quality.ShadowDistance, out lightVp, out spread);
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = still;
             _material.Maps[(int)MaterialMapIndex.Normal].Texture = moving;
         }
