@@ -176,8 +176,7 @@ public static class DesktopHost
                 ShowDrawnFrame();
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(SceneRenderer.ToRaylib(SceneRenderer.Background(world)));
-                scene.Render(world);
+                scene.Render(world, SceneRenderer.ToRaylib(SceneRenderer.Background(world)));
                 gui.DrawToolkit(world, screen);
                 if (input.TouchEnabled) gui.DrawTouch(world, screen);
                 world.Gui.ScreenSize = screen;

@@ -137,11 +137,19 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _shader = _shaders[taps] ??= new LitShader(taps);
     }
 
-    /// <summary>Draws the frame <see cref="Prepare"/> worked out: the sun's views, then the shapes.</summary>
-    public void Render(GameWorld world)
+    /// <summary>
+    /// Draws the frame <see cref="Prepare"/> worked out: the sun's views, then the screen cleared to <paramref name="clear"/>
+    /// (when given) and the shapes. Clearing after the sun's views keeps the clear in the screen's own pass: cleared
+    /// before them, the software renderer filled and stored the whole screen once for the clear alone and read it back.
+    /// </summary>
+    public void Render(GameWorld world, Raylib_cs.Color? clear = null)
     {
         DrawnLastFrame = 0;
-        if (_frameCamera is not { } camera) return;
+        if (_frameCamera is not { } camera)
+        {
+            if (clear is { } c) Raylib.ClearBackground(c);
+            return;
+        }
         var cameraPosition = camera.Transform.Position;
         var settings = world.Scenes.Active.RenderSettings;
         var quality = world.Quality;
@@ -155,6 +163,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = still;
             _material.Maps[(int)MaterialMapIndex.Normal].Texture = moving;
         }
+        if (clear is { } sky) Raylib.ClearBackground(sky);
 
         var view = new Camera3D
         {
