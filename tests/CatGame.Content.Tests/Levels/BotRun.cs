@@ -1,7 +1,5 @@
 using CatGame.Content.Levels;
-using CatGame.Engine;
 using CatGame.Game.level;
-using CatGame.Game.menu;
 
 namespace CatGame.Content.Tests.Levels;
 
@@ -14,13 +12,7 @@ internal static class BotRun
     /// </summary>
     public static kockaskript Play(LevelFile file, float seconds, Func<kockaskript, bool> done, int seed = 3)
     {
-        var world = new GameWorld(seed);
-        GameContent.Register(world, LevelLibrary.ReadFiles(new Dictionary<string, string?>()));
-        GameSetting.Apply(world.Profile);
-        ProfileKeys.Single.Set(world.Profile, 1);
-        world.Scenes.Registry.Register(file.Level, b => LevelBuilder.Build(b, file));
-        AutoplayBot.PlayEveryLevel(world);
-        world.Scenes.LoadNow(file.Level);
+        var world = LevelWorlds.Fixture(file, seed, withBot: true);
         kockaskript? cat = null;
         for (var time = 0f; time < seconds; time += 1f / 60f)
         {

@@ -1,8 +1,6 @@
 using System.Numerics;
 using CatGame.Content.Levels;
-using CatGame.Engine;
 using CatGame.Game.level;
-using CatGame.Game.menu;
 
 namespace CatGame.Content.Tests.Levels;
 
@@ -55,10 +53,7 @@ public class MarketLevelTests
     [Fact]
     public void The_christmas_level_drops_its_gifts_from_its_spawn_points_and_shows_its_effects_by_quality()
     {
-        var world = new GameWorld(5);
-        GameContent.Register(world);
-        ProfileKeys.Single.Set(world.Profile, 1);
-        world.Scenes.LoadNow(LevelCatalogue.Christmas);
+        var world = LevelWorlds.Shipped(LevelCatalogue.Christmas, 5);
         world.Run(0.5f);
         var setup = world.FindObjectOfType<typhry>()!;
         var file = LevelBuilder.Files[LevelCatalogue.Christmas];
@@ -90,11 +85,7 @@ public class MarketLevelTests
     public void A_trash_can_that_falls_onto_the_cat_counts_as_it_hits_the_cat_s_body()
     {
         var file = Square(LevelCatalogue.Market, LevelKind.Market, At("trash-can", 6.5f, 5f));
-        var world = new GameWorld(6);
-        GameContent.Register(world, LevelLibrary.ReadFiles(new Dictionary<string, string?>()));
-        ProfileKeys.Single.Set(world.Profile, 1);
-        world.Scenes.Registry.Register(file.Level, b => LevelBuilder.Build(b, file));
-        world.Scenes.LoadNow(file.Level);
+        var world = LevelWorlds.Fixture(file, 6);
         world.Run(1f);
         var cat = world.FindObjectOfType<kockaskript>()!;
         var body = cat.Transform.Parent!;
@@ -124,11 +115,7 @@ public class MarketLevelTests
     public void The_secret_skateboard_wanders_between_its_spots_in_the_room_s_space()
     {
         var file = Square(LevelCatalogue.Market, LevelKind.Market, At("secret-skateboard", 1f, 1.5f, size: new Vector2(5f, 3f)));
-        var world = new GameWorld(4);
-        GameContent.Register(world, LevelLibrary.ReadFiles(new Dictionary<string, string?>()));
-        ProfileKeys.Single.Set(world.Profile, 1);
-        world.Scenes.Registry.Register(file.Level, b => LevelBuilder.Build(b, file));
-        world.Scenes.LoadNow(file.Level);
+        var world = LevelWorlds.Fixture(file, 4);
         var board = world.FindObjectOfType<Spawn_tajnySkate>()!;
         var spots = board.body.Select(s => s!.Position).ToList();
         Assert.Equal([new(1f, 0f, 1.5f), new(6f, 0f, 1.5f), new(1f, 0f, 4.5f), new(6f, 0f, 4.5f)], spots);
@@ -169,10 +156,7 @@ public class MarketLevelTests
         Assert.Equal(LevelKind.Market, LevelBuilder.Files[LevelCatalogue.Market].Kind);
         Assert.Equal(LevelKind.Christmas, LevelBuilder.Files[LevelCatalogue.Christmas].Kind);
         Assert.True(LevelCatalogue.Find(LevelCatalogue.Market)!.FromFile && LevelCatalogue.Find(LevelCatalogue.Christmas)!.FromFile);
-        var world = new GameWorld(9);
-        GameContent.Register(world);
-        ProfileKeys.Single.Set(world.Profile, 1);
-        world.Scenes.LoadNow(LevelCatalogue.Market);
+        var world = LevelWorlds.Shipped(LevelCatalogue.Market, 9);
         world.Run(0.5f);
         var people = world.FindObjectsOfType<Packages.NpcAi.NpcStateMachine>();
         Assert.True(people.Count >= 6, "sellers and shoppers");

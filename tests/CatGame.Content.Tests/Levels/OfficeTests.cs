@@ -2,7 +2,6 @@ using System.Numerics;
 using CatGame.Content.Levels;
 using CatGame.Engine;
 using CatGame.Game.level;
-using CatGame.Game.menu;
 using CatGame.Packages.NpcAi;
 
 namespace CatGame.Content.Tests.Levels;
@@ -137,17 +136,7 @@ public class OfficeTests
         Assert.InRange(cat.skore, 50, 149);
     }
 
-    private static GameWorld OfficeWorld(LevelFile file, bool withBot = false)
-    {
-        var world = new GameWorld(3);
-        GameContent.Register(world, LevelLibrary.ReadFiles(new Dictionary<string, string?>()));
-        GameSetting.Apply(world.Profile);
-        ProfileKeys.Single.Set(world.Profile, 1);
-        world.Scenes.Registry.Register(file.Level, b => LevelBuilder.Build(b, file));
-        if (withBot) AutoplayBot.PlayEveryLevel(world);
-        world.Scenes.LoadNow(file.Level);
-        return world;
-    }
+    private static GameWorld OfficeWorld(LevelFile file, bool withBot = false) => LevelWorlds.Fixture(file, 3, withBot);
 
     // ---- the bot's tactics, each in an office of one room ----
 

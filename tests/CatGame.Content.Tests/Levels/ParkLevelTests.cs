@@ -1,8 +1,6 @@
 using System.Numerics;
 using CatGame.Content.Levels;
-using CatGame.Engine;
 using CatGame.Game.level;
-using CatGame.Game.menu;
 using CatGame.Packages.NpcAi;
 
 namespace CatGame.Content.Tests.Levels;
@@ -40,10 +38,7 @@ public class ParkLevelTests
     [Fact]
     public void The_built_park_has_its_walkers_diners_fixed_camera_and_turning_rides()
     {
-        var world = new GameWorld(3);
-        GameContent.Register(world);
-        ProfileKeys.Single.Set(world.Profile, 1);
-        world.Scenes.LoadNow(LevelCatalogue.Park);
+        var world = LevelWorlds.Shipped(LevelCatalogue.Park, 3);
         world.Run(0.5f);
         var cat = world.FindObjectOfType<kockaskript>()!;
         Assert.True(cat.zahrada);
