@@ -104,13 +104,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>A game-space point or direction in the window's space.</summary>
     public static Vector3 ToView(Vector3 v) => new(-v.X, v.Y, v.Z);
 
-    /// <summary>Works out and draws a frame of the world through its main camera (<see cref="Prepare"/>, then <see cref="Render"/>).</summary>
-    public void Draw(GameWorld world, int width, int height)
-    {
-        Prepare(world, width, height);
-        Render(world);
-    }
-
     /// <summary>
     /// The frame's work that sends nothing to the screen: which shapes are shown and at what detail, their batches
     /// (uploaded), the lights in reach and the shader variant. The window does it while the renderer's threads are
