@@ -14,6 +14,7 @@ internal sealed class Lifecycle
     private readonly Dictionary<Type, IList> _byType = new();
     // The live components by a type they are an instance of (a base class or an interface), in the order they were added:
     // made on the first search for that type, then kept as components come and go, so a search walks only its own kind.
+    // A sealed type is searched in its list by exact type instead.
     private readonly Dictionary<Type, List<Component>> _byAssignable = new();
     // The components whose type has each per-frame callback, in the order they were added.
     private readonly List<Component> _updates = new();
@@ -53,6 +54,9 @@ internal sealed class Lifecycle
     public IReadOnlyList<Component> InstancesOf(Type type)
     {
         if (type == typeof(Component) || type == typeof(object)) return _all;
+        // A sealed component type has no other instances than its own: its list by exact type serves.
+        if (type.IsSealed && typeof(Component).IsAssignableFrom(type))
+            return _byType.TryGetValue(type, out var sameType) ? (IReadOnlyList<Component>)sameType : Array.Empty<Component>();
         if (!_byAssignable.TryGetValue(type, out var instances))
         {
             instances = new List<Component>();

@@ -39,6 +39,7 @@ public sealed class SearchByKindTests
         Assert.Equal(["B", "Late"], world.FindObjectsOfType<Base>().Select(c => c.GameObject.Name));
         Assert.Same(late, Assert.Single(world.FindObjectsOfType<IMarked>()));
         Assert.Same(late, world.FindObjectOfType<IMarked>());
+        Assert.Same(late, Assert.Single(world.FindObjectsOfType<Marked>())); // a sealed kind: its list by exact type
         Assert.Equal(["B", "Late"], world.FindObjectsOfType(typeof(Base)).Select(c => c.GameObject.Name));
     }
 
