@@ -86,7 +86,7 @@ public sealed unsafe partial class SceneRenderer
             }
             var moving = frame - motion.ChangedFrame < StillAfterFrames;
             // Moving batches alternate between two GPU buffers, so writing this frame's never waits for last frame's drawing.
-            var key = new BatchKey(m.MainTexture, renderer.CastShadows, moving ? 1 + (int)(frame % 2) : 0, size >= BackdropSize);
+            var key = new BatchKey(m.MainTexture, renderer.CastShadows, moving ? 1 + (int)(frame % 2) : 0, size >= BackdropSize, CellOf(model.Translation));
             if (!_groups.TryGetValue(key, out var group)) _groups[key] = group = new List<BatchItem>();
             group.Add(new BatchItem(renderer.Shape, detail, model, m.Color, m.Emission, renderer.TextureTiling));
         }
@@ -97,14 +97,18 @@ public sealed unsafe partial class SceneRenderer
                 if (!r.IsActiveAndEnabled) _gone.Add(r);
             foreach (var r in _gone) _motion.Remove(r);
         }
-        Batch(frame);
+        Batch(frame, ToView(cameraPosition));
     }
+
+    /// <summary>The square of the ground a point lies in: shapes are batched by square, so a batch out of view is not drawn.</summary>
+    public static (int X, int Z) CellOf(Vector3 position) =>
+        ((int)MathF.Floor(position.X / CellSize), (int)MathF.Floor(position.Z / CellSize));
 
     /// <summary>
     /// Merges the opaque shapes into batches by texture, shadow casting, whether they moved lately and whether they are
     /// backdrop. A batch whose shapes, poses and colours are the same as last frame is not rebuilt, so the still room costs nothing.
     /// </summary>
-    private void Batch(long frame)
+    private void Batch(long frame, Vector3 eye)
     {
         _uploaded.Clear();
         _stale.Clear();
@@ -158,14 +162,24 @@ public sealed unsafe partial class SceneRenderer
         // front to back, so the depth test turns away hidden pixels before they are shaded: moving things (the cat, what
         // it knocks about) are usually in front of the still furniture. Measured on the software renderer, overlapping the
         // backdrop's pixels with the other shapes' vertices wins more than shading the floor behind the furniture costs.
-        _uploaded.Sort((a, b) => DrawRank(a).CompareTo(DrawRank(b)));
+        _uploaded.Sort((a, b) =>
+        {
+            var rank = DrawRank(a).CompareTo(DrawRank(b));
+            return rank != 0 ? rank : DistanceSquared(a, eye).CompareTo(DistanceSquared(b, eye));
+        });
+    }
+
+    private static float DistanceSquared(ShapeBatch batch, Vector3 eye)
+    {
+        var (min, max) = batch.Bounds;
+        return Vector3.DistanceSquared(Vector3.Clamp(eye, min, max), eye);
     }
 
     private static bool IsStillCaster(BatchKey key) => key.CastsShadows && key.MotionSlot == 0;
 
     private static int DrawRank(ShapeBatch batch) => batch.IsBackdrop ? 0 : batch.IsMoving ? 1 : 2;
 
-    private readonly record struct BatchKey(Engine.Rendering.Texture2D? Texture, bool CastsShadows, int MotionSlot, bool Backdrop);
+    private readonly record struct BatchKey(Engine.Rendering.Texture2D? Texture, bool CastsShadows, int MotionSlot, bool Backdrop, (int X, int Z) Cell);
 
     private readonly record struct BatchItem(Shape Shape, int Detail, Matrix4x4 Model, EngineColor Color, EngineColor Emission, Vector2 Tiling);
 

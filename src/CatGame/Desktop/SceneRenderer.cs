@@ -20,6 +20,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Frames a shape must keep still before it joins the still batches.</summary>
     public const int StillAfterFrames = 30;
 
+    /// <summary>
+    /// The side of the ground's squares (metres) shapes are batched by: a batch whose box lies out of view is not drawn,
+    /// so a view across an open-air level does not feed the vertex stage what is behind or beside it.
+    /// </summary>
+    public const float CellSize = 10f;
+
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     private readonly MeshCache _meshes = new();
@@ -48,6 +54,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     // What Prepare worked out for Render: the camera (none: nothing to draw), the shadowing sun and whether it shadows.
     private EngineCamera? _frameCamera;
+    private Matrix4x4 _frameViewProjection;
     private Light? _frameSun;
     private bool _frameShadows;
 
@@ -115,6 +122,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _frameCamera = camera;
         if (camera is null) return;
         var cameraPosition = camera.Transform.Position;
+        _frameViewProjection = ViewProjection(camera, (float)width / Math.Max(1, height));
         // Pixels a metre-wide shape one metre away covers: the yardstick for each shape's level of detail.
         var pixelsPerRadian = height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f)) * world.Quality.LodBias;
         Collect(world, cameraPosition, pixelsPerRadian);
@@ -175,16 +183,23 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _shader.SetSurface(Vector3.Zero, Vector2.One);
         // Opaque surfaces need no blending; the pixel stage saves reading the colour buffer back.
         Rlgl.DisableColorBlend();
-        for (var i = 0; i < _uploaded.Count; i++)
+        var backdropPending = false;
+        foreach (var batch in _uploaded)
         {
-            var batch = _uploaded[i];
+            if (IsOutsideView(batch.Bounds, _frameViewProjection)) continue;
+            // The backdrop goes first and is handed on at once: the software renderer's threads fill the floor and walls
+            // (most of the screen, few vertices) while this thread works through the vertices of everything else.
+            if (backdropPending && !batch.IsBackdrop)
+            {
+                OpenGl.Flush();
+                backdropPending = false;
+            }
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = batch.Texture is { } t ? _textures.Get(t, quality.TextureResolution) : _white;
             Raylib.DrawMesh(batch.Mesh, _material, Matrix4x4.Identity);
             DrawnLastFrame++;
-            // The backdrop goes first and is handed on at once: the software renderer's threads fill the floor and walls
-            // (most of the screen, few vertices) while this thread works through the vertices of everything else.
-            if (batch.IsBackdrop && (i + 1 == _uploaded.Count || !_uploaded[i + 1].IsBackdrop)) OpenGl.Flush();
+            backdropPending |= batch.IsBackdrop;
         }
+        if (backdropPending) OpenGl.Flush();
         Rlgl.EnableColorBlend();
         if (_transparent.Count > 0)
         {
@@ -194,6 +209,38 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         Raylib.EndMode3D();
+    }
+
+    /// <summary>The camera's view and projection in the window's space, as the window draws through it.</summary>
+    public static Matrix4x4 ViewProjection(EngineCamera camera, float aspect)
+    {
+        var position = camera.Transform.Position;
+        var view = Matrix4x4.CreateLookAt(ToView(position), ToView(position + camera.Transform.Forward), ToView(camera.Transform.Up));
+        var fieldOfView = Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 180f;
+        return view * Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView, aspect, NearPlane, FarPlane);
+    }
+
+    // The window's own near and far planes for a perspective camera.
+    private const float NearPlane = 0.01f;
+    private const float FarPlane = 1000f;
+
+    /// <summary>
+    /// Whether a box (in the window's space) lies wholly outside the view: all eight corners beyond one side of it, or
+    /// behind the near plane. A box that only straddles a corner of the view counts as inside, which is safe.
+    /// </summary>
+    public static bool IsOutsideView((Vector3 Min, Vector3 Max) box, Matrix4x4 viewProjection)
+    {
+        var (min, max) = box;
+        if (min.X > max.X) return true;
+        var outside = 0b11111;
+        for (var corner = 0; corner < 8 && outside != 0; corner++)
+        {
+            var p = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+            var c = Vector4.Transform(p, viewProjection);
+            var code = (c.X < -c.W ? 1 : 0) | (c.X > c.W ? 2 : 0) | (c.Y < -c.W ? 4 : 0) | (c.Y > c.W ? 8 : 0) | (c.Z < 0 ? 16 : 0);
+            outside &= code;
+        }
+        return outside != 0;
     }
 
     private void DrawShape(MeshRenderer renderer, Matrix4x4 model, TextureResolution resolution)

@@ -24,6 +24,8 @@ public sealed unsafe class ShapeBatch : IDisposable
     private ushort[] _indices = new ushort[3 * 1024];
     private int _vertexCount;
     private int _indexCount;
+    private Vector3 _min = new(float.MaxValue);
+    private Vector3 _max = new(float.MinValue);
 
     public ShapeBatch(Dictionary<(Shape, int), ShapeGeometry> geometry) => _geometry = geometry;
 
@@ -48,6 +50,9 @@ public sealed unsafe class ShapeBatch : IDisposable
 
     public bool IsEmpty => _indexCount == 0;
 
+    /// <summary>The box (in the window's space) round every vertex added since the last clear.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds => (_min, _max);
+
     /// <summary>The GPU mesh as last uploaded.</summary>
     public Mesh Mesh { get; private set; }
 
@@ -55,6 +60,8 @@ public sealed unsafe class ShapeBatch : IDisposable
     {
         _vertexCount = 0;
         _indexCount = 0;
+        _min = new Vector3(float.MaxValue);
+        _max = new Vector3(float.MinValue);
     }
 
     /// <summary>Whether a shape of this many vertices still fits.</summary>
@@ -73,6 +80,8 @@ public sealed unsafe class ShapeBatch : IDisposable
         {
             var v = _vertexCount + i;
             var p = Vector3.Transform(g.Positions[i], model);
+            _min = Vector3.Min(_min, p);
+            _max = Vector3.Max(_max, p);
             var nn = Vector3.Normalize(Vector3.TransformNormal(g.Normals[i], normalMatrix));
             _positions[v * 3] = p.X; _positions[v * 3 + 1] = p.Y; _positions[v * 3 + 2] = p.Z;
             _normals[v * 3] = nn.X; _normals[v * 3 + 1] = nn.Y; _normals[v * 3 + 2] = nn.Z;
