@@ -1,0 +1,37 @@
+using System.Diagnostics;
+
+namespace CatGame.Desktop.Tests;
+
+public class FrameTimesTests
+{
+    [Fact]
+    public void Steady_figures_need_enough_frames_and_report_the_window_threads_share_of_the_cpu()
+    {
+        var times = new FrameTimes();
+        for (var i = 0; i < 10; i++) times.Mark();
+        Assert.Null(times.Steady());
+
+        for (var i = 0; i < 30; i++)
+        {
+            // Busy work on this thread, so its own CPU clock moves.
+            var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 1000;
+            while (Stopwatch.GetTimestamp() < until) { }
+            times.Mark();
+        }
+        // 39 frames between 40 marks: the second half is the last 19.
+        var steady = times.Steady();
+        Assert.NotNull(steady);
+        Assert.StartsWith("steady frames: ", steady);
+        if (OperatingSystem.IsLinux()) Assert.Matches(@"ms of CPU a frame \([0-9.]+ on the window's thread\), over the last 19 frames$", steady);
+    }
+
+    [Fact]
+    public void The_threads_cpu_clock_moves_with_work_done_on_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var before = FrameTimes.ThreadCpuMs();
+        var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 50;
+        while (Stopwatch.GetTimestamp() < until) { }
+        Assert.InRange(FrameTimes.ThreadCpuMs() - before, 5.0, 1000.0);
+    }
+}
