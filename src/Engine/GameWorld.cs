@@ -23,6 +23,9 @@ namespace CatGame.Engine;
 public sealed class GameWorld : IDisposable
 {
     private readonly List<GameObject> _objects = new();
+    // The live objects by tag, each list in the order the objects were made (as a walk over every object finds them).
+    private readonly Dictionary<string, List<GameObject>> _byTag = new(StringComparer.Ordinal);
+    private long _objectsMade;
     private readonly List<(float Due, GameObject? Obj, Component? Comp)> _delayedDestroys = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
@@ -208,8 +211,9 @@ public sealed class GameWorld : IDisposable
     public GameObject CreateObject(string name, Scene? scene = null)
     {
         var target = scene ?? Scenes.Active;
-        var obj = new GameObject(this, target, name);
+        var obj = new GameObject(this, target, name, _objectsMade++);
         _objects.Add(obj);
+        AddToTag(obj);
         target.AddRoot(obj);
         return obj;
     }
@@ -292,6 +296,7 @@ public sealed class GameWorld : IDisposable
         target.Transform.Parent?.DetachChild(target.Transform);
         target.Scene.RemoveRoot(target);
         _objects.Remove(target);
+        RemoveFromTag(target, target.Tag);
     }
 
     private void RunDestroys()
@@ -338,15 +343,49 @@ public sealed class GameWorld : IDisposable
     /// <summary>An object of that name, active or not.</summary>
     public GameObject? FindIncludingInactive(string name) => _objects.FirstOrDefault(o => o.Name == name && !o.IsDestroyPending);
 
-    public GameObject? FindWithTag(string tag) => _objects.FirstOrDefault(o => o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyPending);
+    public GameObject? FindWithTag(string tag)
+    {
+        if (_byTag.TryGetValue(tag, out var tagged))
+            foreach (var o in tagged)
+                if (o.ActiveInHierarchy && !o.IsDestroyPending) return o;
+        return null;
+    }
 
-    public List<GameObject> FindAllWithTag(string tag) => _objects.Where(o => o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyPending).ToList();
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var found = new List<GameObject>();
+        FindAllWithTag(tag, found);
+        return found;
+    }
 
     /// <summary>Every active object with that tag, added to a list the caller keeps (nothing allocated once it is large enough).</summary>
     public void FindAllWithTag(string tag, List<GameObject> into)
     {
-        foreach (var o in _objects)
-            if (o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyPending) into.Add(o);
+        if (!_byTag.TryGetValue(tag, out var tagged)) return;
+        foreach (var o in tagged)
+            if (o.ActiveInHierarchy && !o.IsDestroyPending) into.Add(o);
+    }
+
+    /// <summary>Moves a live object from its old tag's list to its new one's (called by the object as its tag changes).</summary>
+    internal void Retagged(GameObject obj, string oldTag)
+    {
+        if (obj.IsDestroyed) return;
+        RemoveFromTag(obj, oldTag);
+        AddToTag(obj);
+    }
+
+    private void AddToTag(GameObject obj)
+    {
+        if (!_byTag.TryGetValue(obj.Tag, out var tagged)) _byTag[obj.Tag] = tagged = new List<GameObject>();
+        // Objects are mostly tagged as they are made, so the place is nearly always the end.
+        var at = tagged.Count;
+        while (at > 0 && tagged[at - 1].MadeOrder > obj.MadeOrder) at--;
+        tagged.Insert(at, obj);
+    }
+
+    private void RemoveFromTag(GameObject obj, string tag)
+    {
+        if (_byTag.TryGetValue(tag, out var tagged)) tagged.Remove(obj);
     }
 
     /// <summary>The first component of that type on an active object.</summary>

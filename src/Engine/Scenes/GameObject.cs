@@ -11,13 +11,17 @@ public sealed class GameObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
 
-    internal GameObject(GameWorld world, Scene scene, string name)
+    internal GameObject(GameWorld world, Scene scene, string name, long madeOrder)
     {
         World = world;
         Scene = scene;
         Name = name;
+        MadeOrder = madeOrder;
         Transform = new Transform(this);
     }
+
+    /// <summary>The object's place in the order its world made objects (searches by tag keep it).</summary>
+    internal long MadeOrder { get; }
 
     public GameWorld World { get; }
 
@@ -26,7 +30,20 @@ public sealed class GameObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = Untagged;
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (_tag == value) return;
+            var old = _tag;
+            _tag = value;
+            World.Retagged(this, old);
+        }
+    }
+
+    private string _tag = Untagged;
 
     /// <summary>Physics and rendering layer, 0 to 31.</summary>
     public int Layer
