@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using CatGame.Engine.Rendering;
 using Raylib_cs;
 
@@ -64,6 +65,25 @@ public sealed unsafe class ShapeBatch : IDisposable
         _max = new Vector3(float.MinValue);
     }
 
+    /// <summary>A vertex as added (window space), and the index at a place in the index list: what the GPU mesh receives.</summary>
+    public (Vector3 Position, Vector3 Normal, Vector2 TexCoord, Raylib_cs.Color Color, Vector4 Emission) VertexAt(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)_vertexCount, nameof(index));
+        return (new Vector3(_positions[index * 3], _positions[index * 3 + 1], _positions[index * 3 + 2]),
+            new Vector3(_normals[index * 3], _normals[index * 3 + 1], _normals[index * 3 + 2]),
+            new Vector2(_uvs[index * 2], _uvs[index * 2 + 1]),
+            new Raylib_cs.Color(_colors[index * 4], _colors[index * 4 + 1], _colors[index * 4 + 2], _colors[index * 4 + 3]),
+            new Vector4(_emission[index * 4], _emission[index * 4 + 1], _emission[index * 4 + 2], _emission[index * 4 + 3]));
+    }
+
+    public int IndexCount => _indexCount;
+
+    public ushort IndexAt(int place)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)place, (uint)_indexCount, nameof(place));
+        return _indices[place];
+    }
+
     /// <summary>Whether a shape of this many vertices still fits.</summary>
     public bool Fits(Shape shape, int detail) => _vertexCount + _geometry[(shape, detail)].Positions.Count <= MaxVertices;
 
@@ -76,20 +96,34 @@ public sealed unsafe class ShapeBatch : IDisposable
         Matrix4x4.Invert(model, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var c = SceneRenderer.ToRaylib(color);
-        for (var i = 0; i < n; i++)
+        // Written through spans of the arrays' own element layout: this runs for every vertex of every moving shape each frame.
+        var positions = CollectionsMarshal.AsSpan(g.Positions);
+        var normals = CollectionsMarshal.AsSpan(g.Normals);
+        var texCoords = CollectionsMarshal.AsSpan(g.TexCoords);
+        var outPositions = MemoryMarshal.Cast<float, Vector3>(_positions.AsSpan(_vertexCount * 3, n * 3));
+        var outNormals = MemoryMarshal.Cast<float, Vector3>(_normals.AsSpan(_vertexCount * 3, n * 3));
+        var outUvs = MemoryMarshal.Cast<float, Vector2>(_uvs.AsSpan(_vertexCount * 2, n * 2));
+        var outColors = MemoryMarshal.Cast<byte, Raylib_cs.Color>(_colors.AsSpan(_vertexCount * 4, n * 4));
+        var outEmission = MemoryMarshal.Cast<float, Vector4>(_emission.AsSpan(_vertexCount * 4, n * 4));
+        var glow = new Vector4(emission.R, emission.G, emission.B, 0f);
+        var min = _min;
+        var max = _max;
+        for (var i = 0; i < positions.Length; i++)
         {
-            var v = _vertexCount + i;
-            var p = Vector3.Transform(g.Positions[i], model);
-            _min = Vector3.Min(_min, p);
-            _max = Vector3.Max(_max, p);
-            var nn = Vector3.Normalize(Vector3.TransformNormal(g.Normals[i], normalMatrix));
-            _positions[v * 3] = p.X; _positions[v * 3 + 1] = p.Y; _positions[v * 3 + 2] = p.Z;
-            _normals[v * 3] = nn.X; _normals[v * 3 + 1] = nn.Y; _normals[v * 3 + 2] = nn.Z;
-            _uvs[v * 2] = g.TexCoords[i].X * tiling.X; _uvs[v * 2 + 1] = g.TexCoords[i].Y * tiling.Y;
-            _colors[v * 4] = c.R; _colors[v * 4 + 1] = c.G; _colors[v * 4 + 2] = c.B; _colors[v * 4 + 3] = c.A;
-            _emission[v * 4] = emission.R; _emission[v * 4 + 1] = emission.G; _emission[v * 4 + 2] = emission.B; _emission[v * 4 + 3] = 0;
+            var p = Vector3.Transform(positions[i], model);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+            outPositions[i] = p;
+            outNormals[i] = Vector3.Normalize(Vector3.TransformNormal(normals[i], normalMatrix));
+            outUvs[i] = texCoords[i] * tiling;
+            outColors[i] = c;
+            outEmission[i] = glow;
         }
-        for (var i = 0; i < g.Indices.Count; i++) _indices[_indexCount + i] = (ushort)(g.Indices[i] + _vertexCount);
+        _min = min;
+        _max = max;
+        var indices = CollectionsMarshal.AsSpan(g.Indices);
+        var outIndices = _indices.AsSpan(_indexCount, indices.Length);
+        for (var i = 0; i < indices.Length; i++) outIndices[i] = (ushort)(indices[i] + _vertexCount);
         _vertexCount += n;
         _indexCount += g.Indices.Count;
     }
