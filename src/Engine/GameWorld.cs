@@ -411,8 +411,18 @@ public sealed class GameWorld : IDisposable
     private List<T> FindInstances<T>(Type type, bool includeInactive) where T : class
     {
         var found = new List<T>();
+        // The interface asks for its widgets a few times a frame, and most of a level's widgets are inactive (the shop's,
+        // the menus'): while no component came or went and no object was switched, moved or destroyed, the last answer holds.
+        if (!includeInactive && _lastFound.TryGetValue(type, out var last) && last.Components == Lifecycle.Version && last.Activity == ActivityVersion)
+        {
+            foreach (var c in last.Found) found.Add((T)(object)c);
+            return found;
+        }
         foreach (var c in Lifecycle.InstancesOf(type))
             if (!c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) found.Add((T)(object)c);
+        if (!includeInactive) _lastFound[type] = (Lifecycle.Version, ActivityVersion, found.Cast<Component>().ToArray());
         return found;
     }
+
+    private readonly Dictionary<Type, (long Components, long Activity, Component[] Found)> _lastFound = new();
 }

@@ -46,6 +46,9 @@ internal sealed class Lifecycle
 
     public IReadOnlyList<Component> All => _all;
 
+    /// <summary>Bumped whenever a component is added or destroyed: a search's answer stays good while it and the world's activity hold.</summary>
+    public long Version { get; private set; }
+
     /// <summary>The live components of exactly this type, in the order they were added.</summary>
     public IReadOnlyList<T> OfExactType<T>() where T : Component =>
         _byType.TryGetValue(typeof(T), out var list) ? (List<T>)list : Array.Empty<T>();
@@ -81,6 +84,7 @@ internal sealed class Lifecycle
 
     public void OnComponentAdded(Component component)
     {
+        Version++;
         _all.Add(component);
         var type = component.GetType();
         if (!_byType.TryGetValue(type, out var sameType))
@@ -221,6 +225,7 @@ internal sealed class Lifecycle
         _world.Scheduler.CancelInvoke(component, null);
         if (component.Awoken) component.CallOnDestroy();
         component.IsDestroyed = true;
+        Version++;
         _all.Remove(component);
         if (_byType.TryGetValue(component.GetType(), out var sameType)) sameType.Remove(component);
         foreach (var (kind, instances) in _byAssignable)

@@ -92,4 +92,36 @@ public sealed class SearchByKindTests
         Assert.False(child.ActiveInHierarchy);
         Assert.True(leaf.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void A_repeated_search_answers_anew_after_a_component_comes_or_goes_or_an_object_is_switched_or_moved()
+    {
+        GameObject shelf = null!, box = null!;
+        var world = TestWorld.WithScene(s =>
+        {
+            shelf = s.Create("Shelf");
+            box = s.Create("Box");
+            box.AddComponent(new Plain());
+        });
+        Assert.Equal(["Box"], world.FindObjectsOfType<Base>().Select(c => c.GameObject.Name));
+        // Each answer is the caller's own list: changing one does not change the next.
+        world.FindObjectsOfType<Base>().Clear();
+        Assert.Single(world.FindObjectsOfType<Base>());
+
+        var added = shelf.AddComponent(new Marked());
+        Assert.Equal(["Box", "Shelf"], world.FindObjectsOfType<Base>().Select(c => c.GameObject.Name));
+
+        world.Destroy(added);
+        world.Step(TestWorld.Frame);
+        Assert.Equal(["Box"], world.FindObjectsOfType<Base>().Select(c => c.GameObject.Name));
+
+        shelf.SetActive(false);
+        box.Transform.SetParent(shelf.Transform);
+        Assert.Empty(world.FindObjectsOfType<Base>());
+        box.Transform.SetParent(null);
+        Assert.Single(world.FindObjectsOfType<Base>());
+        box.SetActive(false);
+        Assert.Empty(world.FindObjectsOfType<Base>());
+        Assert.Single(world.FindObjectsOfType<Base>(includeInactive: true));
+    }
 }
