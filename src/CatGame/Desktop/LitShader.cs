@@ -42,12 +42,21 @@ public sealed unsafe class LitShader : IDisposable
         uniform int fogOn;
         uniform vec2 fogRange;
         uniform vec3 fogColor;
+        #if TEXTURED
         // Packed four to a slot: the texture coordinates and the map position's x and y; its depth and the sun-lit colour;
         // the unshadowed colour and the sun's highlight; the glow.
         out vec4 fragUvShadow;
         out vec4 fragDepthSun;
         out vec4 fragLit;
         out vec3 fragGlow;
+        #else
+        // Untextured, the colour is what the light makes of the tint: what the shadow leaves and what it takes.
+        out vec3 fragUnshadowed;
+        #if SHADOW_TAPS > 0
+        out vec3 fragShadowPos;
+        out vec3 fragShadowed;
+        #endif
+        #endif
 
         float lit(vec3 n, vec3 l) { return max(dot(n, l), 0.0); }
 
@@ -87,24 +96,47 @@ public sealed unsafe class LitShader : IDisposable
             #else
             vec3 p = vec3(0.0);
             #endif
+            vec3 glow = (emission + vertexTangent.rgb) * clear + fogColor * fog;
+            #if TEXTURED
             fragUvShadow = vec4(vertexTexCoord * tiling, p.xy);
             fragDepthSun = vec4(p.z, tint.rgb * sun * clear);
             // The sun's highlight is shadowed with the sun: it travels as a share of the sun's colour in the fourth value.
             fragLit = vec4(tint.rgb * light * clear, highlight * clear);
-            fragGlow = (emission + vertexTangent.rgb) * clear + fogColor * fog;
+            fragGlow = glow;
+            #else
+            vec3 unshadowed = tint.rgb * light * clear + glow;
+            vec3 shadowed = (tint.rgb * sun + dirColor[0] * highlight) * clear;
+            #if SHADOW_TAPS > 0
+            fragShadowPos = p;
+            fragUnshadowed = unshadowed;
+            fragShadowed = shadowed;
+            #else
+            fragUnshadowed = unshadowed + shadowed;
+            #endif
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
+        #if TEXTURED
         in vec4 fragUvShadow;
         in vec4 fragDepthSun;
         in vec4 fragLit;
         in vec3 fragGlow;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 sunColor;
+        #define SHADOW_POS vec3(fragUvShadow.zw, fragDepthSun.x)
+        #else
+        in vec3 fragUnshadowed;
+        #if SHADOW_TAPS > 0
+        in vec3 fragShadowPos;
+        in vec3 fragShadowed;
+        #endif
+        #define SHADOW_POS fragShadowPos
+        #endif
+        uniform vec4 colDiffuse;
         out vec4 finalColor;
 
         #if SHADOW_TAPS > 0
@@ -117,7 +149,7 @@ public sealed unsafe class LitShader : IDisposable
 
         float shadowFactor()
         {
-            vec3 p = vec3(fragUvShadow.zw, fragDepthSun.x);
+            vec3 p = SHADOW_POS;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             #if SHADOW_TAPS == 1
             return p.z > nearest(p.xy) ? 0.4 : 1.0;
@@ -135,6 +167,14 @@ public sealed unsafe class LitShader : IDisposable
 
         void main()
         {
+            #if !TEXTURED
+            #if SHADOW_TAPS > 0
+            float s = fragShadowed.r + fragShadowed.g + fragShadowed.b > 0.0 ? shadowFactor() : 1.0;
+            finalColor = vec4(fragUnshadowed + fragShadowed * s, colDiffuse.a);
+            #else
+            finalColor = vec4(fragUnshadowed, colDiffuse.a);
+            #endif
+            #else
             vec4 albedo = texture(texture0, fragUvShadow.xy);
             vec3 sunLit = fragDepthSun.yzw;
             #if SHADOW_TAPS > 0
@@ -146,6 +186,7 @@ public sealed unsafe class LitShader : IDisposable
             vec3 color = albedo.rgb * (fragLit.rgb + sunLit * s) + sunColor * (fragLit.a * s) + fragGlow;
             // A batch's shapes are opaque; a see-through shape is drawn alone, its colour's alpha in the uniform.
             finalColor = vec4(color, albedo.a * colDiffuse.a);
+            #endif
         }
         """;
 
@@ -157,11 +198,12 @@ public sealed unsafe class LitShader : IDisposable
     /// The shader with this many look-ups in the shadow maps per pixel: 4 (soft edges), 1 (hard edges, for the software
     /// renderer) or 0, a variant without shadows that binds no map and reads none.
     /// </summary>
-    public LitShader(int shadowTaps)
+    public LitShader(int shadowTaps, bool textured = true)
     {
         if (shadowTaps is not (0 or 1 or 4)) throw new ArgumentOutOfRangeException(nameof(shadowTaps), shadowTaps, "the shadow takes 0, 1 or 4 look-ups");
         ShadowTaps = shadowTaps;
-        var define = $"#version 330\n#define SHADOW_TAPS {shadowTaps}\n";
+        Textured = textured;
+        var define = $"#version 330\n#define SHADOW_TAPS {shadowTaps}\n#define TEXTURED {(textured ? 1 : 0)}\n";
         Shader = Raylib.LoadShaderFromMemory(VertexSource.Replace("#version 330\n", define), FragmentSource.Replace("#version 330\n", define));
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the scene shader did not compile on this graphics driver");
         Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
@@ -196,6 +238,12 @@ public sealed unsafe class LitShader : IDisposable
 
     /// <summary>Look-ups in the shadow maps per pixel (0: the variant without shadows).</summary>
     public int ShadowTaps { get; }
+
+    /// <summary>
+    /// Whether the variant reads a texture. The untextured one (for shapes with no texture: most of a level's vertices)
+    /// hands on three slots instead of four, or one without shadows, and reads no texture per pixel.
+    /// </summary>
+    public bool Textured { get; }
 
     public void SetFrame(Vector3 ambient, Vector3 viewPosition, bool fog, Vector3 fogColor, Vector2 fogRange)
     {

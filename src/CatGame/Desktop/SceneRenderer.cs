@@ -30,9 +30,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
-    // The scene shader's variants by shadow look-ups per pixel (0, 1, 4), compiled on first use; the frame's own.
-    private readonly LitShader?[] _shaders = new LitShader?[5];
+    // The scene shader's variants by shadow look-ups per pixel (0, 1, 4) and texture (untextured, textured), compiled on
+    // first use; the frame's own pair.
+    private readonly LitShader?[,] _shaders = new LitShader?[5, 2];
     private LitShader _shader = null!;
+    private LitShader _untexturedShader = null!;
     private readonly bool _softwareRenderer = OpenGl.IsSoftwareRenderer();
     // The sun's view by map size (a room's fitted map is smaller than the full-distance one).
     private readonly Dictionary<int, ShadowMap> _maps = new();
@@ -135,7 +137,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _frameShadows = quality.ShadowsEnabled && _frameSun is not null && _frameSun.Shadows;
         // Without shadows the variant that has no look-up at all: leaving the maps unbound would still sample something.
         var taps = _frameShadows ? ShadowTapsFor(_softwareRenderer, quality.Level) : 0;
-        _shader = _shaders[taps] ??= new LitShader(taps);
+        _shader = _shaders[taps, 1] ??= new LitShader(taps, textured: true);
+        _untexturedShader = _shaders[taps, 0] ??= new LitShader(taps, textured: false);
     }
 
     /// <summary>
@@ -174,13 +177,16 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             FovY = camera.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
-        _shader.SetFrame(ToVector(settings.Ambient), view.Position, settings.Fog, ToVector(settings.FogColor), new Vector2(settings.FogStart, settings.FogEnd));
-        _shader.SetLights(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_directional), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_points));
-        _shader.SetShadows(lightVp, spread);
+        foreach (var shader in (ReadOnlySpan<LitShader>)[_shader, _untexturedShader])
+        {
+            shader.SetFrame(ToVector(settings.Ambient), view.Position, settings.Fog, ToVector(settings.FogColor), new Vector2(settings.FogStart, settings.FogEnd));
+            shader.SetLights(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_directional), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_points));
+            shader.SetShadows(lightVp, spread);
+            shader.SetSurface(Vector3.Zero, Vector2.One);
+        }
 
         Raylib.BeginMode3D(view);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
-        _shader.SetSurface(Vector3.Zero, Vector2.One);
         // Opaque surfaces need no blending; the pixel stage saves reading the colour buffer back.
         Rlgl.DisableColorBlend();
         var backdropPending = false;
@@ -195,12 +201,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 backdropPending = false;
             }
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = batch.Texture is { } t ? _textures.Get(t, quality.TextureResolution) : _white;
+            _material.Shader = batch.Texture is null ? _untexturedShader.Shader : _shader.Shader;
             Raylib.DrawMesh(batch.Mesh, _material, Matrix4x4.Identity);
             DrawnLastFrame++;
             backdropPending |= batch.IsBackdrop;
         }
         if (backdropPending) OpenGl.Flush();
         Rlgl.EnableColorBlend();
+        _material.Shader = _shader.Shader;
         if (_transparent.Count > 0)
         {
             _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
