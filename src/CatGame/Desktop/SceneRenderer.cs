@@ -157,7 +157,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var cameraPosition = camera.Transform.Position;
         var settings = world.Scenes.Active.RenderSettings;
         var quality = world.Quality;
-        _material.Shader = _shader.Shader;
         var lightVp = Matrix4x4.Identity;
         var spread = 1f / LightView.FullSize;
         // The sun's views stay with the drawing: drawn before the frame before was shown, they made showing it wait longer.
@@ -208,6 +207,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
         if (backdropPending) OpenGl.Flush();
         Rlgl.EnableColorBlend();
+        // See-through shapes are drawn one by one with the textured variant (a shape without a texture gets the white one).
         _material.Shader = _shader.Shader;
         if (_transparent.Count > 0)
         {
