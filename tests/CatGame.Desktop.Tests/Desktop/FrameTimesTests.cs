@@ -26,12 +26,17 @@ public class FrameTimesTests
     }
 
     [Fact]
-    public void The_threads_cpu_clock_moves_with_work_done_on_it()
+    public void The_threads_cpu_clock_moves_with_work_done_on_it_and_never_faster_than_the_wall_clock()
     {
         if (!OperatingSystem.IsLinux()) return;
+        // Spin until this thread has used 5 ms of CPU. On a loaded machine the thread is descheduled part of the
+        // time, so the spin is bounded by the wall clock rather than sized to it.
+        var wall = Stopwatch.StartNew();
         var before = FrameTimes.ThreadCpuMs();
-        var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 50;
-        while (Stopwatch.GetTimestamp() < until) { }
-        Assert.InRange(FrameTimes.ThreadCpuMs() - before, 5.0, 1000.0);
+        var used = 0.0;
+        while (used < 5.0 && wall.Elapsed < TimeSpan.FromSeconds(10)) used = FrameTimes.ThreadCpuMs() - before;
+        var elapsedMs = wall.Elapsed.TotalMilliseconds;
+
+        Assert.InRange(used, 5.0, elapsedMs + 1.0);
     }
 }
