@@ -52,8 +52,11 @@ public sealed class OrbitMotor : CameraMotor
     /// </summary>
     public float NearestView { get; set; } = 0.7f;
 
-    /// <summary>Steepest pitch the camera rises to over the subject for <see cref="NearestView"/>, degrees.</summary>
-    public float RiseToPitch { get; set; } = 85f;
+    /// <summary>
+    /// Steepest pitch the camera rises to over the subject for <see cref="NearestView"/>, degrees: nearly straight down,
+    /// so a subject pressed against a wall is still seen from above; short of 90, so the view keeps a heading to steer by.
+    /// </summary>
+    public float RiseToPitch { get; set; } = 89f;
 
     /// <summary>Height above the anchor of the subject's middle, metres: where the sweeps start, inside the subject and clear of the floor.</summary>
     public float SubjectHeight { get; set; } = 0.2f;

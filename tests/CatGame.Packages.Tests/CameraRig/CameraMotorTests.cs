@@ -233,14 +233,16 @@ public class OrbitPullInTests
         Assert.Equal(1.36f, CameraDistance(world), 2);
     }
 
-    [Fact]
-    public void Backed_against_a_wall_the_camera_rises_over_the_subject_instead_of_closing_in_on_it()
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.15f)] // pressed against it: the camera's clearance leaves the sweep 3 cm of room towards the wall
+    public void Backed_against_a_wall_the_camera_rises_over_the_subject_instead_of_closing_in_on_it(float wallFace)
     {
         var (world, _, motor) = Make(wall: false, place: (b, _) =>
-            b.Create("Wall close behind", new Vector3(0f, 0f, -0.4f)).AddComponent(new Engine.Physics.BoxCollider { Size = new Vector3(4f, 6f, 0.2f) }));
+            b.Create("Wall close behind", new Vector3(0f, 0f, -wallFace - 0.1f)).AddComponent(new Engine.Physics.BoxCollider { Size = new Vector3(4f, 6f, 0.2f) }));
         var camera = world.Find("Rig")!.Transform;
         Assert.True(CameraDistance(world) >= motor.NearestView - 0.01f, $"the camera closed in to {CameraDistance(world)} m");
-        Assert.True(camera.Position.Z > -0.3f - 0.1f, $"the camera at {camera.Position} is in the wall");
+        Assert.True(camera.Position.Z > -wallFace, $"the camera at {camera.Position} is in the wall");
         // It looks down at the subject from above.
         Assert.True(camera.Position.Y > 0.5f && camera.Forward.Y < -0.5f, $"the camera at {camera.Position} looks along {camera.Forward}");
     }
