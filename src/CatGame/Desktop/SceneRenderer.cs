@@ -225,12 +225,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var position = camera.Transform.Position;
         var view = Matrix4x4.CreateLookAt(ToView(position), ToView(position + camera.Transform.Forward), ToView(camera.Transform.Up));
         var fieldOfView = Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 180f;
-        return view * Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView, aspect, NearPlane, FarPlane);
+        // The window library's own near and far planes, with which its 3D mode draws a perspective camera.
+        return view * Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView, aspect, (float)Rlgl.CULL_DISTANCE_NEAR, (float)Rlgl.CULL_DISTANCE_FAR);
     }
-
-    // The window's own near and far planes for a perspective camera.
-    private const float NearPlane = 0.01f;
-    private const float FarPlane = 1000f;
 
     /// <summary>
     /// Whether a box (in the window's space) lies wholly outside the view: all eight corners beyond one side of it, or
