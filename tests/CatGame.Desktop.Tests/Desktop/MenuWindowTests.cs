@@ -35,6 +35,8 @@ public class MenuWindowTests
         await Task.Delay(1500);
         await game.Click(640, 360);
         await game.WaitFor("scene 'menu' loaded", seconds: 15);
+        // The loading's own line follows the scene's, from the same frame's callbacks: wait for it too.
+        await game.WaitFor("the loading screen stood", seconds: 5);
         // How long the loading screen stood, in the game's time: well short of its ten seconds.
         var waited = System.Text.RegularExpressions.Regex.Match(game.Output, @"the loading screen stood ([0-9.]+) s");
         Assert.True(waited.Success, game.Tail());
