@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using CatGame.Content;
 using CatGame.Content.Levels;
+using CatGame.Content.Sounds;
 using CatGame.Engine;
 using CatGame.Game.level;
 using CatGame.Game.menu;
@@ -26,6 +27,9 @@ public static class LevelFrame
     {
         var world = new GameWorld(5);
         GameContent.Register(world);
+        // As the game does at start: the sounds are made on other threads before they first play, so no frame of play
+        // waits for the synthesiser (or counts its samples).
+        GameSounds.MakeInBackground().Wait();
         GameSetting.Apply(world.Profile);
         ProfileKeys.Single.Set(world.Profile, 1);
         AutoplayBot.PlayEveryLevel(world);
@@ -60,7 +64,7 @@ public static class LevelFrame
         var inLibrary = world.Physics.LibraryAllocatedBytes - libraryBefore;
         times.Sort();
         output.WriteLine($"{level} with the autoplay bot: {times[times.Count / 2]:F3} ms/frame over {times.Count} frames (p99 {times[(int)(times.Count * 0.99)]:F3} ms; the bot finished it {ends} times)");
-        output.WriteLine($"  bytes allocated per frame: {(allocated - inLibrary) / times.Count} (besides, inside the physics library's own steps: {inLibrary / times.Count}); {allocating} of the {times.Count} frames allocated (what happens now and then: a vase breaking, a sound made, a path planned, the end panel)");
+        output.WriteLine($"  bytes allocated per frame: {(allocated - inLibrary) / times.Count} (besides, inside the physics library's own steps: {inLibrary / times.Count}); {allocating} of the {times.Count} frames allocated (what happens now and then: a vase breaking, a burst of particles, a path planned, the end panel)");
     }
 
     /// <summary>Loads the level and lets it settle; returns its level script (it says when the level has ended).</summary>
