@@ -171,8 +171,14 @@ public sealed partial class AutoplayBot : Component
         var here = CatPosition;
         Target? best = null;
         var bestDistance = float.MaxValue;
-        foreach (var candidate in Candidates())
+        // By index, with no iterator: while nothing is left to do the bot chooses every frame.
+        var cat = _cat!;
+        var objects = World.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var obj = objects[i];
+            if (!obj.ActiveInHierarchy || obj.IsDestroyPending) continue;
+            if (Classify(obj, cat) is not { } candidate) continue;
             if (_skipUntil.TryGetValue(candidate.Object, out var until) && until > Time.Time) continue;
             var distance = Vector3.Distance(here with { Y = 0f }, candidate.Object.Transform.Position with { Y = 0f });
             if (candidate.Kind == Kind.Mouse) distance *= 0.8f; // chase a mouse while it is near
@@ -184,17 +190,6 @@ public sealed partial class AutoplayBot : Component
             }
         }
         return best;
-    }
-
-    private IEnumerable<Target> Candidates()
-    {
-        var cat = _cat!;
-        foreach (var obj in World.Objects)
-        {
-            if (!obj.ActiveInHierarchy || obj.IsDestroyPending) continue;
-            var target = Classify(obj, cat);
-            if (target is not null) yield return target;
-        }
     }
 
     private static Target? Classify(GameObject obj, kockaskript cat)
