@@ -401,7 +401,7 @@ public sealed class GameWorld : IDisposable
     /// is kept as components come and go, so a per-frame walk (the renderer's) searches nothing and allocates nothing;
     /// it must not add or destroy components of that type while it walks.
     /// </summary>
-    public IReadOnlyList<T> ComponentsOfExactType<T>() where T : Component => Lifecycle.OfExactType<T>();
+    public ReadOnlyListView<T> ComponentsOfExactType<T>() where T : Component => Lifecycle.OfExactType<T>();
 
     /// <summary>Every live component of a type known only at run time (active ones unless asked).</summary>
     public List<Component> FindObjectsOfType(Type type, bool includeInactive = false) => FindInstances<Component>(type, includeInactive);

@@ -49,9 +49,18 @@ internal sealed class Lifecycle
     /// <summary>Bumped whenever a component is added or destroyed: a search's answer stays good while it and the world's activity hold.</summary>
     public long Version { get; private set; }
 
-    /// <summary>The live components of exactly this type, in the order they were added.</summary>
-    public IReadOnlyList<T> OfExactType<T>() where T : Component =>
-        _byType.TryGetValue(typeof(T), out var list) ? (List<T>)list : Array.Empty<T>();
+    /// <summary>
+    /// The live components of exactly this type, in the order they were added; <c>foreach</c> walks them without
+    /// allocating (the renderer and the camera walk them every frame).
+    /// </summary>
+    public Scenes.ReadOnlyListView<T> OfExactType<T>() where T : Component =>
+        new(_byType.TryGetValue(typeof(T), out var list) ? (List<T>)list : NoneOfType<T>.List);
+
+    /// <summary>The empty list a type without live components is shown by (never added to).</summary>
+    private static class NoneOfType<T>
+    {
+        public static readonly List<T> List = new(0);
+    }
 
     /// <summary>The live components that are instances of this type (a base class or an interface), in the order they were added.</summary>
     public IReadOnlyList<Component> InstancesOf(Type type)
@@ -211,7 +220,7 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Every live animator, in the order they were added.</summary>
-    public IReadOnlyList<Animation.Animator> Animators => OfExactType<Animation.Animator>();
+    public Scenes.ReadOnlyListView<Animation.Animator> Animators => OfExactType<Animation.Animator>();
 
     /// <summary>The animation system's copy of the animators, walked once a frame.</summary>
     internal SnapshotBuffer<Animation.Animator> AnimatorWalk { get; } = new();

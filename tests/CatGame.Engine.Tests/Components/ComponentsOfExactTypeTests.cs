@@ -52,4 +52,23 @@ public sealed class ComponentsOfExactTypeTests
         var active = world.ComponentsOfExactType<MeshRenderer>().Where(r => r.GameObject.ActiveInHierarchy);
         Assert.Equal(world.FindObjectsOfType<MeshRenderer>(), active);
     }
+
+    [Fact]
+    public void A_walk_with_foreach_allocates_nothing_whether_the_type_has_components_or_none()
+    {
+        var world = RoomWithRenderers(3, out _);
+        static int Walk(GameWorld world)
+        {
+            var seen = 0;
+            foreach (var renderer in world.ComponentsOfExactType<MeshRenderer>()) seen += renderer.Enabled ? 1 : 0;
+            foreach (var _ in world.ComponentsOfExactType<Camera>()) seen++;
+            return seen;
+        }
+        Walk(world); // the first walk compiles the loop
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var seen = 0;
+        for (var i = 0; i < 100; i++) seen += Walk(world);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(300, seen);
+    }
 }
