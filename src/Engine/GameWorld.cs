@@ -391,8 +391,10 @@ public sealed class GameWorld : IDisposable
     /// <summary>The first component of that type on an active object.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
-        foreach (var c in Lifecycle.InstancesOf(typeof(T)))
-            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) return (T)(object)c;
+        // By index: a list's enumerator would be boxed through the interface, and this is asked every frame.
+        var instances = Lifecycle.InstancesOf(typeof(T));
+        for (var i = 0; i < instances.Count; i++)
+            if (instances[i] is { IsDestroyed: false, GameObject.ActiveInHierarchy: true } c) return (T)(object)c;
         return null;
     }
 
@@ -408,20 +410,42 @@ public sealed class GameWorld : IDisposable
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => FindInstances<T>(typeof(T), includeInactive);
 
+    /// <summary>
+    /// Fills the caller's list (emptied first) with the live components of a type on active objects, as
+    /// <see cref="FindObjectsOfType{T}(bool)"/> finds them: a search made every frame allocates nothing once its list has grown.
+    /// </summary>
+    public void FindObjectsOfType<T>(List<T> into) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        FindInstances(typeof(T), includeInactive: false, into);
+    }
+
     private List<T> FindInstances<T>(Type type, bool includeInactive) where T : class
     {
         var found = new List<T>();
+        FindInstances(type, includeInactive, found);
+        return found;
+    }
+
+    private void FindInstances<T>(Type type, bool includeInactive, List<T> found) where T : class
+    {
         // The interface asks for its widgets a few times a frame, and most of a level's widgets are inactive (the shop's,
         // the menus'): while no component came or went and no object was switched, moved or destroyed, the last answer holds.
         if (!includeInactive && _lastFound.TryGetValue(type, out var last) && last.Components == Lifecycle.Version && last.Activity == ActivityVersion)
         {
+            found.EnsureCapacity(found.Count + last.Found.Length);
             foreach (var c in last.Found) found.Add((T)(object)c);
-            return found;
+            return;
         }
-        foreach (var c in Lifecycle.InstancesOf(type))
-            if (!c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) found.Add((T)(object)c);
-        if (!includeInactive) _lastFound[type] = (Lifecycle.Version, ActivityVersion, found.Cast<Component>().ToArray());
-        return found;
+        var from = found.Count;
+        var instances = Lifecycle.InstancesOf(type);
+        for (var i = 0; i < instances.Count; i++)
+            if (instances[i] is { IsDestroyed: false } c && (includeInactive || c.GameObject.ActiveInHierarchy)) found.Add((T)(object)c);
+        if (includeInactive) return;
+        var answer = new Component[found.Count - from];
+        for (var i = 0; i < answer.Length; i++) answer[i] = (Component)(object)found[from + i];
+        _lastFound[type] = (Lifecycle.Version, ActivityVersion, answer);
     }
 
     private readonly Dictionary<Type, (long Components, long Activity, Component[] Found)> _lastFound = new();

@@ -28,7 +28,8 @@ public sealed class GuiRenderer : IDisposable
     /// </summary>
     public void DrawToolkit(GameWorld world, Vector2 screen)
     {
-        var widgets = UIWidget.ShownInOrder(world);
+        var widgets = _widgets;
+        UIWidget.ShownInOrder(world, widgets);
         _layer.Next(Signature(widgets, screen));
         if (!_layer.Cached)
         {
@@ -49,6 +50,9 @@ public sealed class GuiRenderer : IDisposable
     }
 
     private readonly CachedLayer _layer = new();
+
+    // The shown widgets, gathered anew each frame into the same list.
+    private readonly List<UIWidget> _widgets = new();
 
     /// <summary>What the widgets show, folded into one number: a change of any of it draws the layer again.</summary>
     private static long Signature(List<UIWidget> widgets, Vector2 screen)
@@ -183,9 +187,12 @@ public sealed class GuiRenderer : IDisposable
     /// <summary>Draws the immediate-mode GUI's last pass in order, clipping scroll views.</summary>
     public void DrawImmediate(ImmediateGui gui, Vector2 pointer)
     {
-        var clips = new Stack<Rect>();
-        foreach (var c in gui.Commands)
+        var clips = _clips;
+        clips.Clear();
+        var commands = gui.Commands;
+        for (var i = 0; i < commands.Count; i++)
         {
+            var c = commands[i];
             var style = c.Style;
             var tint = c.Tint;
             switch (c.Kind)
@@ -207,7 +214,7 @@ public sealed class GuiRenderer : IDisposable
                     _fonts.DrawInRect(c.Text, c.Rect, style.FontSize, style.Alignment, C(style.TextColor * tint), style.WordWrap, cache: clips.Count == 0);
                     break;
                 case GuiControlKind.Button:
-                    var hover = c.Rect.Contains(pointer) && clips.All(r => r.Contains(pointer));
+                    var hover = c.Rect.Contains(pointer) && WithinAll(clips, pointer);
                     var bg = style.Background * tint;
                     if (hover) bg = EngineColor.Lerp(bg, EngineColor.White.WithAlpha(bg.A), Raylib.IsMouseButtonDown(MouseButton.Left) ? 0.05f : 0.18f);
                     Raylib.DrawRectangleRounded(R(c.Rect), 0.25f, 6, C(bg));
@@ -226,6 +233,16 @@ public sealed class GuiRenderer : IDisposable
             }
         }
         if (clips.Count > 0) Raylib.EndScissorMode();
+    }
+
+    // The scroll views' clips open while the immediate GUI is drawn, kept from frame to frame.
+    private readonly Stack<Rect> _clips = new();
+
+    private static bool WithinAll(Stack<Rect> clips, Vector2 pointer)
+    {
+        foreach (var clip in clips)
+            if (!clip.Contains(pointer)) return false;
+        return true;
     }
 
     /// <summary>A one-line notice in a dark band across the top of the window, over everything else.</summary>

@@ -33,8 +33,16 @@ public static class ImmediateGuiPointer
     }
 
     /// <summary>Whether any drawn element of the last pass (box, button, field, texture) lies under the pointer.</summary>
-    public static bool IsOverGui(IReadOnlyList<GuiDrawCommand> commands, Vector2 pointer) =>
-        commands.Any(c => c.Kind is GuiControlKind.Box or GuiControlKind.Button or GuiControlKind.TextField or GuiControlKind.BeginScroll && c.Rect.Contains(pointer));
+    public static bool IsOverGui(IReadOnlyList<GuiDrawCommand> commands, Vector2 pointer)
+    {
+        // By index and without a closure: asked every frame.
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (c.Kind is GuiControlKind.Box or GuiControlKind.Button or GuiControlKind.TextField or GuiControlKind.BeginScroll && c.Rect.Contains(pointer)) return true;
+        }
+        return false;
+    }
 
     /// <summary>A click at the pointer: the hit control is clicked (buttons) or focused (text fields) in the next pass; a click elsewhere drops the focus.</summary>
     public static void Click(ImmediateGui gui, Vector2 pointer)

@@ -27,6 +27,7 @@ public sealed class UIFocus : Component
 
     private float _lastX, _lastY;
     private readonly List<UIWidget> _candidates = new();
+    private readonly List<UIWidget> _shown = new();
 
     /// <summary>The focused button or slider, or none.</summary>
     public UIWidget? Focused { get; private set; }
@@ -70,8 +71,10 @@ public sealed class UIFocus : Component
         _candidates.Clear();
         var modal = ShownModal();
         if (modal is null && scopes.Count > 0 && !AnyScopeShown()) return _candidates;
-        foreach (var widget in UIWidget.ShownInOrder(World))
+        UIWidget.ShownInOrder(World, _shown);
+        foreach (var widget in _shown)
             if (widget is UIButton { Interactable: true } or UISlider && (modal is null ? InScope(widget) : Under(widget, modal))) _candidates.Add(widget);
+        _shown.Clear();
         return _candidates;
     }
 

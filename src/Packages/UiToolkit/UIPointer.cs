@@ -11,6 +11,10 @@ public sealed class UIPointer
 {
     private UIWidget? _captured;
 
+    // Kept from frame to frame, so that the pointer's searches allocate nothing.
+    private readonly List<UIWidget> _shown = new();
+    private readonly List<UIButton> _buttons = new();
+
     /// <summary>Raised after a button was clicked (the front end plays its click sound).</summary>
     public event Action<UIButton>? ButtonClicked;
 
@@ -18,9 +22,10 @@ public sealed class UIPointer
     public UIWidget? Captured => _captured;
 
     /// <summary>The topmost shown widget under the pointer that takes it, or none.</summary>
-    public static UIWidget? HitTest(GameWorld world, Vector2 screen, Vector2 pointer)
+    public static UIWidget? HitTest(GameWorld world, Vector2 screen, Vector2 pointer) => HitTest(UIWidget.ShownInOrder(world), screen, pointer);
+
+    private static UIWidget? HitTest(List<UIWidget> widgets, Vector2 screen, Vector2 pointer)
     {
-        var widgets = UIWidget.ShownInOrder(world);
         for (var i = widgets.Count - 1; i >= 0; i--)
         {
             var w = widgets[i];
@@ -33,8 +38,12 @@ public sealed class UIPointer
     /// <summary>Feeds this frame's pointer; true when the UI takes the pointer (so the game should not).</summary>
     public bool Update(GameWorld world, Vector2 screen, Vector2 pointer, bool pressed, bool held)
     {
-        var hit = HitTest(world, screen, pointer);
-        foreach (var b in world.FindObjectsOfType<UIButton>()) b.Hovered = b == hit && b.Interactable;
+        UIWidget.ShownInOrder(world, _shown);
+        var hit = HitTest(_shown, screen, pointer);
+        world.FindObjectsOfType(_buttons);
+        foreach (var b in _buttons) b.Hovered = b == hit && b.Interactable;
+        _shown.Clear();
+        _buttons.Clear();
 
         if (_captured is not null && !_captured.IsShown) Release();
         // A press anywhere but on the box being typed into ends the typing.

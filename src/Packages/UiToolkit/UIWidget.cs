@@ -32,6 +32,33 @@ public abstract class UIWidget : Component
     public Rect ScreenRect(Vector2 screen) => UILayout.Place(Anchor, Offset, Size, screen);
 
     /// <summary>Every shown widget of the world, in drawing order (lowest depth first, then creation order).</summary>
-    public static List<UIWidget> ShownInOrder(Engine.GameWorld world) =>
-        world.FindObjectsOfType<UIWidget>().Where(w => w.IsShown).OrderBy(w => w.Depth).ToList();
+    public static List<UIWidget> ShownInOrder(Engine.GameWorld world)
+    {
+        var shown = new List<UIWidget>();
+        ShownInOrder(world, shown);
+        return shown;
+    }
+
+    /// <summary>
+    /// Fills the caller's list (emptied first) with every shown widget in drawing order: the window and the pointer ask
+    /// for them every frame, and a kept list makes the asking allocate nothing.
+    /// </summary>
+    public static void ShownInOrder(Engine.GameWorld world, List<UIWidget> into)
+    {
+        world.FindObjectsOfType(into);
+        into.RemoveAll(static w => !w.IsShown);
+        // A stable sort by depth (widgets of one depth keep their creation order): an insertion sort, as the shown widgets
+        // are few and mostly in order already.
+        for (var i = 1; i < into.Count; i++)
+        {
+            var widget = into[i];
+            var j = i - 1;
+            while (j >= 0 && into[j].Depth > widget.Depth)
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+            into[j + 1] = widget;
+        }
+    }
 }

@@ -124,4 +124,34 @@ public sealed class SearchByKindTests
         Assert.Empty(world.FindObjectsOfType<Base>());
         Assert.Single(world.FindObjectsOfType<Base>(includeInactive: true));
     }
+
+    [Fact]
+    public void A_search_into_the_callers_list_empties_it_first_answers_as_the_search_does_and_allocates_nothing_when_repeated()
+    {
+        GameObject off = null!;
+        var world = TestWorld.WithScene(s =>
+        {
+            s.Create("A").AddComponent(new Marked());
+            off = s.Create("Off");
+            off.AddComponent(new Plain());
+            off.SetActive(false);
+            s.Create("B").AddComponent(new Plain());
+        });
+        var into = new List<Base> { null! }; // a stale entry the search must drop
+        world.FindObjectsOfType(into);
+        Assert.Equal(world.FindObjectsOfType<Base>(), into);
+        Assert.Equal(["A", "B"], into.Select(c => c.GameObject.Name));
+
+        // A change between two searches into the same list shows in the second.
+        off.SetActive(true);
+        world.FindObjectsOfType(into);
+        Assert.Equal(["A", "Off", "B"], into.Select(c => c.GameObject.Name));
+
+        // Once the list has grown, asking again (the last answer, or a walk after a change) allocates nothing.
+        world.FindObjectsOfType(into);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) world.FindObjectsOfType(into);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, into.Count);
+    }
 }

@@ -84,6 +84,28 @@ public class UiToolkitTests
     }
 
     [Fact]
+    public void shown_widgets_come_in_drawing_order_by_depth_then_creation_into_a_kept_list_without_allocating()
+    {
+        var (world, _) = World();
+        // Depths out of order, ties among them, one hidden: created in this order.
+        (string Name, int Depth)[] made = [("Top", 3), ("BackA", 0), ("Middle", 1), ("BackB", 0), ("Hidden", 1), ("TopB", 3), ("Below", -2)];
+        foreach (var (name, depth) in made) world.CreateObject(name).AddComponent(new UIButton { Depth = depth });
+        world.Find("Hidden")!.SetActive(false);
+        string[] expected = ["Below", "BackA", "BackB", "Middle", "Top", "TopB"];
+
+        Assert.Equal(expected, UIWidget.ShownInOrder(world).Select(w => w.GameObject.Name));
+        var kept = new List<UIWidget>();
+        UIWidget.ShownInOrder(world, kept);
+        Assert.Equal(expected, kept.Select(w => w.GameObject.Name));
+
+        UIWidget.ShownInOrder(world, kept);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) UIWidget.ShownInOrder(world, kept);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(expected.Length, kept.Count);
+    }
+
+    [Fact]
     public void dragging_a_slider_sets_its_value_and_tells_the_target()
     {
         var (world, receiver) = World();
