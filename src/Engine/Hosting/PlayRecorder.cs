@@ -95,8 +95,13 @@ public sealed class PlayRecorder : IDisposable
         foreach (var line in _changes) Write(line);
         if (BitConverter.SingleToInt32Bits(delta) != BitConverter.SingleToInt32Bits(_delta))
         {
+            // A window's frames rarely last the same to the bit, so this line comes nearly every frame: it is
+            // formatted in place rather than into a string of its own.
             _delta = delta;
-            Write("d " + PlayInput.Number(delta));
+            Span<char> line = stackalloc char[2 + 32];
+            "d ".CopyTo(line);
+            if (!delta.TryFormat(line[2..], out var written, "R", CultureInfo.InvariantCulture)) throw new InvalidOperationException($"the time step {delta} does not fit a play's line");
+            Write(line[..(2 + written)]);
         }
         _pending++;
     }
@@ -114,12 +119,14 @@ public sealed class PlayRecorder : IDisposable
         Flush();
     }
 
-    private void Write(string line)
+    private void Write(ReadOnlySpan<char> line)
     {
         if (_pending > 0)
         {
+            Span<char> count = stackalloc char[11];
+            _pending.TryFormat(count, out var written, provider: CultureInfo.InvariantCulture);
             _writer.Write("f ");
-            _writer.Write(_pending.ToString(CultureInfo.InvariantCulture));
+            _writer.Write(count[..written]);
             _writer.Write('\n');
             _pending = 0;
         }

@@ -99,7 +99,13 @@ public static class WorldChecksum
 
         public void Add(string text)
         {
-            foreach (var b in Encoding.UTF8.GetBytes(text)) Value = unchecked((Value ^ b) * 1099511628211UL);
+            // The text's UTF-8 bytes, encoded on the stack: every object's name is hashed every second of a recorded play.
+            var most = Encoding.UTF8.GetMaxByteCount(text.Length);
+            var rented = most > 512 ? System.Buffers.ArrayPool<byte>.Shared.Rent(most) : null;
+            Span<byte> bytes = rented is null ? stackalloc byte[512] : rented;
+            var count = Encoding.UTF8.GetBytes(text, bytes);
+            foreach (var b in bytes[..count]) Value = unchecked((Value ^ b) * 1099511628211UL);
+            if (rented is not null) System.Buffers.ArrayPool<byte>.Shared.Return(rented);
             Add(text.Length);
         }
     }

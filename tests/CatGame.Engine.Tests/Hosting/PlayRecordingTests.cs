@@ -103,6 +103,27 @@ public class PlayRecordingTests
     }
 
     [Fact]
+    public void Uneven_time_steps_are_written_exactly_as_they_change_and_even_ones_only_counted()
+    {
+        var world = NewWorld();
+        world.Scenes.LoadNow("yard");
+        using var stream = new MemoryStream();
+        using var recorder = PlayRecorder.Start(world, stream, PlayHeader.Of(world, "test", "yard", "headless", []));
+        float[] steps = [1f / 60f, 1f / 60f, 1f / 60f, 0.0171234f, 1f / 59f, 1e-7f, 1f / 60f];
+        foreach (var step in steps) world.Step(step);
+        var lines = PlayLines(recorder.SoFar());
+        var written = lines.SkipWhile(l => !l.StartsWith("d ", StringComparison.Ordinal)).TakeWhile(l => !l.StartsWith("end", StringComparison.Ordinal)).Where(l => l.StartsWith("d ", StringComparison.Ordinal) || l.StartsWith("f ", StringComparison.Ordinal));
+        string D(float step) => "d " + step.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal([D(1f / 60f), "f 3", D(0.0171234f), "f 1", D(1f / 59f), "f 1", D(1e-7f), "f 1", D(1f / 60f), "f 1"], written);
+    }
+
+    private static List<string> PlayLines(byte[] play)
+    {
+        using var reader = new StreamReader(new GZipStream(new MemoryStream(play), CompressionMode.Decompress));
+        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
+    }
+
+    [Fact]
     public void A_replay_with_one_input_changed_stops_at_the_first_second_that_differs_and_says_what_differs()
     {
         var folder = Directory.CreateTempSubdirectory("catgame-play-edit").FullName;
