@@ -24,6 +24,19 @@ public sealed class WorldServices
         return made;
     }
 
+    /// <summary>
+    /// The world's service of this type, made by <paramref name="create"/> from <paramref name="state"/> when it has none
+    /// yet: with a static maker, asking for a service that exists allocates nothing (some are asked for every frame).
+    /// </summary>
+    public T GetOrAdd<T, TState>(TState state, Func<TState, T> create) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        if (Get<T>() is { } existing) return existing;
+        var made = create(state);
+        _services[typeof(T)] = made;
+        return made;
+    }
+
     /// <summary>Makes <paramref name="service"/> the world's service of its type, in place of any other.</summary>
     public void Set<T>(T service) where T : class => _services[typeof(T)] = service ?? throw new ArgumentNullException(nameof(service));
 

@@ -175,7 +175,19 @@ public sealed unsafe class FontSet : IDisposable
     /// <summary>The texture the interface's text and shapes are drawn from.</summary>
     public InterfaceAtlas Atlas { get; } = new();
 
-    private readonly record struct CachedTextKey(string Text, float Width, float Height, float Size, TextAnchor Alignment, Color Color, bool Wrap, bool Outline, float Padding);
+    /// <summary>
+    /// A text as drawn, the key of its picture in the atlas. Its colour is kept packed: the window library's colour has
+    /// no equality of its own, and comparing or hashing it would box it on every look-up (a few a frame for each label).
+    /// </summary>
+    private readonly record struct CachedTextKey(string Text, float Width, float Height, float Size, TextAnchor Alignment, uint PackedColor, bool Wrap, bool Outline, float Padding)
+    {
+        public CachedTextKey(string text, float width, float height, float size, TextAnchor alignment, Color color, bool wrap, bool outline, float padding)
+            : this(text, width, height, size, alignment, Pack(color), wrap, outline, padding) { }
+
+        public Color Color => new((byte)PackedColor, (byte)(PackedColor >> 8), (byte)(PackedColor >> 16), (byte)(PackedColor >> 24));
+
+        private static uint Pack(Color c) => c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
+    }
 
     /// <summary>Where a drawn text sits in the atlas (empty when nothing shows) and where its picture starts from the text's rectangle.</summary>
     private readonly record struct CachedText(Rectangle Place, Vector2 Offset);

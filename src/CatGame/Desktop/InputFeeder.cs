@@ -54,9 +54,15 @@ public sealed class InputFeeder : IDisposable
             input.SetKey(key, Down(windowKey) || (also != KeyboardKey.Null && Down(also)));
         }
         var pad = Raylib.IsGamepadAvailable(0);
-        foreach (var (engineButton, windowButton) in KeyMap.PadButtons) input.SetPadButton(engineButton, pad && Raylib.IsGamepadButtonDown(0, windowButton));
-        foreach (var (engineAxis, windowAxis, flip) in KeyMap.PadAxes)
+        // By index: the tables' enumerators would be boxed every frame.
+        for (var i = 0; i < KeyMap.PadButtons.Count; i++)
         {
+            var (engineButton, windowButton) = KeyMap.PadButtons[i];
+            input.SetPadButton(engineButton, pad && Raylib.IsGamepadButtonDown(0, windowButton));
+        }
+        for (var i = 0; i < KeyMap.PadAxes.Count; i++)
+        {
+            var (engineAxis, windowAxis, flip) = KeyMap.PadAxes[i];
             var v = pad ? Raylib.GetGamepadAxisMovement(0, windowAxis) : 0f;
             input.SetPadAxis(engineAxis, flip ? -v : v);
         }
@@ -76,15 +82,18 @@ public sealed class InputFeeder : IDisposable
         for (var b = 0; b < QuickClicks.ButtonCount; b++) input.SetMouseButton(b, _mouseDown[b]);
 
         // Interface layers, through the router a replay uses too; a recorded play keeps the frame.
-        var typed = new StringBuilder();
+        var typed = _typed.Clear();
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) typed.Append(char.ConvertFromUtf32(c));
         var backspaces = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0;
-        var frame = new PointerFrame(mouse, _mousePressed[0], _mouseDown[0], _captured, screen, typed.ToString(), backspaces, Raylib.IsKeyPressed(KeyboardKey.Enter));
+        var frame = new PointerFrame(mouse, _mousePressed[0], _mouseDown[0], _captured, screen, typed.Length == 0 ? "" : typed.ToString(), backspaces, Raylib.IsKeyPressed(KeyboardKey.Enter));
         world.Recorder?.Pointer(frame);
         _router.Route(world, frame, TouchEnabled);
     }
 
     private readonly HashSet<KeyboardKey> _tapped = new();
+
+    // What was typed this frame, in a builder kept from frame to frame.
+    private readonly StringBuilder _typed = new();
 
     private bool Down(KeyboardKey key) => Raylib.IsKeyDown(key) || _tapped.Contains(key);
 

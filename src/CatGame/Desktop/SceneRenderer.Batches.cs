@@ -37,7 +37,11 @@ public sealed unsafe partial class SceneRenderer
             }
         }
         var eye = ToView(cameraPosition);
-        if (_points.Count > 1) _points.Sort((a, b) => Vector3.DistanceSquared(a.Position, eye).CompareTo(Vector3.DistanceSquared(b.Position, eye)));
+        if (_points.Count > 1)
+        {
+            _sortEye = eye;
+            _points.Sort(_lightsNearestFirst ??= LightsNearestFirst);
+        }
         return sun;
     }
 
@@ -162,12 +166,24 @@ public sealed unsafe partial class SceneRenderer
         // front to back, so the depth test turns away hidden pixels before they are shaded: moving things (the cat, what
         // it knocks about) are usually in front of the still furniture. Measured on the software renderer, overlapping the
         // backdrop's pixels with the other shapes' vertices wins more than shading the floor behind the furniture costs.
-        _uploaded.Sort((a, b) =>
-        {
-            var rank = DrawRank(a).CompareTo(DrawRank(b));
-            return rank != 0 ? rank : DistanceSquared(a, eye).CompareTo(DistanceSquared(b, eye));
-        });
+        _sortEye = eye;
+        _uploaded.Sort(_batchesInDrawOrder ??= BatchesInDrawOrder);
     }
+
+    // The sorts measure from an eye kept here, through orders made once: a lambda round the eye would be a new closure
+    // every frame, and a sort handed a comparer object makes a new delegate of it every time.
+    private Vector3 _sortEye;
+    private Comparison<ShapeBatch>? _batchesInDrawOrder;
+    private Comparison<(Vector3 Position, Vector3 Color, float Range)>? _lightsNearestFirst;
+
+    private int BatchesInDrawOrder(ShapeBatch a, ShapeBatch b)
+    {
+        var rank = DrawRank(a).CompareTo(DrawRank(b));
+        return rank != 0 ? rank : DistanceSquared(a, _sortEye).CompareTo(DistanceSquared(b, _sortEye));
+    }
+
+    private int LightsNearestFirst((Vector3 Position, Vector3 Color, float Range) a, (Vector3 Position, Vector3 Color, float Range) b) =>
+        Vector3.DistanceSquared(a.Position, _sortEye).CompareTo(Vector3.DistanceSquared(b.Position, _sortEye));
 
     private static float DistanceSquared(ShapeBatch batch, Vector3 eye)
     {

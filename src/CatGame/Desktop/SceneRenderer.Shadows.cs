@@ -126,6 +126,15 @@ public sealed unsafe partial class SceneRenderer
         }
 
         private static float Snap(float value, float step) => MathF.Round(value / step) * step;
+
+        // Compared a few times a frame: field by field, where the window library's camera (no equality of its own)
+        // would be compared by reflection over boxed copies.
+        public bool Equals(LightView other) =>
+            MapSize == other.MapSize && Spread.Equals(other.Spread) &&
+            Camera.Position == other.Camera.Position && Camera.Target == other.Camera.Target && Camera.Up == other.Camera.Up &&
+            Camera.FovY.Equals(other.Camera.FovY) && Camera.Projection == other.Camera.Projection;
+
+        public override int GetHashCode() => HashCode.Combine(Camera.Position, Camera.Target, Camera.Up, Camera.FovY, Camera.Projection, MapSize, Spread);
     }
 
     /// <summary>One of the moving casters' maps (by size), the light's view it was last drawn for and whether any caster was in it.</summary>

@@ -54,7 +54,7 @@ public sealed class LocalizationManager
     }
 
     /// <summary>The world's dictionary, made on first use.</summary>
-    public static LocalizationManager For(GameWorld world) => world.Services.GetOrAdd(() => new LocalizationManager(world));
+    public static LocalizationManager For(GameWorld world) => world.Services.GetOrAdd(world, static w => new LocalizationManager(w));
 
     /// <summary>The text of a key in the current code; null when the dictionary has no such key.</summary>
     public string? GetValue(string key) => (language == "zh" ? _zh : _en).TryGetValue(key, out var text) ? text : null;

@@ -28,7 +28,7 @@ public sealed class ProfileNotice
     }
 
     /// <summary>The world's notice, made (and the start's notice shown) on first use.</summary>
-    public static ProfileNotice For(GameWorld world) => world.Services.GetOrAdd(() => new ProfileNotice(world));
+    public static ProfileNotice For(GameWorld world) => world.Services.GetOrAdd(world, static w => new ProfileNotice(w));
 
     /// <summary>The last notice shown, or null.</summary>
     public string? Text { get; private set; }

@@ -41,7 +41,7 @@ public sealed class NetworkService : IRoomClientListener, IDisposable
     }
 
     /// <summary>The world's network service, made the first time it is asked for.</summary>
-    public static NetworkService For(GameWorld world) => world.Services.GetOrAdd(() => new NetworkService(world));
+    public static NetworkService For(GameWorld world) => world.Services.GetOrAdd(world, static w => new NetworkService(w));
 
     public RoomClient Client { get; } = new();
 
