@@ -125,7 +125,7 @@ public sealed unsafe partial class SceneRenderer
         }
         foreach (var key in _stale)
         {
-            foreach (var b in _batches[key].Batches) b.Dispose();
+            _spareSets.Put(_batches[key]);
             _batches.Remove(key);
         }
         foreach (var (key, items) in _groups)
@@ -142,7 +142,14 @@ public sealed unsafe partial class SceneRenderer
                     continue;
                 }
             }
-            else _batches[key] = set = new BatchSet { LastUsed = frame };
+            else
+            {
+                // A set another square left a few frames ago (its GPU buffers no longer drawn from), or a new one.
+                set = _spareSets.Take() ?? new BatchSet();
+                set.LastUsed = frame;
+                foreach (var b in set.Batches) Assign(b, key);
+                _batches[key] = set;
+            }
             if (IsStillCaster(key)) _stillVersion++;
             set.Items.Clear();
             set.Items.AddRange(items);
@@ -152,7 +159,7 @@ public sealed unsafe partial class SceneRenderer
             {
                 if (index < set.Batches.Count && !set.Batches[index].Fits(item.Shape, item.Detail)) index++;
                 if (index >= set.Batches.Count)
-                    set.Batches.Add(new ShapeBatch(_meshes.Geometry) { Texture = key.Texture, CastsShadows = key.CastsShadows, IsMoving = key.MotionSlot != 0, IsBackdrop = key.Backdrop });
+                    set.Batches.Add(Assign(new ShapeBatch(_meshes.Geometry), key));
                 set.Batches[index].Add(item.Shape, item.Detail, item.Model * Mirror, item.Color, item.Emission, item.Tiling);
             }
             foreach (var b in set.Batches)
@@ -200,10 +207,31 @@ public sealed unsafe partial class SceneRenderer
     private readonly record struct BatchItem(Shape Shape, int Detail, Matrix4x4 Model, EngineColor Color, EngineColor Emission, Vector2 Tiling);
 
     /// <summary>The shapes of one batch key as last built, their GPU batches and the frame they were last drawn.</summary>
-    private sealed class BatchSet
+    private static ShapeBatch Assign(ShapeBatch batch, BatchKey key)
+    {
+        batch.Texture = key.Texture;
+        batch.CastsShadows = key.CastsShadows;
+        batch.IsMoving = key.MotionSlot != 0;
+        batch.IsBackdrop = key.Backdrop;
+        return batch;
+    }
+
+    /// <summary>The sets of batches of squares the shapes left, kept to be taken up by the squares they move into.</summary>
+    private readonly SparePool<BatchSet> _spareSets = new(SpareSetsKept);
+
+    private const int SpareSetsKept = 16;
+
+    private sealed class BatchSet : IDisposable
     {
         public List<BatchItem> Items { get; } = new();
         public List<ShapeBatch> Batches { get; } = new();
         public long LastUsed { get; set; }
+
+        public void Dispose()
+        {
+            foreach (var b in Batches) b.Dispose();
+            Batches.Clear();
+            Items.Clear();
+        }
     }
 }

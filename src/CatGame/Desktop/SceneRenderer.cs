@@ -103,7 +103,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>What the renderer holds, for the memory report: meshes, batches and shadow maps, in bytes.</summary>
     public (long Meshes, long Batches, long ShadowMaps) Bytes =>
-        (_meshes.Bytes, _batches.Values.Sum(set => set.Batches.Sum(b => b.Bytes)),
+        (_meshes.Bytes, _batches.Values.Concat(_spareSets.Kept).Sum(set => set.Batches.Sum(b => b.Bytes)),
             _maps.Values.Concat(_movingMaps.SelectMany(m => m.BySize.Values)).Sum(m => (long)m.Size * m.Size * 4));
 
     /// <summary>The sky colour of the main camera, or a plain blue when there is none.</summary>
@@ -288,7 +288,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var set in _batches.Values) foreach (var b in set.Batches) b.Dispose();
+        foreach (var set in _batches.Values) set.Dispose();
+        _spareSets.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         foreach (var map in _maps.Values.Concat(_movingMaps.SelectMany(m => m.BySize.Values))) map.Dispose();

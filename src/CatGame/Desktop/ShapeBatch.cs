@@ -35,10 +35,10 @@ public sealed unsafe class ShapeBatch : IDisposable
     public bool CastsShadows { get; set; }
 
     /// <summary>Whether the batch holds shapes that moved lately (rebuilt every frame).</summary>
-    public bool IsMoving { get; init; }
+    public bool IsMoving { get; set; }
 
     /// <summary>Whether the batch holds the large surfaces behind everything (floor, walls), drawn last.</summary>
-    public bool IsBackdrop { get; init; }
+    public bool IsBackdrop { get; set; }
 
     public int VertexCount => _vertexCount;
 
