@@ -206,7 +206,7 @@ public sealed unsafe partial class SceneRenderer
 
     private readonly record struct BatchItem(Shape Shape, int Detail, Matrix4x4 Model, EngineColor Color, EngineColor Emission, Vector2 Tiling);
 
-    /// <summary>The shapes of one batch key as last built, their GPU batches and the frame they were last drawn.</summary>
+    /// <summary>Gives a batch the traits of its key (a batch taken up again comes from another key).</summary>
     private static ShapeBatch Assign(ShapeBatch batch, BatchKey key)
     {
         batch.Texture = key.Texture;
@@ -221,6 +221,7 @@ public sealed unsafe partial class SceneRenderer
 
     private const int SpareSetsKept = 16;
 
+    /// <summary>The shapes of one batch key as last built, their GPU batches and the frame they were last drawn.</summary>
     private sealed class BatchSet : IDisposable
     {
         public List<BatchItem> Items { get; } = new();
