@@ -133,17 +133,7 @@ internal sealed class TriggerTracker
     /// </summary>
     private static void SortAndDeduplicate(List<Overlap> overlaps)
     {
-        for (var i = 1; i < overlaps.Count; i++)
-        {
-            var item = overlaps[i];
-            var j = i - 1;
-            while (j >= 0 && overlaps[j].Key > item.Key)
-            {
-                overlaps[j + 1] = overlaps[j];
-                j--;
-            }
-            overlaps[j + 1] = item;
-        }
+        Components.ListOrder.StableSortBy(overlaps, static o => o.Key);
         var kept = 0;
         for (var i = 0; i < overlaps.Count; i++)
             if (kept == 0 || overlaps[kept - 1].Key != overlaps[i].Key) overlaps[kept++] = overlaps[i];

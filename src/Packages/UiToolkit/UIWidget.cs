@@ -47,18 +47,7 @@ public abstract class UIWidget : Component
     {
         world.FindObjectsOfType(into);
         into.RemoveAll(static w => !w.IsShown);
-        // A stable sort by depth (widgets of one depth keep their creation order): an insertion sort, as the shown widgets
-        // are few and mostly in order already.
-        for (var i = 1; i < into.Count; i++)
-        {
-            var widget = into[i];
-            var j = i - 1;
-            while (j >= 0 && into[j].Depth > widget.Depth)
-            {
-                into[j + 1] = into[j];
-                j--;
-            }
-            into[j + 1] = widget;
-        }
+        // Widgets of one depth keep their creation order.
+        Engine.Components.ListOrder.StableSortBy(into, static w => w.Depth);
     }
 }
