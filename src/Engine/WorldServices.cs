@@ -18,10 +18,7 @@ public sealed class WorldServices
     public T GetOrAdd<T>(Func<T> create) where T : class
     {
         ArgumentNullException.ThrowIfNull(create);
-        if (Get<T>() is { } existing) return existing;
-        var made = create();
-        _services[typeof(T)] = made;
-        return made;
+        return GetOrAdd(create, static make => make());
     }
 
     /// <summary>

@@ -97,7 +97,10 @@ internal sealed class PlayInput
     private static string Bit(bool value) => value ? "1" : "0";
 
     /// <summary>A float as the shortest text that reads back to the same bits.</summary>
-    public static string Number(float value) => value.ToString("R", CultureInfo.InvariantCulture);
+    public static string Number(float value) => value.ToString(NumberFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>How a play writes a number: the shortest text that reads back to the same bits.</summary>
+    internal const string NumberFormat = "R";
 
     public static float ReadNumber(string text) => float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
 

@@ -100,7 +100,7 @@ public sealed class PlayRecorder : IDisposable
             _delta = delta;
             Span<char> line = stackalloc char[2 + 32];
             "d ".CopyTo(line);
-            if (!delta.TryFormat(line[2..], out var written, "R", CultureInfo.InvariantCulture)) throw new InvalidOperationException($"the time step {delta} does not fit a play's line");
+            if (!delta.TryFormat(line[2..], out var written, PlayInput.NumberFormat, CultureInfo.InvariantCulture)) throw new InvalidOperationException($"the time step {delta} does not fit a play's line");
             Write(line[..(2 + written)]);
         }
         _pending++;
