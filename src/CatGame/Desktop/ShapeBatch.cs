@@ -25,10 +25,14 @@ public sealed unsafe class ShapeBatch : IDisposable
     private ushort[] _indices = new ushort[3 * 1024];
     private int _vertexCount;
     private int _indexCount;
-    private Vector3 _min = new(float.MaxValue);
-    private Vector3 _max = new(float.MinValue);
+    private Vector3 _min;
+    private Vector3 _max;
 
-    public ShapeBatch(Dictionary<(Shape, int), ShapeGeometry> geometry) => _geometry = geometry;
+    public ShapeBatch(Dictionary<(Shape, int), ShapeGeometry> geometry)
+    {
+        _geometry = geometry;
+        Clear();
+    }
 
     public Engine.Rendering.Texture2D? Texture { get; set; }
 
